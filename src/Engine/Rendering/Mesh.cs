@@ -1,0 +1,171 @@
+using System.Numerics;
+using Blockrush.Engine.Mathematics;
+
+namespace Blockrush.Engine.Rendering;
+
+/// <summary>Width of a mesh's triangle indices.</summary>
+public enum IndexFormat
+{
+    UInt16,
+    UInt32,
+}
+
+/// <summary>
+/// Triangle mesh data: positions, normals, vertex colours, texture coordinates and triangle indices.
+/// Front faces are wound clockwise as seen from outside (the engine's left-handed view).
+/// Indices are stored as 32-bit values; <see cref="IndexFormat"/> records the width the mesh asks for, and
+/// a 16-bit mesh refuses more than 65,535 vertices. The draw back end reads <see cref="Version"/> to know
+/// when to upload again. Main thread only.
+/// </summary>
+public sealed class Mesh
+{
+    private Vector3[] _positions = [];
+    private Vector3[] _normals = [];
+    private Color[] _colors = [];
+    private Vector2[] _uvs = [];
+    private int[] _indices = [];
+    private IndexFormat _indexFormat = IndexFormat.UInt16;
+
+    public Mesh(string name = "mesh") => Name = name;
+
+    public string Name { get; set; }
+
+    /// <summary>Grows by one with every change, so renderers can tell a stale upload.</summary>
+    public int Version { get; private set; }
+
+    public Bounds Bounds { get; set; }
+
+    public int VertexCount => _positions.Length;
+
+    public IndexFormat IndexFormat
+    {
+        get => _indexFormat;
+        set
+        {
+            if (value == IndexFormat.UInt16 && _positions.Length > ushort.MaxValue)
+            {
+                throw new InvalidOperationException(
+                    $"Mesh '{Name}' has {_positions.Length} vertices; 16-bit indices reach 65,535.");
+            }
+
+            _indexFormat = value;
+            Version++;
+        }
+    }
+
+    public ReadOnlySpan<Vector3> Positions => _positions;
+
+    public ReadOnlySpan<Vector3> Normals => _normals;
+
+    public ReadOnlySpan<Color> Colors => _colors;
+
+    public ReadOnlySpan<Vector2> UVs => _uvs;
+
+    public ReadOnlySpan<int> Indices => _indices;
+
+    /// <summary>Replaces the positions. The other vertex streams must then match their count (or be empty).</summary>
+    public void SetPositions(ReadOnlySpan<Vector3> positions)
+    {
+        if (_indexFormat == IndexFormat.UInt16 && positions.Length > ushort.MaxValue)
+        {
+            throw new InvalidOperationException(
+                $"Mesh '{Name}' uses 16-bit indices, which reach 65,535 vertices; got {positions.Length}. Set IndexFormat to UInt32 first.");
+        }
+
+        _positions = positions.ToArray();
+        Version++;
+    }
+
+    public void SetNormals(ReadOnlySpan<Vector3> normals) => _normals = CheckedStream(normals, nameof(normals));
+
+    public void SetColors(ReadOnlySpan<Color> colors) => _colors = CheckedStream(colors, nameof(colors));
+
+    public void SetUVs(ReadOnlySpan<Vector2> uvs) => _uvs = CheckedStream(uvs, nameof(uvs));
+
+    /// <summary>Replaces the triangle list (three indices per triangle, each below the vertex count).</summary>
+    public void SetIndices(ReadOnlySpan<int> indices)
+    {
+        if (indices.Length % 3 != 0)
+        {
+            throw new ArgumentException($"Mesh '{Name}': {indices.Length} indices is not a whole number of triangles.", nameof(indices));
+        }
+
+        foreach (var index in indices)
+        {
+            if ((uint)index >= (uint)_positions.Length)
+            {
+                throw new ArgumentOutOfRangeException(nameof(indices), $"Mesh '{Name}': index {index} is outside the {_positions.Length} vertices.");
+            }
+        }
+
+        _indices = indices.ToArray();
+        Version++;
+    }
+
+    /// <summary>Empties every stream.</summary>
+    public void Clear()
+    {
+        _positions = [];
+        _normals = [];
+        _colors = [];
+        _uvs = [];
+        _indices = [];
+        Bounds = default;
+        Version++;
+    }
+
+    /// <summary>Sets <see cref="Bounds"/> to the box around all positions.</summary>
+    public void RecalculateBounds()
+    {
+        if (_positions.Length == 0)
+        {
+            Bounds = default;
+            return;
+        }
+
+        var min = _positions[0];
+        var max = _positions[0];
+        foreach (var p in _positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        Bounds = Bounds.FromMinMax(min, max);
+        Version++;
+    }
+
+    /// <summary>Area-weighted vertex normals from the triangles, pointing out of front faces.</summary>
+    public void RecalculateNormals()
+    {
+        var normals = new Vector3[_positions.Length];
+        for (var i = 0; i + 2 < _indices.Length; i += 3)
+        {
+            int a = _indices[i], b = _indices[i + 1], c = _indices[i + 2];
+            var face = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
+            normals[a] += face;
+            normals[b] += face;
+            normals[c] += face;
+        }
+
+        for (var i = 0; i < normals.Length; i++)
+        {
+            var length = normals[i].Length();
+            normals[i] = length > 1e-12f ? normals[i] / length : Vector3.UnitY;
+        }
+
+        _normals = normals;
+        Version++;
+    }
+
+    private T[] CheckedStream<T>(ReadOnlySpan<T> values, string stream)
+    {
+        if (values.Length != 0 && values.Length != _positions.Length)
+        {
+            throw new ArgumentException($"Mesh '{Name}': {values.Length} {stream} for {_positions.Length} vertices.", stream);
+        }
+
+        Version++;
+        return values.ToArray();
+    }
+}
