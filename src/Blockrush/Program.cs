@@ -1,0 +1,2 @@
+Console.WriteLine("Blockrush: no scene exists yet.");
+return 0;

@@ -1,0 +1,2 @@
+Console.Error.WriteLine("VoxTool: no commands yet.");
+return 1;
