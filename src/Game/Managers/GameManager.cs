@@ -1,0 +1,141 @@
+using _Tools.Extensions;
+using _Tools.Helpers;
+using Blockrush.Engine.Core;
+using Tarvik;
+
+namespace _Game.Managers;
+
+/// <summary>
+/// The hub of the five game-flow events. It raises them when asked, runs the level-complete and
+/// level-fail sequences, and arms random enemy bots by the latest merge number when the merge phase
+/// ends. It keeps no state of its own: the components that react to the events carry it. The events
+/// are shared by the whole game; every listener removes itself when destroyed.
+/// </summary>
+public sealed class GameManager : Singleton<GameManager>
+{
+    /// <summary>Settings key of the number made by the latest merge.</summary>
+    private const string MERGE_NUMBER = "Number";
+
+    private const int HELMET = 0;
+    private const int TORSO = 1;
+    private const int ARMOR_KINDS = 3;
+
+    public static event Action? OnMergeStart;
+
+    public static event Action? OnMergeEnd;
+
+    public static event Action? OnLevelStart;
+
+    public static event Action? OnLevelComplete;
+
+    public static event Action? OnLevelFail;
+
+    /// <summary>The player rig's root object.</summary>
+    public SceneObject? Player { get; set; }
+
+    /// <summary>The level's enemy bots that can receive armour.</summary>
+    public List<SceneObject> Bots { get; set; } = [];
+
+    /// <summary>Seconds between the complete or fail event and the matching screen.</summary>
+    internal float _levelLoadDelay = 1f;
+
+    public void LevelStart() => OnLevelStart?.Invoke();
+
+    public void MergeStart() => OnMergeStart?.Invoke();
+
+    public void MergeEnd() => OnMergeEnd?.Invoke();
+
+    /// <summary>Raises the completion, stores the next level at once, and lets the complete panel load it.</summary>
+    public void LevelComplete()
+    {
+        OnLevelComplete?.Invoke();
+        var levelManager = LevelManager.Instance;
+        if (!levelManager.IsNotNull("LevelManager"))
+        {
+            return;
+        }
+
+        var nextSceneIndex = levelManager.GetNextSceneIndex();
+        var uiManager = UIManager.Instance;
+        if (!uiManager.IsNotNull("UIManager"))
+        {
+            return;
+        }
+
+        uiManager.LevelComplete(_levelLoadDelay, () => SceneUtils.LoadSpecificScene(nextSceneIndex));
+    }
+
+    /// <summary>Raises the failure and lets the fail panel reload the level; no progress is stored.</summary>
+    public void LevelFail()
+    {
+        OnLevelFail?.Invoke();
+        var uiManager = UIManager.Instance;
+        if (!uiManager.IsNotNull("UIManager"))
+        {
+            return;
+        }
+
+        uiManager.LevelFail(_levelLoadDelay, SceneUtils.ReloadScene);
+    }
+
+    protected override void Start() => OnMergeEnd += HandleGetLevel;
+
+    protected override void OnDisable() => OnMergeEnd -= HandleGetLevel;
+
+    private void HandleGetLevel()
+    {
+        switch (Engine.Settings.GetInt(MERGE_NUMBER, 0))
+        {
+            case 2:
+                GiveRandomArmorToEnemy(1, 1);
+                break;
+            case 3:
+                GiveRandomArmorToEnemy(2, 1);
+                break;
+            case 4:
+                GiveRandomArmorToEnemy(2, 2);
+                break;
+        }
+    }
+
+    /// <summary>Arms <paramref name="enemyCount"/> independently picked bots; one bot can be picked twice.</summary>
+    private void GiveRandomArmorToEnemy(int enemyCount, int armorCount)
+    {
+        if (Bots.Count == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < enemyCount; i++)
+        {
+            GiveArmorToEnemy(Bots[Engine.Random.Next(Bots.Count)], armorCount);
+        }
+    }
+
+    /// <summary>Draws <paramref name="armorCount"/> candidate pieces and shows one of them on the bot.</summary>
+    private void GiveArmorToEnemy(SceneObject enemy, int armorCount)
+    {
+        if (!enemy.IsAlive() || enemy.GetComponent<UpgradeManager>() is not { } armour)
+        {
+            return;
+        }
+
+        var candidates = new List<SceneObject>(armorCount);
+        for (var i = 0; i < armorCount; i++)
+        {
+            // A piece the bot was built without is no candidate, so a bare bot simply gets less armour.
+            var piece = Engine.Random.Next(ARMOR_KINDS) switch
+            {
+                HELMET => armour._helmetArmor,
+                TORSO => armour._torsoArmor,
+                _ => armour._legArmors.Length > 0 ? armour._legArmors[Engine.Random.Next(armour._legArmors.Length)] : null,
+            };
+            if (piece.IsAlive())
+            {
+                candidates.Add(piece);
+            }
+        }
+
+        armour.ActivateRandomArmor(candidates);
+    }
+}

@@ -1,0 +1,42 @@
+using _Game.Helpers;
+using _Tools.Helpers;
+using Blockrush.Engine.Core;
+
+namespace _Game.Persistent;
+
+/// <summary>
+/// Lives in the start-up scene. On creation it records the scene counts and loads the splash scene on the
+/// very first launch, or else the level scene that is due. Its object is kept across loads and does
+/// nothing after start-up.
+/// </summary>
+public sealed class Initializer : Component
+{
+    /// <summary>The number of scenes in the scene list; the scene list sets it.</summary>
+    internal int _totalSceneCount;
+
+    internal int _firstLevelSceneIndex = (int)SceneIndex.GAME;
+
+    protected override void Awake()
+    {
+        Engine.Scenes.KeepAcrossLoads(SceneObject);
+        var settings = Engine.Settings;
+        settings.SetInt(ConstUtils.TOTAL_SCENE_COUNT, _totalSceneCount);
+        settings.SetInt(ConstUtils.FIRST_LEVEL_SCENE_INDEX, _firstLevelSceneIndex);
+
+        if (settings.GetInt(ConstUtils.FIRST_TIME_PLAYING, 0) != 0)
+        {
+            SceneUtils.LoadSpecificScene(DueLevelSceneIndex(settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, (int)SceneIndex.GAME)));
+            return;
+        }
+
+        SceneUtils.LoadSpecificScene((int)SceneIndex.SPLASH);
+        settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
+    }
+
+    /// <summary>
+    /// The stored level, or the first level when the stored index no longer names a level scene (the scene
+    /// list shrank since it was stored): otherwise the game would stay on the start-up scene for good.
+    /// </summary>
+    private int DueLevelSceneIndex(int stored) =>
+        stored >= _firstLevelSceneIndex && stored < _totalSceneCount ? stored : _firstLevelSceneIndex;
+}

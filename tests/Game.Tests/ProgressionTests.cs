@@ -1,0 +1,189 @@
+using _Game.Helpers;
+using _Game.Managers;
+using _Game.Persistent;
+using _Tools.Tests;
+using Blockrush.Engine.Diagnostics;
+using Blockrush.Engine.Scenes;
+
+namespace _Game.Tests;
+
+/// <summary>Start-up and level progression on a plain scene list: start-up, a stand-in splash, and level scenes with the managers.</summary>
+public sealed class ProgressionTests
+{
+    [Fact]
+    public void The_first_launch_records_the_counts_and_goes_to_the_splash()
+    {
+        using var world = new TestWorld(Scenes(levels: 3)).Start();
+        world.RunFrames(1);
+
+        Assert.Equal((int)SceneIndex.SPLASH, world.ActiveScene);
+        var settings = world.Engine.Settings;
+        Assert.Equal(5, settings.GetInt(ConstUtils.TOTAL_SCENE_COUNT));
+        Assert.Equal(2, settings.GetInt(ConstUtils.FIRST_LEVEL_SCENE_INDEX));
+        Assert.Equal(1, settings.GetInt(ConstUtils.FIRST_TIME_PLAYING));
+        Assert.False(settings.HasKey(ConstUtils.LAST_PLAYED_SCENE_INDEX));
+    }
+
+    [Theory]
+    [InlineData(null, 2)]
+    [InlineData(3, 3)]
+    [InlineData(4, 4)]
+    [InlineData(9, 2)]
+    [InlineData(1, 2)]
+    public void A_later_launch_goes_straight_to_the_due_level(int? stored, int expected)
+    {
+        using var world = new TestWorld(Scenes(levels: 3));
+        world.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
+        if (stored is { } index)
+        {
+            world.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, index);
+        }
+
+        world.Start().RunFrames(1);
+
+        Assert.Equal(expected, world.ActiveScene);
+        Assert.Equal(stored, world.Engine.Settings.HasKey(ConstUtils.LAST_PLAYED_SCENE_INDEX) ? world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX) : null);
+    }
+
+    [Theory]
+    [InlineData(10, 8, 9)]
+    [InlineData(10, 9, 2)]
+    [InlineData(10, 12, 2)]
+    [InlineData(5, null, 3)]
+    public void The_next_level_follows_the_stored_one_and_wraps_after_the_last_scene(int totalScenes, int? stored, int expected)
+    {
+        using var world = new TestWorld(Scenes(levels: totalScenes - 2));
+        var settings = world.Engine.Settings;
+        settings.SetInt(ConstUtils.TOTAL_SCENE_COUNT, totalScenes);
+        settings.SetInt(ConstUtils.FIRST_LEVEL_SCENE_INDEX, 2);
+        settings.SetInt(ConstUtils.IN_GAME_LEVEL_COUNT, 4);
+        if (stored is { } index)
+        {
+            settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, index);
+        }
+
+        world.Engine.Scenes.LoadNow(2);
+
+        Assert.Equal(expected, LevelManager.Instance!.GetNextSceneIndex());
+        Assert.Equal(expected, settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX));
+        Assert.Equal(5, settings.GetInt(ConstUtils.IN_GAME_LEVEL_COUNT));
+    }
+
+    [Fact]
+    public void Completion_stores_the_next_level_at_once_and_the_callback_loads_it_after_the_delay()
+    {
+        using var world = LaunchedAt(level: 4, levels: 3);
+        Action? loadNext = null;
+        UIManager.OnLevelComplete += Capture;
+        try
+        {
+            GameManager.Instance!.LevelComplete();
+
+            Assert.Equal(2, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX));
+            Assert.Equal(2, world.Engine.Settings.GetInt(ConstUtils.IN_GAME_LEVEL_COUNT));
+            world.RunSeconds(0.95f);
+            Assert.Null(loadNext);
+            world.RunSeconds(0.1f);
+            Assert.NotNull(loadNext);
+
+            loadNext();
+            world.RunFrames(1);
+            Assert.Equal(2, world.ActiveScene);
+        }
+        finally
+        {
+            UIManager.OnLevelComplete -= Capture;
+        }
+
+        void Capture(Action callback) => loadNext = callback;
+    }
+
+    [Fact]
+    public void A_failure_leaves_the_progression_alone_and_the_callback_reloads_the_level()
+    {
+        using var world = LaunchedAt(level: 3, levels: 3);
+        var before = world.Engine.Settings.Values.ToDictionary();
+        var firstManager = GameManager.Instance;
+        Action? reload = null;
+        UIManager.OnLevelFail += Capture;
+        try
+        {
+            GameManager.Instance!.LevelFail();
+            world.RunSeconds(1.05f);
+            Assert.NotNull(reload);
+
+            reload();
+            world.RunFrames(1);
+
+            Assert.Equal(3, world.ActiveScene);
+            Assert.NotSame(firstManager, GameManager.Instance);
+            Assert.Equal(before, world.Engine.Settings.Values.ToDictionary());
+        }
+        finally
+        {
+            UIManager.OnLevelFail -= Capture;
+        }
+
+        void Capture(Action callback) => reload = callback;
+    }
+
+    [Fact]
+    public void Without_a_UI_manager_the_level_end_is_reported_and_nothing_loads()
+    {
+        using var world = LaunchedAt(level: 2, levels: 3);
+        world.Engine.Destroy(UIManager.Instance!);
+        world.RunFrames(1);
+        var raised = 0;
+        GameManager.OnLevelComplete += Count;
+        try
+        {
+            GameManager.Instance!.LevelComplete();
+            world.RunSeconds(4f);
+
+            Assert.Equal(1, raised);
+            Assert.True(world.WasReported(LogLevel.Error, "No instance of UIManager found!"));
+            Assert.Equal(3, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX));
+            Assert.Equal(2, world.ActiveScene);
+        }
+        finally
+        {
+            GameManager.OnLevelComplete -= Count;
+        }
+
+        void Count() => raised++;
+    }
+
+    /// <summary>Scene 0 with the initializer, a stand-in splash, then level scenes holding the managers.</summary>
+    internal static List<SceneDefinition> Scenes(int levels)
+    {
+        var total = levels + 2;
+        var list = new List<SceneDefinition>
+        {
+            new("Start-up", scene => scene.Create("Initializer").AddComponent<Initializer>()._totalSceneCount = total),
+            new("Splash", _ => { }),
+        };
+        for (var i = 0; i < levels; i++)
+        {
+            list.Add(new SceneDefinition($"Level {i + 1}", scene =>
+            {
+                var managers = scene.Create("Managers");
+                managers.AddComponent<GameManager>();
+                managers.AddComponent<LevelManager>();
+                managers.AddComponent<UIManager>();
+            }));
+        }
+
+        return list;
+    }
+
+    /// <summary>A launch after the first, continuing at <paramref name="level"/>.</summary>
+    internal static TestWorld LaunchedAt(int level, int levels)
+    {
+        var world = new TestWorld(Scenes(levels));
+        world.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
+        world.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, level);
+        world.Start().RunFrames(1);
+        Assert.Equal(level, world.ActiveScene);
+        return world;
+    }
+}
