@@ -1,15 +1,18 @@
 using System.Numerics;
 using Blockrush.Engine;
+using Blockrush.Engine.Cameras;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
+using Blockrush.Engine.UI;
 
 namespace Blockrush;
 
 /// <summary>
 /// The scene shown until the game's own scenes exist: a lit, coloured track of static blocks, a block
-/// character that runs in place, a red marker on the right (+x) and a blue one on the left.
+/// character with a level label, followed by a virtual camera; a red marker on the right (+x) and a blue one
+/// on the left; and a canvas with a title, a progress bar and a button.
 /// </summary>
 internal static class DemoScene
 {
@@ -20,14 +23,12 @@ internal static class DemoScene
 
     private static void Build(Scene scene, bool logUi)
     {
-        _ = logUi;
         scene.Create("Lighting").AddComponent<SceneLighting>();
 
         var cameraObject = scene.Create("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.AddComponent<Camera>().FieldOfView = 55f;
-        cameraObject.Transform.Position = new Vector3(0, 5.5f, -8f);
-        cameraObject.Transform.LookAt(new Vector3(0, 1f, 4f));
+        cameraObject.AddComponent<CameraBrain>();
 
         var cube = MeshShapes.UnitCube();
         var ground = new Material("ground", new Color(0.36f, 0.62f, 0.33f));
@@ -43,7 +44,23 @@ internal static class DemoScene
         AddBlock(scene, "Right Marker", cube, new Material("red", Color.Red), new Vector3(3.5f, 0.75f, 2f), new Vector3(1.5f), isStatic: true);
         AddBlock(scene, "Left Marker", cube, new Material("blue", new Color(0.15f, 0.3f, 1f)), new Vector3(-3.5f, 0.75f, 2f), new Vector3(1.5f), isStatic: true);
 
-        DemoCharacter.Build(scene, cube, new Vector3(0, 0.1f, 1.5f));
+        var character = DemoCharacter.Build(scene, cube, new Vector3(0, 0.1f, 1.5f));
+        var label = scene.Create("Level Label", character);
+        label.Transform.LocalPosition = new Vector3(0, 2.7f, 0);
+        var text = label.AddComponent<WorldTextLabel>();
+        text.Text = "Level 1";
+        text.FontSize = 0.55f;
+        text.Color = new Color(1f, 0.95f, 0.3f);
+
+        var follow = scene.Create("Follow Camera");
+        var virtualCamera = follow.AddComponent<VirtualCamera>();
+        virtualCamera.Follow = character.Transform;
+        virtualCamera.LookAt = character.Transform;
+        virtualCamera.FollowOffset = new Vector3(0, 5.4f, -9.5f);
+        virtualCamera.LookAtOffset = new Vector3(0, 1f, 3f);
+        virtualCamera.FieldOfView = 55f;
+
+        DemoUi.Build(scene, logUi);
     }
 
     internal static MeshRenderer AddBlock(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, bool isStatic, SceneObject? parent = null)

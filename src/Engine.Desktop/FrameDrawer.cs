@@ -7,18 +7,21 @@ internal sealed class FrameDrawer : IDisposable
 {
     private readonly Engine _engine;
     private readonly SceneDrawer _scene;
+    private readonly UiDrawer _ui;
 
     public FrameDrawer(Engine engine, bool staticBatching)
     {
         _engine = engine;
         _scene = new SceneDrawer { StaticBatching = staticBatching };
+        _ui = new UiDrawer(engine);
     }
 
     public void Draw(bool paused, bool showFps)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        _scene.Draw(_engine, width, height);
+        var camera = _scene.Draw(_engine, width, height);
+        _ui.Draw(_engine, camera, width, height);
         if (paused)
         {
             Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, 110));
@@ -32,5 +35,9 @@ internal sealed class FrameDrawer : IDisposable
         }
     }
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
+    }
 }
