@@ -15,6 +15,7 @@ public sealed record GameOptions
           --fps                  show the frame rate
           --seed N               seed every random source
           --log-ui               print a line for every UI click
+          --debug-keys           F2 completes the level, F3 fails it, F4 ends the merge phase
           --help                 show this text
         """;
 
@@ -36,6 +37,8 @@ public sealed record GameOptions
 
     public bool LogUi { get; init; }
 
+    public bool DebugKeys { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says which option is wrong and why.</summary>
@@ -56,6 +59,9 @@ public sealed record GameOptions
                     break;
                 case "--log-ui":
                     options = options with { LogUi = true };
+                    break;
+                case "--debug-keys":
+                    options = options with { DebugKeys = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

@@ -2,6 +2,7 @@ using Blockrush;
 using Blockrush.Engine;
 using Blockrush.Engine.Desktop;
 using Blockrush.Engine.Storage;
+using Blockrush.Scenes;
 
 var options = GameOptions.Parse(args, out var error);
 if (options is null)
@@ -23,7 +24,7 @@ var engine = new Engine(new EngineOptions
     SettingsPath = SettingsStore.ResolvePath(options.SettingsPath),
     LogOutput = Console.Out,
 });
-DemoScene.Register(engine, options.LogUi);
+GameScenes.Register(engine, options.DebugKeys);
 engine.Scenes.LoadNow(0);
 
 if (options.Headless)

@@ -1,0 +1,109 @@
+using System.Numerics;
+using _Game.UI;
+using Blockrush.Engine.Core;
+using Blockrush.Engine.Mathematics;
+using Blockrush.Engine.Scenes;
+using Blockrush.Engine.UI;
+using static Blockrush.Scenes.UiBuilder;
+
+namespace Blockrush.Scenes;
+
+/// <summary>
+/// The UI canvas of a level scene: the hurt overlay, the start, complete and fail panels, and the coin
+/// counter drawn on top so its punch stays visible over the panels.
+/// </summary>
+internal static class LevelCanvas
+{
+    public const string CanvasName = "UI Canvas";
+    public const string NextButtonName = "Next Button";
+    public const string RetryButtonName = "Retry Button";
+
+    private static readonly Color Backdrop = new(0.05f, 0.05f, 0.12f, 0.6f);
+    private static readonly Color Card = new(1f, 0.98f, 0.94f, 1f);
+    private static readonly Color Gold = new(1f, 0.8f, 0.15f, 1f);
+    private static readonly Color Green = new(0.27f, 0.76f, 0.33f, 1f);
+    private static readonly Color Orange = new(1f, 0.52f, 0.16f, 1f);
+    private static readonly Color Ink = new(0.2f, 0.18f, 0.3f, 1f);
+
+    public static void Build(Scene scene, string levelName)
+    {
+        var canvas = Canvas(scene, CanvasName);
+        Label(scene, canvas, "Level Name", levelName, 72, Color.White, Top, new Vector2(700, 110), new Vector2(0, -110));
+        HurtOverlay(scene, canvas);
+        StartPanel(scene, canvas);
+        CompletePanel(scene, canvas);
+        FailPanel(scene, canvas);
+        CoinCounter(scene, canvas);
+    }
+
+    private static void HurtOverlay(Scene scene, SceneObject canvas)
+    {
+        var overlay = Stretched(scene, canvas, "Hurt Overlay");
+        var image = Fill(Stretched(scene, overlay, "Hurt Image"), new Color(0.9f, 0.05f, 0.05f, 0f));
+        overlay.AddComponent<HurtScreen>()._hurtImage = image;
+    }
+
+    /// <summary>The whole screen is the tap control; the caption pulses and a hand points at it.</summary>
+    private static void StartPanel(Scene scene, SceneObject canvas)
+    {
+        var panel = Stretched(scene, canvas, "Start Panel");
+        var start = panel.AddComponent<LevelStartPanel>();
+        panel.AddComponent<TapArea>().OnTap.AddListener(start.LevelStart);
+
+        var caption = Label(scene, panel, "Tap Caption", "Tap to start", 120, Color.White, Bottom, new Vector2(900, 170), new Vector2(0, 520));
+        caption.SceneObject.AddComponent<HintText>()._targetScaleFactor = 1.12f;
+
+        var hand = Element(scene, panel, "Hint Hand", Bottom, new Vector2(110, 140), new Vector2(-120, 330));
+        Fill(hand, Color.White, cornerRadius: 55f);
+        var fingertip = Element(scene, hand, "Fingertip", Top, new Vector2(60, 60), new Vector2(0, -30));
+        Fill(fingertip, Gold, cornerRadius: 30f);
+        hand.AddComponent<HintHand>()._targetPositionOnX = 120f;
+    }
+
+    private static void CompletePanel(Scene scene, SceneObject canvas)
+    {
+        var holder = Stretched(scene, canvas, "Complete Panel");
+        var panel = holder.AddComponent<LevelCompletePanel>();
+        var group = Stretched(scene, holder, "Complete Group");
+        panel._uiPanel = group;
+        var card = CardWithTitle(scene, group, "Level Complete!", Gold);
+
+        Label(scene, card, "Reward", "+50 coins", 80, Gold, Centre, new Vector2(760, 110), new Vector2(0, 120));
+        Label(scene, card, "Total Caption", "Total", 56, Ink, Centre, new Vector2(760, 80), new Vector2(0, -10)).OutlineWidth = 0f;
+        var total = Label(scene, card, "Coin Total", "0", 110, Color.White, Centre, new Vector2(760, 140), new Vector2(0, -110));
+        panel._scoreText = total;
+
+        RoundedButton(scene, card, NextButtonName, "Next Level", Green, new Vector2(0, -330), panel.LoadNextScene);
+    }
+
+    private static void FailPanel(Scene scene, SceneObject canvas)
+    {
+        var holder = Stretched(scene, canvas, "Fail Panel");
+        var panel = holder.AddComponent<LevelFailPanel>();
+        var group = Stretched(scene, holder, "Fail Group");
+        panel._uiPanel = group;
+        var card = CardWithTitle(scene, group, "Level Failed", new Color(1f, 0.35f, 0.3f, 1f));
+
+        Label(scene, card, "Encouragement", "So close! Try again?", 68, Ink, Centre, new Vector2(760, 110), new Vector2(0, 60)).OutlineWidth = 0f;
+        RoundedButton(scene, card, RetryButtonName, "Retry", Orange, new Vector2(0, -250), panel.ReloadScene);
+    }
+
+    /// <summary>A dimmed screen that takes the pointer, with a rounded card and its outlined title.</summary>
+    private static SceneObject CardWithTitle(Scene scene, SceneObject group, string title, Color titleColor)
+    {
+        Fill(Stretched(scene, group, "Backdrop"), Backdrop, takesPointer: true);
+        var card = Element(scene, group, "Card", Centre, new Vector2(900, 1000), new Vector2(0, -40));
+        Fill(card, Card, cornerRadius: 70f);
+        Label(scene, card, "Title", title, 112, titleColor, Top, new Vector2(900, 160), new Vector2(0, -130));
+        return card;
+    }
+
+    private static void CoinCounter(Scene scene, SceneObject canvas)
+    {
+        var slot = Element(scene, canvas, "Coin Counter", TopRight, new Vector2(330, 120), new Vector2(-205, -110));
+        Fill(slot, new Color(0.1f, 0.1f, 0.2f, 0.55f), cornerRadius: 60f);
+        Fill(Element(scene, slot, "Coin", new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(62, 0)), Gold, cornerRadius: 42f);
+        var count = Label(scene, slot, "Coin Count", "0", 72, Color.White, Centre, new Vector2(220, 110), new Vector2(45, 0));
+        slot.AddComponent<CurrencySlot>()._currencyText = count;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Numerics;
+using _Tools.Helpers;
+using Blockrush.Engine.Tweens;
+using Blockrush.Engine.UI;
+
+/// <summary>
+/// The coin counter: the coin total in memory, stored under "Coins" at every change and shown on its
+/// label. The very first activation ever grants the starting coins; later ones load the stored total.
+/// </summary>
+public sealed class CurrencySlot : Singleton<CurrencySlot>
+{
+    /// <summary>Settings key of the coin total.</summary>
+    public const string COINS = "Coins";
+
+    /// <summary>Settings key that marks the starting coins as granted.</summary>
+    public const string FIRST_TIME = "FirstTime";
+
+    private const int StartingCoins = 400;
+    private static readonly Vector3 PunchStrength = new(0.1f);
+
+    internal TextLabel? _currencyText;
+
+    [NonSerialized]
+    private Tween? _punch;
+
+    /// <summary>The coin count held in memory.</summary>
+    public int currentCoint { get; private set; }
+
+    /// <summary>Adds (or, negative, spends) coins, stores the total, shows it and punches the counter.</summary>
+    public void AddCoins(int ammount)
+    {
+        currentCoint += ammount;
+        Engine.Settings.SetInt(COINS, currentCoint);
+        ShowCount();
+        // A punch still running ends first, so the counter always settles back on its rest scale.
+        _punch?.Kill(complete: true);
+        _punch = Transform.TweenPunchScale(PunchStrength, 0.3f, vibrato: 10, elasticity: 1f);
+    }
+
+    /// <summary>Loads the stored total and shows it, without a punch.</summary>
+    public void UpdateCoins()
+    {
+        currentCoint = Engine.Settings.GetInt(COINS, 0);
+        ShowCount();
+    }
+
+    public int IncreaseWithMultiplier() => currentCoint;
+
+    protected override void Start()
+    {
+        if (Engine.Settings.HasKey(FIRST_TIME))
+        {
+            UpdateCoins();
+            return;
+        }
+
+        Engine.Settings.SetInt(FIRST_TIME, 1);
+        AddCoins(StartingCoins);
+    }
+
+    private void ShowCount()
+    {
+        if (_currencyText is not null)
+        {
+            _currencyText.Text = currentCoint.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void Disable() => SceneObject.SetActive(false);
+}

@@ -1,0 +1,195 @@
+using _Game.Helpers;
+using _Game.Managers;
+using _Tools.Tests;
+using Blockrush.Engine.Input;
+using Blockrush.Engine.UI;
+using Blockrush.Scenes;
+
+namespace _Game.Tests;
+
+/// <summary>The whole flow of the game through its real scenes: start-up, splash, levels and their panels.</summary>
+public sealed class GameFlowTests
+{
+    [Fact]
+    public void The_first_launch_goes_from_start_up_through_the_splash_to_the_first_level()
+    {
+        using var world = GameWorld.Launch();
+        Assert.Equal((int)SceneIndex.LOADING, world.ActiveScene);
+        world.RunFrames(1);
+        Assert.Equal((int)SceneIndex.SPLASH, world.ActiveScene);
+
+        world.RunSeconds(2.9f);
+        Assert.Equal((int)SceneIndex.SPLASH, world.ActiveScene);
+        Assert.InRange(world.Find("Loading Fill").GetComponent<Image>()!.FillAmount, 0.95f, 1f);
+
+        world.RunSeconds(0.2f);
+        Assert.Equal((int)SceneIndex.GAME, world.ActiveScene);
+        var gameManager = GameManager.Instance;
+        world.RunSeconds(1f);
+        Assert.Same(gameManager, GameManager.Instance);
+
+        var settings = world.Engine.Settings;
+        Assert.Equal(
+            new Dictionary<string, int>
+            {
+                ["Coins"] = 400,
+                ["FirstLevelSceneIndex"] = 2,
+                ["FirstTime"] = 1,
+                ["FirstTimePlaying"] = 1,
+                ["TotalSceneCount"] = GameWorld.SceneCount,
+            },
+            settings.Values);
+        Assert.Equal("400", world.Find("Coin Count").GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void The_first_coins_are_granted_with_a_punch_and_later_launches_show_the_stored_total_still()
+    {
+        var folder = TestWorld.NewFolder();
+        try
+        {
+            using (var first = GameWorld.Launch(folder))
+            {
+                first.RunUntil(() => first.ActiveScene == 2);
+                first.RunFrames(5);
+                Assert.NotEqual(1f, first.Scale("Coin Counter").X);
+                first.RunSeconds(0.4f);
+                Assert.Equal(1f, first.Scale("Coin Counter").X, 1e-4f);
+                first.Engine.Settings.SetInt("Coins", 730);
+                first.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, 3);
+            }
+
+            using var second = GameWorld.Launch(folder);
+            second.RunFrames(1);
+            Assert.Equal(3, second.ActiveScene);
+            second.RunFrames(5);
+            Assert.Equal("730", second.Find("Coin Count").GetComponent<TextLabel>()!.Text);
+            Assert.Equal(1f, second.Scale("Coin Counter").X);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Completing_the_last_level_stores_the_first_one_at_once_shows_the_reward_after_three_seconds_and_its_button_loads_it()
+    {
+        using var world = LaunchedAt(level: 4);
+        var group = world.Find("Complete Group");
+        Assert.False(group.ActiveSelf);
+
+        GameManager.Instance!.LevelComplete();
+        Assert.Equal(2, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX));
+        Assert.Equal(2, world.Engine.Settings.GetInt(ConstUtils.IN_GAME_LEVEL_COUNT));
+
+        world.RunSeconds(2.95f);
+        Assert.False(group.ActiveSelf);
+        world.RunSeconds(0.1f);
+        Assert.True(group.ActiveSelf);
+        Assert.Equal(450, world.Engine.Settings.GetInt("Coins"));
+        Assert.Equal("450", world.Find("Coin Total").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("450", world.Find("Coin Count").GetComponent<TextLabel>()!.Text);
+
+        world.Tap(world.Find(LevelCanvas.NextButtonName));
+        Assert.Equal(2, world.ActiveScene);
+        Assert.False(world.Find("Complete Group").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_failure_leaves_the_keys_alone_shows_the_fail_panel_after_a_second_and_its_button_replays_the_level()
+    {
+        using var world = LaunchedAt(level: 3);
+        var keys = world.Engine.Settings.Values.ToDictionary();
+        var group = world.Find("Fail Group");
+        var manager = GameManager.Instance;
+
+        GameManager.Instance!.LevelFail();
+        world.RunSeconds(0.95f);
+        Assert.False(group.ActiveSelf);
+        world.RunSeconds(0.1f);
+        Assert.True(group.ActiveSelf);
+
+        world.Tap(world.Find(LevelCanvas.RetryButtonName));
+        Assert.Equal(3, world.ActiveScene);
+        Assert.NotSame(manager, GameManager.Instance);
+        Assert.Equal(keys, world.Engine.Settings.Values.ToDictionary());
+    }
+
+    [Fact]
+    public void The_start_panel_starts_the_run_on_a_tap_and_returns_when_the_merge_phase_ends()
+    {
+        using var world = LaunchedAt(level: 2);
+        var panel = world.Find("Start Panel");
+        var starts = 0;
+        GameManager.OnLevelStart += Count;
+        try
+        {
+            world.Tap(panel);
+            Assert.Equal(1, starts);
+            Assert.False(panel.ActiveSelf);
+
+            GameManager.Instance!.MergeEnd();
+            Assert.True(panel.ActiveSelf);
+        }
+        finally
+        {
+            GameManager.OnLevelStart -= Count;
+        }
+
+        void Count() => starts++;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Debug_keys_reach_the_level_end_flows_only_when_switched_on(bool debugKeys)
+    {
+        using var world = LaunchedAt(level: 2, debugKeys);
+        world.Tap(world.Find("Start Panel"));
+
+        world.Press(Key.F4);
+        Assert.Equal(debugKeys, world.Find("Start Panel").ActiveSelf);
+
+        world.Press(Key.F3);
+        world.RunSeconds(1.1f);
+        Assert.Equal(debugKeys, world.Find("Fail Group").ActiveSelf);
+
+        world.Press(Key.F2);
+        world.RunSeconds(3.1f);
+        Assert.Equal(debugKeys, world.Find("Complete Group").ActiveSelf);
+        Assert.Equal(debugKeys ? 3 : 2, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, 2));
+    }
+
+    [Fact]
+    public void A_corrupt_settings_file_is_moved_aside_and_the_game_starts_from_defaults()
+    {
+        var folder = TestWorld.NewFolder();
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "settings.json"), """{ "FirstTimePlaying": "yes", "Coins": 12""");
+
+            using var world = GameWorld.Launch(folder);
+            world.RunFrames(1);
+
+            Assert.Equal((int)SceneIndex.SPLASH, world.ActiveScene);
+            Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static TestWorld LaunchedAt(int level, bool debugKeys = false)
+    {
+        var world = GameWorld.Launch(debugKeys: debugKeys, beforeStart: w =>
+        {
+            w.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
+            w.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, level);
+        });
+        world.RunFrames(2);
+        Assert.Equal(level, world.ActiveScene);
+        return world;
+    }
+}
