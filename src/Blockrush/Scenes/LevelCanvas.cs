@@ -28,7 +28,7 @@ internal static class LevelCanvas
     public static void Build(Scene scene, string levelName)
     {
         var canvas = Canvas(scene, CanvasName);
-        Label(scene, canvas, "Level Name", levelName, 72, Color.White, Top, new Vector2(700, 110), new Vector2(0, -110));
+        Label(scene, canvas, "Level Name", levelName, 64, Color.White, Top, new Vector2(900, 100), new Vector2(0, -250));
         HurtOverlay(scene, canvas);
         StartPanel(scene, canvas);
         CompletePanel(scene, canvas);
@@ -50,14 +50,16 @@ internal static class LevelCanvas
         var start = panel.AddComponent<LevelStartPanel>();
         panel.AddComponent<TapArea>().OnTap.AddListener(start.LevelStart);
 
-        var caption = Label(scene, panel, "Tap Caption", "Tap to start", 120, Color.White, Bottom, new Vector2(900, 170), new Vector2(0, 520));
-        caption.SceneObject.AddComponent<HintText>()._targetScaleFactor = 1.12f;
+        var caption = Element(scene, panel, "Tap Caption", Bottom, new Vector2(820, 200), new Vector2(0, 560));
+        Fill(caption, new Color(0.1f, 0.1f, 0.2f, 0.55f), cornerRadius: 100f);
+        Label(scene, caption, "Caption", "Tap to start", 110, Color.White, Centre, new Vector2(820, 200), Vector2.Zero);
+        caption.AddComponent<HintText>()._targetScaleFactor = 1.08f;
 
-        var hand = Element(scene, panel, "Hint Hand", Bottom, new Vector2(110, 140), new Vector2(-120, 330));
-        Fill(hand, Color.White, cornerRadius: 55f);
-        var fingertip = Element(scene, hand, "Fingertip", Top, new Vector2(60, 60), new Vector2(0, -30));
-        Fill(fingertip, Gold, cornerRadius: 30f);
-        hand.AddComponent<HintHand>()._targetPositionOnX = 120f;
+        // A touch marker that swings left and right, as a finger would steer.
+        var marker = Element(scene, panel, "Hint Hand", Bottom, new Vector2(150, 150), new Vector2(-160, 300));
+        Fill(marker, new Color(1f, 1f, 1f, 0.45f), cornerRadius: 75f);
+        Fill(Element(scene, marker, "Fingertip", Centre, new Vector2(80, 80), Vector2.Zero), Color.White, cornerRadius: 40f);
+        marker.AddComponent<HintHand>()._targetPositionOnX = 160f;
     }
 
     private static void CompletePanel(Scene scene, SceneObject canvas)
@@ -66,7 +68,7 @@ internal static class LevelCanvas
         var panel = holder.AddComponent<LevelCompletePanel>();
         var group = Stretched(scene, holder, "Complete Group");
         panel._uiPanel = group;
-        var card = CardWithTitle(scene, group, "Level Complete!", Gold);
+        var card = CardWithTitle(scene, group, "Level Complete!", Gold, height: 1000f);
 
         Label(scene, card, "Reward", "+50 coins", 80, Gold, Centre, new Vector2(760, 110), new Vector2(0, 120));
         Label(scene, card, "Total Caption", "Total", 56, Ink, Centre, new Vector2(760, 80), new Vector2(0, -10)).OutlineWidth = 0f;
@@ -82,19 +84,19 @@ internal static class LevelCanvas
         var panel = holder.AddComponent<LevelFailPanel>();
         var group = Stretched(scene, holder, "Fail Group");
         panel._uiPanel = group;
-        var card = CardWithTitle(scene, group, "Level Failed", new Color(1f, 0.35f, 0.3f, 1f));
+        var card = CardWithTitle(scene, group, "Level Failed", new Color(1f, 0.35f, 0.3f, 1f), height: 820f);
 
         Label(scene, card, "Encouragement", "So close! Try again?", 68, Ink, Centre, new Vector2(760, 110), new Vector2(0, 60)).OutlineWidth = 0f;
         RoundedButton(scene, card, RetryButtonName, "Retry", Orange, new Vector2(0, -250), panel.ReloadScene);
     }
 
     /// <summary>A dimmed screen that takes the pointer, with a rounded card and its outlined title.</summary>
-    private static SceneObject CardWithTitle(Scene scene, SceneObject group, string title, Color titleColor)
+    private static SceneObject CardWithTitle(Scene scene, SceneObject group, string title, Color titleColor, float height)
     {
         Fill(Stretched(scene, group, "Backdrop"), Backdrop, takesPointer: true);
-        var card = Element(scene, group, "Card", Centre, new Vector2(900, 1000), new Vector2(0, -40));
+        var card = Element(scene, group, "Card", Centre, new Vector2(900, height), new Vector2(0, -40));
         Fill(card, Card, cornerRadius: 70f);
-        Label(scene, card, "Title", title, 112, titleColor, Top, new Vector2(900, 160), new Vector2(0, -130));
+        Label(scene, card, "Title", title, 96, titleColor, Top, new Vector2(900, 160), new Vector2(0, -130));
         return card;
     }
 

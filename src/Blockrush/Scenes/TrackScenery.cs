@@ -40,7 +40,8 @@ internal static class TrackScenery
             var step = length / tiles;
             for (var t = 0; t < tiles; t++, tile++)
             {
-                var centre = Vector3.Lerp(from, to, (t + 0.5f) / tiles) + new Vector3(0, 0.05f, 0);
+                // Neighbours sit at slightly different heights so their overlap does not flicker.
+                var centre = Vector3.Lerp(from, to, (t + 0.5f) / tiles) + new Vector3(0, 0.05f + (tile % 2 * 0.01f), 0);
                 var material = tile % StripeEvery == 0 ? stripe : track;
                 // Tiles overlap a little so that bends leave no gaps.
                 Block(scene, root, $"Track {tile}", cube, material, centre, rotation, new Vector3(TrackWidth, 0.1f, step * 1.15f));
