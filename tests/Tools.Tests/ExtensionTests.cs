@@ -1,7 +1,9 @@
 using System.Numerics;
 using _Tools.Extensions;
 using Blockrush.Engine.Diagnostics;
+using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Rendering;
+using Blockrush.Engine.UI;
 
 namespace _Tools.Tests;
 
@@ -49,4 +51,21 @@ public sealed class ExtensionTests
 
     [Fact]
     public void Flat_zeroes_the_height() => Assert.Equal(new Vector3(1, 0, 3), new Vector3(1, 2, 3).Flat());
+
+    [Fact]
+    public void The_alpha_setters_keep_red_green_and_blue()
+    {
+        var colour = new Color(0.2f, 0.4f, 0.6f, 1f);
+        var image = new Image { Color = colour };
+        var label = new TextLabel { Color = colour };
+        var worldLabel = new WorldTextLabel { Color = colour };
+
+        image.ChangeAlpha(0.25f);
+        label.ChangeAlpha(0f);
+        worldLabel.ChangeAlpha(0.5f);
+
+        Assert.Equal(colour with { A = 0.25f }, image.Color);
+        Assert.Equal(colour with { A = 0f }, label.Color);
+        Assert.Equal(colour with { A = 0.5f }, worldLabel.Color);
+    }
 }
