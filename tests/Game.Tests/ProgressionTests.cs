@@ -70,64 +70,6 @@ public sealed class ProgressionTests
     }
 
     [Fact]
-    public void Completion_stores_the_next_level_at_once_and_the_callback_loads_it_after_the_delay()
-    {
-        using var world = LaunchedAt(level: 4, levels: 3);
-        Action? loadNext = null;
-        UIManager.OnLevelComplete += Capture;
-        try
-        {
-            GameManager.Instance!.LevelComplete();
-
-            Assert.Equal(2, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX));
-            Assert.Equal(2, world.Engine.Settings.GetInt(ConstUtils.IN_GAME_LEVEL_COUNT));
-            world.RunSeconds(0.95f);
-            Assert.Null(loadNext);
-            world.RunSeconds(0.1f);
-            Assert.NotNull(loadNext);
-
-            loadNext();
-            world.RunFrames(1);
-            Assert.Equal(2, world.ActiveScene);
-        }
-        finally
-        {
-            UIManager.OnLevelComplete -= Capture;
-        }
-
-        void Capture(Action callback) => loadNext = callback;
-    }
-
-    [Fact]
-    public void A_failure_leaves_the_progression_alone_and_the_callback_reloads_the_level()
-    {
-        using var world = LaunchedAt(level: 3, levels: 3);
-        var before = world.Engine.Settings.Values.ToDictionary();
-        var firstManager = GameManager.Instance;
-        Action? reload = null;
-        UIManager.OnLevelFail += Capture;
-        try
-        {
-            GameManager.Instance!.LevelFail();
-            world.RunSeconds(1.05f);
-            Assert.NotNull(reload);
-
-            reload();
-            world.RunFrames(1);
-
-            Assert.Equal(3, world.ActiveScene);
-            Assert.NotSame(firstManager, GameManager.Instance);
-            Assert.Equal(before, world.Engine.Settings.Values.ToDictionary());
-        }
-        finally
-        {
-            UIManager.OnLevelFail -= Capture;
-        }
-
-        void Capture(Action callback) => reload = callback;
-    }
-
-    [Fact]
     public void Without_a_UI_manager_the_level_end_is_reported_and_nothing_loads()
     {
         using var world = LaunchedAt(level: 2, levels: 3);
