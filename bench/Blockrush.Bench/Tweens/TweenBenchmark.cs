@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using EngineInstance = Blockrush.Engine.Engine;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Scenes;
 using Blockrush.Engine.Tweens;
+using EngineInstance = Blockrush.Engine.Engine;
 
 namespace Blockrush.Bench.Tweens;
 
