@@ -38,7 +38,7 @@ public sealed class TweenRobustnessTests
     [Fact]
     public void Throwing_callbacks_and_setters_are_logged_and_the_rest_runs_on()
     {
-        var stage = new TweenStage(TweenStage.LoggingEngine());
+        var stage = new TweenStage(TestEngines.WithEmptyScene(rethrow: false));
         var broken = new StrongBox<float>();
         stage.Transform.TweenLocalMoveX(1f, 0.1f).OnComplete(() => throw new InvalidOperationException("boom"));
         var brokenTween = stage.Engine.Tweens.TweenFloat(broken, static b => b.Value, static (_, _) => throw new InvalidOperationException("bad setter"), 1f, 0.5f);

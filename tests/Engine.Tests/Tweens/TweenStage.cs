@@ -1,7 +1,6 @@
 using System.Numerics;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
-using Blockrush.Engine.Scenes;
 
 namespace Blockrush.Engine.Tests.Tweens;
 
@@ -37,13 +36,4 @@ internal sealed class TweenStage
     public Transform Transform => Object.Transform;
 
     public Swatch Swatch { get; }
-
-    /// <summary>An engine that logs callback exceptions instead of rethrowing them.</summary>
-    public static Engine LoggingEngine()
-    {
-        var engine = new Engine(new EngineOptions { Seed = 1 });
-        engine.Scenes.Register(new SceneDefinition("Empty", _ => { }));
-        engine.Scenes.LoadNow(0);
-        return engine;
-    }
 }
