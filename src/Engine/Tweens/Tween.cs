@@ -6,8 +6,9 @@ namespace Blockrush.Engine.Tweens;
 /// A handle on one running tween: its timing, easing, loops and completion callback. A tween waits out
 /// its delay, reads its start value, then writes its property every frame until it lands exactly on its
 /// end value (the start value after an even number of yo-yo loops) and calls its completion callback.
-/// It stops silently when the scene object of its target is destroyed. Handles are never reused, so a
-/// kept handle stays safe to ask and to kill after the tween ended. Main thread only.
+/// It keeps running while its object is inactive and stops silently when the scene object (or the
+/// component) it targets is destroyed. Handles are never reused, so a kept handle stays safe to ask and
+/// to kill after the tween ended. Main thread only.
 /// </summary>
 public abstract class Tween
 {
