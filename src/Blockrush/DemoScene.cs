@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockrush.Engine;
+using Blockrush.Engine.Animation;
 using Blockrush.Engine.Cameras;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
@@ -60,7 +61,8 @@ internal static class DemoScene
         virtualCamera.LookAtOffset = new Vector3(0, 1f, 3f);
         virtualCamera.FieldOfView = 55f;
 
-        DemoUi.Build(scene, logUi);
+        var animator = character.GetComponent<Animator>()!;
+        DemoUi.Build(scene, logUi, () => animator.SetTrigger("Punch"));
     }
 
     internal static MeshRenderer AddBlock(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, bool isStatic, SceneObject? parent = null)
