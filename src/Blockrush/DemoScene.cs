@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blockrush.Engine;
 using Blockrush.Engine.Animation;
+using Blockrush.Engine.Audio;
 using Blockrush.Engine.Cameras;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
@@ -15,7 +16,7 @@ namespace Blockrush;
 /// The scene shown until the game's own scenes exist: a lit, coloured track of static blocks, a block
 /// character with a level label, followed by a virtual camera; a red marker on the right (+x) and a blue one
 /// on the left; a spark fountain; and a canvas with a title, a progress bar and a button that makes the
-/// character punch with a burst of sparks.
+/// character punch with a burst of sparks and sounds.
 /// </summary>
 internal static class DemoScene
 {
@@ -85,8 +86,15 @@ internal static class DemoScene
 
         var animator = character.GetComponent<Animator>()!;
         var random = scene.Engine.Random;
+        var punchSound = character.AddComponent<AudioSource>();
+        punchSound.Clip = SynthesizedClips.Punch();
+        punchSound.SpatialBlend = 0.5f;
+        var clickSound = scene.Create("Click Sound").AddComponent<AudioSource>();
+        clickSound.Clip = SynthesizedClips.Button();
         DemoUi.Build(scene, logUi, () =>
         {
+            clickSound.Play();
+            punchSound.Play();
             animator.SetTrigger("Punch");
             burst.StartColor = new Color(random.NextSingle(), random.NextSingle(), random.NextSingle());
             burst.Play();
