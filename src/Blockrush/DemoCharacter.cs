@@ -16,7 +16,7 @@ internal static class DemoCharacter
         root.Transform.Position = position;
         root.AddComponent<BlobShadow>().GroundHeight = position.Y;
         var skin = new Material("skin", new Color(1f, 0.8f, 0.25f));
-        var shirt = new Material("shirt", new Color(0.2f, 0.55f, 0.95f));
+        var shirt = new Material("shirt", new Color(0.62f, 0.28f, 0.86f));
         var trousers = new Material("trousers", new Color(0.25f, 0.25f, 0.35f));
         Part(scene, root, "Body", cube, shirt, new Vector3(0, 1.15f, 0), new Vector3(0.8f, 0.8f, 0.45f));
         Part(scene, root, "Head", cube, skin, new Vector3(0, 1.85f, 0), new Vector3(0.55f));
