@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Rendering;
@@ -6,7 +7,7 @@ using Blockrush.Engine.Scenes;
 
 namespace Blockrush;
 
-/// <summary>A character of coloured blocks with named parts (head, body, arms, legs) and a blob shadow.</summary>
+/// <summary>A character of coloured blocks with named parts (head, body, arms, legs), a state machine that runs it, and a blob shadow.</summary>
 internal static class DemoCharacter
 {
     public static SceneObject Build(Scene scene, Mesh cube, Vector3 position)
@@ -15,7 +16,7 @@ internal static class DemoCharacter
         root.Transform.Position = position;
         root.AddComponent<BlobShadow>().GroundHeight = position.Y;
         var skin = new Material("skin", new Color(1f, 0.8f, 0.25f));
-        var shirt = new Material("shirt", new Color(0.2f, 0.55f, 0.95f));
+        var shirt = new Material("shirt", new Color(0.62f, 0.28f, 0.86f));
         var trousers = new Material("trousers", new Color(0.25f, 0.25f, 0.35f));
         Part(scene, root, "Body", cube, shirt, new Vector3(0, 1.15f, 0), new Vector3(0.8f, 0.8f, 0.45f));
         Part(scene, root, "Head", cube, skin, new Vector3(0, 1.85f, 0), new Vector3(0.55f));
@@ -23,6 +24,9 @@ internal static class DemoCharacter
         Limb(scene, root, "Arm_R", cube, skin, new Vector3(0.55f, 1.5f, 0), new Vector3(0.25f, 0.75f, 0.25f));
         Limb(scene, root, "Leg_L", cube, trousers, new Vector3(-0.2f, 0.75f, 0), new Vector3(0.32f, 0.75f, 0.32f));
         Limb(scene, root, "Leg_R", cube, trousers, new Vector3(0.2f, 0.75f, 0), new Vector3(0.32f, 0.75f, 0.32f));
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = DemoAnimations.Controller();
+        animator.SetBool("Run", true);
         return root;
     }
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Blockrush.Engine;
+using Blockrush.Engine.Animation;
+using Blockrush.Engine.Audio;
 using Blockrush.Engine.Cameras;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
+using Blockrush.Engine.Particles;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
 using Blockrush.Engine.UI;
@@ -12,7 +15,8 @@ namespace Blockrush;
 /// <summary>
 /// The scene shown until the game's own scenes exist: a lit, coloured track of static blocks, a block
 /// character with a level label, followed by a virtual camera; a red marker on the right (+x) and a blue one
-/// on the left; and a canvas with a title, a progress bar and a button.
+/// on the left; a spark fountain; and a canvas with a title, a progress bar and a button that makes the
+/// character punch with a burst of sparks and sounds.
 /// </summary>
 internal static class DemoScene
 {
@@ -60,7 +64,41 @@ internal static class DemoScene
         virtualCamera.LookAtOffset = new Vector3(0, 1f, 3f);
         virtualCamera.FieldOfView = 55f;
 
-        DemoUi.Build(scene, logUi);
+        var fountain = scene.Create("Fountain");
+        fountain.Transform.Position = new Vector3(-2.4f, 0.2f, 6f);
+        var sparks = fountain.AddComponent<ParticleEffect>();
+        sparks.Looping = true;
+        sparks.EmissionRate = 40f;
+        sparks.StartSpeed = 5f;
+        sparks.StartLifetime = 1.2f;
+        sparks.StartSize = 0.16f;
+        sparks.StartColor = new Color(1f, 0.82f, 0.15f);
+
+        var burstObject = scene.Create("Punch Burst", character);
+        burstObject.Transform.LocalPosition = new Vector3(0, 1.4f, 0.6f);
+        var burst = burstObject.AddComponent<ParticleEffect>();
+        burst.PlayOnAwake = false;
+        burst.Shape = ParticleShape.Sphere;
+        burst.Bursts = [new ParticleBurst(0f, 40)];
+        burst.StartSpeed = 4f;
+        burst.StartLifetime = 0.7f;
+        burst.Duration = 0.1f;
+
+        var animator = character.GetComponent<Animator>()!;
+        var random = scene.Engine.Random;
+        var punchSound = character.AddComponent<AudioSource>();
+        punchSound.Clip = SynthesizedClips.Punch();
+        punchSound.SpatialBlend = 0.5f;
+        var clickSound = scene.Create("Click Sound").AddComponent<AudioSource>();
+        clickSound.Clip = SynthesizedClips.Button();
+        DemoUi.Build(scene, logUi, () =>
+        {
+            clickSound.Play();
+            punchSound.Play();
+            animator.SetTrigger("Punch");
+            burst.StartColor = new Color(random.NextSingle(), random.NextSingle(), random.NextSingle());
+            burst.Play();
+        });
     }
 
     internal static MeshRenderer AddBlock(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, bool isStatic, SceneObject? parent = null)

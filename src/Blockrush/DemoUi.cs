@@ -11,7 +11,7 @@ internal static class DemoUi
 {
     public const string ButtonName = "Play Button";
 
-    public static void Build(Scene scene, bool logUi)
+    public static void Build(Scene scene, bool logUi, Action onClick)
     {
         var canvas = scene.Create("Canvas");
         canvas.AddComponent<Canvas>();
@@ -46,6 +46,7 @@ internal static class DemoUi
         button.AddComponent<Button>().OnClick.AddListener(() =>
         {
             clicks++;
+            onClick();
             label.Text = "CLICKS " + clicks;
             if (logUi)
             {

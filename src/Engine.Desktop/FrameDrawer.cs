@@ -8,12 +8,14 @@ internal sealed class FrameDrawer : IDisposable
     private readonly Engine _engine;
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
+    private readonly ParticleDrawer _particles = new();
 
     public FrameDrawer(Engine engine, bool staticBatching)
     {
         _engine = engine;
         _scene = new SceneDrawer { StaticBatching = staticBatching };
         _ui = new UiDrawer(engine);
+        _scene.DrawExtras = (e, _, frustum) => _particles.Draw(e, _scene, frustum);
     }
 
     public void Draw(bool paused, bool showFps)
@@ -38,6 +40,7 @@ internal sealed class FrameDrawer : IDisposable
     public void Dispose()
     {
         _ui.Dispose();
+        _particles.Dispose();
         _scene.Dispose();
     }
 }
