@@ -14,7 +14,8 @@ public sealed record GameOptions
           --size WxH             window size in pixels (default 540x960)
           --fps                  show the frame rate
           --seed N               seed every random source
-          --log-ui               print a line for every UI click
+          --demo                 show the renderer's demonstration scene instead of the game
+          --log-ui               print a line for every UI click (in the demonstration scene)
           --debug-keys           F2 completes the level, F3 fails it, F4 ends the merge phase
           --help                 show this text
         """;
@@ -39,6 +40,8 @@ public sealed record GameOptions
 
     public bool DebugKeys { get; init; }
 
+    public bool Demo { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says which option is wrong and why.</summary>
@@ -62,6 +65,9 @@ public sealed record GameOptions
                     break;
                 case "--debug-keys":
                     options = options with { DebugKeys = true };
+                    break;
+                case "--demo":
+                    options = options with { Demo = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

@@ -24,7 +24,14 @@ var engine = new Engine(new EngineOptions
     SettingsPath = SettingsStore.ResolvePath(options.SettingsPath),
     LogOutput = Console.Out,
 });
-GameScenes.Register(engine, options.DebugKeys);
+if (options.Demo)
+{
+    DemoScene.Register(engine, options.LogUi);
+}
+else
+{
+    GameScenes.Register(engine, options.DebugKeys);
+}
 engine.Scenes.LoadNow(0);
 
 if (options.Headless)

@@ -38,6 +38,13 @@ dotnet build src/Blockrush/Blockrush.csproj -c Release -nologo -v quiet >"$work/
 binary=src/Blockrush/bin/Release/net10.0/Blockrush
 settings="$work/settings.json"
 
+# Headless: the summary line names the scene the flow has reached (the splash lasts 3 s = 180 frames).
+summary() { timeout 60 "$binary" --headless --frames "$1" --settings "$work/headless.json" 2>/dev/null | tail -n 1; }
+[ "$(summary 30)" = '{"frames":30,"scene":1,"sceneName":"Splash"}' ] || fail "headless first launch: $(summary 30)"
+rm -f "$work/headless.json"
+[ "$(summary 240)" = '{"frames":240,"scene":2,"sceneName":"Green Meadow"}' ] || fail "headless run past the splash: $(summary 240)"
+echo "game-flow: headless summaries name the splash, then the first level"
+
 "$binary" --settings "$settings" --size 540x960 --debug-keys >"$work/game.log" 2>&1 &
 game_pid=$!
 window=$(timeout 30 xdotool search --sync --name '^Blockrush$' | head -n 1) || fail "no game window within 30 s"

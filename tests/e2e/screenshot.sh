@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Draws the demonstration scene in a real window, saves a screenshot and checks that it is not blank,
+# Draws the demonstration scene (--demo) in a real window, saves a screenshot and checks that it is not blank,
 # that the red marker at +x shows right of centre and the blue one at -x left of it; also checks the
 # headless run's last line and that a bad --size is refused with a clear message.
 set -euo pipefail
@@ -16,7 +16,7 @@ OUT=$(mktemp -d)
 trap 'rm -rf "$OUT"' EXIT
 
 echo "check: --screenshot writes a 540x960 PNG"
-timeout 60 "$GAME" --screenshot "$OUT/frame.png" --frames 30 > "$OUT/log.txt" 2>&1 || { cat "$OUT/log.txt"; fail "the game exited with an error"; }
+timeout 60 "$GAME" --demo --screenshot "$OUT/frame.png" --frames 30 > "$OUT/log.txt" 2>&1 || { cat "$OUT/log.txt"; fail "the game exited with an error"; }
 [ -s "$OUT/frame.png" ] || fail "no screenshot was written"
 size=$(identify -format "%wx%h" "$OUT/frame.png")
 [ "$size" = "540x960" ] || fail "screenshot is $size, expected 540x960"
@@ -39,7 +39,7 @@ awk -v l="$red_left" -v r="$red_right" 'BEGIN { exit !(r > 0.01 && r > 5 * l) }'
 awk -v l="$blue_left" -v r="$blue_right" 'BEGIN { exit !(l > 0.01 && l > 5 * r) }' || fail "the blue -x marker is not left of centre"
 
 echo "check: --headless prints the JSON summary as its last line"
-last=$(timeout 60 "$GAME" --headless --frames 12 2>/dev/null | tail -1)
+last=$(timeout 60 "$GAME" --demo --headless --frames 12 2>/dev/null | tail -1)
 [ "$last" = '{"frames":12,"scene":0,"sceneName":"Demo"}' ] || fail "headless last line was: $last"
 
 echo "check: a bad --size is refused with a message naming it"

@@ -14,7 +14,7 @@ dotnet build src/Blockrush -c Release -v quiet -nologo > /dev/null || fail "buil
 GAME=src/Blockrush/bin/Release/net10.0/Blockrush
 OUT=$(mktemp -d)
 LOG="$OUT/game.log"
-"$GAME" --log-ui > "$LOG" 2>&1 &
+"$GAME" --demo --log-ui > "$LOG" 2>&1 &
 PID=$!
 trap 'kill "$PID" 2>/dev/null || true; wait "$PID" 2>/dev/null || true; rm -rf "$OUT"' EXIT
 
