@@ -161,13 +161,16 @@ public sealed class GameFlowTests
         Assert.Equal(debugKeys ? 3 : 2, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, 2));
     }
 
-    [Fact]
-    public void A_corrupt_settings_file_is_moved_aside_and_the_game_starts_from_defaults()
+    [Theory]
+    [InlineData("""{ "FirstTimePlaying": "yes", "Coins": 12""")]
+    [InlineData("""{ "FirstTimePlaying": "yes", "LastPlayedSceneIndex": 3.5, "Coins": [1] }""")]
+    [InlineData("\u0000\u0001 not settings")]
+    public void A_corrupt_settings_file_is_moved_aside_and_the_game_starts_from_defaults(string contents)
     {
         var folder = TestWorld.NewFolder();
         try
         {
-            File.WriteAllText(Path.Combine(folder, "settings.json"), """{ "FirstTimePlaying": "yes", "Coins": 12""");
+            File.WriteAllText(Path.Combine(folder, "settings.json"), contents);
 
             using var world = GameWorld.Launch(folder);
             world.RunFrames(1);
