@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Blockrush.Engine.Input;
 using Raylib_cs;
 
@@ -40,6 +41,7 @@ public static class DesktopHost
             var frames = 0;
             while (!Raylib.WindowShouldClose() && !engine.HasQuit && (options.Frames is not { } limit || frames < limit))
             {
+                var started = Stopwatch.GetTimestamp();
                 input.Read(engine.Input);
                 paused ^= engine.Input.GetKeyDown(Key.Escape);
                 if (engine.Input.GetKeyDown(Key.F11))
@@ -65,6 +67,7 @@ public static class DesktopHost
                 }
 
                 Raylib.EndDrawing();
+                options.FrameTimes?.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             }
         }
 

@@ -9,6 +9,7 @@ public sealed record HostOptions
 
     public string Title { get; init; } = "Blockrush";
 
+    /// <summary>Frames per second to pace to; 0 runs as fast as it can.</summary>
     public int TargetFps { get; init; } = 60;
 
     /// <summary>Draw the frame rate in a corner.</summary>
@@ -22,6 +23,9 @@ public sealed record HostOptions
 
     /// <summary>Advance the engine by exactly 1/60 s per frame, whatever the clock says (screenshots, tests).</summary>
     public bool FixedFrameTime { get; init; }
+
+    /// <summary>When set, receives each frame's time in milliseconds, from reading the input to the end of drawing (benchmarks).</summary>
+    public List<double>? FrameTimes { get; init; }
 
     /// <summary>Merge static renderers into batches.</summary>
     public bool StaticBatching { get; init; } = true;
