@@ -42,6 +42,7 @@ public static class DesktopHost
             while (!Raylib.WindowShouldClose() && !engine.HasQuit && (options.Frames is not { } limit || frames < limit))
             {
                 var started = Stopwatch.GetTimestamp();
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
                 input.Read(engine.Input);
                 paused ^= engine.Input.GetKeyDown(Key.Escape);
                 if (engine.Input.GetKeyDown(Key.F11))
@@ -67,7 +68,7 @@ public static class DesktopHost
                 }
 
                 Raylib.EndDrawing();
-                options.FrameTimes?.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                options.FrameStats?.Add(new FrameStat(Stopwatch.GetElapsedTime(started).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocated));
             }
         }
 
