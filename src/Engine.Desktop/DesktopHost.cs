@@ -32,6 +32,7 @@ public static class DesktopHost
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
+        engine.Log.Info($"Window \"{options.Title}\" open at {options.Width}x{options.Height}.");
         var exitCode = 0;
         using (var frame = new FrameDrawer(engine, options.StaticBatching))
         using (var audio = new RaylibAudioOutput(engine))
