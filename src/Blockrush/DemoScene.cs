@@ -13,7 +13,8 @@ using Blockrush.Engine.UI;
 namespace Blockrush;
 
 /// <summary>
-/// The scene shown until the game's own scenes exist: a lit, coloured track of static blocks, a block
+/// The scene shown until the game's own scenes exist: a lit, coloured track of static blocks with a
+/// translucent gate and a textured crate, a block
 /// character with a level label, followed by a virtual camera; a red marker on the right (+x) and a blue one
 /// on the left; a spark fountain; and a canvas with a title, a progress bar and a button that makes the
 /// character punch with a burst of sparks and sounds.
@@ -47,6 +48,13 @@ internal static class DemoScene
 
         AddBlock(scene, "Right Marker", cube, new Material("red", Color.Red), new Vector3(3.5f, 0.75f, 2f), new Vector3(1.5f), isStatic: true);
         AddBlock(scene, "Left Marker", cube, new Material("blue", new Color(0.15f, 0.3f, 1f)), new Vector3(-3.5f, 0.75f, 2f), new Vector3(1.5f), isStatic: true);
+
+        var post = new Material("post", new Color(0.95f, 0.95f, 0.98f));
+        AddBlock(scene, "Gate Post L", cube, post, new Vector3(-1.9f, 1.2f, 11f), new Vector3(0.25f, 2.4f, 0.25f), isStatic: true);
+        AddBlock(scene, "Gate Post R", cube, post, new Vector3(1.9f, 1.2f, 11f), new Vector3(0.25f, 2.4f, 0.25f), isStatic: true);
+        AddBlock(scene, "Gate Panel", cube, new Material("gate glass", new Color(0.2f, 0.6f, 1f, 0.45f), transparent: true), new Vector3(0, 1.2f, 11f), new Vector3(3.55f, 2.2f, 0.08f), isStatic: false);
+        var crate = new Material("crate", Color.White) { MainTexture = Texture2D.Checker(16, 4, new Color(0.85f, 0.55f, 0.25f), new Color(0.6f, 0.35f, 0.15f)) };
+        AddBlock(scene, "Crate", cube, crate, new Vector3(2.6f, 0.6f, 14f), new Vector3(1.2f), isStatic: false);
 
         var character = DemoCharacter.Build(scene, cube, new Vector3(0, 0.1f, 1.5f));
         var label = scene.Create("Level Label", character);

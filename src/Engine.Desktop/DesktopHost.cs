@@ -32,6 +32,7 @@ public static class DesktopHost
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
+        engine.Log.Info($"Window \"{options.Title}\" open at {options.Width}x{options.Height}.");
         var exitCode = 0;
         using (var frame = new FrameDrawer(engine, options.StaticBatching))
         using (var audio = new RaylibAudioOutput(engine))
@@ -42,6 +43,7 @@ public static class DesktopHost
             while (!Raylib.WindowShouldClose() && !engine.HasQuit && (options.Frames is not { } limit || frames < limit))
             {
                 var started = Stopwatch.GetTimestamp();
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
                 input.Read(engine.Input);
                 paused ^= engine.Input.GetKeyDown(Key.Escape);
                 if (engine.Input.GetKeyDown(Key.F11))
@@ -67,7 +69,7 @@ public static class DesktopHost
                 }
 
                 Raylib.EndDrawing();
-                options.FrameTimes?.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                options.FrameStats?.Add(new FrameStat(Stopwatch.GetElapsedTime(started).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocated));
             }
         }
 

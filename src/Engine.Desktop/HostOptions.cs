@@ -24,9 +24,12 @@ public sealed record HostOptions
     /// <summary>Advance the engine by exactly 1/60 s per frame, whatever the clock says (screenshots, tests).</summary>
     public bool FixedFrameTime { get; init; }
 
-    /// <summary>When set, receives each frame's time in milliseconds, from reading the input to the end of drawing (benchmarks).</summary>
-    public List<double>? FrameTimes { get; init; }
+    /// <summary>When set, receives each frame's time and allocation, from reading the input to the end of drawing (benchmarks).</summary>
+    public List<FrameStat>? FrameStats { get; init; }
 
     /// <summary>Merge static renderers into batches.</summary>
     public bool StaticBatching { get; init; } = true;
 }
+
+/// <summary>One frame's wall time in milliseconds and the bytes the main thread allocated during it.</summary>
+public readonly record struct FrameStat(double Milliseconds, long AllocatedBytes);

@@ -107,8 +107,10 @@ public sealed class SceneDrawer : IDisposable
         if (StaticBatching)
         {
             _batcher.Update(registry);
-            foreach (var (mesh, bounds) in _batcher.Batches)
+            var batches = _batcher.Batches;
+            for (var i = 0; i < batches.Count; i++)
             {
+                var (mesh, bounds) = batches[i];
                 if (frustum.Intersects(bounds))
                 {
                     DrawEngineSpace(mesh, Matrix4x4.Identity, Vector4.One, unlit: false);

@@ -93,7 +93,7 @@ internal sealed class UiDrawer : IDisposable
         }
     }
 
-    private void DrawWorldLabels(List<WorldTextLabel> labels, Rendering.Camera camera, int width, int height)
+    private void DrawWorldLabels(IReadOnlyList<WorldTextLabel> labels, Rendering.Camera camera, int width, int height)
     {
         var screen = new Vector2(width, height);
         var tan = MathF.Tan(camera.FieldOfView * 0.5f * Mathematics.Rotations.DegToRad);

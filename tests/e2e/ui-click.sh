@@ -18,6 +18,11 @@ LOG="$OUT/game.log"
 PID=$!
 trap 'kill "$PID" 2>/dev/null || true; wait "$PID" 2>/dev/null || true; rm -rf "$OUT"' EXIT
 
+wait_for() { # pattern, seconds
+    for _ in $(seq $(( $2 * 10 ))); do grep -q "$1" "$LOG" && return 0; sleep 0.1; done
+    return 1
+}
+
 echo "waiting for the window \"Blockrush\"..."
 WID=""
 for _ in $(seq 100); do
@@ -27,15 +32,12 @@ for _ in $(seq 100); do
     sleep 0.1
 done
 [ -n "$WID" ] || fail "no window within 10 s"
-sleep 1
+wait_for "Window \"Blockrush\" open" 10 || fail "the game did not report its window open"
+sleep 0.5
 
 click() { # x y, relative to the window; the button is held for 100 ms so raylib sees both edges
     xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.15
     xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.3
-}
-wait_for() { # pattern, seconds
-    for _ in $(seq $(( $2 * 10 ))); do grep -q "$1" "$LOG" && return 0; sleep 0.1; done
-    return 1
 }
 
 echo "check: a click on the button (bottom centre) reaches it"

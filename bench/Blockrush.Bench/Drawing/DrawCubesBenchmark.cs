@@ -35,7 +35,7 @@ public sealed class DrawCubesBenchmark : IQuickBenchmark
         foreach (var batching in new[] { true, false })
         {
             Console.Error.WriteLine($"draw-cubes: {cubes} cubes, batching {(batching ? "on" : "off")}, {warmup} + {frames} frames...");
-            var times = new List<double>(warmup + frames);
+            var stats = new List<FrameStat>(warmup + frames);
             var engine = new Engine.Engine(new EngineOptions { Seed = 1 });
             engine.Scenes.Register(new SceneDefinition("Cubes", scene => Build(scene, cubes)));
             engine.Scenes.LoadNow(0);
@@ -46,20 +46,21 @@ public sealed class DrawCubesBenchmark : IQuickBenchmark
                 Frames = warmup + frames,
                 FixedFrameTime = true,
                 StaticBatching = batching,
-                FrameTimes = times,
+                FrameStats = stats,
             });
             engine.Quit();
-            if (code != 0 || times.Count < warmup + frames)
+            if (code != 0 || stats.Count < warmup + frames)
             {
                 Console.Error.WriteLine("draw-cubes: the window could not run (is a display available?).");
                 return 1;
             }
 
-            var measured = times.Skip(warmup).Order().ToArray();
+            var measured = stats.Skip(warmup).Select(s => s.Milliseconds).Order().ToArray();
+            var bytesPerFrame = stats.Skip(warmup).Average(s => s.AllocatedBytes);
             var mean = measured.Average();
             var p95 = measured[(int)Math.Min(measured.Length - 1, Math.Ceiling(measured.Length * 0.95) - 1)];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{{\"benchmark\":\"{Name}\",\"cubes\":{cubes},\"batching\":{(batching ? "true" : "false")},\"frames\":{frames},\"meanMs\":{mean:0.00},\"p95Ms\":{p95:0.00},\"withinTarget\":{(mean <= TargetMs ? "true" : "false")}}}"));
+                $"{{\"benchmark\":\"{Name}\",\"cubes\":{cubes},\"batching\":{(batching ? "true" : "false")},\"frames\":{frames},\"meanMs\":{mean:0.00},\"p95Ms\":{p95:0.00},\"allocatedBytesPerFrame\":{bytesPerFrame:0},\"withinTarget\":{(mean <= TargetMs ? "true" : "false")}}}"));
         }
 
         return 0;

@@ -112,14 +112,14 @@ public sealed class ParticleEffect : Core.Component
 
     protected internal override void OnEnable()
     {
-        ParticleRegistry.Of(Engine).Effects.Add(this);
+        ParticleRegistry.Of(Engine).Add(this);
         if (PlayOnAwake && !_emitting && _count == 0)
         {
             Play();
         }
     }
 
-    protected internal override void OnDisable() => ParticleRegistry.Of(Engine).Effects.Remove(this);
+    protected internal override void OnDisable() => ParticleRegistry.Of(Engine).Remove(this);
 
     protected internal override void Update() => Simulate(Clock.DeltaTime);
 

@@ -9,6 +9,7 @@ namespace Blockrush.Engine.UI;
 public sealed class UiRegistry
 {
     private readonly List<Canvas> _canvases = [];
+    private readonly List<WorldTextLabel> _worldLabels = [];
     private readonly UiInput _input;
     private bool _inputRegistered;
 
@@ -25,7 +26,7 @@ public sealed class UiRegistry
     /// <summary>The canvases, lowest sort order first (drawing order).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    public List<WorldTextLabel> WorldLabels { get; } = [];
+    public IReadOnlyList<WorldTextLabel> WorldLabels => _worldLabels;
 
     /// <summary>Lays out every canvas for the engine's current screen size.</summary>
     public void LayoutAll()
@@ -49,6 +50,10 @@ public sealed class UiRegistry
     }
 
     internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void Add(WorldTextLabel label) => _worldLabels.Add(label);
+
+    internal void Remove(WorldTextLabel label) => _worldLabels.Remove(label);
 
     // Insertion sort: a handful of canvases, usually already in order, and no allocation.
     private void SortCanvases()

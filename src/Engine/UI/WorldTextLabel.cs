@@ -26,7 +26,7 @@ public sealed class WorldTextLabel : Core.Component, IColorTarget
 
     public Color OutlineColor { get; set; } = new(0, 0, 0, 0.85f);
 
-    protected internal override void OnEnable() => UiRegistry.Of(Engine).WorldLabels.Add(this);
+    protected internal override void OnEnable() => UiRegistry.Of(Engine).Add(this);
 
-    protected internal override void OnDisable() => UiRegistry.Of(Engine).WorldLabels.Remove(this);
+    protected internal override void OnDisable() => UiRegistry.Of(Engine).Remove(this);
 }
