@@ -66,7 +66,6 @@ public sealed partial class Engine
         RunSystems(SystemPhase.Late, deltaTime);
         CommitDestructions();
         Scenes.ServePendingLoads();
-        Input.EndFrame();
     }
 
     private void RunSystems(SystemPhase phase, float deltaTime)

@@ -2,14 +2,15 @@ using Blockrush.Engine.Scenes;
 
 namespace Blockrush.Engine.Tests;
 
-/// <summary>Fresh engines for tests: quiet log, callback exceptions rethrown, one empty scene loaded.</summary>
+/// <summary>Fresh engines for tests: quiet log, one empty scene loaded.</summary>
 internal static class TestEngines
 {
     public const float FrameTime = 1f / 60f;
 
-    public static Engine WithEmptyScene(EngineOptions? options = null)
+    /// <summary>An engine with one empty scene; <paramref name="rethrow"/> false logs callback exceptions as the game does.</summary>
+    public static Engine WithEmptyScene(EngineOptions? options = null, bool rethrow = true)
     {
-        var engine = new Engine((options ?? new EngineOptions()) with { RethrowCallbackExceptions = true, Seed = 1 });
+        var engine = new Engine((options ?? new EngineOptions()) with { RethrowCallbackExceptions = rethrow, Seed = 1 });
         engine.Scenes.Register(new SceneDefinition("Empty", _ => { }));
         engine.Scenes.LoadNow(0);
         return engine;

@@ -18,6 +18,8 @@ public sealed class InputState
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _heldLastFrame = [];
     private readonly HashSet<Key> _queuedPresses = [];
+    private readonly HashSet<Key> _pressed = [];
+    private readonly HashSet<Key> _released = [];
     private readonly List<Touch> _touches = [];
     private bool _pointerHeldLastFrame;
     private float _horizontal;
@@ -79,9 +81,11 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _held.Contains(key);
 
-    public bool GetKeyDown(Key key) => (_held.Contains(key) && !_heldLastFrame.Contains(key)) || _queuedPresses.Contains(key);
+    /// <summary>The key went down this frame.</summary>
+    public bool GetKeyDown(Key key) => _pressed.Contains(key);
 
-    public bool GetKeyUp(Key key) => !_held.Contains(key) && _heldLastFrame.Contains(key);
+    /// <summary>The key went up this frame.</summary>
+    public bool GetKeyUp(Key key) => _released.Contains(key);
 
     /// <summary>"Horizontal" without smoothing: -1, 0 or 1 from the arrow keys and A / D.</summary>
     public float GetAxisRaw(string axis)
@@ -111,6 +115,29 @@ public sealed class InputState
     /// <summary>Derives this frame's edges and the smoothed axis; the engine calls it at the start of each frame.</summary>
     internal void BeginFrame(float deltaTime)
     {
+        _pressed.Clear();
+        _released.Clear();
+        foreach (var key in _held)
+        {
+            if (!_heldLastFrame.Contains(key))
+            {
+                _pressed.Add(key);
+            }
+        }
+
+        foreach (var key in _heldLastFrame)
+        {
+            if (!_held.Contains(key))
+            {
+                _released.Add(key);
+            }
+        }
+
+        _pressed.UnionWith(_queuedPresses);
+        _queuedPresses.Clear();
+        _heldLastFrame.Clear();
+        _heldLastFrame.UnionWith(_held);
+
         PointerDown = PointerHeld && !_pointerHeldLastFrame;
         PointerUp = !PointerHeld && _pointerHeldLastFrame;
         _pointerHeldLastFrame = PointerHeld;
@@ -131,13 +158,5 @@ public sealed class InputState
 
             _horizontal = Math.Clamp(_horizontal + (raw * AxisSensitivity * deltaTime), -1f, 1f);
         }
-    }
-
-    /// <summary>Remembers this frame's keys for the next frame's edges; the engine calls it at the end of each frame.</summary>
-    internal void EndFrame()
-    {
-        _heldLastFrame.Clear();
-        _heldLastFrame.UnionWith(_held);
-        _queuedPresses.Clear();
     }
 }

@@ -47,11 +47,17 @@ public sealed class DelayedCalls
     internal void Update()
     {
         var now = _engine.Clock.TimeAsDouble;
-        foreach (var pending in _pending)
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
         {
+            var pending = _pending[i];
             if (now + TimeTolerance >= pending.DueAt)
             {
                 _due.Add(pending);
+            }
+            else
+            {
+                _pending[kept++] = pending;
             }
         }
 
@@ -60,7 +66,7 @@ public sealed class DelayedCalls
             return;
         }
 
-        _pending.RemoveAll(p => now + TimeTolerance >= p.DueAt);
+        _pending.RemoveRange(kept, _pending.Count - kept);
         _due.Sort(static (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Sequence.CompareTo(b.Sequence));
         foreach (var call in _due)
         {
