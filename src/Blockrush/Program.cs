@@ -1,6 +1,7 @@
 using Blockrush;
 using Blockrush.Engine;
 using Blockrush.Engine.Desktop;
+using Blockrush.Engine.Hosting;
 using Blockrush.Engine.Storage;
 
 var options = GameOptions.Parse(args, out var error);
@@ -28,13 +29,9 @@ engine.Scenes.LoadNow(0);
 
 if (options.Headless)
 {
-    for (var i = 0; i < options.Frames; i++)
-    {
-        engine.Frame(DesktopHost.FixedFrameTime);
-    }
-
+    var frames = HeadlessHost.Run(engine, options.Frames!.Value);
     var scene = engine.Scenes.ActiveScene;
-    Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new HeadlessSummary(options.Frames!.Value, scene?.BuildIndex ?? -1, scene?.Name ?? "")));
+    Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new HeadlessSummary(frames, scene?.BuildIndex ?? -1, scene?.Name ?? "")));
     engine.Quit();
     return 0;
 }
