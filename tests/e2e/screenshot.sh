@@ -10,6 +10,9 @@ if [ -z "${DISPLAY:-}" ]; then
 fi
 
 fail() { echo "FAIL: $*"; exit 1; }
+for tool in identify convert; do
+    command -v "$tool" > /dev/null || fail "$tool is missing (apt-get install imagemagick)"
+done
 echo "building the game (Release)..."
 dotnet build src/Blockrush -c Release -v quiet -nologo > /dev/null || fail "build failed"
 GAME=src/Blockrush/bin/Release/net10.0/Blockrush

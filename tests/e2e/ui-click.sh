@@ -10,6 +10,9 @@ if [ -z "${DISPLAY:-}" ]; then
 fi
 
 fail() { echo "FAIL: $*"; [ -f "${LOG:-}" ] && sed 's/^/  game: /' "$LOG" | grep -v "ALSA lib" || true; exit 1; }
+for tool in xdotool; do
+    command -v "$tool" > /dev/null || fail "$tool is missing (apt-get install xdotool)"
+done
 echo "building the game (Release)..."
 dotnet build src/Blockrush -c Release -v quiet -nologo > /dev/null || fail "build failed"
 GAME=src/Blockrush/bin/Release/net10.0/Blockrush
