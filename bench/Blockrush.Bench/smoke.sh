@@ -14,3 +14,4 @@ run() {
 }
 
 run tweens --tweens 100 --frames 200
+run draw-cubes --frames 30 --warmup 5

@@ -37,7 +37,7 @@ engine.Scenes.LoadNow(0);
 
 if (options.Headless)
 {
-    var frames = HeadlessHost.Run(engine, options.Frames!.Value, DesktopHost.FixedFrameTime);
+    var frames = HeadlessHost.Run(engine, options.Frames!.Value);
     var scene = engine.Scenes.ActiveScene;
     Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new HeadlessSummary(frames, scene?.BuildIndex ?? -1, scene?.Name ?? "")));
     engine.Quit();

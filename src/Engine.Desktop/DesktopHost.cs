@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Blockrush.Engine.Hosting;
 using Blockrush.Engine.Input;
 using Raylib_cs;
 
@@ -11,8 +12,6 @@ namespace Blockrush.Engine.Desktop;
 /// </summary>
 public static class DesktopHost
 {
-    public const float FixedFrameTime = 1f / 60f;
-
     /// <summary>Longest frame time handed to the engine, so a stall does not become a jump.</summary>
     private const float MaxFrameTime = 0.1f;
 
@@ -21,6 +20,13 @@ public static class DesktopHost
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(options.Width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(options.Height, 1);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            // raylib's X11 window crashes rather than failing cleanly when it finds no display.
+            engine.Log.Error("No display to open a window on (DISPLAY is not set): run under a desktop session or xvfb-run, or use --headless.");
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -45,7 +51,16 @@ public static class DesktopHost
                 var started = Stopwatch.GetTimestamp();
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 input.Read(engine.Input);
-                paused ^= engine.Input.GetKeyDown(Key.Escape);
+                var deltaTime = options.FixedFrameTime ? HeadlessHost.DefaultFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                engine.Frame(paused ? 0f : deltaTime);
+
+                // The engine derives this frame's key edges in its frame; the host's own keys act after it.
+                if (engine.Input.GetKeyDown(Key.Escape))
+                {
+                    paused = !paused;
+                    engine.Log.Info(paused ? "Paused." : "Resumed.");
+                }
+
                 if (engine.Input.GetKeyDown(Key.F11))
                 {
                     Raylib.ToggleFullscreen();
@@ -54,10 +69,9 @@ public static class DesktopHost
                 if (engine.Input.GetKeyDown(Key.M))
                 {
                     audio.Muted = !audio.Muted;
+                    engine.Log.Info(audio.Muted ? "Sound muted." : "Sound on.");
                 }
 
-                var deltaTime = options.FixedFrameTime ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
-                engine.Frame(paused ? 0f : deltaTime);
                 audio.Update();
                 frames++;
 

@@ -21,7 +21,7 @@ public sealed record HostOptions
     /// <summary>Save the last frame as a PNG here before exiting.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Advance the engine by exactly 1/60 s per frame, whatever the clock says (screenshots, tests).</summary>
+    /// <summary>Advance the engine by the headless frame time (1/60 s) per frame, whatever the clock says (screenshots, tests).</summary>
     public bool FixedFrameTime { get; init; }
 
     /// <summary>When set, receives each frame's time and allocation, from reading the input to the end of drawing (benchmarks).</summary>

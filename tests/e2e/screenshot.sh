@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Draws the demonstration scene (--demo) in a real window, saves a screenshot and checks that it is not blank,
 # that the red marker at +x shows right of centre and the blue one at -x left of it; also checks the
-# headless run's last line and that a bad --size is refused with a clear message.
+# headless run's last line, and that a bad --size, a missing screenshot folder and a missing display
+# each give a clear message and an error exit.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 if [ -z "${DISPLAY:-}" ]; then
@@ -9,6 +10,9 @@ if [ -z "${DISPLAY:-}" ]; then
 fi
 
 fail() { echo "FAIL: $*"; exit 1; }
+for tool in identify convert; do
+    command -v "$tool" > /dev/null || fail "$tool is missing (apt-get install imagemagick)"
+done
 echo "building the game (Release)..."
 dotnet build src/Blockrush -c Release -v quiet -nologo > /dev/null || fail "build failed"
 GAME=src/Blockrush/bin/Release/net10.0/Blockrush
@@ -49,4 +53,18 @@ set -e
 [ "$code" -eq 2 ] || fail "--size 12x exited with $code, expected 2"
 echo "$message" | grep -q -- "--size expects WIDTHxHEIGHT" || fail "no clear message for --size 12x: $message"
 
-echo "PASS: screenshot not blank, +x on the right, headless summary, option errors"
+echo "check: a screenshot into a missing folder fails with a message naming the folder"
+set +e
+message=$(timeout 60 "$GAME" --screenshot "$OUT/missing/frame.png" --frames 2 2>&1); code=$?
+set -e
+[ "$code" -eq 1 ] || fail "a screenshot into a missing folder exited with $code, expected 1"
+echo "$message" | grep -q "the folder '$OUT/missing' does not exist" || fail "no clear message for the missing folder: $message"
+
+echo "check: without a display the game says so instead of crashing"
+set +e
+message=$(env -u DISPLAY timeout 20 "$GAME" --frames 2 2>&1); code=$?
+set -e
+[ "$code" -eq 1 ] || fail "without a display the game exited with $code, expected 1"
+echo "$message" | grep -q "No display to open a window on" || fail "no clear message without a display: $message"
+
+echo "PASS: screenshot not blank, +x on the right, headless summary, option, file and display errors"

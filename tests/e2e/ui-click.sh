@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Opens the game window, clicks the demonstration's button with xdotool (held 100 ms, as a real press)
 # and checks that the click reached it (the game logs each click with --log-ui); a click on the 3D scene
-# away from the button must not count; a drag across the window must not crash the game.
+# away from the button must not count; a drag across the window must not crash the game; Escape pauses
+# and M mutes (the game logs both).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 if [ -z "${DISPLAY:-}" ]; then
@@ -9,6 +10,9 @@ if [ -z "${DISPLAY:-}" ]; then
 fi
 
 fail() { echo "FAIL: $*"; [ -f "${LOG:-}" ] && sed 's/^/  game: /' "$LOG" | grep -v "ALSA lib" || true; exit 1; }
+for tool in xdotool; do
+    command -v "$tool" > /dev/null || fail "$tool is missing (apt-get install xdotool)"
+done
 echo "building the game (Release)..."
 dotnet build src/Blockrush -c Release -v quiet -nologo > /dev/null || fail "build failed"
 GAME=src/Blockrush/bin/Release/net10.0/Blockrush
@@ -59,4 +63,11 @@ for x in 150 200 250 300 350; do xdotool mousemove --window "$WID" "$x" 520; sle
 xdotool mouseup 1; sleep 0.3
 kill -0 "$PID" 2>/dev/null || fail "the game exited during the drag"
 
-echo "PASS: mouse clicks reach the UI button, clicks elsewhere do not, drags are harmless"
+tap() { xdotool keydown "$1"; sleep 0.1; xdotool keyup "$1"; sleep 0.2; }
+echo "check: Escape pauses and resumes, M mutes and unmutes"
+tap Escape; wait_for "Paused\." 3 || fail "Escape did not pause"
+tap Escape; wait_for "Resumed\." 3 || fail "a second Escape did not resume"
+tap m; wait_for "Sound muted\." 3 || fail "M did not mute"
+tap m; wait_for "Sound on\." 3 || fail "a second M did not unmute"
+
+echo "PASS: mouse clicks reach the UI button, clicks elsewhere do not, drags are harmless, keys pause and mute"

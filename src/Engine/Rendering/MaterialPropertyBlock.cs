@@ -29,7 +29,8 @@ public record struct PropertyValue(string Name, PropertyValueKind Kind, Vector4 
 [Serializable]
 public sealed class MaterialPropertyBlock
 {
-    private readonly List<PropertyValue> _values = [];
+    // Not readonly: template copies copy the values (the copier skips read-only fields).
+    private List<PropertyValue> _values = [];
 
     public bool IsEmpty => _values.Count == 0;
 

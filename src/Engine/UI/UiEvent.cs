@@ -7,7 +7,8 @@ namespace Blockrush.Engine.UI;
 [Serializable]
 public sealed class UiEvent
 {
-    private readonly List<Action> _listeners = [];
+    // Not readonly: template copies copy the listeners, re-bound to the copies (the copier skips read-only fields).
+    private List<Action> _listeners = [];
 
     public int ListenerCount => _listeners.Count;
 
