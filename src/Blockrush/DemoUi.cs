@@ -3,6 +3,7 @@ using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Scenes;
 using Blockrush.Engine.UI;
+using Blockrush.Scenes;
 
 namespace Blockrush;
 
@@ -16,26 +17,26 @@ internal static class DemoUi
         var canvas = scene.Create("Canvas");
         canvas.AddComponent<Canvas>();
 
-        var title = Element(scene, canvas, "Title", new Vector2(0.5f, 1f), new Vector2(900, 160), new Vector2(0, -140));
+        var title = UiBuilder.Element(scene, canvas, "Title", new Vector2(0.5f, 1f), new Vector2(900, 160), new Vector2(0, -140));
         var titleLabel = title.AddComponent<TextLabel>();
         titleLabel.Text = "Blockrush";
         titleLabel.FontSize = 110;
         titleLabel.OutlineWidth = 5;
 
-        var track = Element(scene, canvas, "Bar Back", new Vector2(0.5f, 1f), new Vector2(700, 44), new Vector2(0, -260));
+        var track = UiBuilder.Element(scene, canvas, "Bar Back", new Vector2(0.5f, 1f), new Vector2(700, 44), new Vector2(0, -260));
         track.AddComponent<Image>().Color = new Color(0, 0, 0, 0.35f);
-        var fill = Element(scene, track, "Bar Fill", new Vector2(0.5f), new Vector2(700, 44), Vector2.Zero);
+        var fill = UiBuilder.Element(scene, track, "Bar Fill", new Vector2(0.5f), new Vector2(700, 44), Vector2.Zero);
         var fillImage = fill.AddComponent<Image>();
         fillImage.Color = new Color(1f, 0.85f, 0.2f);
         fillImage.RaycastTarget = false;
         fill.AddComponent<DemoFillLoop>().Image = fillImage;
 
-        var button = Element(scene, canvas, ButtonName, new Vector2(0.5f, 0f), new Vector2(620, 190), new Vector2(0, 260));
+        var button = UiBuilder.Element(scene, canvas, ButtonName, new Vector2(0.5f, 0f), new Vector2(620, 190), new Vector2(0, 260));
         var image = button.AddComponent<Image>();
         image.Shape = ImageShape.Rounded;
         image.CornerRadius = 48;
         image.Color = new Color(0.98f, 0.45f, 0.2f);
-        var labelObject = Element(scene, button, "Label", new Vector2(0.5f), new Vector2(620, 190), Vector2.Zero);
+        var labelObject = UiBuilder.Element(scene, button, "Label", new Vector2(0.5f), new Vector2(620, 190), Vector2.Zero);
         var label = labelObject.AddComponent<TextLabel>();
         label.Text = "TAP ME";
         label.FontSize = 80;
@@ -53,17 +54,6 @@ internal static class DemoUi
                 log.Info($"UI click: {ButtonName} ({clicks})");
             }
         });
-    }
-
-    private static SceneObject Element(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
-    {
-        var o = scene.Create(name, parent);
-        var rect = o.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return o;
     }
 }
 
