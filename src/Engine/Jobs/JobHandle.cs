@@ -13,6 +13,9 @@ public readonly struct JobHandle
 
     public bool IsCompleted => _work is null || _work.IsCompleted;
 
+    /// <summary>The job's first failure once it has completed, else null.</summary>
+    public Exception? Error => _work?.Error;
+
     /// <summary>Waits for the job and rethrows its failure as a <see cref="JobFailedException"/>.</summary>
     public void Complete()
     {

@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace Shardwork;
+
+/// <summary>
+/// Greedy meshing of the planes of one axis d of a grid of <see cref="TempBlock"/> cells. For each plane a mask
+/// records, per cell of the plane, the face between the cells on either side (the outside of the grid counting
+/// as empty): the solid cell's colour and normal -1 when the solid cell lies below along d, +1 when above.
+/// Runs of matching faces are then merged, first along u = (d + 1) mod 3, then along v = (d + 2) mod 3, into
+/// quads handed to the sink row by row. Allocation-free: the caller provides the mask.
+/// </summary>
+internal static unsafe class GreedyMesher
+{
+    /// <summary>
+    /// Meshes the planes between cells x[d] = <paramref name="firstPlane"/> … <paramref name="lastPlane"/> and their
+    /// upper neighbours (-1 and S[d] - 1 are the grid's outer faces). <paramref name="mask"/> needs S[u]·S[v] entries;
+    /// its content on entry does not matter, as every entry is written before it is read.
+    /// </summary>
+    public static void MeshPlanes<TSink>(TempBlock* blocks, Vector3Int size, int d, int firstPlane, int lastPlane, TempBlock* mask, ref TSink sink)
+        where TSink : struct, IQuadSink
+    {
+        int u = (d + 1) % 3, v = (d + 2) % 3;
+        int su = size[u], sv = size[v], sd = size[d];
+        var stride = new Vector3Int(1, size.X, size.X * size.Y);
+        nint stepU = stride[u], stepV = stride[v], stepD = stride[d];
+        for (var plane = firstPlane; plane <= lastPlane; plane++)
+        {
+            FillMask(blocks, plane, sd, su, sv, stepU, stepV, stepD, mask);
+            EmitQuads(mask, d, u, v, plane + 1, su, sv, ref sink);
+        }
+    }
+
+    private static void FillMask(TempBlock* blocks, int plane, int sd, int su, int sv, nint stepU, nint stepV, nint stepD, TempBlock* mask)
+    {
+        // Outside the grid a pointer with step 0 keeps reading one empty cell, so the loop needs no branch for it.
+        TempBlock empty = default;
+        var hasCurrent = plane >= 0;
+        var hasNext = plane < sd - 1;
+        var currentStepU = hasCurrent ? stepU : 0;
+        var nextStepU = hasNext ? stepU : 0;
+        var m = mask;
+        for (var xv = 0; xv < sv; xv++)
+        {
+            var row = blocks + (plane * stepD) + (xv * stepV);
+            var current = hasCurrent ? row : &empty;
+            var next = hasNext ? row + stepD : &empty;
+            for (var xu = 0; xu < su; xu++, m++, current += currentStepU, next += nextStepU)
+            {
+                int currentActive = current->active, nextActive = next->active;
+                if (currentActive == nextActive)
+                {
+                    *m = default;
+                }
+                else if (currentActive == 1)
+                {
+                    m->color = current->color;
+                    m->active = nextActive;
+                    m->normal = -1;
+                }
+                else
+                {
+                    m->color = next->color;
+                    m->active = currentActive;
+                    m->normal = 1;
+                }
+            }
+        }
+    }
+
+    private static void EmitQuads<TSink>(TempBlock* mask, int d, int u, int v, int planeCoordinate, int su, int sv, ref TSink sink)
+        where TSink : struct, IQuadSink
+    {
+        var n = 0;
+        for (var j = 0; j < sv; j++)
+        {
+            for (var i = 0; i < su;)
+            {
+                var start = mask + n;
+                if (start->active != 1 && start->normal == 0)
+                {
+                    i++;
+                    n++;
+                    continue;
+                }
+
+                var w = 1;
+                while (i + w < su && Match(start + w, start))
+                {
+                    w++;
+                }
+
+                var h = 1;
+                for (; j + h < sv; h++)
+                {
+                    var row = start + (h * su);
+                    var k = 0;
+                    while (k < w && row[k].active != 1 && Match(row + k, start))
+                    {
+                        k++;
+                    }
+
+                    if (k < w)
+                    {
+                        break;
+                    }
+                }
+
+                sink.AddToMesh(Quad(*start, d, u, v, planeCoordinate, i, j, w, h));
+                for (var l = 0; l < h; l++)
+                {
+                    new Span<TempBlock>(start + (l * su), w).Clear();
+                }
+
+                i += w;
+                n += w;
+            }
+        }
+    }
+
+    private static bool Match(TempBlock* a, TempBlock* b) => a->normal == b->normal && TempBlock.SameColor(a->color, b->color);
+
+    private static MeshQuad Quad(in TempBlock face, int d, int u, int v, int planeCoordinate, int i, int j, int w, int h)
+    {
+        Vector3 bottomLeft = default, du = default, dv = default;
+        var origin = (float*)&bottomLeft;
+        origin[d] = planeCoordinate - 0.5f;
+        origin[u] = i - 0.5f;
+        origin[v] = j - 0.5f;
+        ((float*)&du)[u] = w;
+        ((float*)&dv)[v] = h;
+        return new MeshQuad
+        {
+            bottomLeft = bottomLeft,
+            topLeft = bottomLeft + du,
+            topRight = bottomLeft + du + dv,
+            bottomRight = bottomLeft + dv,
+            mask = face,
+        };
+    }
+}

@@ -1,0 +1,25 @@
+using Blockrush.Engine.Jobs;
+
+namespace Shardwork;
+
+/// <summary>
+/// Normal meshing: an indexed job over 3 indices, index = axis, each meshing all S[d] + 1 planes of its axis with
+/// one mask. Quads go into <see cref="quads"/> through the shared counter <see cref="quadIndex"/>, so the axes may
+/// run in parallel. The buffers belong to the builder that made the job and are read only after waiting for it.
+/// </summary>
+public struct VoxelRenderJob : IJobParallelFor
+{
+    public NativeArray<MeshQuad> quads;
+    public NativeArray<int> quadIndex;
+    public NativeArray<TempBlock> blocks;
+    public Vector3Int chunkSize;
+
+    public readonly unsafe void Execute(int index)
+    {
+        int u = (index + 1) % 3, v = (index + 2) % 3;
+        // Every mask entry is written before it is read, so the mask needs no clearing.
+        using var mask = new NativeArray<TempBlock>(chunkSize[u] * chunkSize[v], Allocator.Temp, clear: false);
+        var sink = new QuadBufferSink(quads.Pointer, quads.Length, quadIndex.Pointer);
+        GreedyMesher.MeshPlanes(blocks.Pointer, chunkSize, index, -1, chunkSize[index] - 1, mask.Pointer, ref sink);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Blockrush.Engine.Jobs;
+using Blockrush.Engine.Mathematics;
+
+namespace Shardwork;
+
+/// <summary>
+/// Safe meshing: one job that meshes axes 0, 1, 2 in turn and appends each quad's vertices, triangle indices,
+/// colours and texture coordinates straight to growable lists, so it has no capacity limit. The lists belong
+/// to the builder that made the job and are read only after waiting for it.
+/// </summary>
+public struct VoxelRenderJobSafe : IJob
+{
+    public NativeList<Vector3> vertices;
+    public NativeList<int> triangles;
+    public NativeList<Vector2> uvs;
+    public NativeList<Color> colors;
+    public NativeArray<TempBlock> blocks;
+    public Vector3Int modelSize;
+
+    public readonly unsafe void Execute()
+    {
+        var sink = new MeshListSink(this);
+        for (var d = 0; d < 3; d++)
+        {
+            int u = (d + 1) % 3, v = (d + 2) % 3;
+            using var mask = new NativeArray<TempBlock>(modelSize[u] * modelSize[v], Allocator.Temp, clear: false);
+            GreedyMesher.MeshPlanes(blocks.Pointer, modelSize, d, -1, modelSize[d] - 1, mask.Pointer, ref sink);
+        }
+    }
+
+    private readonly struct MeshListSink(VoxelRenderJobSafe job) : IQuadSink
+    {
+        public void AddToMesh(in MeshQuad quad)
+        {
+            Span<Vector3> corners = stackalloc Vector3[4];
+            Span<int> indices = stackalloc int[6];
+            Span<Color> quadColors = stackalloc Color[4];
+            Span<Vector2> quadUvs = stackalloc Vector2[4];
+            QuadGeometry.Write(quad, job.vertices.Length, corners, indices, quadColors, quadUvs);
+            job.triangles.AddRange(indices);
+            job.vertices.AddRange(corners);
+            job.colors.AddRange(quadColors);
+            job.uvs.AddRange(quadUvs);
+        }
+    }
+}
