@@ -6,18 +6,18 @@ namespace Shardwork.Tests.Meshing;
 
 public class GreedyMeshingTests
 {
-    public static TheoryData<Generation, bool> Every => new()
+    public static TheoryData<MeshGeneration, bool> Every => new()
     {
-        { Generation.Normal, false },
-        { Generation.Normal, true },
-        { Generation.Fast, false },
-        { Generation.Fast, true },
-        { Generation.Safe, false },
+        { MeshGeneration.Normal, false },
+        { MeshGeneration.Normal, true },
+        { MeshGeneration.Fast, false },
+        { MeshGeneration.Fast, true },
+        { MeshGeneration.Safe, false },
     };
 
     [Theory]
     [MemberData(nameof(Every))]
-    public void A_lone_cell_gives_six_unit_quads_around_its_centre(Generation generation, bool parallel)
+    public void A_lone_cell_gives_six_unit_quads_around_its_centre(MeshGeneration generation, bool parallel)
     {
         var mesh = Grids.Build(Grids.Filled(1, 1, 1, (_, _, _) => Grids.White), generation, parallel)!;
 
@@ -32,7 +32,7 @@ public class GreedyMeshingTests
 
     [Theory]
     [MemberData(nameof(Every))]
-    public void A_row_of_one_colour_merges_into_six_quads_and_colours_never_merge(Generation generation, bool parallel)
+    public void A_row_of_one_colour_merges_into_six_quads_and_colours_never_merge(MeshGeneration generation, bool parallel)
     {
         var red = new Color(1, 0, 0, 1);
         var row = Grids.Build(Grids.Filled(3, 1, 1, (_, _, _) => red), generation, parallel)!;
@@ -45,7 +45,7 @@ public class GreedyMeshingTests
 
     [Theory]
     [MemberData(nameof(Every))]
-    public void Faces_appear_only_between_a_solid_cell_and_an_empty_one(Generation generation, bool parallel)
+    public void Faces_appear_only_between_a_solid_cell_and_an_empty_one(MeshGeneration generation, bool parallel)
     {
         // Cells 0 and 1 solid, cell 2 empty: nothing on the plane x = 0.5, one face on x = 1.5 in cell 1's colour.
         var blue = new Color(0, 0, 1, 1);
@@ -60,7 +60,7 @@ public class GreedyMeshingTests
 
     [Theory]
     [MemberData(nameof(Every))]
-    public void Every_triangle_faces_away_from_its_solid_cell(Generation generation, bool parallel)
+    public void Every_triangle_faces_away_from_its_solid_cell(MeshGeneration generation, bool parallel)
     {
         var data = Grids.Random(5, 4, 6, 0.5, 2, seed: 3);
         var mesh = Grids.Build(data, generation, parallel)!;
@@ -78,7 +78,7 @@ public class GreedyMeshingTests
 
     [Theory]
     [MemberData(nameof(Every))]
-    public void Every_quad_has_the_same_texture_coordinates_whatever_its_size(Generation generation, bool parallel)
+    public void Every_quad_has_the_same_texture_coordinates_whatever_its_size(MeshGeneration generation, bool parallel)
     {
         var mesh = Grids.Build(Grids.Random(6, 6, 6, 0.7, 1, seed: 5), generation, parallel)!;
 
@@ -89,7 +89,7 @@ public class GreedyMeshingTests
 
     [Theory]
     [MemberData(nameof(Every))]
-    public void An_empty_grid_gives_an_empty_mesh(Generation generation, bool parallel)
+    public void An_empty_grid_gives_an_empty_mesh(MeshGeneration generation, bool parallel)
     {
         var mesh = Grids.Build(Grids.Empty(4, 3, 2), generation, parallel)!;
 
@@ -106,20 +106,20 @@ public class GreedyMeshingTests
     {
         var data = Grids.Random(x, y, z, fill, colours, seed);
 
-        var safe = Grids.Quads(Grids.Build(data, Generation.Safe)!);
+        var safe = Grids.Quads(Grids.Build(data, MeshGeneration.Safe)!);
 
         // On one worker Normal and Fast list quads in the same order as Safe; in parallel only the set is fixed.
-        Assert.Equal(safe, Grids.Quads(Grids.Build(data, Generation.Normal)!));
-        Assert.Equal(safe, Grids.Quads(Grids.Build(data, Generation.Fast)!));
+        Assert.Equal(safe, Grids.Quads(Grids.Build(data, MeshGeneration.Normal)!));
+        Assert.Equal(safe, Grids.Quads(Grids.Build(data, MeshGeneration.Fast)!));
         var sorted = safe.Order(StringComparer.Ordinal).ToList();
-        Assert.Equal(sorted, Grids.Quads(Grids.Build(data, Generation.Normal, parallel: true)!).Order(StringComparer.Ordinal));
-        Assert.Equal(sorted, Grids.Quads(Grids.Build(data, Generation.Fast, parallel: true)!).Order(StringComparer.Ordinal));
+        Assert.Equal(sorted, Grids.Quads(Grids.Build(data, MeshGeneration.Normal, parallel: true)!).Order(StringComparer.Ordinal));
+        Assert.Equal(sorted, Grids.Quads(Grids.Build(data, MeshGeneration.Fast, parallel: true)!).Order(StringComparer.Ordinal));
     }
 
     [Fact]
     public void On_one_worker_quads_come_axis_by_axis_and_plane_by_plane()
     {
-        var mesh = Grids.Build(Grids.Random(5, 5, 5, 0.5, 1, seed: 21), Generation.Normal)!;
+        var mesh = Grids.Build(Grids.Random(5, 5, 5, 0.5, 1, seed: 21), MeshGeneration.Normal)!;
 
         var keys = new List<(int Axis, float Plane)>();
         for (var b = 0; b < mesh.VertexCount; b += 4)
@@ -135,7 +135,7 @@ public class GreedyMeshingTests
     [Fact]
     public void A_solid_block_merges_each_side_into_one_quad()
     {
-        var mesh = Grids.Build(Grids.Filled(4, 3, 2, (_, _, _) => Grids.White), Generation.Normal)!;
+        var mesh = Grids.Build(Grids.Filled(4, 3, 2, (_, _, _) => Grids.White), MeshGeneration.Normal)!;
 
         Assert.Equal(24, mesh.VertexCount);
         Assert.Equal(new Bounds(new Vector3(1.5f, 1f, 0.5f), new Vector3(4, 3, 2)), mesh.Bounds);

@@ -10,10 +10,10 @@ namespace Shardwork.Tests.Meshing;
 public class MeshBuilderLifecycleTests
 {
     [Theory]
-    [InlineData(Generation.Normal, 2)]
-    [InlineData(Generation.Fast, 2)]
-    [InlineData(Generation.Safe, 4)]
-    public void GetVoxelObject_frees_the_cells_and_Dispose_the_rest_once(Generation generation, int outputBuffers)
+    [InlineData(MeshGeneration.Normal, 2)]
+    [InlineData(MeshGeneration.Fast, 2)]
+    [InlineData(MeshGeneration.Safe, 4)]
+    public void GetVoxelObject_frees_the_cells_and_Dispose_the_rest_once(MeshGeneration generation, int outputBuffers)
     {
         var before = LiveBuffers.Settled();
         var builder = Grids.Start(Grids.Random(6, 6, 6, 0.5, 2, seed: 1), generation);
@@ -26,10 +26,10 @@ public class MeshBuilderLifecycleTests
     }
 
     [Theory]
-    [InlineData(Generation.Normal, true)]
-    [InlineData(Generation.Fast, true)]
-    [InlineData(Generation.Safe, false)]
-    public void An_abandoned_build_is_freed_by_Dispose_or_by_the_finalizer(Generation generation, bool parallel)
+    [InlineData(MeshGeneration.Normal, true)]
+    [InlineData(MeshGeneration.Fast, true)]
+    [InlineData(MeshGeneration.Safe, false)]
+    public void An_abandoned_build_is_freed_by_Dispose_or_by_the_finalizer(MeshGeneration generation, bool parallel)
     {
         var before = LiveBuffers.Settled();
         Grids.Start(Grids.Random(10, 10, 10, 0.5, 2, seed: 2), generation, parallel).Dispose();
@@ -41,11 +41,11 @@ public class MeshBuilderLifecycleTests
     }
 
     [Theory]
-    [InlineData(Generation.Normal, false)]
-    [InlineData(Generation.Normal, true)]
-    [InlineData(Generation.Fast, false)]
-    [InlineData(Generation.Fast, true)]
-    public void A_grid_needing_more_quads_than_the_capacity_still_gives_the_whole_mesh(Generation generation, bool parallel)
+    [InlineData(MeshGeneration.Normal, false)]
+    [InlineData(MeshGeneration.Normal, true)]
+    [InlineData(MeshGeneration.Fast, false)]
+    [InlineData(MeshGeneration.Fast, true)]
+    public void A_grid_needing_more_quads_than_the_capacity_still_gives_the_whole_mesh(MeshGeneration generation, bool parallel)
     {
         // A 3 x 3 x 3 checkerboard has 14 solid cells whose 84 faces cannot merge: more than 3 per cell.
         var before = LiveBuffers.Settled();
@@ -57,7 +57,7 @@ public class MeshBuilderLifecycleTests
             Assert.True(builder.Overflowed);
             Assert.Equal(84, builder.QuadCapacity);
             Assert.Equal(84 * 4, mesh.VertexCount);
-            Assert.Equal(Grids.Quads(Grids.Build(data, Generation.Safe)!).Order(StringComparer.Ordinal), Grids.Quads(mesh).Order(StringComparer.Ordinal));
+            Assert.Equal(Grids.Quads(Grids.Build(data, MeshGeneration.Safe)!).Order(StringComparer.Ordinal), Grids.Quads(mesh).Order(StringComparer.Ordinal));
         }
 
         Assert.Equal(before, NativeBuffers.LiveCount);
@@ -84,7 +84,7 @@ public class MeshBuilderLifecycleTests
         var log = new Log();
         var data = Grids.Checkerboard(20); // 4,000 lone cells: 96,000 vertices
 
-        using (var builder = Grids.Start(data, Generation.Normal, log: log))
+        using (var builder = Grids.Start(data, MeshGeneration.Normal, log: log))
         {
             Assert.Null(builder.GetVoxelObject(false));
             Assert.Equal(before, NativeBuffers.LiveCount);
@@ -93,14 +93,14 @@ public class MeshBuilderLifecycleTests
         var line = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.StartsWith("ERROR BUILDING MESH! \n", line.Message);
-        Assert.Equal(96_000, Grids.Build(data, Generation.Safe, use32BitInt: true)!.VertexCount);
+        Assert.Equal(96_000, Grids.Build(data, MeshGeneration.Safe, use32BitInt: true)!.VertexCount);
     }
 
     [Fact]
     public void The_job_meshes_its_own_copy_of_the_grid()
     {
         var data = Grids.Filled(2, 2, 2, (_, _, _) => Grids.White);
-        using var builder = Grids.Start(data, Generation.Fast);
+        using var builder = Grids.Start(data, MeshGeneration.Fast);
         Array.Fill(data.Blocks, EmptyVoxel.Value);
 
         Assert.Equal(24, builder.GetVoxelObject(true)!.VertexCount);
@@ -132,6 +132,6 @@ public class MeshBuilderLifecycleTests
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void StartAndForget(Generation generation, bool parallel) =>
+    private static void StartAndForget(MeshGeneration generation, bool parallel) =>
         Grids.Start(Grids.Random(10, 10, 10, 0.5, 2, seed: 3), generation, parallel);
 }

@@ -5,13 +5,6 @@ using Blockrush.Engine.Rendering;
 
 namespace Shardwork.Tests.Support;
 
-public enum Generation
-{
-    Normal,
-    Fast,
-    Safe,
-}
-
 /// <summary>Small grids and one-call builds for the meshing tests.</summary>
 internal static class Grids
 {
@@ -54,32 +47,14 @@ internal static class Grids
     public static VoxelData Checkerboard(int n) => Filled(n, n, n, (x, y, z) => (x + y + z) % 2 == 0 ? White : null);
 
     /// <summary>Builds the mesh with the callers' capacity of 3 quads per cell, then disposes the builder.</summary>
-    public static Mesh? Build(VoxelData data, Generation generation, bool parallel = false, bool use32BitInt = true, Log? log = null)
+    public static Mesh? Build(VoxelData data, MeshGeneration generation, bool parallel = false, bool use32BitInt = true, Log? log = null)
     {
         using var builder = Start(data, generation, parallel, log);
         return builder.GetVoxelObject(use32BitInt);
     }
 
-    public static VoxelMeshBuilder Start(VoxelData data, Generation generation, bool parallel = false, Log? log = null)
-    {
-        var v = data.Blocks.Length;
-        int[] meshIndexes = [12 * v, 6 * v, 12 * v, 12 * v];
-        switch (generation)
-        {
-            case Generation.Normal:
-                var normal = new MeshBuilder(log);
-                normal.StartMeshDrawing(data, meshIndexes, Allocator.Persistent, parallel);
-                return normal;
-            case Generation.Fast:
-                var fast = new MeshBuilderParallel(log);
-                fast.StartMeshDrawing(data, meshIndexes, Allocator.Persistent, parallel);
-                return fast;
-            default:
-                var safe = new MeshBuilderSafe(log);
-                safe.StartMeshDrawing(data, Allocator.Persistent);
-                return safe;
-        }
-    }
+    public static VoxelMeshBuilder Start(VoxelData data, MeshGeneration generation, bool parallel = false, Log? log = null) =>
+        MeshBuilders.Start(data, generation, Allocator.Persistent, parallel, log);
 
     /// <summary>The mesh's quads (four vertices each) as comparable text, in mesh order.</summary>
     public static List<string> Quads(Mesh mesh)

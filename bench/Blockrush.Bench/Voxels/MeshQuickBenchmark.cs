@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Globalization;
+using Shardwork;
+
+namespace Blockrush.Bench.Voxels;
+
+/// <summary>
+/// <c>voxel-mesh [--sizes 32,64,128,256] [--reps N]</c>: meshes the solid sphere of each size. One line for the
+/// Normal job alone on one thread (the figure to set beside the C reference), then one per generation type and
+/// scheduling for the complete build (copy of the cells, job, mesh assembly, disposal). Times are medians.
+/// </summary>
+public sealed class MeshQuickBenchmark : IQuickBenchmark
+{
+    public string Name => "voxel-mesh";
+
+    public string Description => "greedy meshing of solid spheres: the Normal job alone, and complete builds of every type";
+
+    public int Run(string[] args)
+    {
+        var options = QuickArgs.Parse(args, [32, 64, 128, 256]);
+        foreach (var n in options.Sizes)
+        {
+            var data = SyntheticGrids.Sphere(n);
+            var cells = (long)n * n * n;
+            var reps = options.RepsFor(cells);
+            using (var kernel = new MeshKernelTimer(data))
+            {
+                kernel.Run();
+                var times = new List<double>();
+                for (var r = 0; r < reps; r++)
+                {
+                    times.Add(kernel.Run());
+                }
+
+                Print(n, "normal-job", false, QuickArgs.Median(times), cells, kernel.Quads, reps);
+            }
+
+            foreach (var (generation, parallel) in new[]
+            {
+                (MeshGeneration.Normal, false), (MeshGeneration.Normal, true),
+                (MeshGeneration.Fast, false), (MeshGeneration.Fast, true), (MeshGeneration.Safe, false),
+            })
+            {
+                var (vertices, _) = MeshBuilds.BuildOnce(data, generation, parallel);
+                var times = new List<double>();
+                for (var r = 0; r < reps; r++)
+                {
+                    var start = Stopwatch.GetTimestamp();
+                    MeshBuilds.BuildOnce(data, generation, parallel);
+                    times.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+                }
+
+                Print(n, generation.ToString().ToLowerInvariant(), parallel, QuickArgs.Median(times), cells, vertices / 4, reps);
+            }
+        }
+
+        return 0;
+    }
+
+    private static void Print(int n, string what, bool parallel, double seconds, long cells, int quads, int reps) =>
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"{{\"bench\":\"voxel-mesh\",\"size\":{n},\"build\":\"{what}\",\"parallel\":{(parallel ? "true" : "false")},\"msMedian\":{seconds * 1e3:F3},\"nsPerCell\":{seconds * 1e9 / cells:F2},\"quads\":{quads},\"reps\":{reps}}}"));
+}
