@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Blockrush.Engine.Jobs;
+using Blockrush.Engine.Rendering;
 using Shardwork;
 
 namespace Blockrush.Bench.Voxels;
@@ -41,21 +43,24 @@ public sealed class MeshQuickBenchmark : IQuickBenchmark
                 (MeshGeneration.Fast, false), (MeshGeneration.Fast, true), (MeshGeneration.Safe, false),
             })
             {
-                var (vertices, _) = MeshBuilds.BuildOnce(data, generation, parallel);
+                var quads = Build(data, generation, parallel).VertexCount / 4;
                 var times = new List<double>();
                 for (var r = 0; r < reps; r++)
                 {
                     var start = Stopwatch.GetTimestamp();
-                    MeshBuilds.BuildOnce(data, generation, parallel);
+                    Build(data, generation, parallel);
                     times.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
                 }
 
-                Print(n, generation.ToString().ToLowerInvariant(), parallel, QuickArgs.Median(times), cells, vertices / 4, reps);
+                Print(n, generation.ToString().ToLowerInvariant(), parallel, QuickArgs.Median(times), cells, quads, reps);
             }
         }
 
         return 0;
     }
+
+    private static Mesh Build(VoxelData data, MeshGeneration generation, bool parallel) =>
+        MeshBuilders.Build(data, generation, Allocator.Persistent, parallel, use32BitInt: true) ?? throw new InvalidOperationException("The build failed.");
 
     private static void Print(int n, string what, bool parallel, double seconds, long cells, int quads, int reps) =>
         Console.WriteLine(string.Create(

@@ -1,5 +1,6 @@
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Jobs;
+using Blockrush.Engine.Rendering;
 
 namespace Shardwork;
 
@@ -39,5 +40,12 @@ public static class MeshBuilders
             default:
                 throw new ArgumentOutOfRangeException(nameof(generation), generation, "Not a generation type.");
         }
+    }
+
+    /// <summary>A whole build at once on the calling thread's behalf: start, wait, collect, dispose. Null when the build failed (logged).</summary>
+    public static Mesh? Build(VoxelData chunk, MeshGeneration generation, Allocator allocator, bool parallel, bool use32BitInt, Log? log = null)
+    {
+        using var builder = Start(chunk, generation, allocator, parallel, log);
+        return builder.GetVoxelObject(use32BitInt);
     }
 }

@@ -47,11 +47,8 @@ internal static class Grids
     public static VoxelData Checkerboard(int n) => Filled(n, n, n, (x, y, z) => (x + y + z) % 2 == 0 ? White : null);
 
     /// <summary>Builds the mesh with the callers' capacity of 3 quads per cell, then disposes the builder.</summary>
-    public static Mesh? Build(VoxelData data, MeshGeneration generation, bool parallel = false, bool use32BitInt = true, Log? log = null)
-    {
-        using var builder = Start(data, generation, parallel, log);
-        return builder.GetVoxelObject(use32BitInt);
-    }
+    public static Mesh? Build(VoxelData data, MeshGeneration generation, bool parallel = false, bool use32BitInt = true, Log? log = null) =>
+        MeshBuilders.Build(data, generation, Allocator.Persistent, parallel, use32BitInt, log);
 
     public static VoxelMeshBuilder Start(VoxelData data, MeshGeneration generation, bool parallel = false, Log? log = null) =>
         MeshBuilders.Start(data, generation, Allocator.Persistent, parallel, log);
