@@ -40,12 +40,16 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
             throw new ArgumentException("meshIndexes[0] must be a non-negative index count.", nameof(meshIndexes));
         }
 
+        var capacity = (int)(((long)meshIndexes[0] + 3) / 4);
         _allocator = allocator;
         _parallel = parallel;
         _size = chunk.Size;
-        _quads = new NativeArray<MeshQuad>((int)(((long)meshIndexes[0] + 3) / 4), allocator);
-        _quadIndex = new NativeArray<int>(1, allocator);
-        Start(chunk, allocator, cells => Schedule(_quads, _quadIndex, cells, _size, parallel));
+        Start(chunk, allocator, cells =>
+        {
+            _quads = new NativeArray<MeshQuad>(capacity, allocator);
+            _quadIndex = new NativeArray<int>(1, allocator);
+            return Schedule(_quads, _quadIndex, cells, _size, parallel);
+        });
     }
 
     /// <summary>Makes this builder's job on the given buffers and schedules it.</summary>

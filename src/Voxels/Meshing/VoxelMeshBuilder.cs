@@ -82,7 +82,10 @@ public abstract class VoxelMeshBuilder : IDisposable
         CullVoxels(chunk, result);
     }
 
-    /// <summary>Starts a build: copies the grid's cells into a native array and schedules the job on them.</summary>
+    /// <summary>
+    /// Starts a build: checks the grid, copies its cells into a native array and lets <paramref name="schedule"/>
+    /// allocate the job's output buffers and schedule it. Nothing is allocated when the checks fail.
+    /// </summary>
     protected void Start(VoxelData chunk, Allocator allocator, Func<NativeArray<TempBlock>, JobHandle> schedule)
     {
         if (_cells is not null)

@@ -35,7 +35,7 @@ public class MeshBuilderLifecycleTests
         Grids.Start(Grids.Random(10, 10, 10, 0.5, 2, seed: 2), generation, parallel).Dispose();
         Assert.Equal(before, NativeBuffers.LiveCount);
 
-        StartAndForget(generation, parallel);
+        StartAndForget(generation, parallel).Wait();
 
         Assert.Equal(before, LiveBuffers.Settled());
     }
@@ -113,7 +113,10 @@ public class MeshBuilderLifecycleTests
         using var builder = new MeshBuilder();
         var wrong = new VoxelData(new Vector3Int(2, 2, 2), new Voxel[7]);
 
+        var before = LiveBuffers.Settled();
+
         Assert.Throws<ArgumentException>(() => builder.StartMeshDrawing(wrong, [84], Allocator.Persistent, false));
+        Assert.Equal(before, NativeBuffers.LiveCount);
         builder.StartMeshDrawing(Grids.Empty(1, 1, 1), [12], Allocator.Persistent, false);
         Assert.Throws<InvalidOperationException>(() => builder.StartMeshDrawing(Grids.Empty(1, 1, 1), [12], Allocator.Persistent, false));
     }
@@ -132,6 +135,7 @@ public class MeshBuilderLifecycleTests
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void StartAndForget(MeshGeneration generation, bool parallel) =>
-        Grids.Start(Grids.Random(10, 10, 10, 0.5, 2, seed: 3), generation, parallel);
+    /// <summary>Starts a build and drops the builder; returns its job's handle so the test can wait for the job.</summary>
+    private static JobHandle StartAndForget(MeshGeneration generation, bool parallel) =>
+        Grids.Start(Grids.Random(10, 10, 10, 0.5, 2, seed: 3), generation, parallel).handle;
 }
