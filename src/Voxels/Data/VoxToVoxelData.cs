@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockrush.Engine.Mathematics;
 
 namespace Shardwork;
 
@@ -19,8 +20,14 @@ public static class VoxToVoxelData
             throw new ArgumentException($"Model size {model.Size} cannot be a voxel grid.", nameof(model));
         }
 
-        var cells = new Voxel[size.Volume];
+        var cells = GC.AllocateUninitializedArray<Voxel>((int)size.Volume);
         Array.Fill(cells, EmptyVoxel.Value);
+        if (model.Palette is { } palette)
+        {
+            FillFromFileRecords(cells, size, model.PackedRecords, palette);
+            return new VoxelData(size, cells);
+        }
+
         foreach (ref readonly var record in model.Voxels)
         {
             int x = (int)record.position.X, y = (int)record.position.Y, z = (int)record.position.Z;
@@ -33,6 +40,25 @@ public static class VoxToVoxelData
         }
 
         return new VoxelData(size, cells);
+    }
+
+    /// <summary>
+    /// The same conversion for records as the reader keeps them, which it has already checked to lie inside the
+    /// size: each distinct palette colour is turned into a voxel once instead of once per record.
+    /// </summary>
+    private static void FillFromFileRecords(Voxel[] cells, Vector3Int size, ReadOnlySpan<uint> records, Color[] palette)
+    {
+        Span<Voxel> voxelOfIndex = stackalloc Voxel[256];
+        for (var i = 1; i < 256; i++)
+        {
+            voxelOfIndex[i] = new Voxel(palette[i], true);
+        }
+
+        int sx = size.X, sxy = size.X * size.Y;
+        foreach (var r in records)
+        {
+            cells[(int)(r & 0xFF) + (sx * (int)((r >> 8) & 0xFF)) + (sxy * (int)((r >> 16) & 0xFF))] = voxelOfIndex[(int)(r >> 24)];
+        }
     }
 
     /// <summary>x + length.x·(y + length.y·z), evaluated in single precision and truncated toward zero.</summary>

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Blockrush.Engine.Files;
 using Blockrush.Engine.Mathematics;
@@ -324,34 +325,36 @@ public static class VoxReader
     {
         public ParsedVoxModel Build(ReadOnlySpan<byte> bytes, Color[] palette, string fileName, ref int skipped)
         {
-            var records = bytes.Slice(RecordsOffset, Count * 4);
-            var voxels = new PlacedVoxel[Count];
-            int sx = Size.X, sy = Size.Y, sz = Size.Z;
-            var kept = 0;
-            for (var k = 0; k < Count; k++)
+            var records = MemoryMarshal.Cast<byte, uint>(bytes.Slice(RecordsOffset, Count * 4));
+            var kept = new uint[Count];
+            uint sx = (uint)Size.X, sy = (uint)Size.Y, sz = (uint)Size.Z;
+            var n = 0;
+            for (var k = 0; k < records.Length; k++)
             {
-                var record = BinaryPrimitives.ReadUInt32LittleEndian(records.Slice(k * 4, 4));
-                int x = (byte)record, y = (byte)(record >> 8), z = (byte)(record >> 16), index = (int)(record >> 24);
-                if (index == 0)
+                var record = BitConverter.IsLittleEndian ? records[k] : BinaryPrimitives.ReverseEndianness(records[k]);
+                if ((record >> 24) == 0)
                 {
                     skipped++;
                     continue;
                 }
 
-                if (x >= sx || y >= sy || z >= sz)
+                if ((record & 0xFF) >= sx || ((record >> 8) & 0xFF) >= sy || ((record >> 16) & 0xFF) >= sz)
                 {
-                    throw new VoxFormatException(fileName, RecordsOffset + (k * 4), $"voxel ({x}, {y}, {z}) lies outside its model's size {Size}");
+                    throw new VoxFormatException(
+                        fileName,
+                        RecordsOffset + (k * 4),
+                        $"voxel ({record & 0xFF}, {(record >> 8) & 0xFF}, {(record >> 16) & 0xFF}) lies outside its model's size {Size}");
                 }
 
-                voxels[kept++] = new PlacedVoxel(new Vector3(x, y, z), palette[index]);
+                kept[n++] = record;
             }
 
-            if (kept < voxels.Length)
+            if (n < kept.Length)
             {
-                Array.Resize(ref voxels, kept);
+                Array.Resize(ref kept, n);
             }
 
-            return new ParsedVoxModel(new Vector3(sx, sy, sz), voxels);
+            return new ParsedVoxModel(new Vector3(Size.X, Size.Y, Size.Z), kept, palette);
         }
     }
 }

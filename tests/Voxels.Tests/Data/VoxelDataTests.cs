@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockrush.Engine.Mathematics;
+using Shardwork.Tests.Support;
 
 namespace Shardwork.Tests.Data;
 
@@ -61,6 +62,21 @@ public class VoxelDataTests
         Assert.Equal(new Vector3Int(2, 1, 1), data.Size);
         Assert.Equal(new Color(0, 0, 1, 1), data.Blocks[1].color);
         Assert.Equal([0, 1], data.GetVoxels());
+    }
+
+    [Fact]
+    public void A_model_read_from_a_file_converts_as_its_voxel_list_does()
+    {
+        var bytes = new VoxBytes().Size(4, 3, 2).Voxels((3, 2, 1, 7), (0, 0, 0, 200), (3, 2, 1, 9), (1, 2, 0, 1)).Palette().Build();
+        var read = VoxReader.Parse(bytes).Models[0];
+        var copy = new ParsedVoxModel(read.Size, read.Voxels.ToArray());
+
+        var fromFile = VoxToVoxelData.GenerateVoxelData(read);
+        var fromList = VoxToVoxelData.GenerateVoxelData(copy);
+
+        Assert.Equal(fromList.Size, fromFile.Size);
+        Assert.Equal(fromList.Blocks, fromFile.Blocks);
+        Assert.Equal(3, fromFile.GetVoxels().Sum());
     }
 
     [Fact]
