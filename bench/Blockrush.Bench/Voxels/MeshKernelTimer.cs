@@ -13,15 +13,22 @@ public sealed class MeshKernelTimer : IDisposable
     private readonly NativeArray<MeshQuad> _quads;
     private readonly NativeArray<int> _counter;
     private readonly NativeArray<TempBlock> _cells;
+    private readonly NativeArray<byte> _solid;
     private readonly VoxelRenderJob _job;
 
     public MeshKernelTimer(VoxelData data)
     {
         VoxelMeshBuilder.CullVoxels(data, out var cells);
         _cells = new NativeArray<TempBlock>(cells, Allocator.Persistent);
+        _solid = new NativeArray<byte>(cells.Length, Allocator.Persistent);
+        for (var i = 0; i < cells.Length; i++)
+        {
+            _solid[i] = (byte)cells[i].active;
+        }
+
         _counter = new NativeArray<int>(1, Allocator.Persistent);
         _quads = new NativeArray<MeshQuad>(3 * cells.Length + 6, Allocator.Persistent);
-        _job = new VoxelRenderJob { quads = _quads, quadIndex = _counter, blocks = _cells, chunkSize = data.Size };
+        _job = new VoxelRenderJob { quads = _quads, quadIndex = _counter, blocks = _cells, solid = _solid, chunkSize = data.Size };
     }
 
     public int Quads => _counter[0];
@@ -44,5 +51,6 @@ public sealed class MeshKernelTimer : IDisposable
         _quads.Dispose();
         _counter.Dispose();
         _cells.Dispose();
+        _solid.Dispose();
     }
 }

@@ -7,7 +7,8 @@ namespace Shardwork;
 /// records, per cell of the plane, the face between the cells on either side (the outside of the grid counting
 /// as empty): the solid cell's colour and normal -1 when the solid cell lies below along d, +1 when above.
 /// Runs of matching faces are then merged, first along u = (d + 1) mod 3, then along v = (d + 2) mod 3, into
-/// quads handed to the sink row by row. Allocation-free: the caller provides the mask.
+/// quads handed to the sink row by row. Allocation-free: the caller provides the mask. Besides the cells the mesher
+/// reads <c>solid</c>, one byte per cell equal to the cell's <see cref="TempBlock.active"/>.
 /// </summary>
 internal static unsafe class GreedyMesher
 {
@@ -16,7 +17,7 @@ internal static unsafe class GreedyMesher
     /// upper neighbours (-1 and S[d] - 1 are the grid's outer faces). <paramref name="mask"/> needs S[u]·S[v] entries;
     /// its content on entry does not matter, as every entry is written before it is read.
     /// </summary>
-    public static void MeshPlanes<TSink>(TempBlock* blocks, Vector3Int size, int d, int firstPlane, int lastPlane, TempBlock* mask, ref TSink sink)
+    public static void MeshPlanes<TSink>(TempBlock* blocks, byte* solid, Vector3Int size, int d, int firstPlane, int lastPlane, TempBlock* mask, ref TSink sink)
         where TSink : struct, IQuadSink
     {
         int u = (d + 1) % 3, v = (d + 2) % 3;
@@ -25,41 +26,49 @@ internal static unsafe class GreedyMesher
         nint stepU = stride[u], stepV = stride[v], stepD = stride[d];
         for (var plane = firstPlane; plane <= lastPlane; plane++)
         {
-            FillMask(blocks, plane, sd, su, sv, stepU, stepV, stepD, mask);
+            FillMask(blocks, solid, plane, sd, su, sv, stepU, stepV, stepD, mask);
             EmitQuads(mask, d, u, v, plane + 1, su, sv, ref sink);
         }
     }
 
-    private static void FillMask(TempBlock* blocks, int plane, int sd, int su, int sv, nint stepU, nint stepV, nint stepD, TempBlock* mask)
+    private static void FillMask(TempBlock* blocks, byte* solid, int plane, int sd, int su, int sv, nint stepU, nint stepV, nint stepD, TempBlock* mask)
     {
-        // Outside the grid a pointer with step 0 keeps reading one empty cell, so the loop needs no branch for it.
-        TempBlock empty = default;
+        // Mask entry n = xu + S[u]·xv describes cell (xu, xv) of the plane whatever order the entries are written in,
+        // so the inner loop takes the in-plane axis with the shorter step through memory; and the one-byte flags
+        // keep that walk cache-friendly, the colour of a cell being read only where a face is.
+        var innerIsU = stepU <= stepV;
+        int innerCount = innerIsU ? su : sv, outerCount = innerIsU ? sv : su;
+        nint innerStep = innerIsU ? stepU : stepV, outerStep = innerIsU ? stepV : stepU;
+        nint innerMaskStep = innerIsU ? 1 : su, outerMaskStep = innerIsU ? su : 1;
+
+        // Outside the grid a flag pointer with step 0 keeps reading one empty flag.
+        byte outside = 0;
         var hasCurrent = plane >= 0;
         var hasNext = plane < sd - 1;
-        var currentStepU = hasCurrent ? stepU : 0;
-        var nextStepU = hasNext ? stepU : 0;
-        var m = mask;
-        for (var xv = 0; xv < sv; xv++)
+        var currentStep = hasCurrent ? innerStep : 0;
+        var nextStep = hasNext ? innerStep : 0;
+        for (var outer = 0; outer < outerCount; outer++)
         {
-            var row = blocks + (plane * stepD) + (xv * stepV);
-            var current = hasCurrent ? row : &empty;
-            var next = hasNext ? row + stepD : &empty;
-            for (var xu = 0; xu < su; xu++, m++, current += currentStepU, next += nextStepU)
+            var cell = (plane * stepD) + (outer * outerStep);
+            var m = mask + (outer * outerMaskStep);
+            var current = hasCurrent ? solid + cell : &outside;
+            var next = hasNext ? solid + cell + stepD : &outside;
+            for (var inner = 0; inner < innerCount; inner++, m += innerMaskStep, cell += innerStep, current += currentStep, next += nextStep)
             {
-                int currentActive = current->active, nextActive = next->active;
+                int currentActive = *current, nextActive = *next;
                 if (currentActive == nextActive)
                 {
                     *m = default;
                 }
                 else if (currentActive == 1)
                 {
-                    m->color = current->color;
+                    m->color = blocks[cell].color;
                     m->active = nextActive;
                     m->normal = -1;
                 }
                 else
                 {
-                    m->color = next->color;
+                    m->color = blocks[cell + stepD].color;
                     m->active = currentActive;
                     m->normal = 1;
                 }

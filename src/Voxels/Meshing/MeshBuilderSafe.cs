@@ -16,7 +16,7 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
 
     public void StartMeshDrawing(VoxelData chunk, Allocator allocator)
     {
-        Start(chunk, allocator, cells =>
+        Start(chunk, allocator, (cells, solid) =>
         {
             greedyJob = new VoxelRenderJobSafe
             {
@@ -25,6 +25,7 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
                 uvs = new NativeList<Vector2>(allocator),
                 colors = new NativeList<Color>(allocator),
                 blocks = cells,
+                solid = solid,
                 modelSize = chunk.Size,
             };
             return greedyJob.Schedule();

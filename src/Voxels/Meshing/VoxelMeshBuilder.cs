@@ -17,6 +17,7 @@ public abstract class VoxelMeshBuilder : IDisposable
 
     private readonly Log _log;
     private NativeArray<TempBlock>? _cells;
+    private NativeArray<byte>? _solid;
 
     protected VoxelMeshBuilder(Log? log) => _log = log ?? ConsoleLog;
 
@@ -28,6 +29,9 @@ public abstract class VoxelMeshBuilder : IDisposable
     /// <summary>The private copy of the grid's cells that the job reads; freed by <see cref="GetVoxelObject"/>.</summary>
     protected NativeArray<TempBlock>? Cells => _cells;
 
+    /// <summary>The cells' active flags, one byte each, freed with <see cref="Cells"/>.</summary>
+    protected NativeArray<byte>? Solid => _solid;
+
     /// <summary>True once the job has finished; never waits.</summary>
     public bool IsCompleted() => handle.IsCompleted;
 
@@ -36,7 +40,7 @@ public abstract class VoxelMeshBuilder : IDisposable
     {
         handle.Wait();
         BeforeCellsFreed();
-        _cells?.Dispose();
+        FreeCells();
         return BuildMesh(use32BitInt);
     }
 
@@ -67,7 +71,7 @@ public abstract class VoxelMeshBuilder : IDisposable
     public void Dispose()
     {
         handle.Wait();
-        _cells?.Dispose();
+        FreeCells();
         FreeOutput();
         GC.SuppressFinalize(this);
     }
@@ -79,14 +83,14 @@ public abstract class VoxelMeshBuilder : IDisposable
     public static void CullVoxels(VoxelData chunk, out TempBlock[] result)
     {
         result = new TempBlock[chunk.Blocks.Length];
-        CullVoxels(chunk, result);
+        CullVoxelsJob.Cull(chunk.Blocks, result, new byte[result.Length]);
     }
 
     /// <summary>
     /// Starts a build: checks the grid, copies its cells into a native array and lets <paramref name="schedule"/>
     /// allocate the job's output buffers and schedule it. Nothing is allocated when the checks fail.
     /// </summary>
-    protected void Start(VoxelData chunk, Allocator allocator, Func<NativeArray<TempBlock>, JobHandle> schedule)
+    protected unsafe void Start(VoxelData chunk, Allocator allocator, Func<NativeArray<TempBlock>, NativeArray<byte>, JobHandle> schedule)
     {
         if (_cells is not null)
         {
@@ -99,9 +103,20 @@ public abstract class VoxelMeshBuilder : IDisposable
         }
 
         var cells = new NativeArray<TempBlock>(chunk.Blocks.Length, allocator, clear: false);
-        CullVoxels(chunk, cells.AsSpan());
+        var solid = new NativeArray<byte>(chunk.Blocks.Length, allocator, clear: false);
+        var cull = new CullVoxelsJob { Voxels = chunk.Blocks, Cells = cells.Pointer, Solid = solid.Pointer };
+        var slices = CullVoxelsJob.IndexCount(chunk.Blocks.Length);
+        if (slices > 1)
+        {
+            cull.ScheduleParallel(slices, 1).Complete();
+        }
+        else if (slices == 1)
+        {
+            cull.Execute(0);
+        }
         _cells = cells;
-        handle = schedule(cells);
+        _solid = solid;
+        handle = schedule(cells, solid);
     }
 
     /// <summary>Runs after the job finished and before the cell copy is freed; the place to finish an incomplete build.</summary>
@@ -115,12 +130,9 @@ public abstract class VoxelMeshBuilder : IDisposable
     /// <summary>Frees the job's output buffers (never the cell copy).</summary>
     protected abstract void FreeOutput();
 
-    private static void CullVoxels(VoxelData chunk, Span<TempBlock> result)
+    private void FreeCells()
     {
-        var blocks = chunk.Blocks;
-        for (var i = 0; i < result.Length; i++)
-        {
-            result[i] = blocks[i].active ? new TempBlock(blocks[i].color, 1, 0) : default;
-        }
+        _cells?.Dispose();
+        _solid?.Dispose();
     }
 }

@@ -12,14 +12,16 @@ public struct VoxelRenderJob : IJobParallelFor
     public NativeArray<MeshQuad> quads;
     public NativeArray<int> quadIndex;
     public NativeArray<TempBlock> blocks;
+
+    /// <summary>One byte per cell, the cell's <c>active</c> value: what the mesher walks to find faces.</summary>
+    public NativeArray<byte> solid;
     public Vector3Int chunkSize;
 
     public readonly unsafe void Execute(int index)
     {
         int u = (index + 1) % 3, v = (index + 2) % 3;
-        // Every mask entry is written before it is read, so the mask needs no clearing.
-        using var mask = new NativeArray<TempBlock>(chunkSize[u] * chunkSize[v], Allocator.Temp, clear: false);
+        var mask = MaskScratch.Take(chunkSize[u] * chunkSize[v]);
         var sink = new QuadBufferSink(quads.Pointer, quads.Length, quadIndex.Pointer);
-        GreedyMesher.MeshPlanes(blocks.Pointer, chunkSize, index, -1, chunkSize[index] - 1, mask.Pointer, ref sink);
+        GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, chunkSize, index, -1, chunkSize[index] - 1, mask, ref sink);
     }
 }

@@ -12,6 +12,9 @@ public struct VoxelRenderJobParallel : IJobParallelFor
     public NativeArray<MeshQuad> quads;
     public NativeArray<int> quadIndex;
     public NativeArray<TempBlock> blocks;
+
+    /// <summary>One byte per cell, the cell's <c>active</c> value: what the mesher walks to find faces.</summary>
+    public NativeArray<byte> solid;
     public Vector3Int chunkSize;
 
     /// <summary>The number of indices: one per plane of every axis.</summary>
@@ -34,8 +37,8 @@ public struct VoxelRenderJobParallel : IJobParallelFor
         }
 
         int u = (axis + 1) % 3, v = (axis + 2) % 3;
-        using var mask = new NativeArray<TempBlock>(chunkSize[u] * chunkSize[v], Allocator.Temp, clear: false);
+        var mask = MaskScratch.Take(chunkSize[u] * chunkSize[v]);
         var sink = new QuadBufferSink(quads.Pointer, quads.Length, quadIndex.Pointer);
-        GreedyMesher.MeshPlanes(blocks.Pointer, chunkSize, axis, plane, plane, mask.Pointer, ref sink);
+        GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, chunkSize, axis, plane, plane, mask, ref sink);
     }
 }

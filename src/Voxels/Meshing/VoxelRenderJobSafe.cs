@@ -16,6 +16,9 @@ public struct VoxelRenderJobSafe : IJob
     public NativeList<Vector2> uvs;
     public NativeList<Color> colors;
     public NativeArray<TempBlock> blocks;
+
+    /// <summary>One byte per cell, the cell's <c>active</c> value: what the mesher walks to find faces.</summary>
+    public NativeArray<byte> solid;
     public Vector3Int modelSize;
 
     public readonly unsafe void Execute()
@@ -24,8 +27,8 @@ public struct VoxelRenderJobSafe : IJob
         for (var d = 0; d < 3; d++)
         {
             int u = (d + 1) % 3, v = (d + 2) % 3;
-            using var mask = new NativeArray<TempBlock>(modelSize[u] * modelSize[v], Allocator.Temp, clear: false);
-            GreedyMesher.MeshPlanes(blocks.Pointer, modelSize, d, -1, modelSize[d] - 1, mask.Pointer, ref sink);
+            var mask = MaskScratch.Take(modelSize[u] * modelSize[v]);
+            GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, modelSize, d, -1, modelSize[d] - 1, mask, ref sink);
         }
     }
 
