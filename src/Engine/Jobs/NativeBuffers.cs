@@ -10,6 +10,18 @@ public static class NativeBuffers
 
     public static long LiveCount => Interlocked.Read(ref _live);
 
+    /// <summary>
+    /// <see cref="LiveCount"/> after a full collection has run every finalizer that was due: what remains is held
+    /// by live owners. For tests and leak hunts; it blocks for a garbage collection.
+    /// </summary>
+    public static long LiveCountAfterFinalizers()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return LiveCount;
+    }
+
     internal static void Allocated() => Interlocked.Increment(ref _live);
 
     internal static void Freed() => Interlocked.Decrement(ref _live);

@@ -1,36 +1,24 @@
-using System.Runtime.InteropServices;
-
 namespace Blockrush.Engine.Jobs;
 
 /// <summary>
 /// A growable list of unmanaged values in unmanaged memory; its capacity doubles when full. Ownership and
-/// disposal as for <see cref="NativeArray{T}"/>. Not thread-safe: one job appends, others read after waiting.
+/// disposal as for every <see cref="NativeBuffer"/>. Not thread-safe: one job appends, others read after waiting.
 /// </summary>
-public sealed unsafe class NativeList<T> : IDisposable
+public sealed unsafe class NativeList<T> : NativeBuffer
     where T : unmanaged
 {
     private const int FirstCapacity = 16;
 
-    private nint _address;
-
     public NativeList(Allocator allocator, int capacity = FirstCapacity)
+        : base((nuint)Math.Max(capacity, 1) * (nuint)sizeof(T), clear: false, allocator)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(capacity);
         Capacity = Math.Max(capacity, 1);
-        _address = (nint)NativeMemory.Alloc((nuint)Capacity * (nuint)sizeof(T));
-        Allocator = allocator;
-        NativeBuffers.Allocated();
     }
-
-    ~NativeList() => Dispose();
 
     public int Length { get; private set; }
 
     public int Capacity { get; private set; }
-
-    public Allocator Allocator { get; }
-
-    public bool IsCreated => Volatile.Read(ref _address) != 0;
 
     public ref T this[int index]
     {
@@ -45,14 +33,14 @@ public sealed unsafe class NativeList<T> : IDisposable
         }
     }
 
-    /// <summary>The elements; valid until the next append or <see cref="Dispose"/>.</summary>
+    /// <summary>The elements; valid until the next append or <see cref="NativeBuffer.Dispose"/>.</summary>
     public Span<T> AsSpan() => new(Items, Length);
 
     public void Add(in T item)
     {
         if (Length == Capacity)
         {
-            Grow(Length + 1);
+            Grow(Length + 1L);
         }
 
         Items[Length++] = item;
@@ -73,28 +61,7 @@ public sealed unsafe class NativeList<T> : IDisposable
 
     public T[] ToArray() => AsSpan().ToArray();
 
-    public void Dispose()
-    {
-        var address = Interlocked.Exchange(ref _address, 0);
-        if (address == 0)
-        {
-            return;
-        }
-
-        NativeMemory.Free((void*)address);
-        NativeBuffers.Freed();
-        GC.SuppressFinalize(this);
-    }
-
-    private T* Items
-    {
-        get
-        {
-            var address = Volatile.Read(ref _address);
-            ObjectDisposedException.ThrowIf(address == 0, this);
-            return (T*)address;
-        }
-    }
+    private T* Items => (T*)Address;
 
     private void Grow(long needed)
     {
@@ -104,7 +71,7 @@ public sealed unsafe class NativeList<T> : IDisposable
         }
 
         var capacity = (int)Math.Min(Math.Max(needed, (long)Capacity * 2), Array.MaxLength);
-        _address = (nint)NativeMemory.Realloc(Items, (nuint)capacity * (nuint)sizeof(T));
+        Reallocate((nuint)capacity * (nuint)sizeof(T));
         Capacity = capacity;
     }
 }

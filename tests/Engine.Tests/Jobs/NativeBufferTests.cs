@@ -38,7 +38,7 @@ public class NativeBufferTests
     [Fact]
     public void Dispose_frees_once_and_a_disposed_buffer_refuses_access()
     {
-        var before = LiveBuffers.Settled();
+        var before = NativeBuffers.LiveCountAfterFinalizers();
         var array = new NativeArray<float>(8, Allocator.Temp);
         var list = new NativeList<float>(Allocator.Temp);
         Assert.Equal(before + 2, NativeBuffers.LiveCount);
@@ -57,10 +57,10 @@ public class NativeBufferTests
     [Fact]
     public void Forgotten_buffers_are_freed_by_their_finalizers()
     {
-        var before = LiveBuffers.Settled();
+        var before = NativeBuffers.LiveCountAfterFinalizers();
         Abandon();
 
-        Assert.Equal(before, LiveBuffers.Settled());
+        Assert.Equal(before, NativeBuffers.LiveCountAfterFinalizers());
 
         static void Abandon()
         {

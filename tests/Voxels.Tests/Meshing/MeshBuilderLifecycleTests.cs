@@ -15,7 +15,7 @@ public class MeshBuilderLifecycleTests
     [InlineData(MeshGeneration.Safe, 4)]
     public void GetVoxelObject_frees_the_cells_and_Dispose_the_rest_once(MeshGeneration generation, int outputBuffers)
     {
-        var before = LiveBuffers.Settled();
+        var before = NativeBuffers.LiveCountAfterFinalizers();
         var builder = Grids.Start(Grids.Random(6, 6, 6, 0.5, 2, seed: 1), generation);
 
         Assert.NotNull(builder.GetVoxelObject(true));
@@ -31,13 +31,13 @@ public class MeshBuilderLifecycleTests
     [InlineData(MeshGeneration.Safe, false)]
     public void An_abandoned_build_is_freed_by_Dispose_or_by_the_finalizer(MeshGeneration generation, bool parallel)
     {
-        var before = LiveBuffers.Settled();
+        var before = NativeBuffers.LiveCountAfterFinalizers();
         Grids.Start(Grids.Random(10, 10, 10, 0.5, 2, seed: 2), generation, parallel).Dispose();
         Assert.Equal(before, NativeBuffers.LiveCount);
 
         StartAndForget(generation, parallel).Wait();
 
-        Assert.Equal(before, LiveBuffers.Settled());
+        Assert.Equal(before, NativeBuffers.LiveCountAfterFinalizers());
     }
 
     [Theory]
@@ -48,7 +48,7 @@ public class MeshBuilderLifecycleTests
     public void A_grid_needing_more_quads_than_the_capacity_still_gives_the_whole_mesh(MeshGeneration generation, bool parallel)
     {
         // A 3 x 3 x 3 checkerboard has 14 solid cells whose 84 faces cannot merge: more than 3 per cell.
-        var before = LiveBuffers.Settled();
+        var before = NativeBuffers.LiveCountAfterFinalizers();
         var data = Grids.Checkerboard(3);
         using (var builder = (QuadBufferMeshBuilder)Grids.Start(data, generation, parallel))
         {
@@ -81,7 +81,7 @@ public class MeshBuilderLifecycleTests
     [Fact]
     public void A_mesh_too_big_for_16_bit_indices_is_logged_and_freed()
     {
-        var before = LiveBuffers.Settled();
+        var before = NativeBuffers.LiveCountAfterFinalizers();
         var log = new Log();
         var data = Grids.Checkerboard(20); // 4,000 lone cells: 96,000 vertices
 
@@ -114,7 +114,7 @@ public class MeshBuilderLifecycleTests
         using var builder = new MeshBuilder();
         var wrong = new VoxelData(new Vector3Int(2, 2, 2), new Voxel[7]);
 
-        var before = LiveBuffers.Settled();
+        var before = NativeBuffers.LiveCountAfterFinalizers();
 
         Assert.Throws<ArgumentException>(() => builder.StartMeshDrawing(wrong, [84], Allocator.Persistent, false));
         Assert.Equal(before, NativeBuffers.LiveCount);
