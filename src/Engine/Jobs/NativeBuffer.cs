@@ -5,15 +5,17 @@ namespace Blockrush.Engine.Jobs;
 /// <summary>
 /// One block of unmanaged memory and its ownership: counted in <see cref="NativeBuffers.LiveCount"/> while
 /// allocated, freed by <see cref="Dispose"/> (safe to call twice, from any thread) or else by the finalizer.
+/// Large blocks go back to a small cache for the next buffer of the same size.
 /// </summary>
 public abstract unsafe class NativeBuffer : IDisposable
 {
     private nint _address;
+    private nuint _bytes;
 
     private protected NativeBuffer(nuint bytes, bool clear, Allocator allocator)
     {
-        bytes = Math.Max(bytes, 1);
-        _address = (nint)(clear ? NativeMemory.AllocZeroed(bytes) : NativeMemory.Alloc(bytes));
+        _bytes = Math.Max(bytes, 1);
+        _address = (nint)NativeBlockCache.Allocate(_bytes, clear);
         Allocator = allocator;
         NativeBuffers.Allocated();
     }
@@ -33,7 +35,7 @@ public abstract unsafe class NativeBuffer : IDisposable
             return;
         }
 
-        NativeMemory.Free((void*)address);
+        NativeBlockCache.Release((void*)address, _bytes);
         NativeBuffers.Freed();
         GC.SuppressFinalize(this);
     }
@@ -50,5 +52,9 @@ public abstract unsafe class NativeBuffer : IDisposable
     }
 
     /// <summary>Moves the content to a block of <paramref name="bytes"/> (not thread-safe, like every resize).</summary>
-    private protected void Reallocate(nuint bytes) => _address = (nint)NativeMemory.Realloc(Address, bytes);
+    private protected void Reallocate(nuint bytes)
+    {
+        _address = (nint)NativeMemory.Realloc(Address, bytes);
+        _bytes = bytes;
+    }
 }

@@ -25,4 +25,7 @@ public static class NativeBuffers
     internal static void Allocated() => Interlocked.Increment(ref _live);
 
     internal static void Freed() => Interlocked.Decrement(ref _live);
+
+    /// <summary>Returns the large freed blocks kept for reuse to the system (they are kept up to 256 MiB in all).</summary>
+    public static void TrimCache() => NativeBlockCache.Trim();
 }

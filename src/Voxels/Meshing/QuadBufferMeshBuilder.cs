@@ -85,10 +85,11 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
             throw new InvalidOperationException($"The grid needs {count} quads but the buffer holds {quads.Length}, and the cells to mesh again are gone.");
         }
 
-        var positions = new Vector3[4 * count];
-        var indices = new int[6 * count];
-        var colors = new Color[4 * count];
-        var uvs = new Vector2[4 * count];
+        // Every element is written below, so the arrays skip their zeroing.
+        var positions = GC.AllocateUninitializedArray<Vector3>(4 * count);
+        var indices = GC.AllocateUninitializedArray<int>(6 * count);
+        var colors = GC.AllocateUninitializedArray<Color>(4 * count);
+        var uvs = GC.AllocateUninitializedArray<Vector2>(4 * count);
         var source = quads.AsSpan();
         for (var k = 0; k < count; k++)
         {

@@ -20,6 +20,21 @@ public class NativeBufferTests
     }
 
     [Fact]
+    public void A_reused_large_block_is_zeroed_again_when_asked()
+    {
+        const int length = 1 << 20;
+        using (var dirty = new NativeArray<byte>(length, Allocator.Persistent, clear: false))
+        {
+            dirty.AsSpan().Fill(0xAB);
+        }
+
+        using var clean = new NativeArray<byte>(length, Allocator.Persistent);
+
+        Assert.Equal(-1, clean.AsSpan().IndexOfAnyExcept((byte)0));
+        NativeBuffers.TrimCache();
+    }
+
+    [Fact]
     public void Lists_grow_past_their_capacity_and_keep_their_items()
     {
         using var list = new NativeList<int>(Allocator.Persistent, capacity: 2);
