@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Blockrush.Engine.Jobs;
 using Blockrush.Engine.Rendering;
@@ -7,9 +6,10 @@ using Shardwork;
 namespace Blockrush.Bench.Voxels;
 
 /// <summary>
-/// <c>voxel-mesh [--sizes 32,64,128,256] [--reps N]</c>: meshes the solid sphere of each size. One line for the
-/// Normal job alone on one thread (the figure to set beside the C reference), then one per generation type and
-/// scheduling for the complete build (copy of the cells, job, mesh assembly, disposal). Times are medians.
+/// <c>voxel-mesh [--sizes 32,64,128,256] [--reps N]</c>: meshes the solid sphere of each size. First the jobs
+/// alone: Normal on one thread (the figure to set beside the C reference), Fast on one worker and in parallel;
+/// then one line per generation type and scheduling for the complete build (copy of the cells, job, mesh
+/// assembly, disposal). Times are medians after a warm-up.
 /// </summary>
 public sealed class MeshQuickBenchmark : IQuickBenchmark
 {
@@ -25,16 +25,11 @@ public sealed class MeshQuickBenchmark : IQuickBenchmark
             var data = SyntheticGrids.Sphere(n);
             var cells = (long)n * n * n;
             var reps = options.RepsFor(cells);
-            using (var kernel = new MeshKernelTimer(data))
+            using (var jobs = new MeshJobTimer(data))
             {
-                kernel.Run();
-                var times = new List<double>();
-                for (var r = 0; r < reps; r++)
-                {
-                    times.Add(kernel.Run());
-                }
-
-                Print(n, "normal-job", false, QuickArgs.Median(times), cells, kernel.Quads, reps);
+                Print(n, "normal-job", false, QuickArgs.TimeMedian(reps, jobs.RunNormalHere), cells, jobs.Quads, reps);
+                Print(n, "fast-job", false, QuickArgs.TimeMedian(reps, () => jobs.RunFast(false)), cells, jobs.Quads, reps);
+                Print(n, "fast-job", true, QuickArgs.TimeMedian(reps, () => jobs.RunFast(true)), cells, jobs.Quads, reps);
             }
 
             foreach (var (generation, parallel) in new[]
@@ -44,15 +39,8 @@ public sealed class MeshQuickBenchmark : IQuickBenchmark
             })
             {
                 var quads = Build(data, generation, parallel).VertexCount / 4;
-                var times = new List<double>();
-                for (var r = 0; r < reps; r++)
-                {
-                    var start = Stopwatch.GetTimestamp();
-                    Build(data, generation, parallel);
-                    times.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
-                }
-
-                Print(n, generation.ToString().ToLowerInvariant(), parallel, QuickArgs.Median(times), cells, quads, reps);
+                var seconds = QuickArgs.TimeMedian(reps, () => Build(data, generation, parallel));
+                Print(n, generation.ToString().ToLowerInvariant(), parallel, seconds, cells, quads, reps);
             }
         }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Shardwork;
 
@@ -22,27 +21,13 @@ public sealed class ParseQuickBenchmark : IQuickBenchmark
             var bytes = SphereVoxFile.Bytes(n);
             var reps = options.RepsFor((long)n * n * n);
             var voxels = VoxReader.Parse(bytes).Models[0].VoxelCount;
-            var parse = Median(reps, () => VoxReader.Parse(bytes));
-            var grid = Median(reps, () => VoxToVoxelData.GenerateVoxelData(VoxReader.Parse(bytes).Models[0]));
+            var parse = QuickArgs.TimeMedian(reps, () => VoxReader.Parse(bytes));
+            var grid = QuickArgs.TimeMedian(reps, () => VoxToVoxelData.GenerateVoxelData(VoxReader.Parse(bytes).Models[0]));
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
                 $"{{\"bench\":\"voxel-parse\",\"size\":{n},\"voxels\":{voxels},\"fileBytes\":{bytes.Length},\"parseMs\":{parse * 1e3:F3},\"parseMBps\":{bytes.Length / parse / 1e6:F1},\"parseAndGridMs\":{grid * 1e3:F3},\"parseAndGridMBps\":{bytes.Length / grid / 1e6:F1},\"reps\":{reps}}}"));
         }
 
         return 0;
-    }
-
-    private static double Median(int reps, Func<object> work)
-    {
-        work();
-        var times = new List<double>();
-        for (var r = 0; r < reps; r++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            work();
-            times.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
-        }
-
-        return QuickArgs.Median(times);
     }
 }

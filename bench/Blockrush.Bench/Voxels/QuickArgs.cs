@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Blockrush.Bench.Voxels;
 
 /// <summary>The small option set of the voxel quick benchmarks: <c>--sizes 32,64 --reps N</c>.</summary>
@@ -28,10 +30,19 @@ internal sealed record QuickArgs(int[] Sizes, int Reps)
     /// <summary>The repetitions for a grid: as asked, or about 64 million cells' worth, 5 to 200.</summary>
     public int RepsFor(long cells) => Reps > 0 ? Reps : (int)Math.Clamp((64L << 20) / cells, 5, 200);
 
-    public static double Median(List<double> times)
+    /// <summary>The median time in seconds of <paramref name="reps"/> runs of <paramref name="work"/> after one warm-up run.</summary>
+    public static double TimeMedian(int reps, Action work)
     {
-        times.Sort();
-        var n = times.Count;
-        return n % 2 == 1 ? times[n / 2] : 0.5 * (times[(n / 2) - 1] + times[n / 2]);
+        work();
+        var times = new double[reps];
+        for (var r = 0; r < reps; r++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            work();
+            times[r] = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
+
+        Array.Sort(times);
+        return reps % 2 == 1 ? times[reps / 2] : 0.5 * (times[(reps / 2) - 1] + times[reps / 2]);
     }
 }

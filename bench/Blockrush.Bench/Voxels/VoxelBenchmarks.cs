@@ -50,20 +50,29 @@ public class VoxelMeshBenchmarks
     public int Build() => MeshBuilders.Build(_sphere, Generation, Allocator.Persistent, Parallel, use32BitInt: true)!.VertexCount;
 }
 
-/// <summary>The Normal job alone on one thread (no copy, no assembly): the figure comparable with the C reference.</summary>
+/// <summary>
+/// The jobs alone (no copy, no assembly): the Normal job on one thread, the figure comparable with the C reference,
+/// and the Fast job on one worker and in parallel.
+/// </summary>
 public class VoxelMeshJobBenchmarks
 {
-    private MeshKernelTimer? _timer;
+    private MeshJobTimer? _timer;
 
     [Params(32, 64, 128, 256)]
     public int Size { get; set; }
 
     [GlobalSetup]
-    public void Setup() => _timer = new MeshKernelTimer(SyntheticGrids.Sphere(Size));
+    public void Setup() => _timer = new MeshJobTimer(SyntheticGrids.Sphere(Size));
 
     [GlobalCleanup]
     public void Cleanup() => _timer?.Dispose();
 
     [Benchmark]
-    public double NormalJob() => _timer!.Run();
+    public void NormalJob() => _timer!.RunNormalHere();
+
+    [Benchmark]
+    public void FastJobOneWorker() => _timer!.RunFast(false);
+
+    [Benchmark]
+    public void FastJobParallel() => _timer!.RunFast(true);
 }
