@@ -14,25 +14,17 @@ public sealed class MeshJobTimer : IDisposable
 
     private readonly NativeArray<MeshQuad> _quads;
     private readonly NativeArray<int> _counter;
-    private readonly NativeArray<TempBlock> _cells;
-    private readonly NativeArray<byte> _solid;
+    private readonly GridCopy _cells;
     private readonly VoxelRenderJob _normal;
     private readonly VoxelRenderJobParallel _fast;
 
     public MeshJobTimer(VoxelData data)
     {
-        VoxelMeshBuilder.CullVoxels(data, out var cells);
-        _cells = new NativeArray<TempBlock>(cells, Allocator.Persistent);
-        _solid = new NativeArray<byte>(cells.Length, Allocator.Persistent);
-        for (var i = 0; i < cells.Length; i++)
-        {
-            _solid[i] = (byte)cells[i].active;
-        }
-
+        _cells = GridCopy.Of(data, Allocator.Persistent);
         _counter = new NativeArray<int>(1, Allocator.Persistent);
-        _quads = new NativeArray<MeshQuad>((3 * cells.Length) + 6, Allocator.Persistent);
-        _normal = new VoxelRenderJob { quads = _quads, quadIndex = _counter, blocks = _cells, solid = _solid, chunkSize = data.Size };
-        _fast = new VoxelRenderJobParallel { quads = _quads, quadIndex = _counter, blocks = _cells, solid = _solid, chunkSize = data.Size };
+        _quads = new NativeArray<MeshQuad>((3 * data.Blocks.Length) + 6, Allocator.Persistent);
+        _normal = new VoxelRenderJob { quads = _quads, quadIndex = _counter, blocks = _cells.Blocks, solid = _cells.Solid, solidByX = _cells.SolidByX, chunkSize = data.Size };
+        _fast = new VoxelRenderJobParallel { quads = _quads, quadIndex = _counter, blocks = _cells.Blocks, solid = _cells.Solid, solidByX = _cells.SolidByX, chunkSize = data.Size };
     }
 
     public int Quads => _counter[0];
@@ -59,6 +51,5 @@ public sealed class MeshJobTimer : IDisposable
         _quads.Dispose();
         _counter.Dispose();
         _cells.Dispose();
-        _solid.Dispose();
     }
 }

@@ -8,7 +8,8 @@ namespace Shardwork;
 /// as empty): the solid cell's colour and normal -1 when the solid cell lies below along d, +1 when above.
 /// Runs of matching faces are then merged, first along u = (d + 1) mod 3, then along v = (d + 2) mod 3, into
 /// quads handed to the sink row by row. Allocation-free: the caller provides the mask. Besides the cells the mesher
-/// reads <c>solid</c>, one byte per cell equal to the cell's <see cref="TempBlock.active"/>.
+/// reads one byte per cell equal to the cell's <see cref="TempBlock.active"/>, twice: <c>solid</c> in grid order,
+/// and <c>solidByX</c> in the order y + Y·(z + Z·x), in which each plane of constant x is one contiguous run.
 /// </summary>
 internal static unsafe class GreedyMesher
 {
@@ -17,43 +18,49 @@ internal static unsafe class GreedyMesher
     /// upper neighbours (-1 and S[d] - 1 are the grid's outer faces). <paramref name="mask"/> needs S[u]·S[v] entries;
     /// its content on entry does not matter, as every entry is written before it is read.
     /// </summary>
-    public static void MeshPlanes<TSink>(TempBlock* blocks, byte* solid, Vector3Int size, int d, int firstPlane, int lastPlane, TempBlock* mask, ref TSink sink)
+    public static void MeshPlanes<TSink>(TempBlock* blocks, byte* solid, byte* solidByX, Vector3Int size, int d, int firstPlane, int lastPlane, TempBlock* mask, ref TSink sink)
         where TSink : struct, IQuadSink
     {
         int u = (d + 1) % 3, v = (d + 2) % 3;
         int su = size[u], sv = size[v], sd = size[d];
         var stride = new Vector3Int(1, size.X, size.X * size.Y);
-        nint stepU = stride[u], stepV = stride[v], stepD = stride[d];
+        var cells = new Strides(stride[u], stride[v], stride[d]);
+
+        // Across the planes of x the grid order strides by whole rows; the x-major copy of the flags does not.
+        var flags = d == 0 ? solidByX : solid;
+        var flagSteps = d == 0 ? new Strides(1, size.Y, (nint)size.Y * size.Z) : cells;
         for (var plane = firstPlane; plane <= lastPlane; plane++)
         {
-            FillMask(blocks, solid, plane, sd, su, sv, stepU, stepV, stepD, mask);
+            FillMask(blocks, flags, plane, sd, su, sv, cells, flagSteps, mask);
             EmitQuads(mask, d, u, v, plane + 1, su, sv, ref sink);
         }
     }
 
-    private static void FillMask(TempBlock* blocks, byte* solid, int plane, int sd, int su, int sv, nint stepU, nint stepV, nint stepD, TempBlock* mask)
+    private static void FillMask(TempBlock* blocks, byte* flags, int plane, int sd, int su, int sv, Strides cells, Strides flagSteps, TempBlock* mask)
     {
         // Mask entry n = xu + S[u]·xv describes cell (xu, xv) of the plane whatever order the entries are written in,
-        // so the inner loop takes the in-plane axis with the shorter step through memory; and the one-byte flags
-        // keep that walk cache-friendly, the colour of a cell being read only where a face is.
-        var innerIsU = stepU <= stepV;
+        // so the inner loop takes the in-plane axis with the shorter step through the flags; a cell's colour is
+        // read only where a face is.
+        var innerIsU = flagSteps.U <= flagSteps.V;
         int innerCount = innerIsU ? su : sv, outerCount = innerIsU ? sv : su;
-        nint innerStep = innerIsU ? stepU : stepV, outerStep = innerIsU ? stepV : stepU;
-        nint innerMaskStep = innerIsU ? 1 : su, outerMaskStep = innerIsU ? su : 1;
+        nint innerCell = innerIsU ? cells.U : cells.V, outerCell = innerIsU ? cells.V : cells.U;
+        nint innerFlag = innerIsU ? flagSteps.U : flagSteps.V, outerFlag = innerIsU ? flagSteps.V : flagSteps.U;
+        nint innerMask = innerIsU ? 1 : su, outerMask = innerIsU ? su : 1;
 
         // Outside the grid a flag pointer with step 0 keeps reading one empty flag.
         byte outside = 0;
         var hasCurrent = plane >= 0;
         var hasNext = plane < sd - 1;
-        var currentStep = hasCurrent ? innerStep : 0;
-        var nextStep = hasNext ? innerStep : 0;
+        var currentStep = hasCurrent ? innerFlag : 0;
+        var nextStep = hasNext ? innerFlag : 0;
         for (var outer = 0; outer < outerCount; outer++)
         {
-            var cell = (plane * stepD) + (outer * outerStep);
-            var m = mask + (outer * outerMaskStep);
-            var current = hasCurrent ? solid + cell : &outside;
-            var next = hasNext ? solid + cell + stepD : &outside;
-            for (var inner = 0; inner < innerCount; inner++, m += innerMaskStep, cell += innerStep, current += currentStep, next += nextStep)
+            var cell = (plane * cells.D) + (outer * outerCell);
+            var flag = (plane * flagSteps.D) + (outer * outerFlag);
+            var m = mask + (outer * outerMask);
+            var current = hasCurrent ? flags + flag : &outside;
+            var next = hasNext ? flags + flag + flagSteps.D : &outside;
+            for (var inner = 0; inner < innerCount; inner++, m += innerMask, cell += innerCell, current += currentStep, next += nextStep)
             {
                 int currentActive = *current, nextActive = *next;
                 if (currentActive == nextActive)
@@ -68,7 +75,7 @@ internal static unsafe class GreedyMesher
                 }
                 else
                 {
-                    m->color = blocks[cell + stepD].color;
+                    m->color = blocks[cell + cells.D].color;
                     m->active = currentActive;
                     m->normal = 1;
                 }
@@ -146,4 +153,7 @@ internal static unsafe class GreedyMesher
             mask = face,
         };
     }
+
+    /// <summary>Element steps along u, v and d.</summary>
+    private readonly record struct Strides(nint U, nint V, nint D);
 }

@@ -11,9 +11,9 @@ public sealed class MeshBuilder(Log? log = null) : QuadBufferMeshBuilder(log)
 {
     public VoxelRenderJob greedyJob { get; private set; }
 
-    protected override JobHandle Schedule(NativeArray<MeshQuad> quads, NativeArray<int> quadIndex, NativeArray<TempBlock> cells, NativeArray<byte> solid, Vector3Int size, bool parallel)
+    protected override JobHandle Schedule(NativeArray<MeshQuad> quads, NativeArray<int> quadIndex, GridCopy cells, Vector3Int size, bool parallel)
     {
-        greedyJob = new VoxelRenderJob { quads = quads, quadIndex = quadIndex, blocks = cells, solid = solid, chunkSize = size };
+        greedyJob = new VoxelRenderJob { quads = quads, quadIndex = quadIndex, blocks = cells.Blocks, solid = cells.Solid, solidByX = cells.SolidByX, chunkSize = size };
         return parallel ? greedyJob.ScheduleParallel(3, 1) : greedyJob.Schedule(3);
     }
 }

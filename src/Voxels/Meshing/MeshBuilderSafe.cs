@@ -16,7 +16,7 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
 
     public void StartMeshDrawing(VoxelData chunk, Allocator allocator)
     {
-        Start(chunk, allocator, (cells, solid) =>
+        Start(chunk, allocator, cells =>
         {
             greedyJob = new VoxelRenderJobSafe
             {
@@ -24,8 +24,9 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
                 triangles = new NativeList<int>(allocator),
                 uvs = new NativeList<Vector2>(allocator),
                 colors = new NativeList<Color>(allocator),
-                blocks = cells,
-                solid = solid,
+                blocks = cells.Blocks,
+                solid = cells.Solid,
+                solidByX = cells.SolidByX,
                 modelSize = chunk.Size,
             };
             return greedyJob.Schedule();

@@ -44,20 +44,20 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
         _allocator = allocator;
         _parallel = parallel;
         _size = chunk.Size;
-        Start(chunk, allocator, (cells, solid) =>
+        Start(chunk, allocator, cells =>
         {
             _quads = new NativeArray<MeshQuad>(capacity, allocator);
             _quadIndex = new NativeArray<int>(1, allocator);
-            return Schedule(_quads, _quadIndex, cells, solid, _size, parallel);
+            return Schedule(_quads, _quadIndex, cells, _size, parallel);
         });
     }
 
     /// <summary>Makes this builder's job on the given buffers and schedules it.</summary>
-    protected abstract JobHandle Schedule(NativeArray<MeshQuad> quads, NativeArray<int> quadIndex, NativeArray<TempBlock> cells, NativeArray<byte> solid, Vector3Int size, bool parallel);
+    protected abstract JobHandle Schedule(NativeArray<MeshQuad> quads, NativeArray<int> quadIndex, GridCopy cells, Vector3Int size, bool parallel);
 
     protected override void BeforeCellsFreed()
     {
-        if (_quads is null || _quadIndex is null || Cells is not { IsCreated: true } cells || Solid is not { } solid || handle.Error is not null)
+        if (_quads is null || _quadIndex is null || Cells is not { IsCreated: true } cells || handle.Error is not null)
         {
             return;
         }
@@ -72,7 +72,7 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
         _quads.Dispose();
         _quads = new NativeArray<MeshQuad>(needed, _allocator);
         _quadIndex[0] = 0;
-        handle = Schedule(_quads, _quadIndex, cells, solid, _size, _parallel);
+        handle = Schedule(_quads, _quadIndex, cells, _size, _parallel);
         handle.Wait();
     }
 

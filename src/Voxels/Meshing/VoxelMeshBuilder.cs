@@ -16,8 +16,7 @@ public abstract class VoxelMeshBuilder : IDisposable
     private static readonly Log ConsoleLog = new(Console.Error);
 
     private readonly Log _log;
-    private NativeArray<TempBlock>? _cells;
-    private NativeArray<byte>? _solid;
+    private GridCopy? _cells;
 
     protected VoxelMeshBuilder(Log? log) => _log = log ?? ConsoleLog;
 
@@ -27,10 +26,7 @@ public abstract class VoxelMeshBuilder : IDisposable
     public JobHandle handle { get; protected set; }
 
     /// <summary>The private copy of the grid's cells that the job reads; freed by <see cref="GetVoxelObject"/>.</summary>
-    protected NativeArray<TempBlock>? Cells => _cells;
-
-    /// <summary>The cells' active flags, one byte each, freed with <see cref="Cells"/>.</summary>
-    protected NativeArray<byte>? Solid => _solid;
+    protected GridCopy? Cells => _cells;
 
     /// <summary>True once the job has finished; never waits.</summary>
     public bool IsCompleted() => handle.IsCompleted;
@@ -90,7 +86,7 @@ public abstract class VoxelMeshBuilder : IDisposable
     /// Starts a build: checks the grid, copies its cells into a native array and lets <paramref name="schedule"/>
     /// allocate the job's output buffers and schedule it. Nothing is allocated when the checks fail.
     /// </summary>
-    protected unsafe void Start(VoxelData chunk, Allocator allocator, Func<NativeArray<TempBlock>, NativeArray<byte>, JobHandle> schedule)
+    protected void Start(VoxelData chunk, Allocator allocator, Func<GridCopy, JobHandle> schedule)
     {
         if (_cells is not null)
         {
@@ -102,21 +98,8 @@ public abstract class VoxelMeshBuilder : IDisposable
             throw new ArgumentException($"Grid of size {chunk.Size} holds {chunk.Blocks?.Length ?? 0} cells, not X·Y·Z.", nameof(chunk));
         }
 
-        var cells = new NativeArray<TempBlock>(chunk.Blocks.Length, allocator, clear: false);
-        var solid = new NativeArray<byte>(chunk.Blocks.Length, allocator, clear: false);
-        var cull = new CullVoxelsJob { Voxels = chunk.Blocks, Cells = cells.Pointer, Solid = solid.Pointer };
-        var slices = CullVoxelsJob.IndexCount(chunk.Blocks.Length);
-        if (slices > 1)
-        {
-            cull.ScheduleParallel(slices, 1).Complete();
-        }
-        else if (slices == 1)
-        {
-            cull.Execute(0);
-        }
-        _cells = cells;
-        _solid = solid;
-        handle = schedule(cells, solid);
+        _cells = GridCopy.Of(chunk, allocator);
+        handle = schedule(_cells);
     }
 
     /// <summary>Runs after the job finished and before the cell copy is freed; the place to finish an incomplete build.</summary>
@@ -130,9 +113,5 @@ public abstract class VoxelMeshBuilder : IDisposable
     /// <summary>Frees the job's output buffers (never the cell copy).</summary>
     protected abstract void FreeOutput();
 
-    private void FreeCells()
-    {
-        _cells?.Dispose();
-        _solid?.Dispose();
-    }
+    private void FreeCells() => _cells?.Dispose();
 }

@@ -13,8 +13,11 @@ public struct VoxelRenderJob : IJobParallelFor
     public NativeArray<int> quadIndex;
     public NativeArray<TempBlock> blocks;
 
-    /// <summary>One byte per cell, the cell's <c>active</c> value: what the mesher walks to find faces.</summary>
+    /// <summary>One byte per cell, the cell's <c>active</c> value, in grid order: what the mesher walks to find faces.</summary>
     public NativeArray<byte> solid;
+
+    /// <summary>The same flags in the order y + Y·(z + Z·x), for the planes of constant x.</summary>
+    public NativeArray<byte> solidByX;
     public Vector3Int chunkSize;
 
     public readonly unsafe void Execute(int index)
@@ -22,6 +25,6 @@ public struct VoxelRenderJob : IJobParallelFor
         int u = (index + 1) % 3, v = (index + 2) % 3;
         var mask = MaskScratch.Take(chunkSize[u] * chunkSize[v]);
         var sink = new QuadBufferSink(quads.Pointer, quads.Length, quadIndex.Pointer);
-        GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, chunkSize, index, -1, chunkSize[index] - 1, mask, ref sink);
+        GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, chunkSize, index, -1, chunkSize[index] - 1, mask, ref sink);
     }
 }

@@ -13,8 +13,11 @@ public struct VoxelRenderJobParallel : IJobParallelFor
     public NativeArray<int> quadIndex;
     public NativeArray<TempBlock> blocks;
 
-    /// <summary>One byte per cell, the cell's <c>active</c> value: what the mesher walks to find faces.</summary>
+    /// <summary>One byte per cell, the cell's <c>active</c> value, in grid order: what the mesher walks to find faces.</summary>
     public NativeArray<byte> solid;
+
+    /// <summary>The same flags in the order y + Y·(z + Z·x), for the planes of constant x.</summary>
+    public NativeArray<byte> solidByX;
     public Vector3Int chunkSize;
 
     /// <summary>The number of indices: one per plane of every axis.</summary>
@@ -39,6 +42,6 @@ public struct VoxelRenderJobParallel : IJobParallelFor
         int u = (axis + 1) % 3, v = (axis + 2) % 3;
         var mask = MaskScratch.Take(chunkSize[u] * chunkSize[v]);
         var sink = new QuadBufferSink(quads.Pointer, quads.Length, quadIndex.Pointer);
-        GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, chunkSize, axis, plane, plane, mask, ref sink);
+        GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, chunkSize, axis, plane, plane, mask, ref sink);
     }
 }

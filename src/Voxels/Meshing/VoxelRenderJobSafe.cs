@@ -17,8 +17,11 @@ public struct VoxelRenderJobSafe : IJob
     public NativeList<Color> colors;
     public NativeArray<TempBlock> blocks;
 
-    /// <summary>One byte per cell, the cell's <c>active</c> value: what the mesher walks to find faces.</summary>
+    /// <summary>One byte per cell, the cell's <c>active</c> value, in grid order: what the mesher walks to find faces.</summary>
     public NativeArray<byte> solid;
+
+    /// <summary>The same flags in the order y + Y·(z + Z·x), for the planes of constant x.</summary>
+    public NativeArray<byte> solidByX;
     public Vector3Int modelSize;
 
     public readonly unsafe void Execute()
@@ -28,7 +31,7 @@ public struct VoxelRenderJobSafe : IJob
         {
             int u = (d + 1) % 3, v = (d + 2) % 3;
             var mask = MaskScratch.Take(modelSize[u] * modelSize[v]);
-            GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, modelSize, d, -1, modelSize[d] - 1, mask, ref sink);
+            GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, modelSize, d, -1, modelSize[d] - 1, mask, ref sink);
         }
     }
 

@@ -133,6 +133,41 @@ public class GreedyMeshingTests
     }
 
     [Fact]
+    public void The_grid_copy_holds_the_cells_and_both_orders_of_their_flags()
+    {
+        var data = Grids.Random(7, 3, 5, 0.5, 3, seed: 8);
+        VoxelMeshBuilder.CullVoxels(data, out var expected);
+
+        using var copy = GridCopy.Of(data, Blockrush.Engine.Jobs.Allocator.TempJob);
+
+        Assert.Equal(expected, copy.Blocks.ToArray());
+        for (var i = 0; i < expected.Length; i++)
+        {
+            int x = i % 7, y = i / 7 % 3, z = i / 21;
+            Assert.Equal(expected[i].active, copy.Solid[i]);
+            Assert.Equal(expected[i].active, copy.SolidByX[y + (3 * (z + (5 * x)))]);
+        }
+    }
+
+    [Theory]
+    [InlineData(9, 4, 6, 0.5, 13)]
+    [InlineData(3, 11, 2, 0.3, 14)]
+    public void The_quads_cover_every_exposed_face_exactly_once(int x, int y, int z, double fill, int seed)
+    {
+        var data = Grids.Random(x, y, z, fill, 1, seed);
+        var mesh = Grids.Build(data, MeshGeneration.Normal)!;
+
+        var area = 0f;
+        for (var b = 0; b < mesh.VertexCount; b += 4)
+        {
+            var (bl, br, tl) = (mesh.Positions[b], mesh.Positions[b + 1], mesh.Positions[b + 2]);
+            area += (tl - bl).Length() * (br - bl).Length();
+        }
+
+        Assert.Equal(ExposedFaces(data), (int)MathF.Round(area));
+    }
+
+    [Fact]
     public void A_solid_block_merges_each_side_into_one_quad()
     {
         var mesh = Grids.Build(Grids.Filled(4, 3, 2, (_, _, _) => Grids.White), MeshGeneration.Normal)!;
@@ -153,6 +188,28 @@ public class GreedyMeshingTests
         }
 
         return quads;
+    }
+
+    private static int ExposedFaces(VoxelData data)
+    {
+        var s = data.Size;
+        var faces = 0;
+        for (var k = 0; k < s.Z; k++)
+        {
+            for (var j = 0; j < s.Y; j++)
+            {
+                for (var i = 0; i < s.X; i++)
+                {
+                    if (IsSolid(data, new Vector3(i, j, k)))
+                    {
+                        faces += new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitX, -Vector3.UnitY, -Vector3.UnitZ }
+                            .Count(n => !IsSolid(data, new Vector3(i, j, k) + n));
+                    }
+                }
+            }
+        }
+
+        return faces;
     }
 
     private static bool IsSolid(VoxelData data, Vector3 point)

@@ -68,10 +68,10 @@ public class MeshBuilderLifecycleTests
     {
         using var quads = new NativeArray<MeshQuad>(2, Allocator.TempJob);
         using var counter = new NativeArray<int>(1, Allocator.TempJob);
-        using var cells = new NativeArray<TempBlock>([new TempBlock(Grids.White, 1, 0)], Allocator.TempJob);
-        using var solid = new NativeArray<byte>([1], Allocator.TempJob);
+        using var cells = GridCopy.Of(Grids.Filled(1, 1, 1, (_, _, _) => Grids.White), Allocator.TempJob);
+        var job = new VoxelRenderJob { quads = quads, quadIndex = counter, blocks = cells.Blocks, solid = cells.Solid, solidByX = cells.SolidByX, chunkSize = new Vector3Int(1, 1, 1) };
 
-        new VoxelRenderJob { quads = quads, quadIndex = counter, blocks = cells, solid = solid, chunkSize = new Vector3Int(1, 1, 1) }.Schedule(3).Complete();
+        job.Schedule(3).Complete();
 
         Assert.Equal(6, counter[0]);
         Assert.Equal(1, quads[0].mask.normal);
