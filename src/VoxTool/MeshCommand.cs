@@ -97,14 +97,14 @@ internal static class MeshCommand
         return VoxToVoxelData.GenerateVoxelData(file.Models[modelIndex]);
     }
 
-    private static VoxelData Synthetic(string spec)
+    private static VoxelData Synthetic(string text)
     {
         const string prefix = "sphere:";
-        if (!spec.StartsWith(prefix, StringComparison.Ordinal)
-            || !int.TryParse(spec.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+        if (!text.StartsWith(prefix, StringComparison.Ordinal)
+            || !int.TryParse(text.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
             || n < 1 || n > LargestSphere)
         {
-            throw new ArgumentException($"--synthetic '{spec}' is not sphere:N with N from 1 to {LargestSphere}.");
+            throw new ArgumentException($"--synthetic '{text}' is not sphere:N with N from 1 to {LargestSphere}.");
         }
 
         return SyntheticGrids.Sphere(n);
