@@ -1,2 +1,52 @@
-Console.WriteLine("Blockrush: no scene exists yet.");
-return 0;
+using Blockrush;
+using Blockrush.Engine;
+using Blockrush.Engine.Desktop;
+using Blockrush.Engine.Storage;
+
+var options = GameOptions.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine($"Blockrush: {error}");
+    Console.Error.WriteLine(GameOptions.Usage);
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.WriteLine(GameOptions.Usage);
+    return 0;
+}
+
+var engine = new Engine(new EngineOptions
+{
+    Seed = options.Seed,
+    SettingsPath = SettingsStore.ResolvePath(options.SettingsPath),
+    LogOutput = Console.Out,
+});
+DemoScene.Register(engine, options.LogUi);
+engine.Scenes.LoadNow(0);
+
+if (options.Headless)
+{
+    for (var i = 0; i < options.Frames; i++)
+    {
+        engine.Frame(DesktopHost.FixedFrameTime);
+    }
+
+    var scene = engine.Scenes.ActiveScene;
+    Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new HeadlessSummary(options.Frames!.Value, scene?.BuildIndex ?? -1, scene?.Name ?? "")));
+    engine.Quit();
+    return 0;
+}
+
+var exitCode = DesktopHost.Run(engine, new HostOptions
+{
+    Width = options.Width,
+    Height = options.Height,
+    ShowFps = options.ShowFps,
+    Frames = options.Frames,
+    ScreenshotPath = options.ScreenshotPath,
+    FixedFrameTime = options.ScreenshotPath is not null,
+});
+engine.Quit();
+return exitCode;

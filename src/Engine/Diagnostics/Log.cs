@@ -124,8 +124,10 @@ public sealed class Log
     {
         null => null,
         string text => text,
-        
-        
+        Core.SceneObject sceneObject => sceneObject.Name,
+        Core.Component component => component.ToString(),
+
+
         _ => context.ToString(),
     };
 }

@@ -10,6 +10,9 @@ public enum IndexFormat
     UInt32,
 }
 
+/// <summary>A range of a mesh's index list drawn with one material slot.</summary>
+public readonly record struct SubMesh(int IndexStart, int IndexCount);
+
 /// <summary>
 /// Triangle mesh data: positions, normals, vertex colours, texture coordinates and triangle indices.
 /// Front faces are wound clockwise as seen from outside (the engine's left-handed view).
@@ -24,6 +27,7 @@ public sealed class Mesh
     private Color[] _colors = [];
     private Vector2[] _uvs = [];
     private int[] _indices = [];
+    private SubMesh[] _subMeshes = [];
     private IndexFormat _indexFormat = IndexFormat.UInt16;
 
     public Mesh(string name = "mesh") => Name = name;
@@ -63,6 +67,26 @@ public sealed class Mesh
 
     public ReadOnlySpan<int> Indices => _indices;
 
+    /// <summary>Number of index ranges, one per material slot; a mesh without ranges is one sub-mesh of all its indices.</summary>
+    public int SubMeshCount => Math.Max(1, _subMeshes.Length);
+
+    public SubMesh GetSubMesh(int index) => _subMeshes.Length == 0 ? new SubMesh(0, _indices.Length) : _subMeshes[index];
+
+    /// <summary>Splits the index list into ranges for material slots. <see cref="SetIndices"/> clears them.</summary>
+    public void SetSubMeshes(ReadOnlySpan<SubMesh> subMeshes)
+    {
+        foreach (var sub in subMeshes)
+        {
+            if (sub.IndexStart < 0 || sub.IndexCount < 0 || sub.IndexCount % 3 != 0 || sub.IndexStart + sub.IndexCount > _indices.Length)
+            {
+                throw new ArgumentOutOfRangeException(nameof(subMeshes), $"Mesh '{Name}': sub-mesh {sub} does not fit the {_indices.Length} indices in whole triangles.");
+            }
+        }
+
+        _subMeshes = subMeshes.ToArray();
+        Version++;
+    }
+
     /// <summary>Replaces the positions. The other vertex streams must then match their count (or be empty).</summary>
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
@@ -87,6 +111,7 @@ public sealed class Mesh
     {
         CheckIndices(indices, _positions.Length);
         _indices = indices.ToArray();
+        _subMeshes = [];
         Version++;
     }
 
@@ -123,6 +148,7 @@ public sealed class Mesh
         _colors = [];
         _uvs = [];
         _indices = [];
+        _subMeshes = [];
         Bounds = default;
         Version++;
     }

@@ -1,0 +1,16 @@
+#!/usr/bin/env bash
+# Quick smoke runs of the benchmarks' command-line modes with small sizes: each must finish and
+# print its JSON lines. Real figures come from full runs (see README); these only prove the paths work.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+dotnet build bench/Blockrush.Bench -c Release -v q -nologo 2>&1 | tail -n 1
+bench=(dotnet bench/Blockrush.Bench/bin/Release/net10.0/Blockrush.Bench.dll)
+
+run() {
+  echo "bench smoke: $*"
+  out=$("${bench[@]}" "$@")
+  echo "$out"
+  grep -q '^{' <<<"$out"
+}
+
+run tweens --tweens 100 --frames 200

@@ -1,0 +1,162 @@
+using System.Globalization;
+
+namespace Blockrush;
+
+/// <summary>The executable's command line. Parse errors name the option and what was wrong with it.</summary>
+public sealed record GameOptions
+{
+    public const string Usage = """
+        Usage: Blockrush [options]
+          --headless             run without a window at a fixed frame time (needs --frames)
+          --frames N             stop after N frames
+          --screenshot FILE      save the last frame (see --frames) as a PNG and exit
+          --settings PATH        the settings file to use
+          --size WxH             window size in pixels (default 540x960)
+          --fps                  show the frame rate
+          --seed N               seed every random source
+          --log-ui               print a line for every UI click
+          --help                 show this text
+        """;
+
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? SettingsPath { get; init; }
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool ShowFps { get; init; }
+
+    public int? Seed { get; init; }
+
+    public bool LogUi { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says which option is wrong and why.</summary>
+    public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new GameOptions();
+        error = null;
+        for (var i = 0; i < args.Count && error is null; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--fps":
+                    options = options with { ShowFps = true };
+                    break;
+                case "--log-ui":
+                    options = options with { LogUi = true };
+                    break;
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--frames":
+                    if (Value(args, ref i, arg, out var frames, ref error) && ParseCount(arg, frames, 1, ref error) is { } n)
+                    {
+                        options = options with { Frames = n };
+                    }
+
+                    break;
+                case "--seed":
+                    if (Value(args, ref i, arg, out var seed, ref error) && ParseCount(arg, seed, int.MinValue, ref error) is { } s)
+                    {
+                        options = options with { Seed = s };
+                    }
+
+                    break;
+                case "--screenshot":
+                    if (Value(args, ref i, arg, out var file, ref error))
+                    {
+                        options = options with { ScreenshotPath = file };
+                    }
+
+                    break;
+                case "--settings":
+                    if (Value(args, ref i, arg, out var path, ref error))
+                    {
+                        options = options with { SettingsPath = path };
+                    }
+
+                    break;
+                case "--size":
+                    if (Value(args, ref i, arg, out var size, ref error) && ParseSize(size, ref error) is { } wh)
+                    {
+                        options = options with { Width = wh.Width, Height = wh.Height };
+                    }
+
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    break;
+            }
+        }
+
+        if (error is null && options.Headless && options.Frames is null)
+        {
+            error = "--headless needs --frames N (the number of frames to run).";
+        }
+
+        if (error is null && options.ScreenshotPath is not null && options.Frames is null)
+        {
+            error = "--screenshot needs --frames N (the frame to save).";
+        }
+
+        if (error is null && options.Headless && options.ScreenshotPath is not null)
+        {
+            error = "--screenshot draws a window; it cannot be combined with --headless.";
+        }
+
+        return error is null ? options : null;
+    }
+
+    private static bool Value(IReadOnlyList<string> args, ref int i, string option, out string value, ref string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = "";
+            error = $"{option} needs a value.";
+            return false;
+        }
+
+        value = args[++i];
+        return true;
+    }
+
+    private static int? ParseCount(string option, string text, int minimum, ref string? error)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < minimum)
+        {
+            error = minimum == int.MinValue
+                ? $"{option} expects a whole number, got '{text}'."
+                : $"{option} expects a whole number of at least {minimum}, got '{text}'.";
+            return null;
+        }
+
+        return value;
+    }
+
+    private static (int Width, int Height)? ParseSize(string text, ref string? error)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) &&
+            w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+        {
+            return (w, h);
+        }
+
+        error = $"--size expects WIDTHxHEIGHT with each side from 64 to 16384 pixels (for example 540x960), got '{text}'.";
+        return null;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Blockrush.Engine.Input;
+using Raylib_cs;
+
+namespace Blockrush.Engine.Desktop;
+
+/// <summary>
+/// Runs an engine in a raylib window: each frame reads the devices into the input state, runs the
+/// engine's frame, then draws the scene, the world labels and the UI. Escape pauses, F11 toggles full
+/// screen, M mutes. Main thread only.
+/// </summary>
+public static class DesktopHost
+{
+    public const float FixedFrameTime = 1f / 60f;
+
+    /// <summary>Longest frame time handed to the engine, so a stall does not become a jump.</summary>
+    private const float MaxFrameTime = 0.1f;
+
+    /// <summary>Opens the window and runs until it closes, the engine quits or the frame count is reached; returns the exit code.</summary>
+    public static int Run(Engine engine, HostOptions options)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(options.Width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(options.Height, 1);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            engine.Log.Error("The window could not be opened (is a display available?).");
+            return 1;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.TargetFps);
+        var exitCode = 0;
+        using (var frame = new FrameDrawer(engine, options.StaticBatching))
+        using (var audio = new RaylibAudioOutput(engine))
+        {
+            var input = new RaylibInput();
+            var paused = false;
+            var frames = 0;
+            while (!Raylib.WindowShouldClose() && !engine.HasQuit && (options.Frames is not { } limit || frames < limit))
+            {
+                var started = Stopwatch.GetTimestamp();
+                input.Read(engine.Input);
+                paused ^= engine.Input.GetKeyDown(Key.Escape);
+                if (engine.Input.GetKeyDown(Key.F11))
+                {
+                    Raylib.ToggleFullscreen();
+                }
+
+                if (engine.Input.GetKeyDown(Key.M))
+                {
+                    audio.Muted = !audio.Muted;
+                }
+
+                var deltaTime = options.FixedFrameTime ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                engine.Frame(paused ? 0f : deltaTime);
+                audio.Update();
+                frames++;
+
+                Raylib.BeginDrawing();
+                frame.Draw(paused, options.ShowFps);
+                if (options.ScreenshotPath is { } path && options.Frames == frames)
+                {
+                    exitCode = Screenshot.Save(path, engine.Log) ? 0 : 1;
+                }
+
+                Raylib.EndDrawing();
+                options.FrameTimes?.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
+        }
+
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Blockrush.Engine.Desktop;
+
+/// <summary>How the desktop window runs.</summary>
+public sealed record HostOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Blockrush";
+
+    /// <summary>Frames per second to pace to; 0 runs as fast as it can.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Draw the frame rate in a corner.</summary>
+    public bool ShowFps { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes or the engine quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame as a PNG here before exiting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Advance the engine by exactly 1/60 s per frame, whatever the clock says (screenshots, tests).</summary>
+    public bool FixedFrameTime { get; init; }
+
+    /// <summary>When set, receives each frame's time in milliseconds, from reading the input to the end of drawing (benchmarks).</summary>
+    public List<double>? FrameTimes { get; init; }
+
+    /// <summary>Merge static renderers into batches.</summary>
+    public bool StaticBatching { get; init; } = true;
+}

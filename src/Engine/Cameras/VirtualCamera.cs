@@ -1,0 +1,118 @@
+using System.Numerics;
+using Blockrush.Engine.Core;
+using Blockrush.Engine.Mathematics;
+
+namespace Blockrush.Engine.Cameras;
+
+/// <summary>
+/// A view the <see cref="CameraBrain"/> can make live: the highest <see cref="Priority"/> is live, and
+/// among equal priorities the camera whose priority was set last. It follows a target at an offset and
+/// looks at a target, each with damping (seconds to close most of the gap; 0 snaps); without targets it
+/// uses its own transform. A <see cref="CameraNoise"/> on the same object shakes it. Main thread only.
+/// </summary>
+public sealed class VirtualCamera : Component
+{
+    [NonSerialized]
+    private bool _hasPose;
+
+    [NonSerialized]
+    private CameraPose _pose;
+
+    [NonSerialized]
+    private CameraPose _shaken;
+
+    private int _priority = 10;
+
+    public int Priority
+    {
+        get => _priority;
+        set
+        {
+            _priority = value;
+            RaisedAt = CameraRegistry.Of(Engine).NextRaise();
+        }
+    }
+
+    /// <summary>When the priority was last set, in the order of all such changes; breaks ties.</summary>
+    [field: NonSerialized]
+    public long RaisedAt { get; private set; }
+
+    public Transform? Follow { get; set; }
+
+    public Transform? LookAt { get; set; }
+
+    /// <summary>Camera position relative to the follow target, in world axes.</summary>
+    public Vector3 FollowOffset { get; set; } = new(0, 5, -8);
+
+    /// <summary>Point looked at relative to the look-at target, in world axes.</summary>
+    public Vector3 LookAtOffset { get; set; }
+
+    public float FollowDamping { get; set; } = 0.2f;
+
+    public float LookAtDamping { get; set; } = 0.1f;
+
+    /// <summary>Vertical field of view in degrees, used when the main camera is perspective.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>Half the view height in world units, used when the main camera is orthographic.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>The pose of the last update, shake included.</summary>
+    public CameraPose Pose => _shaken;
+
+    /// <summary>The noise component on the same object, if any.</summary>
+    public CameraNoise? Noise => GetComponent<CameraNoise>();
+
+    /// <summary>Moves toward the targets and adds the shake; the brain calls it once per frame.</summary>
+    public void UpdateState(float deltaTime)
+    {
+        var position = Follow.IsAliveTransform() ? Follow!.Position + FollowOffset : Transform.Position;
+        var rotation = Transform.Rotation;
+        if (LookAt.IsAliveTransform())
+        {
+            var target = LookAt!.Position + LookAtOffset;
+            var eye = _hasPose ? Damp(_pose.Position, position, FollowDamping, deltaTime) : position;
+            rotation = Rotations.LookRotation(target - eye);
+        }
+
+        if (_hasPose)
+        {
+            position = Damp(_pose.Position, position, FollowDamping, deltaTime);
+            rotation = Quaternion.Slerp(_pose.Rotation, rotation, DampWeight(LookAtDamping, deltaTime));
+        }
+
+        _pose = new CameraPose(position, rotation, FieldOfView, OrthographicSize);
+        _hasPose = true;
+        Transform.SetPositionAndRotation(position, rotation);
+        _shaken = Noise is { Enabled: true } noise ? noise.Apply(_pose, deltaTime) : _pose;
+    }
+
+    protected internal override void Awake()
+    {
+        if (RaisedAt == 0)
+        {
+            RaisedAt = CameraRegistry.Of(Engine).NextRaise();
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        _hasPose = false;
+        CameraRegistry.Of(Engine).Add(this);
+    }
+
+    protected internal override void OnDisable() => CameraRegistry.Of(Engine).Remove(this);
+
+    private static Vector3 Damp(Vector3 from, Vector3 to, float damping, float deltaTime) =>
+        Vector3.Lerp(from, to, DampWeight(damping, deltaTime));
+
+    /// <summary>Exponential approach: the share of the remaining gap closed this frame, independent of the frame rate.</summary>
+    private static float DampWeight(float damping, float deltaTime) =>
+        damping <= 0f ? 1f : 1f - MathF.Exp(-deltaTime * 4.6f / damping);
+}
+
+/// <summary>Presence test for transforms, whose objects may have been destroyed.</summary>
+internal static class TransformLiveness
+{
+    public static bool IsAliveTransform(this Transform? transform) => transform is not null && !transform.SceneObject.IsDestroyed;
+}

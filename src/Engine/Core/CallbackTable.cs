@@ -1,0 +1,23 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Blockrush.Engine.Core;
+
+/// <summary>Which frame callbacks a component type overrides, so that only those are called every frame.</summary>
+internal static class CallbackTable
+{
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool FixedUpdate)> Cache = new();
+
+    public static bool OverridesUpdate(Type type) => Lookup(type).Update;
+
+    public static bool OverridesFixedUpdate(Type type) => Lookup(type).FixedUpdate;
+
+    private static (bool Update, bool FixedUpdate) Lookup(Type type) =>
+        Cache.GetOrAdd(type, static t => (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.FixedUpdate))));
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method is not null && method.DeclaringType != typeof(Component);
+    }
+}

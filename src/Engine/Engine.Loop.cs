@@ -1,0 +1,79 @@
+namespace Blockrush.Engine;
+
+/// <summary>The frame loop.</summary>
+public sealed partial class Engine
+{
+    /// <summary>Physics steps taken in one frame at most; the rest of a long frame's time is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    private readonly List<(int Order, SystemStep Step)>[] _systems = [[], [], []];
+
+    /// <summary>Registers a system step at a phase; lower <paramref name="order"/> runs first.</summary>
+    public void AddSystem(SystemPhase phase, int order, SystemStep step)
+    {
+        var list = _systems[(int)phase];
+        var index = list.FindIndex(s => s.Order > order);
+        list.Insert(index < 0 ? list.Count : index, (order, step));
+    }
+
+    public void RemoveSystem(SystemPhase phase, SystemStep step) =>
+        _systems[(int)phase].RemoveAll(s => s.Step == step);
+
+    /// <summary>
+    /// Runs one frame: input → physics steps (physics-step callbacks, then the physics systems) → frame
+    /// callbacks → routines and delayed calls → tweens → late systems (cameras) → deferred destructions →
+    /// pending scene loads. The host draws after it returns.
+    /// </summary>
+    public void Frame(float deltaTime)
+    {
+        if (HasQuit)
+        {
+            return;
+        }
+
+        ArgumentOutOfRangeException.ThrowIfNegative(deltaTime);
+        MakeCurrent();
+        Clock.BeginFrame(deltaTime);
+        Input.BeginFrame(deltaTime);
+        RunSystems(SystemPhase.Input, deltaTime);
+
+        var steps = 0;
+        while (Clock.TryBeginFixedStep())
+        {
+            try
+            {
+                Lifecycle.RunPendingStarts();
+                Lifecycle.RunFixedUpdates();
+                RunSystems(SystemPhase.FixedStep, Timing.Clock.FixedDeltaTime);
+            }
+            finally
+            {
+                Clock.EndFixedStep();
+            }
+
+            if (++steps == MaxFixedStepsPerFrame)
+            {
+                Clock.DropFixedBacklog();
+                break;
+            }
+        }
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdates();
+        Routines.Update();
+        DelayedCalls.Update();
+        Tweens.Update(deltaTime);
+        RunSystems(SystemPhase.Late, deltaTime);
+        CommitDestructions();
+        Scenes.ServePendingLoads();
+    }
+
+    private void RunSystems(SystemPhase phase, float deltaTime)
+    {
+        var list = _systems[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i].Step(deltaTime);
+        }
+    }
+}

@@ -1,0 +1,27 @@
+namespace Blockrush.Engine.Hosting;
+
+/// <summary>
+/// Drives an engine without a window: a number of frames at a fixed frame time, with the screen size
+/// the input state reports. Tests and <c>--headless</c> runs of the executable use it.
+/// </summary>
+public static class HeadlessHost
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    /// <summary>Runs <paramref name="frames"/> frames (stopping early if the engine quits); returns the frames run.</summary>
+    public static int Run(Engine engine, int frames, float frameTime = DefaultFrameTime, Action<int>? afterFrame = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameTime);
+        var run = 0;
+        while (run < frames && !engine.HasQuit)
+        {
+            engine.Frame(frameTime);
+            run++;
+            afterFrame?.Invoke(run);
+        }
+
+        return run;
+    }
+}

@@ -1,0 +1,232 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Blockrush.Engine.Diagnostics;
+
+namespace Blockrush.Engine.Storage;
+
+/// <summary>
+/// Persistent 32-bit integers by string key, kept as one flat JSON object (<c>{"Coins": 400}</c>). Every
+/// change is written through by an atomic replace: a temporary file in the same folder, flushed to disk,
+/// then renamed over the old one, so a crash leaves either the old or the new file, never half of one.
+/// A file that cannot be read as such an object is moved aside to <c>settings.json.corrupt-TIMESTAMP</c>
+/// with one warning; its integer keys are still taken when it is a JSON object, the rest use defaults.
+/// Main thread only.
+/// </summary>
+public sealed class SettingsStore
+{
+    public const string EnvironmentVariable = "BLOCKRUSH_SETTINGS";
+    public const string FileName = "settings.json";
+
+    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Log _log;
+
+    private SettingsStore(string? path, Log log)
+    {
+        FilePath = path;
+        _log = log;
+    }
+
+    /// <summary>The settings file, or null for a store that lives in memory only.</summary>
+    public string? FilePath { get; }
+
+    public IReadOnlyDictionary<string, int> Values => _values;
+
+    public static SettingsStore InMemory(Log log) => new(null, log);
+
+    /// <summary>Opens (or starts) the settings file at <paramref name="path"/>.</summary>
+    public static SettingsStore Open(string path, Log log)
+    {
+        var store = new SettingsStore(Path.GetFullPath(path), log);
+        store.Load();
+        return store;
+    }
+
+    /// <summary>
+    /// The settings file to use: the command-line path if given, else the environment variable, else
+    /// <c>$XDG_CONFIG_HOME/blockrush/settings.json</c>, else <c>~/.config/blockrush/settings.json</c>.
+    /// </summary>
+    public static string ResolvePath(string? commandLinePath, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        if (!string.IsNullOrWhiteSpace(commandLinePath))
+        {
+            return Path.GetFullPath(commandLinePath);
+        }
+
+        if (environment(EnvironmentVariable) is { Length: > 0 } fromEnvironment)
+        {
+            return Path.GetFullPath(fromEnvironment);
+        }
+
+        var configHome = environment("XDG_CONFIG_HOME");
+        if (string.IsNullOrWhiteSpace(configHome) || !Path.IsPathRooted(configHome))
+        {
+            var home = environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            configHome = Path.Combine(home, ".config");
+        }
+
+        return Path.Combine(configHome, "blockrush", FileName);
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var value) ? value : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old == value && FilePath is not null && File.Exists(FilePath))
+        {
+            return;
+        }
+
+        _values[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+        {
+            Save();
+        }
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        Save();
+    }
+
+    /// <summary>The JSON text of the current values, as written to the file.</summary>
+    public string ToJson()
+    {
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in _values)
+            {
+                writer.WriteNumber(key, value);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    private void Load()
+    {
+        if (FilePath is null || !File.Exists(FilePath))
+        {
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            MoveAside($"it could not be read ({e.Message})");
+            return;
+        }
+
+        var problems = new List<string>();
+        try
+        {
+            using var document = JsonDocument.Parse(bytes);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                MoveAside($"it holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object");
+                return;
+            }
+
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value))
+                {
+                    _values[property.Name] = value;
+                }
+                else
+                {
+                    problems.Add($"\"{property.Name}\" is not a 32-bit integer");
+                }
+            }
+        }
+        catch (JsonException e)
+        {
+            _values.Clear();
+            MoveAside($"it is not valid JSON ({e.Message})");
+            return;
+        }
+
+        if (problems.Count > 0)
+        {
+            MoveAside(string.Join("; ", problems));
+        }
+    }
+
+    private void MoveAside(string reason)
+    {
+        var path = FilePath!;
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{path}.corrupt-{stamp}";
+        for (var n = 1; File.Exists(aside); n++)
+        {
+            aside = $"{path}.corrupt-{stamp}-{n}";
+        }
+
+        try
+        {
+            File.Move(path, aside);
+            _log.Warning($"Settings file '{path}' was moved aside to '{aside}': {reason}. Defaults are used for the keys it could not give.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Settings file '{path}' is unusable ({reason}) and could not be moved aside ({e.Message}); it is left as it is and settings stay in memory until the next change.");
+        }
+    }
+
+    private void Save()
+    {
+        if (FilePath is null)
+        {
+            return;
+        }
+
+        var folder = Path.GetDirectoryName(FilePath)!;
+        var temporary = Path.Combine(folder, $".{Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Encoding.UTF8.GetBytes(ToJson()));
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Settings could not be written to '{FilePath}': {e.Message}. The values stay in memory.");
+            TryDelete(temporary);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do: the stale temporary file is replaced by the next write.
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Blockrush.Engine.Mathematics;
+
+namespace Blockrush.Engine.UI;
+
+/// <summary>
+/// A text label placed in the 3D world at its object's position: it always faces the camera and keeps
+/// its size in world units, so it shrinks with distance. Hidden behind the camera.
+/// </summary>
+public sealed class WorldTextLabel : Core.Component, IColorTarget
+{
+    public string Text { get; set; } = "";
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Letter height in world units.</summary>
+    public float FontSize { get; set; } = 0.5f;
+
+    /// <summary>Offset from the object's position, world units.</summary>
+    public Vector3 Offset { get; set; }
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Outline thickness as a share of the letter height; 0 draws none.</summary>
+    public float OutlineWidth { get; set; } = 0.06f;
+
+    public Color OutlineColor { get; set; } = new(0, 0, 0, 0.85f);
+
+    protected internal override void OnEnable() => UiRegistry.Of(Engine).WorldLabels.Add(this);
+
+    protected internal override void OnDisable() => UiRegistry.Of(Engine).WorldLabels.Remove(this);
+}

@@ -1,0 +1,42 @@
+using Blockrush.Engine.Core;
+using Blockrush.Engine.Timing;
+
+namespace Blockrush.Engine.Tests.Core;
+
+public sealed class FrameAllocationTests
+{
+    private sealed class Busy : Component
+    {
+        public int Frames;
+
+        protected internal override void Update() => Frames++;
+
+        protected internal override void FixedUpdate() => Transform.LocalPosition += System.Numerics.Vector3.UnitX;
+
+        public IEnumerator<Wait> Waiting()
+        {
+            while (true)
+            {
+                yield return Wait.ForSeconds(0.25f);
+            }
+        }
+    }
+
+    [Fact]
+    public void Steady_frames_allocate_nothing()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        for (var i = 0; i < 50; i++)
+        {
+            var busy = engine.CreateObject($"busy{i}").AddComponent<Busy>();
+            busy.StartRoutine(busy.Waiting());
+        }
+
+        engine.RunFrames(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        engine.RunFrames(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Blockrush.Engine.Mathematics;
+using Blockrush.Engine.Tweens;
+
+namespace Blockrush.Engine.Tests.Tweens;
+
+public sealed class TweenAllocationTests
+{
+    [Fact]
+    public void Frames_full_of_overlapping_tweens_allocate_nothing()
+    {
+        var stage = new TweenStage();
+        var transform = stage.Transform;
+        var completed = 0;
+        Action countCompletion = () => completed++;
+        for (var i = 0; i < 50; i++)
+        {
+            transform.TweenMove(new Vector3(i), 1f).SetLoops(Tween.Endless, LoopType.Yoyo);
+            transform.TweenLocalMoveX(i, 0.7f).SetLoops(Tween.Endless).SetDelay(0.1f);
+            transform.TweenLocalRotation(new Vector3(0f, i * 7f, 0f), 0.3f).SetLoops(Tween.Endless, LoopType.Yoyo).SetEase(Ease.OutElastic);
+            transform.TweenLocalJump(new Vector3(i, 0f, 1f), 2f, 3, 0.9f).SetLoops(Tween.Endless).SetEase(Ease.InOutBounce);
+            transform.TweenPunchScale(new Vector3(0.1f), 0.4f).SetLoops(Tween.Endless);
+            stage.Swatch.TweenAlpha(i / 50f, 0.5f).SetLoops(Tween.Endless, LoopType.Yoyo).SetEase(Ease.Linear);
+            // These end while measured, so completing and sweeping are measured too.
+            transform.TweenLocalScale(2f, 2f + (i / 50f)).OnComplete(countCompletion);
+        }
+
+        stage.Engine.RunFrames(60);
+        // The tween pass alone: the rest of a frame belongs to other systems, measured on their own.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 600; frame++)
+        {
+            stage.Engine.Tweens.Update(TestEngines.FrameTime);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(50, completed);
+        Assert.Equal(300, stage.Engine.Tweens.ActiveCount);
+        Assert.Equal(0, allocated);
+    }
+}

@@ -1,0 +1,52 @@
+#!/usr/bin/env bash
+# Draws the demonstration scene in a real window, saves a screenshot and checks that it is not blank,
+# that the red marker at +x shows right of centre and the blue one at -x left of it; also checks the
+# headless run's last line and that a bad --size is refused with a clear message.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+if [ -z "${DISPLAY:-}" ]; then
+    exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"
+fi
+
+fail() { echo "FAIL: $*"; exit 1; }
+echo "building the game (Release)..."
+dotnet build src/Blockrush -c Release -v quiet -nologo > /dev/null || fail "build failed"
+GAME=src/Blockrush/bin/Release/net10.0/Blockrush
+OUT=$(mktemp -d)
+trap 'rm -rf "$OUT"' EXIT
+
+echo "check: --screenshot writes a 540x960 PNG"
+timeout 60 "$GAME" --screenshot "$OUT/frame.png" --frames 30 > "$OUT/log.txt" 2>&1 || { cat "$OUT/log.txt"; fail "the game exited with an error"; }
+[ -s "$OUT/frame.png" ] || fail "no screenshot was written"
+size=$(identify -format "%wx%h" "$OUT/frame.png")
+[ "$size" = "540x960" ] || fail "screenshot is $size, expected 540x960"
+
+echo "check: the screenshot is not blank"
+colours=$(identify -format "%k" "$OUT/frame.png")
+deviation=$(convert "$OUT/frame.png" -colorspace Gray -format "%[fx:standard_deviation]" info:)
+echo "  $colours colours, grey standard deviation $deviation"
+[ "$colours" -gt 50 ] || fail "only $colours colours: the frame looks blank"
+awk -v d="$deviation" 'BEGIN { exit !(d > 0.05) }' || fail "grey deviation $deviation: the frame looks flat"
+
+share() { # share of pixels close to colour $2 in the half $3 (0 left, 1 right) of image $1
+    convert "$1" -crop 270x960+$(( $3 * 270 ))+0 +repage -fuzz 18% -fill black +opaque "$2" -fill white -opaque "$2" -format "%[fx:mean]" info:
+}
+echo "check: +x is drawn on the right (red marker right, blue marker left)"
+red_left=$(share "$OUT/frame.png" "#d00000" 0); red_right=$(share "$OUT/frame.png" "#d00000" 1)
+blue_left=$(share "$OUT/frame.png" "#2040e0" 0); blue_right=$(share "$OUT/frame.png" "#2040e0" 1)
+echo "  red left $red_left right $red_right; blue left $blue_left right $blue_right"
+awk -v l="$red_left" -v r="$red_right" 'BEGIN { exit !(r > 0.01 && r > 5 * l) }' || fail "the red +x marker is not right of centre"
+awk -v l="$blue_left" -v r="$blue_right" 'BEGIN { exit !(l > 0.01 && l > 5 * r) }' || fail "the blue -x marker is not left of centre"
+
+echo "check: --headless prints the JSON summary as its last line"
+last=$(timeout 60 "$GAME" --headless --frames 12 2>/dev/null | tail -1)
+[ "$last" = '{"frames":12,"scene":0,"sceneName":"Demo"}' ] || fail "headless last line was: $last"
+
+echo "check: a bad --size is refused with a message naming it"
+set +e
+message=$(timeout 20 "$GAME" --size 12x 2>&1); code=$?
+set -e
+[ "$code" -eq 2 ] || fail "--size 12x exited with $code, expected 2"
+echo "$message" | grep -q -- "--size expects WIDTHxHEIGHT" || fail "no clear message for --size 12x: $message"
+
+echo "PASS: screenshot not blank, +x on the right, headless summary, option errors"
