@@ -118,7 +118,7 @@ public sealed class Mesh
     /// <summary>
     /// Replaces every stream at once with the given arrays, which the mesh takes over without copying (the caller
     /// must not change them afterwards): for big generated meshes. Same checks as the separate setters; the
-    /// normals are emptied until set or recalculated.
+    /// normals are emptied until set or recalculated, and the sub-mesh ranges are cleared as by SetIndices.
     /// </summary>
     public void AdoptStreams(Vector3[] positions, Color[] colors, Vector2[] uvs, int[] indices, IndexFormat indexFormat)
     {
@@ -135,6 +135,7 @@ public sealed class Mesh
         _colors = colors;
         _uvs = uvs;
         _indices = indices;
+        _subMeshes = [];
         _normals = [];
         _indexFormat = indexFormat;
         Version++;
