@@ -124,7 +124,11 @@ internal static unsafe class GreedyMesher
                 sink.AddToMesh(Quad(*start, d, u, v, planeCoordinate, i, j, w, h));
                 for (var l = 0; l < h; l++)
                 {
-                    new Span<TempBlock>(start + (l * su), w).Clear();
+                    var row = start + (l * su);
+                    for (var k = 0; k < w; k++)
+                    {
+                        row[k] = default;
+                    }
                 }
 
                 i += w;
@@ -137,13 +141,9 @@ internal static unsafe class GreedyMesher
 
     private static MeshQuad Quad(in TempBlock face, int d, int u, int v, int planeCoordinate, int i, int j, int w, int h)
     {
-        Vector3 bottomLeft = default, du = default, dv = default;
-        var origin = (float*)&bottomLeft;
-        origin[d] = planeCoordinate - 0.5f;
-        origin[u] = i - 0.5f;
-        origin[v] = j - 0.5f;
-        ((float*)&du)[u] = w;
-        ((float*)&dv)[v] = h;
+        var bottomLeft = Along(d, planeCoordinate - 0.5f) + Along(u, i - 0.5f) + Along(v, j - 0.5f);
+        var du = Along(u, w);
+        var dv = Along(v, h);
         return new MeshQuad
         {
             bottomLeft = bottomLeft,
@@ -153,6 +153,14 @@ internal static unsafe class GreedyMesher
             mask = face,
         };
     }
+
+    /// <summary>The vector with <paramref name="length"/> on one axis and 0 on the others.</summary>
+    private static Vector3 Along(int axis, float length) => axis switch
+    {
+        0 => new Vector3(length, 0, 0),
+        1 => new Vector3(0, length, 0),
+        _ => new Vector3(0, 0, length),
+    };
 
     /// <summary>Element steps along u, v and d.</summary>
     private readonly record struct Strides(nint U, nint V, nint D);
