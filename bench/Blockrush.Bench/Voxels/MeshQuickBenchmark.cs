@@ -7,8 +7,9 @@ namespace Blockrush.Bench.Voxels;
 
 /// <summary>
 /// <c>voxel-mesh [--sizes 32,64,128,256] [--reps N]</c>: meshes the solid sphere of each size. First the jobs
-/// alone: Normal on one thread (the figure to set beside the C reference), Fast on one worker and in parallel;
-/// then one line per generation type and scheduling for the complete build (copy of the cells, job, mesh
+/// alone: Normal on one thread (the figure to set beside the C reference), Fast on one worker and in parallel,
+/// and Normal on random grids of fill 0.1, 0.5 and 0.9; then one line per generation type and scheduling for the
+/// complete build (copy of the cells, job, mesh
 /// assembly, disposal). Times are medians after a warm-up.
 /// </summary>
 public sealed class MeshQuickBenchmark : IQuickBenchmark
@@ -32,6 +33,12 @@ public sealed class MeshQuickBenchmark : IQuickBenchmark
                 Print(n, "fast-job", true, QuickArgs.TimeMedian(reps, () => jobs.RunFast(true)), cells, jobs.Quads, reps);
             }
 
+            foreach (var fill in new[] { 0.1, 0.5, 0.9 })
+            {
+                using var jobs = new MeshJobTimer(RandomFill(n, fill));
+                Print(n, $"normal-job-random-{fill:0.0}", false, QuickArgs.TimeMedian(reps, jobs.RunNormalHere), cells, jobs.Quads, reps);
+            }
+
             foreach (var (generation, parallel) in new[]
             {
                 (MeshGeneration.Normal, false), (MeshGeneration.Normal, true),
@@ -45,6 +52,20 @@ public sealed class MeshQuickBenchmark : IQuickBenchmark
         }
 
         return 0;
+    }
+
+    /// <summary>An n³ grid of white cells, each active with probability <paramref name="fill"/> (fixed seed).</summary>
+    private static VoxelData RandomFill(int n, double fill)
+    {
+        var random = new Random(12345);
+        var white = new Voxel(new Blockrush.Engine.Mathematics.Color(255, 255, 255, 255), true);
+        var cells = new Voxel[n * n * n];
+        for (var i = 0; i < cells.Length; i++)
+        {
+            cells[i] = random.NextDouble() < fill ? white : EmptyVoxel.Value;
+        }
+
+        return new VoxelData(new Vector3Int(n, n, n), cells);
     }
 
     private static Mesh Build(VoxelData data, MeshGeneration generation, bool parallel) =>
