@@ -132,4 +132,16 @@ public class VoxReaderTests
             root.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void The_voxel_hash_is_the_sha256_of_the_sorted_record_lines()
+    {
+        var first = new VoxBytes().Size(4, 4, 4).Voxels((3, 0, 1, 2), (1, 2, 0, 1), (0, 0, 1, 1)).Build();
+        var shuffled = new VoxBytes().Size(4, 4, 4).Voxels((0, 0, 1, 1), (3, 0, 1, 2), (1, 2, 0, 1)).Build();
+        const string lines = "1 2 0 255 255 255 255\n0 0 1 255 255 255 255\n3 0 1 255 255 204 255\n";
+        var expected = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(lines)));
+
+        Assert.Equal(expected, VoxelHash.Of(VoxReader.Parse(first).Models[0]));
+        Assert.Equal(expected, VoxelHash.Of(VoxReader.Parse(shuffled).Models[0]));
+    }
 }

@@ -1,14 +1,14 @@
 using System.Security.Cryptography;
 using System.Text;
-using Shardwork;
 
-namespace VoxTool;
+namespace Shardwork;
 
 /// <summary>
 /// A fingerprint of a model's voxels that ignores their order in the file: the lowercase hex SHA-256 of one line
 /// "x y z r g b a\n" per voxel record (colours as the palette's bytes), lines sorted by z, y, x, r, g, b, a.
+/// Two readings of the same model agree on it whatever order their records come in.
 /// </summary>
-internal static class VoxelHash
+public static class VoxelHash
 {
     public static string Of(ParsedVoxModel model)
     {
