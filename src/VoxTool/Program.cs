@@ -1,2 +1,9 @@
-Console.Error.WriteLine("VoxTool: no commands yet.");
-return 1;
+using System.CommandLine;
+using VoxTool;
+
+var root = new RootCommand("Inspects .vox files and measures the voxel library's meshing.")
+{
+    InspectCommand.Create(),
+    MeshCommand.Create(),
+};
+return root.Parse(args).Invoke();

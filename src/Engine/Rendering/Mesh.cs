@@ -109,21 +109,35 @@ public sealed class Mesh
     /// <summary>Replaces the triangle list (three indices per triangle, each below the vertex count).</summary>
     public void SetIndices(ReadOnlySpan<int> indices)
     {
-        if (indices.Length % 3 != 0)
-        {
-            throw new ArgumentException($"Mesh '{Name}': {indices.Length} indices is not a whole number of triangles.", nameof(indices));
-        }
-
-        foreach (var index in indices)
-        {
-            if ((uint)index >= (uint)_positions.Length)
-            {
-                throw new ArgumentOutOfRangeException(nameof(indices), $"Mesh '{Name}': index {index} is outside the {_positions.Length} vertices.");
-            }
-        }
-
+        CheckIndices(indices, _positions.Length);
         _indices = indices.ToArray();
         _subMeshes = [];
+        Version++;
+    }
+
+    /// <summary>
+    /// Replaces every stream at once with the given arrays, which the mesh takes over without copying (the caller
+    /// must not change them afterwards): for big generated meshes. Same checks as the separate setters; the
+    /// normals are emptied until set or recalculated, and the sub-mesh ranges are cleared as by SetIndices.
+    /// </summary>
+    public void AdoptStreams(Vector3[] positions, Color[] colors, Vector2[] uvs, int[] indices, IndexFormat indexFormat)
+    {
+        if (indexFormat == IndexFormat.UInt16 && positions.Length > ushort.MaxValue)
+        {
+            throw new InvalidOperationException(
+                $"Mesh '{Name}' would use 16-bit indices, which reach 65,535 vertices; got {positions.Length}.");
+        }
+
+        CheckStreamLength(colors.Length, positions.Length, nameof(colors));
+        CheckStreamLength(uvs.Length, positions.Length, nameof(uvs));
+        CheckIndices(indices, positions.Length);
+        _positions = positions;
+        _colors = colors;
+        _uvs = uvs;
+        _indices = indices;
+        _subMeshes = [];
+        _normals = [];
+        _indexFormat = indexFormat;
         Version++;
     }
 
@@ -186,12 +200,32 @@ public sealed class Mesh
 
     private T[] CheckedStream<T>(ReadOnlySpan<T> values, string stream)
     {
-        if (values.Length != 0 && values.Length != _positions.Length)
-        {
-            throw new ArgumentException($"Mesh '{Name}': {values.Length} {stream} for {_positions.Length} vertices.", stream);
-        }
-
+        CheckStreamLength(values.Length, _positions.Length, stream);
         Version++;
         return values.ToArray();
+    }
+
+    private void CheckStreamLength(int length, int vertexCount, string stream)
+    {
+        if (length != 0 && length != vertexCount)
+        {
+            throw new ArgumentException($"Mesh '{Name}': {length} {stream} for {vertexCount} vertices.", stream);
+        }
+    }
+
+    private void CheckIndices(ReadOnlySpan<int> indices, int vertexCount)
+    {
+        if (indices.Length % 3 != 0)
+        {
+            throw new ArgumentException($"Mesh '{Name}': {indices.Length} indices is not a whole number of triangles.", nameof(indices));
+        }
+
+        foreach (var index in indices)
+        {
+            if ((uint)index >= (uint)vertexCount)
+            {
+                throw new ArgumentOutOfRangeException(nameof(indices), $"Mesh '{Name}': index {index} is outside the {vertexCount} vertices.");
+            }
+        }
     }
 }

@@ -1,0 +1,47 @@
+namespace Blockrush.Engine.Jobs;
+
+/// <summary>
+/// A fixed-length array of unmanaged values in unmanaged memory, for handing data to jobs without the garbage
+/// collector moving or scanning it. Owned by whoever made it, who disposes it (see <see cref="NativeBuffer"/>).
+/// Not synchronised: a job may write it while it runs, and others read it only after waiting for that job.
+/// </summary>
+public sealed unsafe class NativeArray<T> : NativeBuffer
+    where T : unmanaged
+{
+    /// <summary>An array of <paramref name="length"/> elements, zero-filled unless <paramref name="clear"/> is false.</summary>
+    public NativeArray(int length, Allocator allocator, bool clear = true)
+        : base((nuint)CheckedLength(length) * (nuint)sizeof(T), clear, allocator) => Length = length;
+
+    /// <summary>An array holding a copy of <paramref name="source"/>.</summary>
+    public NativeArray(ReadOnlySpan<T> source, Allocator allocator)
+        : this(source.Length, allocator, clear: false) => source.CopyTo(AsSpan());
+
+    public int Length { get; }
+
+    public ref T this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Length)
+            {
+                throw new IndexOutOfRangeException($"Index {index} is outside the native array's {Length} elements.");
+            }
+
+            return ref Pointer[index];
+        }
+    }
+
+    /// <summary>The first element's address, for hot loops; valid until <see cref="NativeBuffer.Dispose"/>.</summary>
+    public T* Pointer => (T*)Address;
+
+    /// <summary>The elements; valid until <see cref="NativeBuffer.Dispose"/>.</summary>
+    public Span<T> AsSpan() => new(Pointer, Length);
+
+    public T[] ToArray() => AsSpan().ToArray();
+
+    private static int CheckedLength(int length)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        return length;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Runtime.InteropServices;
+
+namespace Blockrush.Engine.Jobs;
+
+/// <summary>
+/// Keeps recently freed large blocks of unmanaged memory for the next allocation of the same size. Meshing
+/// rebuilds the same object's buffers after every hit, and a fresh block of tens of megabytes costs more in
+/// page faults (and its release in unmapping) than the work done in it. Blocks from 256 KiB to 128 MiB are
+/// kept, at most 256 MiB in all, the oldest released first; <see cref="NativeBuffers.TrimCache"/> releases all.
+/// Thread-safe.
+/// </summary>
+internal static unsafe class NativeBlockCache
+{
+    private const nuint SmallestKept = 256 * 1024;
+    private const nuint LargestKept = 128 * 1024 * 1024;
+    private const nuint MostKept = 256 * 1024 * 1024;
+
+    private static readonly object Gate = new();
+    private static readonly List<(nuint Bytes, nint Address)> Kept = [];
+    private static nuint _keptBytes;
+
+    public static void* Allocate(nuint bytes, bool clear)
+    {
+        if (bytes >= SmallestKept && bytes <= LargestKept && TryTake(bytes) is var address and not 0)
+        {
+            if (clear)
+            {
+                NativeMemory.Clear((void*)address, bytes);
+            }
+
+            return (void*)address;
+        }
+
+        return clear ? NativeMemory.AllocZeroed(bytes) : NativeMemory.Alloc(bytes);
+    }
+
+    public static void Release(void* address, nuint bytes)
+    {
+        if (bytes < SmallestKept || bytes > LargestKept)
+        {
+            NativeMemory.Free(address);
+            return;
+        }
+
+        lock (Gate)
+        {
+            while (_keptBytes + bytes > MostKept && Kept.Count > 0)
+            {
+                FreeOldest();
+            }
+
+            Kept.Add((bytes, (nint)address));
+            _keptBytes += bytes;
+        }
+    }
+
+    public static void Trim()
+    {
+        lock (Gate)
+        {
+            while (Kept.Count > 0)
+            {
+                FreeOldest();
+            }
+        }
+    }
+
+    private static nint TryTake(nuint bytes)
+    {
+        lock (Gate)
+        {
+            for (var i = Kept.Count - 1; i >= 0; i--)
+            {
+                if (Kept[i].Bytes == bytes)
+                {
+                    var address = Kept[i].Address;
+                    Kept.RemoveAt(i);
+                    _keptBytes -= bytes;
+                    return address;
+                }
+            }
+        }
+
+        return 0;
+    }
+
+    private static void FreeOldest()
+    {
+        var (bytes, address) = Kept[0];
+        Kept.RemoveAt(0);
+        _keptBytes -= bytes;
+        NativeMemory.Free((void*)address);
+    }
+}

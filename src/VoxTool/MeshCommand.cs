@@ -1,0 +1,118 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Blockrush.Engine.Jobs;
+using Shardwork;
+
+namespace VoxTool;
+
+/// <summary>
+/// <c>mesh FILE|--synthetic sphere:N [--model I] [--type normal|fast|safe] [--parallel] [--repeat R] [--json]</c>:
+/// builds one model's mesh R times after a warm-up and reports its size and the median time per build.
+/// </summary>
+internal static class MeshCommand
+{
+    private const int LargestSphere = 512;
+
+    public static Command Create()
+    {
+        var file = new Argument<string?>("FILE") { Arity = ArgumentArity.ZeroOrOne, Description = "The .vox file (or use --synthetic)." };
+        var synthetic = new Option<string?>("--synthetic") { Description = "A generated grid instead of a file: sphere:N." };
+        var model = new Option<int>("--model") { Description = "Index into the file's model list (one entry per placement).", DefaultValueFactory = _ => 0 };
+        var type = new Option<string>("--type") { Description = "Generation type.", DefaultValueFactory = _ => "normal" };
+        type.AcceptOnlyFromAmong("normal", "fast", "safe");
+        var parallel = new Option<bool>("--parallel") { Description = "Spread the Normal or Fast job over the workers." };
+        var repeat = new Option<int>("--repeat") { Description = "Timed builds after the warm-up.", DefaultValueFactory = _ => 5 };
+        var json = new Option<bool>("--json") { Description = "One JSON line." };
+        var command = new Command("mesh", "Builds a model's mesh and times it.") { file, synthetic, model, type, parallel, repeat, json };
+        command.SetAction(result => Run(
+            result.GetValue(file),
+            result.GetValue(synthetic),
+            result.GetValue(model),
+            Enum.Parse<MeshGeneration>(result.GetValue(type)!, ignoreCase: true),
+            result.GetValue(parallel),
+            result.GetValue(repeat),
+            result.GetValue(json)));
+        return command;
+    }
+
+    private static int Run(string? path, string? synthetic, int modelIndex, MeshGeneration generation, bool parallel, int repeat, bool json)
+    {
+        if (repeat < 1)
+        {
+            return Fail("--repeat must be at least 1.");
+        }
+
+        VoxelData data;
+        try
+        {
+            data = (path, synthetic) switch
+            {
+                (not null, null) => LoadModel(path, modelIndex),
+                (null, not null) => Synthetic(synthetic),
+                _ => throw new ArgumentException("Give either FILE or --synthetic sphere:N."),
+            };
+        }
+        catch (Exception e) when (e is VoxFormatException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return Fail(e.Message);
+        }
+
+        var progress = new TerminalProgress();
+        progress.Report("warm-up build");
+        var (vertices, indices) = BuildOnce(data, generation, parallel);
+        var times = new double[repeat];
+        for (var r = 0; r < repeat; r++)
+        {
+            progress.Report($"build {r + 1}/{repeat}");
+            var start = Stopwatch.GetTimestamp();
+            BuildOnce(data, generation, parallel);
+            times[r] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        progress.Done();
+        Array.Sort(times);
+        var median = repeat % 2 == 1 ? times[repeat / 2] : 0.5 * (times[(repeat / 2) - 1] + times[repeat / 2]);
+        var cells = data.Blocks.Length;
+        Console.WriteLine(json
+            ? string.Create(CultureInfo.InvariantCulture, $"{{\"cells\":{cells},\"quads\":{vertices / 4},\"vertices\":{vertices},\"indices\":{indices},\"msPerBuild\":{median:F3}}}")
+            : string.Create(CultureInfo.InvariantCulture, $"cells {cells}, quads {vertices / 4}, vertices {vertices}, indices {indices}, {median:F3} ms per build (median of {repeat})"));
+        return 0;
+    }
+
+    private static (int Vertices, int Indices) BuildOnce(VoxelData data, MeshGeneration generation, bool parallel)
+    {
+        var mesh = MeshBuilders.Build(data, generation, Allocator.Persistent, parallel, use32BitInt: true) ?? throw new InvalidOperationException("The mesh build failed; see the log line above.");
+        return (mesh.VertexCount, mesh.Indices.Length);
+    }
+
+    private static VoxelData LoadModel(string path, int modelIndex)
+    {
+        var file = VoxReader.Parse(File.ReadAllBytes(path), path);
+        if (modelIndex < 0 || modelIndex >= file.Models.Count)
+        {
+            throw new ArgumentException($"{path}: model {modelIndex} does not exist; the file lists {file.Models.Count}.");
+        }
+
+        return VoxToVoxelData.GenerateVoxelData(file.Models[modelIndex]);
+    }
+
+    private static VoxelData Synthetic(string text)
+    {
+        const string prefix = "sphere:";
+        if (!text.StartsWith(prefix, StringComparison.Ordinal)
+            || !int.TryParse(text.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+            || n < 1 || n > LargestSphere)
+        {
+            throw new ArgumentException($"--synthetic '{text}' is not sphere:N with N from 1 to {LargestSphere}.");
+        }
+
+        return SyntheticGrids.Sphere(n);
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 1;
+    }
+}

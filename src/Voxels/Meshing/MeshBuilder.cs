@@ -1,0 +1,19 @@
+using Blockrush.Engine.Diagnostics;
+using Blockrush.Engine.Jobs;
+
+namespace Shardwork;
+
+/// <summary>
+/// Normal generation: <see cref="VoxelRenderJob"/> over the 3 axes, on one worker in axis order, or with
+/// <c>parallel</c> one axis per batch spread over the workers.
+/// </summary>
+public sealed class MeshBuilder(Log? log = null) : QuadBufferMeshBuilder(log)
+{
+    public VoxelRenderJob greedyJob { get; private set; }
+
+    protected override JobHandle Schedule(NativeArray<MeshQuad> quads, NativeArray<int> quadIndex, GridCopy cells, Vector3Int size, bool parallel)
+    {
+        greedyJob = new VoxelRenderJob { quads = quads, quadIndex = quadIndex, blocks = cells.Blocks, solid = cells.Solid, solidByX = cells.SolidByX, chunkSize = size };
+        return parallel ? greedyJob.ScheduleParallel(3, 1) : greedyJob.Schedule(3);
+    }
+}

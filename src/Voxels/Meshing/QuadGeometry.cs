@@ -1,0 +1,36 @@
+using System.Numerics;
+using Blockrush.Engine.Mathematics;
+
+namespace Shardwork;
+
+/// <summary>
+/// The mesh data of one quad: its own four vertices bottom-left, bottom-right, top-left, top-right; two triangles
+/// wound so that (b - a) × (c - a) points away from the solid cell; four times the face colour; and texture
+/// coordinates (0, 0), (0, 1), (1, 0), (1, 1) whatever the quad's size.
+/// </summary>
+internal static class QuadGeometry
+{
+    public static void Write(in MeshQuad quad, int baseVertex, Span<Vector3> corners, Span<int> indices, Span<Color> colors, Span<Vector2> uvs)
+    {
+        corners[0] = quad.bottomLeft;
+        corners[1] = quad.bottomRight;
+        corners[2] = quad.topLeft;
+        corners[3] = quad.topRight;
+
+        var n = quad.mask.normal;
+        var b = baseVertex;
+        indices[0] = b;
+        indices[1] = b + 2 - n;
+        indices[2] = b + 2 + n;
+        indices[3] = b + 3;
+        indices[4] = b + 1 + n;
+        indices[5] = b + 1 - n;
+
+        colors[..4].Fill(quad.mask.color);
+
+        uvs[0] = new Vector2(0, 0);
+        uvs[1] = new Vector2(0, 1);
+        uvs[2] = new Vector2(1, 0);
+        uvs[3] = new Vector2(1, 1);
+    }
+}

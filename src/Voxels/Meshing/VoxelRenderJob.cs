@@ -1,0 +1,30 @@
+using Blockrush.Engine.Jobs;
+
+namespace Shardwork;
+
+/// <summary>
+/// Normal meshing: an indexed job over 3 indices, index = axis, each meshing all S[d] + 1 planes of its axis with
+/// one mask. Quads go into <see cref="quads"/> through the shared counter <see cref="quadIndex"/>, so the axes may
+/// run in parallel. The buffers belong to the builder that made the job and are read only after waiting for it.
+/// </summary>
+public struct VoxelRenderJob : IJobParallelFor
+{
+    public NativeArray<MeshQuad> quads;
+    public NativeArray<int> quadIndex;
+    public NativeArray<TempBlock> blocks;
+
+    /// <summary>One byte per cell, the cell's <c>active</c> value, in grid order: what the mesher walks to find faces.</summary>
+    public NativeArray<byte> solid;
+
+    /// <summary>The same flags in the order y + Y·(z + Z·x), for the planes of constant x.</summary>
+    public NativeArray<byte> solidByX;
+    public Vector3Int chunkSize;
+
+    public readonly unsafe void Execute(int index)
+    {
+        int u = (index + 1) % 3, v = (index + 2) % 3;
+        var mask = MaskScratch.Take(chunkSize[u] * chunkSize[v]);
+        var sink = new QuadBufferSink(quads.Pointer, quads.Length, quadIndex.Pointer);
+        GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, chunkSize, index, -1, chunkSize[index] - 1, mask, ref sink);
+    }
+}

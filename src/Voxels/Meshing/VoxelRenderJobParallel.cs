@@ -1,0 +1,47 @@
+using Blockrush.Engine.Jobs;
+
+namespace Shardwork;
+
+/// <summary>
+/// Fast meshing: an indexed job over X + Y + Z + 3 indices, one plane each with its own mask. Index i &lt; X + 1
+/// is axis 0 at x = i - 1, i &lt; X + Y + 2 axis 1 at y = i - (X + 2), the rest axis 2 at z = i - (X + Y + 3).
+/// Buffers and counter as for <see cref="VoxelRenderJob"/>.
+/// </summary>
+public struct VoxelRenderJobParallel : IJobParallelFor
+{
+    public NativeArray<MeshQuad> quads;
+    public NativeArray<int> quadIndex;
+    public NativeArray<TempBlock> blocks;
+
+    /// <summary>One byte per cell, the cell's <c>active</c> value, in grid order: what the mesher walks to find faces.</summary>
+    public NativeArray<byte> solid;
+
+    /// <summary>The same flags in the order y + Y·(z + Z·x), for the planes of constant x.</summary>
+    public NativeArray<byte> solidByX;
+    public Vector3Int chunkSize;
+
+    /// <summary>The number of indices: one per plane of every axis.</summary>
+    public readonly int PlaneCount => chunkSize.X + chunkSize.Y + chunkSize.Z + 3;
+
+    public readonly unsafe void Execute(int index)
+    {
+        int axis, plane;
+        if (index < chunkSize.X + 1)
+        {
+            (axis, plane) = (0, index - 1);
+        }
+        else if (index < chunkSize.X + chunkSize.Y + 2)
+        {
+            (axis, plane) = (1, index - (chunkSize.X + 2));
+        }
+        else
+        {
+            (axis, plane) = (2, index - (chunkSize.X + chunkSize.Y + 3));
+        }
+
+        int u = (axis + 1) % 3, v = (axis + 2) % 3;
+        var mask = MaskScratch.Take(chunkSize[u] * chunkSize[v]);
+        var sink = new QuadBufferSink(quads.Pointer, quads.Length, quadIndex.Pointer);
+        GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, chunkSize, axis, plane, plane, mask, ref sink);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Blockrush.Engine.Jobs;
+using Blockrush.Engine.Mathematics;
+
+namespace Shardwork;
+
+/// <summary>
+/// Safe meshing: one job that meshes axes 0, 1, 2 in turn and appends each quad's vertices, triangle indices,
+/// colours and texture coordinates straight to growable lists, so it has no capacity limit. The lists belong
+/// to the builder that made the job and are read only after waiting for it.
+/// </summary>
+public struct VoxelRenderJobSafe : IJob
+{
+    public NativeList<Vector3> vertices;
+    public NativeList<int> triangles;
+    public NativeList<Vector2> uvs;
+    public NativeList<Color> colors;
+    public NativeArray<TempBlock> blocks;
+
+    /// <summary>One byte per cell, the cell's <c>active</c> value, in grid order: what the mesher walks to find faces.</summary>
+    public NativeArray<byte> solid;
+
+    /// <summary>The same flags in the order y + Y·(z + Z·x), for the planes of constant x.</summary>
+    public NativeArray<byte> solidByX;
+    public Vector3Int modelSize;
+
+    public readonly unsafe void Execute()
+    {
+        var sink = new MeshListSink(this);
+        for (var d = 0; d < 3; d++)
+        {
+            int u = (d + 1) % 3, v = (d + 2) % 3;
+            var mask = MaskScratch.Take(modelSize[u] * modelSize[v]);
+            GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, modelSize, d, -1, modelSize[d] - 1, mask, ref sink);
+        }
+    }
+
+    private readonly struct MeshListSink(VoxelRenderJobSafe job) : IQuadSink
+    {
+        public void AddToMesh(in MeshQuad quad)
+        {
+            Span<Vector3> corners = stackalloc Vector3[4];
+            Span<int> indices = stackalloc int[6];
+            Span<Color> quadColors = stackalloc Color[4];
+            Span<Vector2> quadUvs = stackalloc Vector2[4];
+            QuadGeometry.Write(quad, job.vertices.Length, corners, indices, quadColors, quadUvs);
+            job.triangles.AddRange(indices);
+            job.vertices.AddRange(corners);
+            job.colors.AddRange(quadColors);
+            job.uvs.AddRange(quadUvs);
+        }
+    }
+}

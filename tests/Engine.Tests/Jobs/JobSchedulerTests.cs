@@ -1,0 +1,122 @@
+using Blockrush.Engine.Jobs;
+
+namespace Blockrush.Engine.Tests.Jobs;
+
+public class JobSchedulerTests
+{
+    [Fact]
+    public void A_single_job_runs_once_and_completes()
+    {
+        using var result = new NativeArray<int>(1, Allocator.TempJob);
+
+        var handle = new AddJob { Target = result, Amount = 7 }.Schedule();
+        handle.Complete();
+
+        Assert.True(handle.IsCompleted);
+        Assert.Equal(7, result[0]);
+    }
+
+    [Fact]
+    public void An_indexed_job_on_one_worker_runs_every_index_in_order()
+    {
+        using var order = new NativeList<int>(Allocator.TempJob);
+
+        new RecordOrderJob { Order = order }.Schedule(1000).Complete();
+
+        Assert.Equal(Enumerable.Range(0, 1000), order.ToArray());
+    }
+
+    [Theory]
+    [InlineData(0, 64)]
+    [InlineData(1, 1)]
+    [InlineData(3, 1)]
+    [InlineData(771, 64)]
+    [InlineData(10_000, 7)]
+    public void A_parallel_job_runs_every_index_exactly_once(int length, int batch)
+    {
+        using var hits = new NativeArray<int>(length, Allocator.TempJob);
+
+        new CountHitsJob { Hits = hits }.ScheduleParallel(length, batch).Complete();
+
+        Assert.All(hits.ToArray(), h => Assert.Equal(1, h));
+    }
+
+    [Fact]
+    public void A_parallel_job_spreads_over_several_threads()
+    {
+        using var threads = new NativeArray<int>(64, Allocator.TempJob);
+
+        new RecordThreadJob { Threads = threads }.ScheduleParallel(64, 1).Complete();
+
+        Assert.True(threads.ToArray().Distinct().Count() > 1 || Environment.ProcessorCount == 1);
+    }
+
+    [Fact]
+    public void IsCompleted_does_not_wait_and_Complete_does()
+    {
+        using var gate = new ManualResetEventSlim();
+        var handle = new WaitJob { Gate = gate }.Schedule();
+
+        Assert.False(handle.IsCompleted);
+        gate.Set();
+        handle.Complete();
+        Assert.True(handle.IsCompleted);
+        Assert.True(default(JobHandle).IsCompleted);
+    }
+
+    [Fact]
+    public void A_failing_job_still_completes_and_Complete_reports_the_failure()
+    {
+        var handle = new ThrowJob().ScheduleParallel(10, 2);
+
+        var error = Assert.Throws<JobFailedException>(handle.Complete);
+        Assert.IsType<InvalidOperationException>(error.InnerException);
+        handle.Wait();
+        Assert.True(handle.IsCompleted);
+    }
+
+    private struct AddJob : IJob
+    {
+        public NativeArray<int> Target;
+        public int Amount;
+
+        public readonly void Execute() => Target[0] += Amount;
+    }
+
+    private struct RecordOrderJob : IJobParallelFor
+    {
+        public NativeList<int> Order;
+
+        public readonly void Execute(int index) => Order.Add(index);
+    }
+
+    private struct CountHitsJob : IJobParallelFor
+    {
+        public NativeArray<int> Hits;
+
+        public readonly void Execute(int index) => Interlocked.Increment(ref Hits[index]);
+    }
+
+    private struct RecordThreadJob : IJobParallelFor
+    {
+        public NativeArray<int> Threads;
+
+        public readonly void Execute(int index)
+        {
+            Threads[index] = Environment.CurrentManagedThreadId;
+            Thread.Sleep(2);
+        }
+    }
+
+    private struct WaitJob : IJob
+    {
+        public ManualResetEventSlim Gate;
+
+        public readonly void Execute() => Gate.Wait();
+    }
+
+    private struct ThrowJob : IJobParallelFor
+    {
+        public readonly void Execute(int index) => throw new InvalidOperationException($"index {index}");
+    }
+}
