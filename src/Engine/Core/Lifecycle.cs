@@ -158,6 +158,19 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>Like <see cref="Call"/>, with one argument, so that callers need no closure.</summary>
+    public void Call<TArg>(Component component, Action<Component, TArg> callback, TArg argument, string callbackName)
+    {
+        try
+        {
+            callback(component, argument);
+        }
+        catch (Exception e) when (!_engine.Options.RethrowCallbackExceptions)
+        {
+            _engine.Log.Error($"{component.GetType().Name}.{callbackName} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}", component.SceneObject);
+        }
+    }
+
     private void Activate(SceneObject sceneObject)
     {
         if (!sceneObject.IsLive || sceneObject.IsDestroyRequested)
