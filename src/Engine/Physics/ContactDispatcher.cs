@@ -16,10 +16,20 @@ namespace Blockrush.Engine.Physics;
 internal sealed class ContactDispatcher(PhysicsWorld world) : IPairReceiver<ContactDispatcher.Pair>
 {
     private readonly PairSet<Pair> _pairs = new();
+    private (int Additions, int Joins) _listenersCheckedAt = (-1, -1);
+    private bool _anyListener;
+
+    /// <summary>True while contacts are being followed; the bodies then keep their step-start velocities.</summary>
+    public bool Following => _pairs.Count > 0 || AnyListener();
 
     public void Update()
     {
         _pairs.Begin();
+        if (_pairs.PreviousCount == 0 && !AnyListener())
+        {
+            return;
+        }
+
         var contacts = world.JitterWorld.RawData.Contacts;
         for (var i = 0; i < contacts.Length; i++)
         {
@@ -36,6 +46,29 @@ internal sealed class ContactDispatcher(PhysicsWorld world) : IPairReceiver<Cont
         }
 
         _pairs.Report(this);
+    }
+
+    /// <summary>
+    /// Whether any collider's object has a collision callback. Looked at again only when a component was
+    /// added somewhere or a collider joined, which is far cheaper than looking up both colliders of every contact.
+    /// </summary>
+    private bool AnyListener()
+    {
+        var now = (SceneObject.ComponentAdditions, world.ColliderJoins);
+        if (now == _listenersCheckedAt)
+        {
+            return _anyListener;
+        }
+
+        _listenersCheckedAt = now;
+        _anyListener = false;
+        var colliders = world.Colliders;
+        for (var i = 0; i < colliders.Count && !_anyListener; i++)
+        {
+            _anyListener = colliders[i].HasContactListener;
+        }
+
+        return _anyListener;
     }
 
     bool IPairReceiver<Pair>.Enter(in Pair pair)

@@ -14,6 +14,9 @@ internal sealed class PairSet<T>
 
     public int Count => _current.Count;
 
+    /// <summary>Pairs of the last step, still to be compared with this one's.</summary>
+    public int PreviousCount => _previous.Count;
+
     /// <summary>Starts a new step: the last step's pairs become the previous ones.</summary>
     public void Begin()
     {

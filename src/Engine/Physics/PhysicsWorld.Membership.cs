@@ -39,10 +39,9 @@ public sealed partial class PhysicsWorld
         }
 
         DetachShapes(collider);
-        if (collider.OwnBody is { } own)
+        if (collider.OwnBody is not null)
         {
-            _world.Remove(own);
-            collider.OwnBody = null;
+            DropOwnBody(collider);
         }
 
         if (collider.Owner is { } owner)
@@ -105,8 +104,7 @@ public sealed partial class PhysicsWorld
             if (components[i] is Collider { InWorld: true, Owner: null } collider)
             {
                 DetachShapes(collider);
-                _world.Remove(collider.OwnBody!);
-                collider.OwnBody = null;
+                DropOwnBody(collider);
                 Attach(collider, body);
             }
         }
@@ -154,7 +152,15 @@ public sealed partial class PhysicsWorld
         own.Tag = collider;
         collider.OwnBody = own;
         collider.SyncedVersion = transform.Version;
+        _bodylessColliders.Add(collider);
         AddShapes(collider, own);
+    }
+
+    private void DropOwnBody(Collider collider)
+    {
+        _world.Remove(collider.OwnBody!);
+        collider.OwnBody = null;
+        _bodylessColliders.Remove(collider);
     }
 
     private void AddShapes(Collider collider, RigidBody body)

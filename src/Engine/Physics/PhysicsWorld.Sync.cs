@@ -10,25 +10,26 @@ public sealed partial class PhysicsWorld
     /// <summary>Moved colliders and kinematic bodies take their transforms' poses; hand-moved dynamic bodies teleport.</summary>
     private void PushTransforms(float deltaTime)
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _bodylessColliders.Count; i++)
         {
-            var collider = _colliders[i];
-            if (collider.OwnBody is not { } own || collider.Transform.Version == collider.SyncedVersion)
+            var collider = _bodylessColliders[i];
+            var transform = collider.Transform;
+            if (transform.Version == collider.SyncedVersion)
             {
                 continue;
             }
 
-            var transform = collider.Transform;
             collider.SyncedVersion = transform.Version;
             if (AbsoluteScale(transform) != collider.BakedScale)
             {
                 RebuildCollider(collider);
             }
 
-            own.Position = transform.Position;
-            own.Orientation = transform.Rotation;
+            collider.OwnBody!.Position = transform.Position;
+            collider.OwnBody.Orientation = transform.Rotation;
         }
 
+        var followContacts = _contacts.Following;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
@@ -54,10 +55,17 @@ public sealed partial class PhysicsWorld
                 rigid.AngularVelocity = JVector.Zero;
             }
 
-            body.PreviousPosition = rigid.Position;
-            body.PreviousRotation = rigid.Orientation;
-            body.StepVelocity = rigid.Velocity;
-            body.StepAngularVelocity = rigid.AngularVelocity;
+            if (body.Interpolation == PhysicsBodyInterpolation.Interpolate)
+            {
+                body.PreviousPosition = rigid.Position;
+                body.PreviousRotation = rigid.Orientation;
+            }
+
+            if (followContacts)
+            {
+                body.StepVelocity = rigid.Velocity;
+                body.StepAngularVelocity = rigid.AngularVelocity;
+            }
         }
     }
 
@@ -85,9 +93,14 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            var transform = body.Transform;
+            if (body.Interpolation != PhysicsBodyInterpolation.Interpolate || body.IsKinematic)
+            {
+                continue;
+            }
+
             // A transform moved by hand since the step keeps that pose: the next step teleports the body there.
-            if (body.Interpolation != PhysicsBodyInterpolation.Interpolate || body.IsKinematic || transform.Version != body.SyncedVersion)
+            var transform = body.Transform;
+            if (transform.Version != body.SyncedVersion)
             {
                 continue;
             }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Timing;
@@ -30,10 +31,12 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     private readonly World _world = new();
     private readonly List<Collider> _colliders = [];
     private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<Collider> _bodylessColliders = [];
     private readonly Dictionary<ulong, Collider> _colliderOfShape = [];
     private readonly TriggerTracker _triggers;
     private readonly ContactDispatcher _contacts;
     private int _lastColliderId;
+    private long _libraryStepTicks;
 
     internal PhysicsWorld(Engine engine)
     {
@@ -65,8 +68,14 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
 
     internal IReadOnlyList<Collider> Colliders => _colliders;
 
+    /// <summary>Grows with every collider that joins.</summary>
+    internal int ColliderJoins => _lastColliderId;
+
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount { get; private set; }
+
+    /// <summary>Time spent inside the physics library's own steps, so far; the rest of a step is this bridge's work.</summary>
+    public TimeSpan LibraryStepTime => Stopwatch.GetElapsedTime(0, _libraryStepTicks);
 
     /// <summary>Keeps trigger volumes out of the solver: they are found by <see cref="TriggerTracker"/> instead. Runs on worker threads; it only reads.</summary>
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
@@ -81,7 +90,9 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     internal void Step(float deltaTime)
     {
         PushTransforms(deltaTime);
+        var started = Stopwatch.GetTimestamp();
         _world.Step(deltaTime, UseThreads());
+        _libraryStepTicks += Stopwatch.GetTimestamp() - started;
         StepCount++;
         PullTransforms();
         _triggers.Update();
