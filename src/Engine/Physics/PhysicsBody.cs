@@ -13,6 +13,16 @@ namespace Blockrush.Engine.Physics;
 /// </summary>
 public sealed class PhysicsBody : Component
 {
+    private static readonly (PhysicsBodyConstraints Lock, MotionAxes Axis)[] Locks =
+    [
+        (PhysicsBodyConstraints.FreezePositionX, MotionAxes.LinearX),
+        (PhysicsBodyConstraints.FreezePositionY, MotionAxes.LinearY),
+        (PhysicsBodyConstraints.FreezePositionZ, MotionAxes.LinearZ),
+        (PhysicsBodyConstraints.FreezeRotationX, MotionAxes.AngularX),
+        (PhysicsBodyConstraints.FreezeRotationY, MotionAxes.AngularY),
+        (PhysicsBodyConstraints.FreezeRotationZ, MotionAxes.AngularZ),
+    ];
+
     private float _mass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
@@ -220,34 +230,12 @@ public sealed class PhysicsBody : Component
     private static MotionAxes AllowedMotion(PhysicsBodyConstraints constraints)
     {
         var axes = MotionAxes.All;
-        if ((constraints & PhysicsBodyConstraints.FreezePositionX) != 0)
+        foreach (var (locked, axis) in Locks)
         {
-            axes &= ~MotionAxes.LinearX;
-        }
-
-        if ((constraints & PhysicsBodyConstraints.FreezePositionY) != 0)
-        {
-            axes &= ~MotionAxes.LinearY;
-        }
-
-        if ((constraints & PhysicsBodyConstraints.FreezePositionZ) != 0)
-        {
-            axes &= ~MotionAxes.LinearZ;
-        }
-
-        if ((constraints & PhysicsBodyConstraints.FreezeRotationX) != 0)
-        {
-            axes &= ~MotionAxes.AngularX;
-        }
-
-        if ((constraints & PhysicsBodyConstraints.FreezeRotationY) != 0)
-        {
-            axes &= ~MotionAxes.AngularY;
-        }
-
-        if ((constraints & PhysicsBodyConstraints.FreezeRotationZ) != 0)
-        {
-            axes &= ~MotionAxes.AngularZ;
+            if ((constraints & locked) != 0)
+            {
+                axes &= ~axis;
+            }
         }
 
         return axes;

@@ -127,6 +127,26 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void Collider_follows_a_parent_that_moves_and_scales_it()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        var rig = engine.CreateObject("rig");
+        var zone = engine.Box("zone", Vector3.Zero, trigger: true, parent: rig);
+        var log = zone.Record();
+        engine.Box("post", new Vector3(3, 0, 0));
+        engine.RunSteps(2);
+        Assert.Empty(log.Events);
+
+        rig.Transform.LocalScale = new Vector3(6f);
+        engine.RunSteps(1);
+        rig.Transform.Position = new Vector3(0, 0, 10);
+        engine.RunSteps(1);
+
+        Assert.Equal(["TriggerEnter:post", "TriggerExit:post"], log.Events);
+        Assert.Equal(new Vector3(6f), zone.GetComponent<BoxCollider>()!.Bounds.Size, new Vector3Comparer(1e-4f));
+    }
+
+    [Fact]
     public void Dynamic_body_asleep_inside_a_static_trigger_keeps_staying()
     {
         var engine = TestEngines.WithEmptyScene();
