@@ -16,7 +16,7 @@ namespace Blockrush.Engine.Physics;
 /// bodies write their poses back, then trigger callbacks and then collision callbacks are sent.
 /// Main thread only; the world's own worker threads run inside <see cref="World.Step"/>.
 /// </summary>
-public sealed partial class PhysicsWorld : IBroadPhaseFilter
+public sealed partial class PhysicsWorld
 {
     public const int AllLayers = -1;
 
@@ -42,8 +42,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     {
         _engine = engine;
         _world.Gravity = new Vector3(0f, -9.81f, 0f);
-        _world.BroadPhaseFilter = this;
         _triggers = new TriggerTracker(this);
+        _world.BroadPhaseFilter = _triggers;
         _contacts = new ContactDispatcher(this);
         _rayFilter = AcceptForQuery;
         engine.AddSystem(SystemPhase.FixedStep, FixedStepOrder, Step);
@@ -77,10 +77,6 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     /// <summary>Time spent inside the physics library's own steps, so far; the rest of a step is this bridge's work.</summary>
     public TimeSpan LibraryStepTime => Stopwatch.GetElapsedTime(0, _libraryStepTicks);
 
-    /// <summary>Keeps trigger volumes out of the solver: they are found by <see cref="TriggerTracker"/> instead. Runs on worker threads; it only reads.</summary>
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        !(IsTriggerShape(proxyA) || IsTriggerShape(proxyB));
-
     internal Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
         proxy is RigidBodyShape shape && _colliderOfShape.TryGetValue(shape.ShapeId, out var collider) ? collider : null;
 
@@ -105,9 +101,6 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         PhysicsThreading.AllThreads => true,
         _ => _world.RawData.ActiveRigidBodies.Length >= MultiThreadingThreshold,
     };
-
-    private bool IsTriggerShape(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && _colliderOfShape.TryGetValue(shape.ShapeId, out var collider) && collider.IsTrigger;
 
     private static Vector3 AbsoluteScale(Transform transform) => Vector3.Abs(transform.LossyScale);
 

@@ -14,7 +14,7 @@ namespace Blockrush.Engine.Physics;
 /// other); for each pair, the trigger's object's components first, then the other object's. An exit is sent
 /// in the step after an overlap ends or a collider leaves the world (disabled, destroyed, deactivated).
 /// </summary>
-internal sealed class TriggerTracker(PhysicsWorld world) : IPairReceiver<TriggerTracker.Pair>
+internal sealed class TriggerTracker(PhysicsWorld world) : IPairReceiver<TriggerTracker.Pair>, IBroadPhaseFilter
 {
     private readonly List<Collider> _triggers = [];
     private readonly List<IDynamicTreeProxy> _hits = [];
@@ -25,6 +25,10 @@ internal sealed class TriggerTracker(PhysicsWorld world) : IPairReceiver<Trigger
     public void Add(Collider trigger) => _triggers.Add(trigger);
 
     public void Remove(Collider trigger) => _triggers.Remove(trigger);
+
+    /// <summary>Keeps trigger volumes out of the solver. Runs on the world's worker threads during a step, when nothing changes the colliders.</summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        world.ColliderOf(proxyA) is not { IsTrigger: true } && world.ColliderOf(proxyB) is not { IsTrigger: true };
 
     /// <summary>Finds this step's overlaps and sends the callbacks.</summary>
     public void Update()

@@ -87,6 +87,23 @@ public sealed class PhysicsBodyTests
     }
 
     [Fact]
+    public void Copies_of_a_template_with_a_body_fall_on_bodies_of_their_own()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        engine.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var template = new SceneObject("piece");
+        template.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+        template.AddComponent<PhysicsBody>().Mass = 2f;
+
+        var copies = Enumerable.Range(0, 3).Select(i => engine.Instantiate(template, new Vector3(i * 2f, 1 + i, 0), Quaternion.Identity)).ToList();
+        engine.RunSeconds(2f);
+
+        Assert.All(copies, c => Assert.InRange(c.Transform.Position.Y, 0.23f, 0.26f));
+        Assert.Equal(3, copies.Select(c => c.GetComponent<PhysicsBody>()!).Distinct().Count(b => b.Mass == 2f && b.IsSleeping));
+        Assert.Equal(Vector3.Zero, template.Transform.Position);
+    }
+
+    [Fact]
     public void Kinematic_child_rides_along_with_its_new_parent_and_pushes_dynamic_bodies()
     {
         var engine = TestEngines.WithEmptyScene();
