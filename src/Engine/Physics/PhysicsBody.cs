@@ -155,6 +155,10 @@ public sealed class PhysicsBody : Component
     [field: NonSerialized]
     internal List<Collider> Colliders { get; } = [];
 
+    /// <summary>Some collider of this body is a trigger volume (kept by <see cref="Apply"/>, which runs whenever the colliders change).</summary>
+    [field: NonSerialized]
+    internal bool HasTriggerCollider { get; private set; }
+
     [field: NonSerialized]
     internal int SyncedVersion { get; set; }
 
@@ -202,12 +206,18 @@ public sealed class PhysicsBody : Component
 
     protected internal override void OnDisable() => Engine.Physics.RemoveBody(this);
 
-    /// <summary>Copies the settings to the simulated body.</summary>
+    /// <summary>Copies the settings to the simulated body; called again whenever its colliders change.</summary>
     internal void Apply()
     {
         if (Rigid is not { } rigid)
         {
             return;
+        }
+
+        HasTriggerCollider = false;
+        foreach (var collider in Colliders)
+        {
+            HasTriggerCollider |= collider.IsTrigger;
         }
 
         rigid.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;

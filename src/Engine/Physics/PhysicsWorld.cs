@@ -43,7 +43,6 @@ public sealed partial class PhysicsWorld
         _engine = engine;
         _world.Gravity = new Vector3(0f, -9.81f, 0f);
         _triggers = new TriggerTracker(this);
-        _world.BroadPhaseFilter = _triggers;
         _contacts = new ContactDispatcher(this);
         _rayFilter = AcceptForQuery;
         engine.AddSystem(SystemPhase.FixedStep, FixedStepOrder, Step);

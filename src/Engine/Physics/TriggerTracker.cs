@@ -22,13 +22,23 @@ internal sealed class TriggerTracker(PhysicsWorld world) : IPairReceiver<Trigger
 
     public int PairCount => _pairs.Count;
 
-    public void Add(Collider trigger) => _triggers.Add(trigger);
+    public void Add(Collider trigger)
+    {
+        _triggers.Add(trigger);
+        world.JitterWorld.BroadPhaseFilter = this;
+    }
 
-    public void Remove(Collider trigger) => _triggers.Remove(trigger);
+    public void Remove(Collider trigger)
+    {
+        // Without triggers the library needs no filter, which saves a call for every pair it looks at.
+        if (_triggers.Remove(trigger) && _triggers.Count == 0)
+        {
+            world.JitterWorld.BroadPhaseFilter = null;
+        }
+    }
 
     /// <summary>Keeps trigger volumes out of the solver. Runs on the world's worker threads during a step, when nothing changes the colliders.</summary>
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        world.ColliderOf(proxyA) is not { IsTrigger: true } && world.ColliderOf(proxyB) is not { IsTrigger: true };
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => !IsTrigger(proxyA) && !IsTrigger(proxyB);
 
     /// <summary>Finds this step's overlaps and sends the callbacks.</summary>
     public void Update()
@@ -78,6 +88,14 @@ internal sealed class TriggerTracker(PhysicsWorld world) : IPairReceiver<Trigger
 
     void IPairReceiver<Pair>.Exit(in Pair pair) =>
         Send(PhysicsMessages.TriggerExit, nameof(Component.OnTriggerExit), pair.Colliders, whilePaired: false);
+
+    // Most shapes are told apart by their body alone; only bodies that own a trigger need the shape looked up.
+    private bool IsTrigger(IDynamicTreeProxy proxy) => proxy is RigidBodyShape shape && shape.RigidBody.Tag switch
+    {
+        Collider own => own.IsTrigger,
+        PhysicsBody { HasTriggerCollider: true } => world.ColliderOf(shape.ShapeId) is { IsTrigger: true },
+        _ => false,
+    };
 
     private Collider? Overlapping(Collider trigger, RigidBodyShape shape, RigidBodyShape otherShape)
     {

@@ -127,6 +127,23 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void Trigger_volumes_take_part_in_no_contacts()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        engine.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        engine.Box("pad", new Vector3(3, 0.5f, 0), trigger: true);
+        var ghost = engine.Box("ghost", new Vector3(0, 2, 0), trigger: true);
+        ghost.WithBody();
+        var crate = engine.Box("crate", new Vector3(3, 3, 0));
+        crate.WithBody();
+
+        engine.RunSeconds(1.5f);
+
+        Assert.True(ghost.Transform.Position.Y < -2f, "a trigger body falls through the floor");
+        Assert.InRange(crate.Transform.Position.Y, 0.48f, 0.51f);
+    }
+
+    [Fact]
     public void Collider_follows_a_parent_that_moves_and_scales_it()
     {
         var engine = TestEngines.WithEmptyScene();
