@@ -13,7 +13,9 @@ namespace Blockrush.Engine.Physics;
 /// One engine's physics: a Jitter2 world stepped at the engine's fixed 50 Hz step, the colliders and
 /// bodies of its live objects, trigger and contact reports, ray and overlap queries and pointer events.
 /// Each step: kinematic bodies and moved colliders take their transforms' poses, the world steps, dynamic
-/// bodies write their poses back, then trigger callbacks and then collision callbacks are sent.
+/// bodies write their poses back, then trigger callbacks and then collision callbacks are sent. Every
+/// frame, interpolated bodies are blended after the tweens and before the cameras (late phase), and the
+/// pointer's ray is cast after the UI has had the input (input phase).
 /// Main thread only; the world's own worker threads run inside <see cref="World.Step"/>.
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -61,6 +63,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Colliders in the world now.</summary>
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Time spent inside the physics library's own steps, so far; the rest of a step is this bridge's work.</summary>
+    public TimeSpan LibraryStepTime => Stopwatch.GetElapsedTime(0, _libraryStepTicks);
+
     internal Engine Engine => _engine;
 
     internal World JitterWorld => _world;
@@ -69,12 +77,6 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Grows with every collider that joins.</summary>
     internal int ColliderJoins => _lastColliderId;
-
-    /// <summary>Physics steps taken so far.</summary>
-    public long StepCount { get; private set; }
-
-    /// <summary>Time spent inside the physics library's own steps, so far; the rest of a step is this bridge's work.</summary>
-    public TimeSpan LibraryStepTime => Stopwatch.GetElapsedTime(0, _libraryStepTicks);
 
     internal Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
         proxy is RigidBodyShape shape && _colliderOfShape.TryGetValue(shape.ShapeId, out var collider) ? collider : null;
