@@ -10,8 +10,8 @@ namespace Blockrush.Engine.Physics;
 /// dynamic, sleeping, two triggers) and notices colliders that left. A pair of two triggers is reported
 /// once, with the earlier-joined one as the trigger.
 ///
-/// Order of the callbacks: pairs in the order their colliders joined the world (trigger first, then the
-/// other); for each pair, the trigger's object's components first, then the other object's. An exit is sent
+/// Order of the callbacks: pairs ordered by when the trigger joined the world, then by when the other
+/// collider did; for each pair, the trigger's object's components first, then the other object's. An exit is sent
 /// in the step after an overlap ends or a collider leaves the world (disabled, destroyed, deactivated).
 /// </summary>
 internal sealed class TriggerTracker(PhysicsWorld world) : IPairReceiver<TriggerTracker.Pair>, IBroadPhaseFilter
@@ -19,8 +19,6 @@ internal sealed class TriggerTracker(PhysicsWorld world) : IPairReceiver<Trigger
     private readonly List<Collider> _triggers = [];
     private readonly List<IDynamicTreeProxy> _hits = [];
     private readonly PairSet<Pair> _pairs = new();
-
-    public int PairCount => _pairs.Count;
 
     public void Add(Collider trigger)
     {
