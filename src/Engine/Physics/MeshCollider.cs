@@ -15,6 +15,11 @@ namespace Blockrush.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    /// <summary>Hulls of more distinct vertices than this are sampled down (a few hundred points on the hull).</summary>
+    public const int MaxHullPoints = 300;
+
+    private const int HullSampling = 2;
+
     private Mesh? _mesh;
     private bool _convex;
 
@@ -84,9 +89,11 @@ public sealed class MeshCollider : Collider
 
     private static PointCloudShape Hull(JVector[] points)
     {
-        // The hull stays in the object's own space, so that the body's origin is the object's origin.
         var distinct = new HashSet<JVector>(points);
-        var hull = new PointCloudShape([.. distinct]) { Shift = JVector.Zero };
+        // Every contact test walks all the points, so a dense mesh is thinned to points sampled on its hull.
+        JVector[] support = distinct.Count > MaxHullPoints ? [.. ShapeHelper.SampleHull([.. distinct], HullSampling)] : [.. distinct];
+        // The hull stays in the object's own space, so that the body's origin is the object's origin.
+        var hull = new PointCloudShape(support) { Shift = JVector.Zero };
         hull.UpdateShape();
         return hull;
     }

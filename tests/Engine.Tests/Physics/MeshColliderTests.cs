@@ -31,6 +31,49 @@ public sealed class MeshColliderTests
         return mesh;
     }
 
+    /// <summary>A unit cube's surface as a dense point grid (an index list is needed but not read by hulls).</summary>
+    private static Mesh DenseCube()
+    {
+        var points = new List<Vector3>();
+        for (var x = 0; x <= 10; x++)
+        {
+            for (var y = 0; y <= 10; y++)
+            {
+                for (var z = 0; z <= 10; z++)
+                {
+                    if (x is 0 or 10 || y is 0 or 10 || z is 0 or 10)
+                    {
+                        points.Add((new Vector3(x, y, z) * 0.1f) - new Vector3(0.5f));
+                    }
+                }
+            }
+        }
+
+        var mesh = new Mesh("dense") { IndexFormat = IndexFormat.UInt32 };
+        mesh.SetPositions([.. points]);
+        mesh.SetIndices([0, 1, 2]);
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    [Fact]
+    public void Dense_convex_mesh_is_sampled_down_and_still_rests_on_its_faces()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        engine.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var rock = engine.CreateObject("rock");
+        rock.Transform.Position = new Vector3(0, 2, 0);
+        var hull = rock.AddComponent<MeshCollider>();
+        hull.Convex = true;
+        hull.Mesh = DenseCube();
+        rock.WithBody();
+
+        engine.RunSeconds(2.5f);
+
+        Assert.True(hull.Mesh!.VertexCount > MeshCollider.MaxHullPoints);
+        Assert.InRange(rock.Transform.Position.Y, 0.47f, 0.51f);
+    }
+
     [Fact]
     public void Triangle_mesh_floor_holds_a_convex_mesh_body_and_is_hit_by_rays_from_above()
     {
