@@ -7,9 +7,9 @@ using Jitter2.LinearMath;
 namespace Blockrush.Engine.Physics;
 
 /// <summary>
-/// Ray casts and sphere overlaps against the colliders in the world, as of the last step (colliders moved
-/// since then are found where the step left them). Layer masks hold one bit per layer (1 &lt;&lt; layer).
-/// Main thread only; the queries allocate nothing.
+/// Ray casts and sphere overlaps against the colliders in the world. Colliders without a body are found
+/// where their transforms are now (a dragged cube under the pointer); bodies where the last step left them.
+/// Layer masks hold one bit per layer (1 &lt;&lt; layer). Main thread only; the queries allocate nothing.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
         }
 
         var unit = direction / length;
+        SyncBodylessColliders();
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
         if (!_world.DynamicTree.RayCast(origin, unit, MathF.Min(maxDistance, float.MaxValue), _rayFilter, null, out var proxy, out var normal, out var distance) ||
@@ -63,6 +64,7 @@ public sealed partial class PhysicsWorld
         }
 
         var start = results.Count;
+        SyncBodylessColliders();
         var sphere = SupportPrimitives.CreateSphere(radius);
         var reach = new JVector(radius);
         JVector position = center;

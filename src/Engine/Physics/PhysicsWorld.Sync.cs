@@ -10,25 +10,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Moved colliders and kinematic bodies take their transforms' poses; hand-moved dynamic bodies teleport.</summary>
     private void PushTransforms(float deltaTime)
     {
-        for (var i = 0; i < _bodylessColliders.Count; i++)
-        {
-            var collider = _bodylessColliders[i];
-            var transform = collider.Transform;
-            if (transform.Version == collider.SyncedVersion)
-            {
-                continue;
-            }
-
-            collider.SyncedVersion = transform.Version;
-            if (AbsoluteScale(transform) != collider.BakedScale)
-            {
-                RebuildCollider(collider);
-            }
-
-            collider.OwnBody!.Position = transform.Position;
-            collider.OwnBody.Orientation = transform.Rotation;
-        }
-
+        SyncBodylessColliders();
         var followContacts = _contacts.Following;
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -66,6 +48,29 @@ public sealed partial class PhysicsWorld
                 body.StepVelocity = rigid.Velocity;
                 body.StepAngularVelocity = rigid.AngularVelocity;
             }
+        }
+    }
+
+    /// <summary>Colliders without a body whose transforms moved are placed where the transforms are now (a teleport).</summary>
+    private void SyncBodylessColliders()
+    {
+        for (var i = 0; i < _bodylessColliders.Count; i++)
+        {
+            var collider = _bodylessColliders[i];
+            var transform = collider.Transform;
+            if (transform.Version == collider.SyncedVersion)
+            {
+                continue;
+            }
+
+            collider.SyncedVersion = transform.Version;
+            if (AbsoluteScale(transform) != collider.BakedScale)
+            {
+                RebuildCollider(collider);
+            }
+
+            collider.OwnBody!.Position = transform.Position;
+            collider.OwnBody.Orientation = transform.Rotation;
         }
     }
 

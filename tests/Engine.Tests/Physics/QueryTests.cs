@@ -66,6 +66,20 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void Queries_find_a_collider_without_body_where_its_transform_is_now()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        var cube = engine.Box("cube", Vector3.Zero);
+        engine.RunSteps(1);
+
+        cube.Transform.Position = new Vector3(5, 0, 0);
+
+        Assert.True(engine.Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.False(engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
+    }
+
+    [Fact]
     public void Queries_refuse_bad_arguments()
     {
         var engine = TestEngines.WithEmptyScene();
