@@ -146,19 +146,10 @@ internal sealed class Lifecycle
         }
     }
 
-    public void Call(Component component, Action<Component> callback, string callbackName)
-    {
-        try
-        {
-            callback(component);
-        }
-        catch (Exception e) when (!_engine.Options.RethrowCallbackExceptions)
-        {
-            _engine.Log.Error($"{component.GetType().Name}.{callbackName} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}", component.SceneObject);
-        }
-    }
+    public void Call(Component component, Action<Component> callback, string callbackName) =>
+        Call(component, static (c, call) => call(c), callback, callbackName);
 
-    /// <summary>Like <see cref="Call"/>, with one argument, so that callers need no closure.</summary>
+    /// <summary>Like <see cref="Call(Component, Action{Component}, string)"/>, with one argument, so that callers need no closure.</summary>
     public void Call<TArg>(Component component, Action<Component, TArg> callback, TArg argument, string callbackName)
     {
         try
