@@ -20,7 +20,7 @@ internal static class FallingBoxes
     private const int Layers = 4;
 
     /// <summary>What a body with the default drag (0) and angular drag (0.05) gets per step, so that both worlds simulate the same thing.</summary>
-    private static readonly (float Linear, float Angular) BridgeDamping = (0f, 1f - (1f / (1f + (0.05f * Blockrush.Engine.Timing.Clock.FixedDeltaTime))));
+    private static readonly (float Linear, float Angular) BridgeDamping = (PhysicsBody.DampingPerStep(0f), PhysicsBody.DampingPerStep(0.05f));
 
     /// <summary>Start positions of <paramref name="count"/> boxes, the same for a given seed.</summary>
     public static Vector3[] Positions(int count, int seed = 7)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockrush.Engine.Core;
+using Blockrush.Engine.Timing;
 using Jitter2.Dynamics;
 
 namespace Blockrush.Engine.Physics;
@@ -202,6 +203,9 @@ public sealed class PhysicsBody : Component
     /// <summary>Puts the body to sleep from the next step until something touches or wakes it.</summary>
     public void Sleep() => Rigid?.SetActivationState(false);
 
+    /// <summary>The fraction of a body's velocity that a drag (per second) takes away in one physics step.</summary>
+    public static float DampingPerStep(float drag) => 1f - (1f / (1f + (drag * Clock.FixedDeltaTime)));
+
     protected internal override void OnEnable() => Engine.Physics.AddBody(this);
 
     protected internal override void OnDisable() => Engine.Physics.RemoveBody(this);
@@ -234,8 +238,6 @@ public sealed class PhysicsBody : Component
             rigid.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity, _mass);
         }
     }
-
-    private static float DampingPerStep(float drag) => 1f - (1f / (1f + (drag * Timing.Clock.FixedDeltaTime)));
 
     private static MotionAxes AllowedMotion(PhysicsBodyConstraints constraints)
     {

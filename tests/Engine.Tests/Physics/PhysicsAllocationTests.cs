@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Physics;
+using Blockrush.Engine.Timing;
 
 namespace Blockrush.Engine.Tests.Physics;
 
@@ -37,7 +38,7 @@ public sealed class PhysicsAllocationTests
             for (var i = 0; i < count; i++)
             {
                 runner.Transform.Position += new Vector3(0, 0, 0.05f);
-                engine.Physics.Step(Timing.Clock.FixedDeltaTime);
+                engine.Physics.Step(Clock.FixedDeltaTime);
                 engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f);
                 hits.Clear();
                 engine.Physics.OverlapSphere(Vector3.Zero, 2f, hits);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Physics;
+using Blockrush.Engine.Rendering;
 
 namespace Blockrush.Engine.Tests.Physics;
 
@@ -167,13 +168,13 @@ public sealed class PhysicsBodyTests
         var box = target.AddComponent<BoxCollider>();
         Assert.Throws<ArgumentOutOfRangeException>(() => box.Size = new Vector3(1, 0, 1));
 
-        var flat = new Rendering.Mesh("flat");
+        var flat = new Mesh("flat");
         flat.SetPositions([new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 0, 1)]);
         flat.SetIndices([0, 1, 2]);
         var mesh = engine.CreateObject("mesh").AddComponent<MeshCollider>();
         mesh.Convex = true;
         mesh.Mesh = flat;
-        mesh.Mesh = new Rendering.Mesh("empty");
+        mesh.Mesh = new Mesh("empty");
         engine.RunSteps(2);
 
         Assert.Contains(engine.Log.Lines, e => e.Message.Contains("'flat'", StringComparison.Ordinal) && e.Message.Contains("no valid convex hull", StringComparison.Ordinal));
