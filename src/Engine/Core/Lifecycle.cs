@@ -146,11 +146,15 @@ internal sealed class Lifecycle
         }
     }
 
-    public void Call(Component component, Action<Component> callback, string callbackName)
+    public void Call(Component component, Action<Component> callback, string callbackName) =>
+        Call(component, static (c, call) => call(c), callback, callbackName);
+
+    /// <summary>Like <see cref="Call(Component, Action{Component}, string)"/>, with one argument, so that callers need no closure.</summary>
+    public void Call<TArg>(Component component, Action<Component, TArg> callback, TArg argument, string callbackName)
     {
         try
         {
-            callback(component);
+            callback(component, argument);
         }
         catch (Exception e) when (!_engine.Options.RethrowCallbackExceptions)
         {

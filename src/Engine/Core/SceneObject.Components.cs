@@ -3,6 +3,11 @@ namespace Blockrush.Engine.Core;
 /// <summary>Adding and finding components.</summary>
 public sealed partial class SceneObject
 {
+    private static int _componentAdditions;
+
+    /// <summary>Grows whenever a component is added to any object, so that caches of "which objects have what" know when to look again.</summary>
+    internal static int ComponentAdditions => Volatile.Read(ref _componentAdditions);
+
     /// <summary>
     /// Adds a component. On a live object its Awake and OnEnable run at once; on a template or an object
     /// being built they run when the object is created in a loaded scene.
@@ -129,6 +134,7 @@ public sealed partial class SceneObject
         }
 
         component.Attach(this, enabled);
+        Interlocked.Increment(ref _componentAdditions);
         _components.Add(component);
         if (IsLive && !IsDestroyRequested)
         {

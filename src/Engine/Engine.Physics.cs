@@ -1,0 +1,12 @@
+using Blockrush.Engine.Physics;
+
+namespace Blockrush.Engine;
+
+/// <summary>The physics world of this engine.</summary>
+public sealed partial class Engine
+{
+    private PhysicsWorld? _physics;
+
+    /// <summary>The engine's physics world, made when first needed (the first collider or body that is enabled).</summary>
+    public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Blockrush.Engine.Diagnostics;
+using Blockrush.Engine.Mathematics;
+using Blockrush.Engine.Rendering;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Blockrush.Engine.Physics;
+
+/// <summary>
+/// A collider shaped by a mesh: the convex hull of its vertices when <see cref="Convex"/> is set or when a
+/// <see cref="PhysicsBody"/> moves it, else the triangles themselves (level geometry that does not move by
+/// physics). The shapes are built when the collider joins the world and again when the mesh or the flag is
+/// set; changing the mesh's data in place needs <see cref="Mesh"/> to be set again.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    /// <summary>Hulls of more distinct vertices than this are sampled down (a few hundred points on the hull).</summary>
+    public const int MaxHullPoints = 300;
+
+    private const int HullSampling = 2;
+
+    private Mesh? _mesh;
+    private bool _convex;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            RebuildShapes();
+        }
+    }
+
+    public bool Convex
+    {
+        get => _convex;
+        set
+        {
+            if (_convex != value)
+            {
+                _convex = value;
+                RebuildShapes();
+            }
+        }
+    }
+
+    protected override Bounds LocalBounds => _mesh?.Bounds ?? default;
+
+    internal override void BuildShapes(Vector3 scale, bool convex, List<RigidBodyShape> shapes, Log log)
+    {
+        // No mesh yet is a normal state (it is often set after the collider is added); an empty mesh is bad data.
+        if (_mesh is null)
+        {
+            return;
+        }
+
+        if (_mesh.VertexCount == 0 || _mesh.Indices.Length < 3)
+        {
+            log.Warning($"Mesh collider: mesh '{_mesh.Name}' has no triangles; the collider is empty.", SceneObject);
+            return;
+        }
+
+        var positions = _mesh.Positions;
+        var scaled = new JVector[positions.Length];
+        for (var i = 0; i < positions.Length; i++)
+        {
+            scaled[i] = positions[i] * scale;
+        }
+
+        try
+        {
+            if (_convex || convex)
+            {
+                shapes.Add(Hull(scaled));
+            }
+            else
+            {
+                shapes.AddRange(TriangleShape.CreateAllShapes(new TriangleMesh(scaled, _mesh.Indices, ignoreDegenerated: true)));
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            shapes.Clear();
+            log.Warning($"Mesh collider: mesh '{_mesh.Name}' gives no valid {(_convex || convex ? "convex hull" : "triangle mesh")} ({e.Message}); the collider is empty.", SceneObject);
+        }
+    }
+
+    private static PointCloudShape Hull(JVector[] points)
+    {
+        var distinct = new HashSet<JVector>(points);
+        // Every contact test walks all the points, so a dense mesh is thinned to points sampled on its hull.
+        JVector[] support = distinct.Count > MaxHullPoints ? [.. ShapeHelper.SampleHull([.. distinct], HullSampling)] : [.. distinct];
+        // The hull stays in the object's own space, so that the body's origin is the object's origin.
+        var hull = new PointCloudShape(support) { Shift = JVector.Zero };
+        hull.UpdateShape();
+        return hull;
+    }
+}

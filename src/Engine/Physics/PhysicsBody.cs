@@ -1,0 +1,260 @@
+using System.Numerics;
+using Blockrush.Engine.Core;
+using Blockrush.Engine.Timing;
+using Jitter2.Dynamics;
+
+namespace Blockrush.Engine.Physics;
+
+/// <summary>
+/// Makes its object a rigid body made of the colliders on the same object. A dynamic body moves by gravity,
+/// contacts and impulses and writes its pose to the transform after each physics step (blended every
+/// frame with <see cref="PhysicsBodyInterpolation.Interpolate"/>); moving the transform by hand teleports it.
+/// A kinematic body follows its transform (also when a parent moves it) at the velocity that reaches the
+/// transform's pose in one step, so that it pushes dynamic bodies properly. Main thread only.
+/// </summary>
+public sealed class PhysicsBody : Component
+{
+    private static readonly (PhysicsBodyConstraints Lock, MotionAxes Axis)[] Locks =
+    [
+        (PhysicsBodyConstraints.FreezePositionX, MotionAxes.LinearX),
+        (PhysicsBodyConstraints.FreezePositionY, MotionAxes.LinearY),
+        (PhysicsBodyConstraints.FreezePositionZ, MotionAxes.LinearZ),
+        (PhysicsBodyConstraints.FreezeRotationX, MotionAxes.AngularX),
+        (PhysicsBodyConstraints.FreezeRotationY, MotionAxes.AngularY),
+        (PhysicsBodyConstraints.FreezeRotationZ, MotionAxes.AngularZ),
+    ];
+
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private PhysicsBodyConstraints _constraints;
+    private CollisionDetectionMode _collisionDetectionMode;
+
+    /// <summary>Mass in kilograms; must be positive.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A physics body needs a positive, finite mass.");
+            }
+
+            _mass = value;
+            Apply();
+        }
+    }
+
+    /// <summary>Linear drag per second: velocity falls by the factor 1 / (1 + drag × step) each step.</summary>
+    public float Drag
+    {
+        get => _drag;
+        set
+        {
+            _drag = NonNegative(value, "drag");
+            Apply();
+        }
+    }
+
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            _angularDrag = NonNegative(value, "angular drag");
+            Apply();
+        }
+    }
+
+    /// <summary>Moved by its transform instead of by physics.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic != value)
+            {
+                _isKinematic = value;
+                Apply();
+            }
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            Apply();
+        }
+    }
+
+    /// <summary>World axes locked against travel or turning.</summary>
+    public PhysicsBodyConstraints Constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            Apply();
+        }
+    }
+
+    public PhysicsBodyInterpolation Interpolation { get; set; }
+
+    public CollisionDetectionMode CollisionDetectionMode
+    {
+        get => _collisionDetectionMode;
+        set
+        {
+            _collisionDetectionMode = value;
+            Apply();
+        }
+    }
+
+    /// <summary>Linear velocity in units per second. Set on a kinematic body it is ignored: the transform drives it.</summary>
+    public Vector3 Velocity
+    {
+        get => Rigid?.Velocity ?? Vector3.Zero;
+        set
+        {
+            if (Rigid is { } rigid && !_isKinematic)
+            {
+                rigid.Velocity = value;
+            }
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second about the world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Rigid?.AngularVelocity ?? Vector3.Zero;
+        set
+        {
+            if (Rigid is { } rigid && !_isKinematic)
+            {
+                rigid.AngularVelocity = value;
+            }
+        }
+    }
+
+    /// <summary>True while the body rests and the simulation skips it.</summary>
+    public bool IsSleeping => Rigid is { IsActive: false };
+
+    /// <summary>The body's pose in the simulation, which an interpolated transform trails by up to one step.</summary>
+    public Vector3 Position => Rigid?.Position ?? Transform.Position;
+
+    public Quaternion Rotation => Rigid?.Orientation ?? Transform.Rotation;
+
+    [field: NonSerialized]
+    internal RigidBody? Rigid { get; set; }
+
+    [field: NonSerialized]
+    internal List<Collider> Colliders { get; } = [];
+
+    /// <summary>Some collider of this body is a trigger volume (kept by <see cref="Apply"/>, which runs whenever the colliders change).</summary>
+    [field: NonSerialized]
+    internal bool HasTriggerCollider { get; private set; }
+
+    [field: NonSerialized]
+    internal int SyncedVersion { get; set; }
+
+    [field: NonSerialized]
+    internal int WorldIndex { get; set; } = -1;
+
+    /// <summary>Pose after the step before the last one, the start of the interpolation.</summary>
+    [field: NonSerialized]
+    internal Vector3 PreviousPosition { get; set; }
+
+    [field: NonSerialized]
+    internal Quaternion PreviousRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>Velocities as the last step began, before contacts changed them: the impact speed.</summary>
+    [field: NonSerialized]
+    internal Vector3 StepVelocity { get; set; }
+
+    [field: NonSerialized]
+    internal Vector3 StepAngularVelocity { get; set; }
+
+    /// <summary>Changes the velocity at once by <paramref name="impulse"/> / mass (at the centre of mass); wakes the body.</summary>
+    public void ApplyImpulse(Vector3 impulse)
+    {
+        if (Rigid is { } rigid && !_isKinematic)
+        {
+            rigid.ApplyImpulse(impulse);
+        }
+    }
+
+    /// <summary>Applies an impulse at a world point, which also changes the spin.</summary>
+    public void ApplyImpulse(Vector3 impulse, Vector3 worldPoint)
+    {
+        if (Rigid is { } rigid && !_isKinematic)
+        {
+            rigid.ApplyImpulse(impulse, worldPoint);
+        }
+    }
+
+    public void WakeUp() => Rigid?.SetActivationState(true);
+
+    /// <summary>Puts the body to sleep from the next step until something touches or wakes it.</summary>
+    public void Sleep() => Rigid?.SetActivationState(false);
+
+    /// <summary>The fraction of a body's velocity that a drag (per second) takes away in one physics step.</summary>
+    public static float DampingPerStep(float drag) => 1f - (1f / (1f + (drag * Clock.FixedDeltaTime)));
+
+    protected internal override void OnEnable() => Engine.Physics.AddBody(this);
+
+    protected internal override void OnDisable() => Engine.Physics.RemoveBody(this);
+
+    /// <summary>Copies the settings to the simulated body; called again whenever its colliders change.</summary>
+    internal void Apply()
+    {
+        if (Rigid is not { } rigid)
+        {
+            return;
+        }
+
+        HasTriggerCollider = false;
+        foreach (var collider in Colliders)
+        {
+            HasTriggerCollider |= collider.IsTrigger;
+        }
+
+        rigid.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rigid.AffectedByGravity = _useGravity;
+        rigid.EnableCcd = _collisionDetectionMode == CollisionDetectionMode.Continuous;
+        rigid.Damping = (DampingPerStep(_drag), DampingPerStep(_angularDrag));
+        rigid.AllowedMotion = AllowedMotion(_constraints);
+        if (rigid.Shapes.Count > 0)
+        {
+            rigid.SetMassInertia(_mass);
+        }
+        else
+        {
+            rigid.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity, _mass);
+        }
+    }
+
+    private static MotionAxes AllowedMotion(PhysicsBodyConstraints constraints)
+    {
+        var axes = MotionAxes.All;
+        foreach (var (locked, axis) in Locks)
+        {
+            if ((constraints & locked) != 0)
+            {
+                axes &= ~axis;
+            }
+        }
+
+        return axes;
+    }
+
+    private static float NonNegative(float value, string what) =>
+        value >= 0f && !float.IsInfinity(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"A physics body's {what} cannot be negative.");
+}

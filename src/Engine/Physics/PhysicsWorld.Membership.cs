@@ -1,0 +1,203 @@
+using Jitter2.Dynamics;
+
+namespace Blockrush.Engine.Physics;
+
+/// <summary>Colliders and bodies joining and leaving the world as their components are enabled and disabled.</summary>
+public sealed partial class PhysicsWorld
+{
+    internal void AddCollider(Collider collider)
+    {
+        if (collider.InWorld)
+        {
+            return;
+        }
+
+        collider.Id = ++_lastColliderId;
+        collider.WorldIndex = _colliders.Count;
+        _colliders.Add(collider);
+        if (collider.IsTrigger)
+        {
+            _triggers.Add(collider);
+        }
+
+        if (collider.SceneObject.GetComponent<PhysicsBody>() is { Rigid: not null } owner)
+        {
+            Attach(collider, owner);
+            owner.Apply();
+        }
+        else
+        {
+            GiveOwnBody(collider);
+        }
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        if (!collider.InWorld)
+        {
+            return;
+        }
+
+        DetachShapes(collider);
+        if (collider.OwnBody is not null)
+        {
+            DropOwnBody(collider);
+        }
+
+        if (collider.Owner is { } owner)
+        {
+            owner.Colliders.Remove(collider);
+            collider.Owner = null;
+            owner.Apply();
+        }
+
+        collider.Body = null;
+        _triggers.Remove(collider);
+        Swap(_colliders, collider.WorldIndex, static (c, i) => c.WorldIndex = i);
+        collider.WorldIndex = -1;
+        collider.Id = 0;
+    }
+
+    /// <summary>Builds a collider's shapes again (new settings or scale), keeping its place in pairs.</summary>
+    internal void RebuildCollider(Collider collider)
+    {
+        if (collider.Body is not { } body)
+        {
+            return;
+        }
+
+        DetachShapes(collider);
+        _triggers.Remove(collider);
+        if (collider.IsTrigger)
+        {
+            _triggers.Add(collider);
+        }
+
+        AddShapes(collider, body);
+        collider.Owner?.Apply();
+    }
+
+    internal void AddBody(PhysicsBody body)
+    {
+        if (body.Rigid is not null)
+        {
+            return;
+        }
+
+        var transform = body.Transform;
+        var rigid = _world.CreateRigidBody();
+        rigid.Position = transform.Position;
+        rigid.Orientation = transform.Rotation;
+        rigid.Tag = body;
+        body.Rigid = rigid;
+        body.SyncedVersion = transform.Version;
+        body.PreviousPosition = rigid.Position;
+        body.PreviousRotation = rigid.Orientation;
+        body.WorldIndex = _bodies.Count;
+        _bodies.Add(body);
+        body.Apply();
+
+        // Colliders already on the object stop being bodies of their own and become parts of this one.
+        var components = body.SceneObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { InWorld: true, Owner: null } collider)
+            {
+                DetachShapes(collider);
+                DropOwnBody(collider);
+                Attach(collider, body);
+            }
+        }
+
+        body.Apply();
+    }
+
+    internal void RemoveBody(PhysicsBody body)
+    {
+        if (body.Rigid is not { } rigid)
+        {
+            return;
+        }
+
+        // Colliders that stay enabled go on as bodies of their own.
+        for (var i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            var collider = body.Colliders[i];
+            DetachShapes(collider);
+            collider.Owner = null;
+            GiveOwnBody(collider);
+        }
+
+        body.Colliders.Clear();
+        _world.Remove(rigid);
+        body.Rigid = null;
+        Swap(_bodies, body.WorldIndex, static (b, i) => b.WorldIndex = i);
+        body.WorldIndex = -1;
+    }
+
+    private void Attach(Collider collider, PhysicsBody owner)
+    {
+        collider.Owner = owner;
+        owner.Colliders.Add(collider);
+        AddShapes(collider, owner.Rigid!);
+    }
+
+    private void GiveOwnBody(Collider collider)
+    {
+        var transform = collider.Transform;
+        var own = _world.CreateRigidBody();
+        own.MotionType = MotionType.Static;
+        own.Position = transform.Position;
+        own.Orientation = transform.Rotation;
+        own.Tag = collider;
+        collider.OwnBody = own;
+        collider.SyncedVersion = transform.Version;
+        _bodylessColliders.Add(collider);
+        AddShapes(collider, own);
+    }
+
+    private void DropOwnBody(Collider collider)
+    {
+        _world.Remove(collider.OwnBody!);
+        collider.OwnBody = null;
+        _bodylessColliders.Remove(collider);
+    }
+
+    private void AddShapes(Collider collider, RigidBody body)
+    {
+        collider.Body = body;
+        collider.BakedScale = AbsoluteScale(collider.Transform);
+        collider.Shapes.Clear();
+        collider.BuildShapes(collider.BakedScale, convex: collider.OwnBody is null, collider.Shapes, _engine.Log);
+        if (collider.Shapes.Count == 0)
+        {
+            return;
+        }
+
+        body.AddShapes(collider.Shapes, ShapeMassMode(collider));
+        foreach (var shape in collider.Shapes)
+        {
+            _colliderOfShape[shape.ShapeId] = collider;
+        }
+    }
+
+    private void DetachShapes(Collider collider)
+    {
+        if (collider.Shapes.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var shape in collider.Shapes)
+        {
+            _colliderOfShape.Remove(shape.ShapeId);
+        }
+
+        collider.Body!.RemoveShapes(collider.Shapes, ShapeMassMode(collider));
+        collider.Shapes.Clear();
+    }
+
+    // A static body's mass means nothing, and triangle shapes have none; a body's own mass is set by Apply.
+    private static MassInertiaUpdateMode ShapeMassMode(Collider collider) =>
+        collider.OwnBody is null ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve;
+}

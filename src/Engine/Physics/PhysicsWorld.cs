@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Numerics;
+using Blockrush.Engine.Core;
+using Blockrush.Engine.Timing;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Blockrush.Engine.Physics;
+
+/// <summary>
+/// One engine's physics: a Jitter2 world stepped at the engine's fixed 50 Hz step, the colliders and
+/// bodies of its live objects, trigger and contact reports, ray and overlap queries and pointer events.
+/// Each step: kinematic bodies and moved colliders take their transforms' poses, the world steps, dynamic
+/// bodies write their poses back, then trigger callbacks and then collision callbacks are sent. Every
+/// frame, interpolated bodies are blended after the tweens and before the cameras (late phase), and the
+/// pointer's ray is cast after the UI has had the input (input phase).
+/// Main thread only; the world's own worker threads run inside <see cref="World.Step"/>.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    public const int AllLayers = -1;
+
+    /// <summary>Awake bodies from which <see cref="PhysicsThreading.Automatic"/> uses all threads; below it, waking the workers costs more than it saves.</summary>
+    public const int MultiThreadingThreshold = 500;
+
+    private const int FixedStepOrder = 0;
+    private const int InterpolationOrder = -1000;
+    private const int PointerOrder = 100;
+
+    private readonly Engine _engine;
+    private readonly World _world = new();
+    private readonly List<Collider> _colliders = [];
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<Collider> _bodylessColliders = [];
+    private readonly Dictionary<ulong, Collider> _colliderOfShape = [];
+    private readonly TriggerTracker _triggers;
+    private readonly ContactDispatcher _contacts;
+    private int _lastColliderId;
+    private long _libraryStepTicks;
+
+    internal PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        _world.Gravity = new Vector3(0f, -9.81f, 0f);
+        _triggers = new TriggerTracker(this);
+        _contacts = new ContactDispatcher(this);
+        _rayFilter = AcceptForQuery;
+        engine.AddSystem(SystemPhase.FixedStep, FixedStepOrder, Step);
+        engine.AddSystem(SystemPhase.Late, InterpolationOrder, Interpolate);
+        engine.AddSystem(SystemPhase.Input, PointerOrder, new PointerEvents(engine, this).Step);
+    }
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    public PhysicsThreading Threading { get; set; } = PhysicsThreading.Automatic;
+
+    /// <summary>Colliders in the world now.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Time spent inside the physics library's own steps, so far; the rest of a step is this bridge's work.</summary>
+    public TimeSpan LibraryStepTime => Stopwatch.GetElapsedTime(0, _libraryStepTicks);
+
+    internal Engine Engine => _engine;
+
+    internal World JitterWorld => _world;
+
+    internal IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>Grows with every collider that joins.</summary>
+    internal int ColliderJoins => _lastColliderId;
+
+    internal Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
+        proxy is RigidBodyShape shape && _colliderOfShape.TryGetValue(shape.ShapeId, out var collider) ? collider : null;
+
+    internal Collider? ColliderOf(ulong shapeId) => _colliderOfShape.GetValueOrDefault(shapeId);
+
+    /// <summary>Advances the world by one fixed step; the engine calls it in its physics phase.</summary>
+    internal void Step(float deltaTime)
+    {
+        PushTransforms(deltaTime);
+        var started = Stopwatch.GetTimestamp();
+        _world.Step(deltaTime, UseThreads());
+        _libraryStepTicks += Stopwatch.GetTimestamp() - started;
+        StepCount++;
+        PullTransforms();
+        _triggers.Update();
+        _contacts.Update();
+    }
+
+    private bool UseThreads() => Threading switch
+    {
+        PhysicsThreading.SingleThread => false,
+        PhysicsThreading.AllThreads => true,
+        _ => _world.RawData.ActiveRigidBodies.Length >= MultiThreadingThreshold,
+    };
+
+    private static Vector3 AbsoluteScale(Transform transform) => Vector3.Abs(transform.LossyScale);
+
+    private static void SetWorldPose(Transform transform, Vector3 position, Quaternion rotation)
+    {
+        if (transform.Parent is null)
+        {
+            transform.SetLocalPositionAndRotation(position, rotation);
+        }
+        else
+        {
+            transform.SetPositionAndRotation(position, rotation);
+        }
+    }
+
+    private static void Swap<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+
+        list.RemoveAt(last);
+    }
+}

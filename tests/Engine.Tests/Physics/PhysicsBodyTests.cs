@@ -1,0 +1,190 @@
+using System.Numerics;
+using Blockrush.Engine.Core;
+using Blockrush.Engine.Mathematics;
+using Blockrush.Engine.Physics;
+using Blockrush.Engine.Rendering;
+
+namespace Blockrush.Engine.Tests.Physics;
+
+public sealed class PhysicsBodyTests
+{
+    [Fact]
+    public void Falling_box_lands_on_static_floor_comes_to_rest_and_its_transform_follows()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        engine.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var box = engine.Box("box", new Vector3(0, 3, 0));
+        var body = box.WithBody();
+
+        engine.RunSeconds(0.3f);
+        Assert.True(box.Transform.Position.Y < 3f - 0.3f, "the box falls");
+        Assert.True(body.Velocity.Y < -2f);
+
+        engine.RunSeconds(3f);
+        Assert.InRange(box.Transform.Position.Y, 0.48f, 0.51f);
+        Assert.InRange(body.Velocity.Length(), 0f, 0.05f);
+        Assert.True(body.IsSleeping);
+        Assert.Equal(body.Position, box.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(0.08f)]
+    public void Impulse_changes_velocity_by_impulse_over_mass(float mass)
+    {
+        var engine = TestEngines.WithEmptyScene();
+        engine.Physics.Gravity = Vector3.Zero;
+        var body = engine.Box("box", Vector3.Zero).WithBody(mass);
+        engine.RunSteps(1);
+
+        body.ApplyImpulse(new Vector3(0, 0, 5));
+
+        Assert.Equal(5f / mass, body.Velocity.Z, 3);
+        engine.RunSteps(1);
+        Assert.Equal(5f / mass, body.Velocity.Z, 1);
+    }
+
+    [Fact]
+    public void Position_and_rotation_locks_hold_against_gravity_and_spin()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        var locked = engine.Box("locked", new Vector3(0, 2, 0)).WithBody();
+        locked.Constraints = PhysicsBodyConstraints.FreezePositionY | PhysicsBodyConstraints.FreezeRotation;
+        var free = engine.Box("free", new Vector3(5, 2, 0)).WithBody();
+        engine.RunSteps(1);
+
+        locked.ApplyImpulse(new Vector3(1, 0, 0), new Vector3(0, 2.5f, 0));
+        free.ApplyImpulse(new Vector3(1, 0, 0), new Vector3(5, 2.5f, 0));
+        engine.RunSteps(25);
+
+        Assert.Equal(2f, locked.Transform.Position.Y, 4);
+        Assert.True(locked.Transform.Position.X > 0.3f, "unlocked axes still move");
+        Assert.True(Rotations.Angle(Quaternion.Identity, locked.Transform.Rotation) < 0.01f);
+        Assert.True(free.Transform.Position.Y < 1f);
+        Assert.True(Rotations.Angle(Quaternion.Identity, free.Transform.Rotation) > 5f);
+    }
+
+    [Fact]
+    public void Body_added_to_an_object_with_a_collider_takes_it_over_and_removing_it_leaves_a_static_collider()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        engine.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var box = engine.Box("box", new Vector3(0, 2, 0));
+        engine.RunSteps(5);
+        Assert.Equal(2f, box.Transform.Position.Y);
+
+        var body = box.WithBody();
+        engine.RunSeconds(2f);
+        Assert.InRange(box.Transform.Position.Y, 0.48f, 0.51f);
+        Assert.Same(body, box.GetComponent<BoxCollider>()!.AttachedBody);
+
+        engine.Destroy(body);
+        engine.RunSteps(2);
+        Assert.Null(box.GetComponent<BoxCollider>()!.AttachedBody);
+        var dropped = engine.Box("dropped", new Vector3(0, 3, 0)).WithBody();
+        engine.RunSeconds(2f);
+        Assert.InRange(dropped.Transform.Position.Y, 1.47f, 1.51f);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_with_a_body_fall_on_bodies_of_their_own()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        engine.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var template = new SceneObject("piece");
+        template.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+        template.AddComponent<PhysicsBody>().Mass = 2f;
+
+        var copies = Enumerable.Range(0, 3).Select(i => engine.Instantiate(template, new Vector3(i * 2f, 1 + i, 0), Quaternion.Identity)).ToList();
+        engine.RunSeconds(2f);
+
+        Assert.All(copies, c => Assert.InRange(c.Transform.Position.Y, 0.23f, 0.26f));
+        Assert.Equal(3, copies.Select(c => c.GetComponent<PhysicsBody>()!).Distinct().Count(b => b.Mass == 2f && b.IsSleeping));
+        Assert.Equal(Vector3.Zero, template.Transform.Position);
+    }
+
+    [Fact]
+    public void Kinematic_child_rides_along_with_its_new_parent_and_pushes_dynamic_bodies()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        engine.Physics.Gravity = Vector3.Zero;
+        var slot = engine.CreateObject("slot");
+        var piece = engine.Box("piece", new Vector3(3, 0, 0));
+        var pieceBody = piece.WithBody();
+        var crate = engine.Box("crate", new Vector3(0, 0, 3)).WithBody();
+        engine.RunSteps(1);
+
+        pieceBody.IsKinematic = true;
+        piece.SetParent(slot);
+        for (var i = 0; i < 50; i++)
+        {
+            slot.Transform.Position += new Vector3(0, 0, 0.05f);
+            engine.RunSteps(1);
+        }
+
+        var near = new Vector3Comparer(1e-3f);
+        Assert.Equal(new Vector3(3, 0, 2.5f), piece.Transform.Position, near);
+        Assert.Equal(new Vector3(3, 0, 2.5f), pieceBody.Position, near);
+        Assert.Equal(new Vector3(0, 0, 3), crate.Transform.Position);
+
+        // Along -x through the crate's place: the kinematic piece pushes it ahead, to about x = -1.
+        for (var i = 0; i < 70; i++)
+        {
+            slot.Transform.Position += new Vector3(-0.05f, 0, 0f);
+            engine.RunSteps(1);
+        }
+
+        Assert.True(crate.Transform.Position.X < -0.8f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void Interpolated_body_shows_a_pose_between_the_last_two_steps()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        engine.Physics.Gravity = Vector3.Zero;
+        var body = engine.Box("box", Vector3.Zero).WithBody();
+        body.Interpolation = PhysicsBodyInterpolation.Interpolate;
+        body.Velocity = new Vector3(0, 0, 1);
+        engine.RunSteps(3);
+        for (var frame = 0; frame < 12; frame++)
+        {
+            engine.Frame(TestEngines.FrameTime);
+            var shown = body.Transform.Position.Z;
+            var simulated = body.Position.Z;
+            Assert.InRange(shown, simulated - 0.0201f, simulated + 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void Misuse_throws_and_degenerate_meshes_log_and_leave_an_empty_collider()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        var target = engine.CreateObject("target");
+        var body = target.AddComponent<PhysicsBody>();
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = 0f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = -1f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.Drag = -0.1f);
+        var box = target.AddComponent<BoxCollider>();
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.Size = new Vector3(1, 0, 1));
+
+        var flat = new Mesh("flat");
+        flat.SetPositions([new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 0, 1)]);
+        flat.SetIndices([0, 1, 2]);
+        var mesh = engine.CreateObject("mesh").AddComponent<MeshCollider>();
+        mesh.Convex = true;
+        mesh.Mesh = flat;
+        mesh.Mesh = new Mesh("empty");
+        engine.RunSteps(2);
+
+        Assert.Contains(engine.Log.Lines, e => e.Message.Contains("'flat'", StringComparison.Ordinal) && e.Message.Contains("no valid convex hull", StringComparison.Ordinal));
+        Assert.Contains(engine.Log.Lines, e => e.Message.Contains("'empty' has no triangles", StringComparison.Ordinal));
+    }
+}
+
+internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;
+
+    public int GetHashCode(Vector3 obj) => 0;
+}
