@@ -11,8 +11,6 @@ internal sealed class CallbackList(bool isFixedList)
     private int _holes;
     private int _passes;
 
-    public int Count => _items.Count - _holes;
-
     public void Add(Component component)
     {
         if (Slot(component) >= 0)

@@ -34,8 +34,6 @@ internal sealed class Lifecycle
         };
     }
 
-    public int UpdateCount => _updaters.Count;
-
     /// <summary>An object's live state changed (activation, parenting, placement in a loaded scene).</summary>
     public void LiveChanged(SceneObject sceneObject, bool live)
     {

@@ -12,13 +12,4 @@ public static class Liveness
     /// <summary>True when the component is set and neither it nor its object is destroyed.</summary>
     public static bool IsAlive([NotNullWhen(true)] this Component? component) =>
         component is not null && !component.IsDestroyed;
-
-    /// <summary>True when the reference is a live object or component (anything else set counts as alive).</summary>
-    public static bool IsAliveReference([NotNullWhen(true)] object? reference) => reference switch
-    {
-        null => false,
-        SceneObject sceneObject => !sceneObject.IsDestroyed,
-        Component component => !component.IsDestroyed,
-        _ => true,
-    };
 }

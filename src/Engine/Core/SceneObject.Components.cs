@@ -47,12 +47,6 @@ public sealed partial class SceneObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
-    }
-
     /// <summary>Adds every live component of type T on this object to <paramref name="results"/> (not cleared first).</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {

@@ -59,10 +59,6 @@ public sealed class InputState
         }
     }
 
-    public void AddTouch(Touch touch) => _touches.Add(touch);
-
-    public void ClearTouches() => _touches.Clear();
-
     /// <summary>Reports a key as held (true) or released (false) from now on.</summary>
     public void SetKey(Key key, bool held)
     {

@@ -16,9 +16,6 @@ public sealed class Clock
     /// <summary>Seconds of the current frame (the fixed step inside physics callbacks).</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : _frameDelta;
 
-    /// <summary>Seconds of the current frame, even inside physics callbacks.</summary>
-    public float FrameDeltaTime => _frameDelta;
-
     /// <summary>A moving average of the frame time, steadier than <see cref="DeltaTime"/>.</summary>
     public float SmoothDeltaTime { get; private set; }
 
