@@ -23,7 +23,6 @@ public sealed class SceneDrawer : IDisposable
     private readonly GpuTextureCache _textures = new();
     private readonly StaticBatcher _batcher = new();
     private readonly SceneLighting _defaultLighting = new();
-    private readonly MainCameraCache _mainCamera = new();
     private readonly Rendering.Mesh _disc = MeshShapes.SoftDisc(24, Mathematics.Color.White);
     private readonly List<(MeshRenderer Renderer, int SubMesh, float Distance)> _transparent = [];
     private readonly Comparison<(MeshRenderer Renderer, int SubMesh, float Distance)> _farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
@@ -46,7 +45,7 @@ public sealed class SceneDrawer : IDisposable
     {
         DrawnCount = 0;
         CulledCount = 0;
-        var camera = _mainCamera.Get(engine);
+        var camera = engine.MainCamera;
         if (camera is null)
         {
             Raylib.ClearBackground(RlColor.DarkGray);

@@ -10,6 +10,8 @@ public sealed partial class Engine
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
     private readonly List<(SceneObject Target, double DueAt)> _delayedDestroys = [];
+    private Camera? _mainCamera;
+    private bool _mainCameraKnown;
 
     /// <summary>Creates an empty live object in the active scene, as a root or below <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
@@ -120,9 +122,29 @@ public sealed partial class Engine
         return null;
     }
 
-    /// <summary>The enabled camera on the first active object tagged "MainCamera", else the first enabled camera.</summary>
-    public Camera? MainCamera =>
-        FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>() is { Enabled: true } tagged ? tagged : FindFirst<Camera>();
+    /// <summary>
+    /// The enabled camera on the first active object tagged "MainCamera", else the first enabled camera.
+    /// The answer is kept until a camera is enabled or disabled or an object's tag changes, so per-frame
+    /// callers (drawing, audio, pointer events) do not walk the scenes for it.
+    /// </summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (!_mainCameraKnown)
+            {
+                _mainCamera = FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>() is { Enabled: true } tagged
+                    ? tagged
+                    : FindFirst<Camera>();
+                _mainCameraKnown = true;
+            }
+
+            return _mainCamera;
+        }
+    }
+
+    /// <summary>Makes the next <see cref="MainCamera"/> search again (a camera or a tag changed).</summary>
+    internal void ForgetMainCamera() => _mainCameraKnown = false;
 
     private SceneObject PlaceCopy(SceneObject template, SceneObject? parent, Vector3? position, Quaternion? rotation)
     {

@@ -16,7 +16,6 @@ public sealed class AudioRegistry
     public const int SystemOrder = 100;
 
     private readonly List<AudioSource> _sources = [];
-    private readonly MainCameraCache _mainCamera = new();
     private readonly Engine _engine;
 
     private AudioRegistry(Engine engine)
@@ -55,7 +54,7 @@ public sealed class AudioRegistry
 
     private (Vector3 Position, Vector3 Right) ListenerPose()
     {
-        var transform = Listener.IsAlive() ? Listener.Transform : _mainCamera.Get(_engine)?.Transform;
+        var transform = Listener.IsAlive() ? Listener.Transform : _engine.MainCamera?.Transform;
         return transform is null ? (Vector3.Zero, Rotations.Right) : (transform.Position, transform.Right);
     }
 }

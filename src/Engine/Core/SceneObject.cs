@@ -26,7 +26,19 @@ public sealed partial class SceneObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = Untagged;
+    public string Tag
+    {
+        get;
+        set
+        {
+            field = value;
+            // The main camera is found by its tag.
+            if (Scene is { IsLoaded: true } scene)
+            {
+                scene.Engine.ForgetMainCamera();
+            }
+        }
+    } = Untagged;
 
     /// <summary>Collision and query layer, 0 to 31.</summary>
     public int Layer

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Blockrush.Engine.Core;
-using Blockrush.Engine.Rendering;
 
 namespace Blockrush.Engine.Physics;
 
@@ -11,8 +9,6 @@ namespace Blockrush.Engine.Physics;
 /// order, to the components of its object. A release sends <see cref="Component.OnPointerUp"/> to the object
 /// on which the press began, wherever the pointer is. A frame whose pointer the UI took sends no press or
 /// over; the release of a press already under way is still sent, so that a drag never stays held.
-/// Finding the main camera means searching the scene, so the camera found is kept while it stays enabled,
-/// and while there is none the search is repeated only on frames where the pointer moves or is pressed.
 /// </summary>
 internal sealed class PointerEvents(Engine engine, PhysicsWorld world)
 {
@@ -21,8 +17,6 @@ internal sealed class PointerEvents(Engine engine, PhysicsWorld world)
     private static readonly Action<Component> Up = static c => c.OnPointerUp();
 
     private SceneObject? _pressed;
-    private Camera? _camera;
-    private Vector2 _lastPointer = new(float.NaN);
 
     public void Step(float deltaTime)
     {
@@ -49,19 +43,11 @@ internal sealed class PointerEvents(Engine engine, PhysicsWorld world)
     private Collider? ColliderUnderPointer()
     {
         var input = engine.Input;
-        var pointerActive = input.PointerPosition != _lastPointer || input.PointerHeld || input.PointerUp;
-        _lastPointer = input.PointerPosition;
-        if (!(_camera.IsAlive() && _camera.IsActiveAndEnabled) && pointerActive)
-        {
-            _camera = engine.MainCamera;
-        }
-
-        if (!(_camera.IsAlive() && _camera.IsActiveAndEnabled))
+        if (engine.MainCamera is not { } camera)
         {
             return null;
         }
 
-        var camera = _camera;
         var ray = camera.ScreenPointToRay(input.PointerPosition, input.ScreenSize);
         return world.Raycast(ray, out var hit, camera.FarClip) ? hit.Collider : null;
     }

@@ -87,6 +87,10 @@ public sealed class Camera : Component
         return new Vector3((ndcX + 1f) * 0.5f * screenSize.X, (1f - ndcY) * 0.5f * screenSize.Y, local.Z);
     }
 
+    protected internal override void OnEnable() => Engine.ForgetMainCamera();
+
+    protected internal override void OnDisable() => Engine.ForgetMainCamera();
+
     private static (float X, float Y) ToNdc(Vector2 screenPoint, Vector2 screenSize) =>
         ((screenPoint.X / MathF.Max(screenSize.X, 1f) * 2f) - 1f, 1f - (screenPoint.Y / MathF.Max(screenSize.Y, 1f) * 2f));
 }

@@ -1,4 +1,5 @@
 using Blockrush.Engine.Core;
+using Blockrush.Engine.Rendering;
 
 namespace Blockrush.Engine.Tests.Core;
 
@@ -75,5 +76,32 @@ public sealed class LookupTests
         Assert.False(marker.IsAlive());
         Assert.False(missing.IsAlive());
         Assert.Null(engine.FindFirst<Marker>());
+    }
+
+    [Fact]
+    public void Main_camera_follows_cameras_switched_on_off_and_retagged()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        Assert.Null(engine.MainCamera);
+
+        var plain = engine.CreateObject("plain").AddComponent<Camera>();
+        Assert.Same(plain, engine.MainCamera);
+
+        var tagged = engine.CreateObject("tagged");
+        tagged.Tag = Camera.MainCameraTag;
+        var main = tagged.AddComponent<Camera>();
+        Assert.Same(main, engine.MainCamera);
+
+        main.Enabled = false;
+        Assert.Same(plain, engine.MainCamera);
+        main.Enabled = true;
+        tagged.Tag = "Untagged";
+        Assert.Same(plain, engine.MainCamera);
+        tagged.Tag = Camera.MainCameraTag;
+        Assert.Same(main, engine.MainCamera);
+
+        tagged.Destroy();
+        engine.Frame(1 / 60f);
+        Assert.Same(plain, engine.MainCamera);
     }
 }
