@@ -1,0 +1,10 @@
+#pragma warning disable CS0067, CS0649, CS0414 // contract stub: the owner's branch raises and fills these
+using Blockrush.Engine.Core;
+
+/// <summary>STUB: a numbered merge cube; the events are the contract, the behaviour comes with its owner's branch.</summary>
+public sealed class CubeDragAndDrop : Component
+{
+    public static event Action<int>? OnGetLevel;
+
+    public static event Action? OnUpgrade;
+}

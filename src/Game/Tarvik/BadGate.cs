@@ -1,0 +1,10 @@
+#pragma warning disable CS0067, CS0649, CS0414 // contract stub: the owner's branch raises and fills these
+using Blockrush.Engine.Core;
+
+namespace Tarvik;
+
+/// <summary>STUB: the loss gate; the event is the contract, the behaviour comes with its owner's branch.</summary>
+public sealed class BadGate : Component
+{
+    public static event Action<int>? OnRedGate;
+}

@@ -1,0 +1,12 @@
+#pragma warning disable CS0067, CS0649, CS0414 // contract stub: the owner's branch raises and fills these
+using Blockrush.Engine.Core;
+
+namespace Tarvik;
+
+/// <summary>STUB: the head hit zone; its events are the contract, the behaviour comes with its owner's branch.</summary>
+public sealed class HeadCollision : Component
+{
+    public static event Action? onPlayerHeadCollision;
+
+    public static event Action? onPlayerHeadCollisionReset;
+}
