@@ -11,4 +11,11 @@ public sealed class RunnerController : Component
     public static event Action? OnPunch;
 
     public static event Action? OnKick;
+
+    /// <summary>Announces a beaten bot; the controller uses it, and so do tests of the listeners.</summary>
+    internal static void RaiseCollision(int playerLevelToGet) => OnCollision?.Invoke(playerLevelToGet);
+
+    internal static void RaisePunch() => OnPunch?.Invoke();
+
+    internal static void RaiseKick() => OnKick?.Invoke();
 }

@@ -7,4 +7,10 @@ public sealed class CubeDragAndDrop : Component
     public static event Action<int>? OnGetLevel;
 
     public static event Action? OnUpgrade;
+
+    /// <summary>Announces a merge; the cube uses it, and so do tests of the listeners.</summary>
+    internal static void RaiseGetLevel(int number) => OnGetLevel?.Invoke(number);
+
+    /// <summary>Announces armour put on the player; the cube uses it, and so do tests of the listeners.</summary>
+    internal static void RaiseUpgrade() => OnUpgrade?.Invoke();
 }

@@ -7,4 +7,7 @@ namespace Tarvik;
 public sealed class BadGate : Component
 {
     public static event Action<int>? OnRedGate;
+
+    /// <summary>Announces a passed loss gate; the gate uses it, and so do tests of the listeners.</summary>
+    internal static void RaiseRedGate(int level) => OnRedGate?.Invoke(level);
 }

@@ -7,4 +7,7 @@ namespace Tarvik;
 public sealed class GoodGate : Component
 {
     public static event Action<int>? OnGoodGate;
+
+    /// <summary>Announces a passed gain gate; the gate uses it, and so do tests of the listeners.</summary>
+    internal static void RaiseGoodGate(int level) => OnGoodGate?.Invoke(level);
 }

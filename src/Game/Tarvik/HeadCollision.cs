@@ -9,4 +9,10 @@ public sealed class HeadCollision : Component
     public static event Action? onPlayerHeadCollision;
 
     public static event Action? onPlayerHeadCollisionReset;
+
+    /// <summary>Raises the player's head hit; the zone uses it, and so do tests of the listeners.</summary>
+    internal static void RaisePlayerHit() => onPlayerHeadCollision?.Invoke();
+
+    /// <summary>Raises the end of the player's head hit.</summary>
+    internal static void RaisePlayerReset() => onPlayerHeadCollisionReset?.Invoke();
 }

@@ -13,4 +13,16 @@ public sealed class LegCollision : Component
     public event Action? onEnemyLegCollision;
 
     public event Action? onEnemyLegCollisionReset;
+
+    /// <summary>Raises the player's leg hit; the zone uses it, and so do tests of the listeners.</summary>
+    internal static void RaisePlayerHit() => onPlayerLegCollision?.Invoke();
+
+    /// <summary>Raises the end of the player's leg hit.</summary>
+    internal static void RaisePlayerReset() => onPlayerLegCollisionReset?.Invoke();
+
+    /// <summary>Raises this zone's enemy leg hit.</summary>
+    internal void RaiseEnemyHit() => onEnemyLegCollision?.Invoke();
+
+    /// <summary>Raises the end of this zone's enemy leg hit.</summary>
+    internal void RaiseEnemyReset() => onEnemyLegCollisionReset?.Invoke();
 }

@@ -9,4 +9,7 @@ public sealed class MeshUpdater : Component
     public delegate void MeshChangedEvent(int meshIndex);
 
     public static event MeshChangedEvent? OnMeshChanged;
+
+    /// <summary>Announces a body-model switch; the updater uses it, and so do tests of the listeners.</summary>
+    internal static void RaiseMeshChanged(int meshIndex) => OnMeshChanged?.Invoke(meshIndex);
 }
