@@ -17,6 +17,7 @@ public sealed record GameOptions
           --demo                 show the renderer's demonstration scene instead of the game
           --log-ui               print a line for every UI click (in the demonstration scene)
           --debug-keys           F2 completes the level, F3 fails it, F4 ends the merge phase
+          --level K              start level K (1 for the first level file) right after start-up
           --help                 show this text
         """;
 
@@ -41,6 +42,9 @@ public sealed record GameOptions
     public bool DebugKeys { get; init; }
 
     public bool Demo { get; init; }
+
+    /// <summary>The level to start with, 1-based in level-file order; null to continue the stored progress.</summary>
+    public int? Level { get; init; }
 
     public bool Help { get; init; }
 
@@ -83,6 +87,13 @@ public sealed record GameOptions
                     if (Value(args, ref i, arg, out var seed, ref error) && ParseCount(arg, seed, int.MinValue, ref error) is { } s)
                     {
                         options = options with { Seed = s };
+                    }
+
+                    break;
+                case "--level":
+                    if (Value(args, ref i, arg, out var level, ref error) && ParseCount(arg, level, 1, ref error) is { } k)
+                    {
+                        options = options with { Level = k };
                     }
 
                     break;

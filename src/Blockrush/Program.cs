@@ -34,12 +34,30 @@ else
     GameScenes.Register(engine, options.DebugKeys);
 }
 engine.Scenes.LoadNow(0);
+if (options.Level is { } level && !options.Demo && !GameScenes.StartAtLevel(engine, level, out var levelError))
+{
+    Console.Error.WriteLine($"Blockrush: {levelError}");
+    engine.Quit();
+    return 2;
+}
 
 if (options.Headless)
 {
-    var frames = HeadlessHost.Run(engine, options.Frames!.Value);
+    using var stats = new RunStats(engine, options.Frames!.Value);
+    stats.Begin();
+    var frames = HeadlessHost.Run(engine, options.Frames!.Value, afterFrame: _ => stats.FrameEnded());
     var scene = engine.Scenes.ActiveScene;
-    Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new HeadlessSummary(frames, scene?.BuildIndex ?? -1, scene?.Name ?? "")));
+    Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new HeadlessSummary(
+        frames,
+        scene?.BuildIndex ?? -1,
+        scene?.Name ?? "",
+        stats.LevelsCompleted,
+        stats.LevelsFailed,
+        stats.PlayerLevel,
+        engine.Settings.GetInt(CurrencySlot.COINS, 0),
+        stats.Errors,
+        Math.Round(stats.MeanFrameMilliseconds, 4),
+        Math.Round(stats.P99FrameMilliseconds, 4))));
     engine.Quit();
     return 0;
 }

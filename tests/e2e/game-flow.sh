@@ -39,11 +39,19 @@ binary=src/Blockrush/bin/Release/net10.0/Blockrush
 settings="$work/settings.json"
 
 # Headless: the summary line names the scene the flow has reached (the splash lasts 3 s = 180 frames).
-summary() { timeout 60 "$binary" --headless --frames "$1" --settings "$work/headless.json" 2>/dev/null | tail -n 1; }
-[ "$(summary 30)" = '{"frames":30,"scene":1,"sceneName":"Splash"}' ] || fail "headless first launch: $(summary 30)"
+summary() { timeout 60 "$binary" --headless --settings "$work/headless.json" --frames "$@" 2>/dev/null | tail -n 1; }
+first=$(summary 30)
+case "$first" in '{"frames":30,"scene":1,"sceneName":"Splash","levelsCompleted":0,"levelsFailed":0,"playerLevel":1,"coins":0,"errors":0,'*) ;; *) fail "headless first launch: $first" ;; esac
 rm -f "$work/headless.json"
-[ "$(summary 240)" = '{"frames":240,"scene":2,"sceneName":"Green Meadow"}' ] || fail "headless run past the splash: $(summary 240)"
+past=$(summary 240)
+case "$past" in '{"frames":240,"scene":2,"sceneName":"Green Meadow",'*'"coins":400,"errors":0,"msPerFrame":'*) ;; *) fail "headless run past the splash: $past" ;; esac
 echo "game-flow: headless summaries name the splash, then the first level"
+direct=$(summary 30 --level 3)
+case "$direct" in '{"frames":30,"scene":4,"sceneName":"Frozen Peak",'*) ;; *) fail "--level 3: $direct" ;; esac
+grep -q '"LastPlayedSceneIndex": 4' "$work/headless.json" || fail "--level 3 did not record the level being played"
+if "$binary" --headless --frames 5 --settings "$work/headless.json" --level 99 2>"$work/level.err"; then fail "--level 99 was accepted"; fi
+grep -q -- "--level 99: there are 3 levels" "$work/level.err" || fail "--level 99 error: $(cat "$work/level.err")"
+echo "game-flow: --level starts the level asked for and refuses one that does not exist"
 
 "$binary" --settings "$settings" --size 540x960 --debug-keys >"$work/game.log" 2>&1 &
 game_pid=$!

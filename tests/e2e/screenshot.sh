@@ -44,7 +44,7 @@ awk -v l="$blue_left" -v r="$blue_right" 'BEGIN { exit !(l > 0.01 && l > 5 * r) 
 
 echo "check: --headless prints the JSON summary as its last line"
 last=$(timeout 60 "$GAME" --demo --headless --frames 12 2>/dev/null | tail -1)
-[ "$last" = '{"frames":12,"scene":0,"sceneName":"Demo"}' ] || fail "headless last line was: $last"
+case "$last" in '{"frames":12,"scene":0,"sceneName":"Demo",'*'"errors":0,'*) ;; *) fail "headless last line was: $last" ;; esac
 
 echo "check: a bad --size is refused with a message naming it"
 set +e

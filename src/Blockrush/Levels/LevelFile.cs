@@ -8,7 +8,7 @@ namespace Blockrush.Levels;
 
 /// <summary>
 /// One level as its file under <c>assets/levels/</c> describes it: a name, the colours of its scenery and
-/// the track's centre line. Example:
+/// the track's centre line, and the course along it (<see cref="LevelCourse"/>). Example:
 /// <code>
 /// { "name": "Green Meadow", "levelLoadDelay": 1,
 ///   "theme": { "ground": "#5c9e54", "track": "#efe8d8", "accent": "#f08c33" },
@@ -17,6 +17,9 @@ namespace Blockrush.Levels;
 /// </summary>
 internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Vector3> Track, float LevelLoadDelay)
 {
+    /// <summary>What stands along the track and how it is run; see <see cref="LevelCourse"/>.</summary>
+    public LevelCourse Course { get; init; } = LevelCourse.Empty;
+
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -62,7 +65,11 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
             ParseColour(raw.Theme.Ground, "theme.ground"),
             ParseColour(raw.Theme.Track, "theme.track"),
             ParseColour(raw.Theme.Accent, "theme.accent"));
-        return new LevelFile(raw.Name.Trim(), theme, [.. raw.Track.Select(ParsePoint)], raw.LevelLoadDelay);
+        List<Vector3> track = [.. raw.Track.Select(ParsePoint)];
+        return new LevelFile(raw.Name.Trim(), theme, track, raw.LevelLoadDelay)
+        {
+            Course = LevelCourse.From(raw, LevelCourse.PolylineLength(track)),
+        };
     }
 
     private static Vector3 ParsePoint(float[] point, int index)
@@ -86,7 +93,7 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
         return Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
     }
 
-    private sealed class Raw
+    private sealed class Raw : LevelCourseFields
     {
         public string? Name { get; init; }
 

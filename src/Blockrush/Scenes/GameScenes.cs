@@ -33,6 +33,26 @@ internal static class GameScenes
         return list;
     }
 
+    /// <summary>
+    /// Replaces the level that start-up chose with level <paramref name="level"/> (1 for the first level
+    /// file) and records it as the level being played, so that completing it moves on from there.
+    /// </summary>
+    public static bool StartAtLevel(Engine.Engine engine, int level, out string? error)
+    {
+        var levelCount = engine.Scenes.SceneCount - (int)SceneIndex.GAME;
+        if (level < 1 || level > levelCount)
+        {
+            error = $"--level {level}: there {(levelCount == 1 ? "is 1 level" : $"are {levelCount} levels")}, numbered from 1.";
+            return false;
+        }
+
+        var sceneIndex = (int)SceneIndex.GAME + level - 1;
+        engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, sceneIndex);
+        engine.Scenes.Load(sceneIndex);
+        error = null;
+        return true;
+    }
+
     private static void BuildStartup(Scene scene, int totalSceneCount)
     {
         var initializer = scene.Create("Initializer").AddComponent<Initializer>();

@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using _Game.Managers;
+using Blockrush.Engine.Diagnostics;
+using Blockrush.Engine.Scenes;
+using Tarvik;
+
+namespace Blockrush;
+
+/// <summary>
+/// What a headless run reports at its end: levels completed and failed, the player's power level, the
+/// error lines logged, and the wall time of each engine frame. Listens to the game-wide events from
+/// construction until <see cref="Dispose"/>.
+/// </summary>
+internal sealed class RunStats : IDisposable
+{
+    private readonly Engine.Engine _engine;
+    private readonly double[] _frameMilliseconds;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private Scene? _scene;
+    private double _lastFrameEnd;
+    private int _frames;
+    private int _currentLevel = 1;
+
+    public RunStats(Engine.Engine engine, int frames)
+    {
+        _engine = engine;
+        _frameMilliseconds = new double[frames];
+        GameManager.OnLevelComplete += CountCompleted;
+        GameManager.OnLevelFail += CountFailed;
+        MeshUpdater.OnMeshChanged += FollowPlayerLevel;
+        engine.Log.LineAdded += CountErrors;
+    }
+
+    public int LevelsCompleted { get; private set; }
+
+    public int LevelsFailed { get; private set; }
+
+    /// <summary>The player's power level when the last level ended, or its level now when none has ended.</summary>
+    public int PlayerLevel { get; private set; } = 1;
+
+    public int Errors { get; private set; }
+
+    /// <summary>Starts the frame clock; call right before the first frame.</summary>
+    public void Begin() => _lastFrameEnd = _clock.Elapsed.TotalMilliseconds;
+
+    /// <summary>Records the frame that just ended; a new level scene starts its player at level 1.</summary>
+    public void FrameEnded()
+    {
+        var now = _clock.Elapsed.TotalMilliseconds;
+        if (_frames < _frameMilliseconds.Length)
+        {
+            _frameMilliseconds[_frames++] = now - _lastFrameEnd;
+        }
+
+        _lastFrameEnd = now;
+        if (_engine.Scenes.ActiveScene != _scene)
+        {
+            _scene = _engine.Scenes.ActiveScene;
+            _currentLevel = 1;
+            if (LevelsCompleted + LevelsFailed == 0)
+            {
+                PlayerLevel = 1;
+            }
+        }
+    }
+
+    public double MeanFrameMilliseconds
+    {
+        get
+        {
+            var sum = 0.0;
+            foreach (var milliseconds in _frameMilliseconds.AsSpan(0, _frames))
+            {
+                sum += milliseconds;
+            }
+
+            return _frames == 0 ? 0 : sum / _frames;
+        }
+    }
+
+    /// <summary>The frame time that 99 % of the frames stay within.</summary>
+    public double P99FrameMilliseconds
+    {
+        get
+        {
+            if (_frames == 0)
+            {
+                return 0;
+            }
+
+            var sorted = _frameMilliseconds.AsSpan(0, _frames).ToArray();
+            Array.Sort(sorted);
+            return sorted[Math.Min(_frames - 1, (int)Math.Ceiling(_frames * 0.99) - 1)];
+        }
+    }
+
+    public void Dispose()
+    {
+        GameManager.OnLevelComplete -= CountCompleted;
+        GameManager.OnLevelFail -= CountFailed;
+        MeshUpdater.OnMeshChanged -= FollowPlayerLevel;
+        _engine.Log.LineAdded -= CountErrors;
+    }
+
+    private void CountCompleted()
+    {
+        LevelsCompleted++;
+        PlayerLevel = _currentLevel;
+    }
+
+    private void CountFailed()
+    {
+        LevelsFailed++;
+        PlayerLevel = _currentLevel;
+    }
+
+    private void FollowPlayerLevel(int meshIndex)
+    {
+        _currentLevel = meshIndex + 1;
+        if (LevelsCompleted + LevelsFailed == 0)
+        {
+            PlayerLevel = _currentLevel;
+        }
+    }
+
+    private void CountErrors(LogLine line)
+    {
+        if (line.Level == LogLevel.Error)
+        {
+            Errors++;
+        }
+    }
+}
