@@ -18,6 +18,7 @@ public sealed record GameOptions
           --log-ui               print a line for every UI click (in the demonstration scene)
           --debug-keys           F2 completes the level, F3 fails it, F4 ends the merge phase
           --level K              start level K (1 for the first level file) right after start-up
+          --autoplay             a built-in player plays the game through the same input a finger gives
           --help                 show this text
         """;
 
@@ -42,6 +43,8 @@ public sealed record GameOptions
     public bool DebugKeys { get; init; }
 
     public bool Demo { get; init; }
+
+    public bool Autoplay { get; init; }
 
     /// <summary>The level to start with, 1-based in level-file order; null to continue the stored progress.</summary>
     public int? Level { get; init; }
@@ -69,6 +72,9 @@ public sealed record GameOptions
                     break;
                 case "--debug-keys":
                     options = options with { DebugKeys = true };
+                    break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
                     break;
                 case "--demo":
                     options = options with { Demo = true };

@@ -1,4 +1,5 @@
 using Blockrush;
+using Blockrush.Autoplay;
 using Blockrush.Engine;
 using Blockrush.Engine.Desktop;
 using Blockrush.Engine.Hosting;
@@ -25,13 +26,14 @@ var engine = new Engine(new EngineOptions
     SettingsPath = SettingsStore.ResolvePath(options.SettingsPath),
     LogOutput = Console.Out,
 });
+IReadOnlyList<Blockrush.Levels.LevelFile> levels = [];
 if (options.Demo)
 {
     DemoScene.Register(engine, options.LogUi);
 }
 else
 {
-    GameScenes.Register(engine, options.DebugKeys);
+    levels = GameScenes.Register(engine, options.DebugKeys);
 }
 engine.Scenes.LoadNow(0);
 if (options.Level is { } level && !options.Demo && !GameScenes.StartAtLevel(engine, level, out var levelError))
@@ -41,11 +43,19 @@ if (options.Level is { } level && !options.Demo && !GameScenes.StartAtLevel(engi
     return 2;
 }
 
+using var autoplayer = options.Autoplay && !options.Demo ? new Autoplayer(levels) : null;
 if (options.Headless)
 {
     using var stats = new RunStats(engine, options.Frames!.Value);
-    stats.Begin();
-    var frames = HeadlessHost.Run(engine, options.Frames!.Value, afterFrame: _ => stats.FrameEnded());
+    var frames = HeadlessHost.Run(
+        engine,
+        options.Frames!.Value,
+        afterFrame: _ => stats.FrameEnded(),
+        beforeFrame: _ =>
+        {
+            autoplayer?.BeforeFrame(engine);
+            stats.FrameStarting();
+        });
     var scene = engine.Scenes.ActiveScene;
     Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new HeadlessSummary(
         frames,
@@ -70,6 +80,7 @@ var exitCode = DesktopHost.Run(engine, new HostOptions
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
     FixedFrameTime = options.ScreenshotPath is not null,
+    AfterInput = autoplayer is null ? null : autoplayer.BeforeFrame,
 });
 engine.Quit();
 return exitCode;

@@ -17,7 +17,7 @@ internal sealed class RunStats : IDisposable
     private readonly double[] _frameMilliseconds;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private Scene? _scene;
-    private double _lastFrameEnd;
+    private double _frameStart;
     private int _frames;
     private int _currentLevel = 1;
 
@@ -40,19 +40,17 @@ internal sealed class RunStats : IDisposable
 
     public int Errors { get; private set; }
 
-    /// <summary>Starts the frame clock; call right before the first frame.</summary>
-    public void Begin() => _lastFrameEnd = _clock.Elapsed.TotalMilliseconds;
+    /// <summary>Starts timing an engine frame; call right before it.</summary>
+    public void FrameStarting() => _frameStart = _clock.Elapsed.TotalMilliseconds;
 
     /// <summary>Records the frame that just ended; a new level scene starts its player at level 1.</summary>
     public void FrameEnded()
     {
-        var now = _clock.Elapsed.TotalMilliseconds;
         if (_frames < _frameMilliseconds.Length)
         {
-            _frameMilliseconds[_frames++] = now - _lastFrameEnd;
+            _frameMilliseconds[_frames++] = _clock.Elapsed.TotalMilliseconds - _frameStart;
         }
 
-        _lastFrameEnd = now;
         if (_engine.Scenes.ActiveScene != _scene)
         {
             _scene = _engine.Scenes.ActiveScene;

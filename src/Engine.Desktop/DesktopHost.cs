@@ -51,6 +51,7 @@ public static class DesktopHost
                 var started = Stopwatch.GetTimestamp();
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 input.Read(engine.Input);
+                options.AfterInput?.Invoke(engine);
                 var deltaTime = options.FixedFrameTime ? HeadlessHost.DefaultFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 engine.Frame(paused ? 0f : deltaTime);
 

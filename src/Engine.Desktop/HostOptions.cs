@@ -27,6 +27,9 @@ public sealed record HostOptions
     /// <summary>When set, receives each frame's time and allocation, from reading the input to the end of drawing (benchmarks).</summary>
     public List<FrameStat>? FrameStats { get; init; }
 
+    /// <summary>Called each frame after the devices are read and before the engine's frame: a built-in player can take the pointer over here.</summary>
+    public Action<Engine>? AfterInput { get; init; }
+
     /// <summary>Merge static renderers into batches.</summary>
     public bool StaticBatching { get; init; } = true;
 }

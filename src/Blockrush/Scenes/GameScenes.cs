@@ -15,14 +15,19 @@ internal static class GameScenes
 {
     public const string StartupName = "Start-up";
 
-    /// <summary>Builds the scene list from the engine's packed level files and registers it.</summary>
-    public static void Register(Engine.Engine engine, bool debugKeys) =>
-        engine.Scenes.Register(Build(engine.Files, engine.Log, debugKeys));
+    /// <summary>Builds the scene list from the engine's packed level files and registers it; returns the levels in scene order.</summary>
+    public static IReadOnlyList<LevelFile> Register(Engine.Engine engine, bool debugKeys)
+    {
+        var levels = LevelLoader.LoadAll(engine.Files, engine.Log);
+        engine.Scenes.Register(Build(levels, debugKeys));
+        return levels;
+    }
 
     /// <summary>The scene list for the level files in <paramref name="files"/>; unusable files are reported to <paramref name="log"/>.</summary>
-    public static List<SceneDefinition> Build(PackedFiles files, Log log, bool debugKeys)
+    public static List<SceneDefinition> Build(PackedFiles files, Log log, bool debugKeys) => Build(LevelLoader.LoadAll(files, log), debugKeys);
+
+    private static List<SceneDefinition> Build(IReadOnlyList<LevelFile> levels, bool debugKeys)
     {
-        var levels = LevelLoader.LoadAll(files, log);
         var total = (int)SceneIndex.GAME + levels.Count;
         List<SceneDefinition> list =
         [

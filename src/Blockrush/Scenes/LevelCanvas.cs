@@ -15,6 +15,7 @@ namespace Blockrush.Scenes;
 internal static class LevelCanvas
 {
     public const string CanvasName = "UI Canvas";
+    public const string StartPanelName = "Start Panel";
     public const string NextButtonName = "Next Button";
     public const string RetryButtonName = "Retry Button";
 
@@ -46,7 +47,7 @@ internal static class LevelCanvas
     /// <summary>The whole screen is the tap control; the caption pulses and a hand points at it.</summary>
     private static void StartPanel(Scene scene, SceneObject canvas)
     {
-        var panel = Stretched(scene, canvas, "Start Panel");
+        var panel = Stretched(scene, canvas, StartPanelName);
         var start = panel.AddComponent<LevelStartPanel>();
         panel.AddComponent<TapArea>().OnTap.AddListener(start.LevelStart);
 

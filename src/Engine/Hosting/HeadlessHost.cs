@@ -8,8 +8,11 @@ public static class HeadlessHost
 {
     public const float DefaultFrameTime = 1f / 60f;
 
-    /// <summary>Runs <paramref name="frames"/> frames (stopping early if the engine quits); returns the frames run.</summary>
-    public static int Run(Engine engine, int frames, float frameTime = DefaultFrameTime, Action<int>? afterFrame = null)
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames (stopping early if the engine quits); returns the frames run.
+    /// <paramref name="beforeFrame"/> may set the input state for the coming frame, as a device would.
+    /// </summary>
+    public static int Run(Engine engine, int frames, float frameTime = DefaultFrameTime, Action<int>? afterFrame = null, Action<int>? beforeFrame = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
@@ -17,6 +20,7 @@ public static class HeadlessHost
         var run = 0;
         while (run < frames && !engine.HasQuit)
         {
+            beforeFrame?.Invoke(run + 1);
             engine.Frame(frameTime);
             run++;
             afterFrame?.Invoke(run);

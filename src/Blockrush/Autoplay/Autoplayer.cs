@@ -1,0 +1,149 @@
+using System.Numerics;
+using _Game.Controllers;
+using _Game.Helpers;
+using Blockrush.Engine.Core;
+using Blockrush.Engine.Paths;
+using Blockrush.Engine.Scenes;
+using Blockrush.Engine.UI;
+using Blockrush.Levels;
+using Blockrush.Scenes;
+using Tarvik;
+
+namespace Blockrush.Autoplay;
+
+/// <summary>
+/// A built-in player for tests, soaks and demos. Before each frame it looks at the screen as a person
+/// would (which panel shows, where the runner is on the road) and moves one virtual finger through the
+/// input state; it never calls the game's code. It taps the panels' buttons, then holds the finger down
+/// during the run and slides it sideways toward where <see cref="CoursePlanner"/> wants the runner.
+/// </summary>
+internal sealed class Autoplayer : IDisposable
+{
+    /// <summary>Frames to watch a newly loaded scene before acting, as a person takes it in.</summary>
+    private const int SettleFrames = 30;
+
+    /// <summary>Height of the steering finger, as a share of the screen from the top.</summary>
+    private const float SteeringHeight = 0.8f;
+
+    /// <summary>Touch steering moves the runner this many world units per screen width dragged, per second.</summary>
+    private const float TouchSteeringSpeed = 500f;
+
+    /// <summary>Share of the remaining sideways distance closed in one frame, so the runner glides rather than jumps.</summary>
+    private const float SteeringGain = 0.25f;
+
+    private readonly IReadOnlyList<LevelFile> _levels;
+    private readonly VirtualFinger _finger = new();
+    private Scene? _scene;
+    private LevelScreen? _screen;
+    private int _playerLevel = 1;
+
+    public Autoplayer(IReadOnlyList<LevelFile> levels)
+    {
+        _levels = levels;
+        MeshUpdater.OnMeshChanged += FollowPlayerLevel;
+    }
+
+    /// <summary>Moves the finger for the coming frame; the host calls it after reading the devices.</summary>
+    public void BeforeFrame(Engine.Engine engine)
+    {
+        if (!_finger.Busy)
+        {
+            Decide(engine);
+        }
+
+        _finger.Apply(engine.Input);
+    }
+
+    public void Dispose() => MeshUpdater.OnMeshChanged -= FollowPlayerLevel;
+
+    private void Decide(Engine.Engine engine)
+    {
+        var scene = engine.Scenes.ActiveScene;
+        if (scene != _scene)
+        {
+            _scene = scene;
+            _screen = null;
+            _playerLevel = 1;
+            _finger.Wait(SettleFrames);
+            return;
+        }
+
+        var levelIndex = (scene?.BuildIndex ?? -1) - (int)SceneIndex.GAME;
+        if (scene is null || levelIndex < 0 || levelIndex >= _levels.Count)
+        {
+            return;
+        }
+
+        _screen ??= LevelScreen.Find(scene);
+        var screenSize = engine.Input.ScreenSize;
+        if (_screen.FirstShown() is { } element)
+        {
+            _finger.Tap(element.GetComponent<RectTransform>()!.ScreenRect.Center);
+            return;
+        }
+
+        Steer(_levels[levelIndex].Course, engine.Clock.DeltaTime, screenSize);
+    }
+
+    private void Steer(LevelCourse course, float deltaTime, Vector2 screenSize)
+    {
+        if (_screen is not { Runner: { } runner, Path: { } path } || !runner.IsAlive() || !path.IsAlive() || deltaTime <= 0f)
+        {
+            _finger.Lift();
+            return;
+        }
+
+        var distance = path.GetClosestDistanceAlongPath(runner.Transform.Position);
+        var target = CoursePlanner.TargetOffset(course, distance, _playerLevel);
+        var error = target - runner.Transform.LocalPosition.X;
+        // The drag that closes part of the gap this frame, at the rate touch steering turns pixels into distance.
+        var pixels = error * SteeringGain * screenSize.X / (TouchSteeringSpeed * deltaTime);
+        var x = (_finger.IsDown ? _finger.Position.X : screenSize.X * 0.5f) + pixels;
+        if (x < 0f || x > screenSize.X)
+        {
+            // Out of room at the screen's edge: lift, and put the finger down in the middle next frame.
+            _finger.Lift();
+            return;
+        }
+
+        _finger.HoldAt(new Vector2(x, screenSize.Y * SteeringHeight));
+    }
+
+    private void FollowPlayerLevel(int meshIndex) => _playerLevel = meshIndex + 1;
+
+    /// <summary>The parts of a level scene the autoplayer looks at, found once per scene.</summary>
+    private sealed class LevelScreen
+    {
+        public SceneObject? StartPanel { get; private init; }
+
+        public SceneObject? NextButton { get; private init; }
+
+        public SceneObject? RetryButton { get; private init; }
+
+        public SceneObject? Runner { get; private init; }
+
+        public TrackPath? Path { get; private init; }
+
+        public static LevelScreen Find(Scene scene)
+        {
+            SceneObject? start = null, next = null, retry = null, runner = null;
+            TrackPath? path = null;
+            foreach (var item in scene.AllObjects())
+            {
+                start ??= item.Name == LevelCanvas.StartPanelName ? item : null;
+                next ??= item.Name == LevelCanvas.NextButtonName ? item : null;
+                retry ??= item.Name == LevelCanvas.RetryButtonName ? item : null;
+                runner ??= item.GetComponent<RunnerController>() is not null ? item : null;
+                path ??= item.GetComponent<TrackPath>();
+            }
+
+            return new LevelScreen { StartPanel = start, NextButton = next, RetryButton = retry, Runner = runner, Path = path };
+        }
+
+        /// <summary>The button or panel to tap now, if one is on screen: the end panels' buttons first, then the start panel.</summary>
+        public SceneObject? FirstShown() => Shown(RetryButton) ?? Shown(NextButton) ?? Shown(StartPanel);
+
+        private static SceneObject? Shown(SceneObject? element) =>
+            element is { IsLive: true } && element.GetComponent<RectTransform>() is not null ? element : null;
+    }
+}
