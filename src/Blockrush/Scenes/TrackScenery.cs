@@ -1,55 +1,131 @@
 using System.Numerics;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
+using Blockrush.Engine.Paths;
+using Blockrush.Engine.Physics;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
+using Blockrush.Engine.UI;
 using Blockrush.Levels;
 
 namespace Blockrush.Scenes;
 
-/// <summary>The still scenery of a level: the ground, and the track laid as tiles along the level's centre line.</summary>
+/// <summary>
+/// The track of a level: the path through the level file's centre points, and the still scenery laid
+/// along it: the ground, the road with its kerbs, the start line and the finish arch, whose trigger
+/// volume is tagged "Finish".
+/// </summary>
 internal static class TrackScenery
 {
-    private const float TrackWidth = 6f;
+    public const string TrackName = "Track";
+    public const string FinishName = "Finish";
+    public const string FinishTag = "Finish";
+
+    private const float RoadWidth = LevelCourse.RoadHalfWidth * 2f;
     private const float TileLength = 2f;
     private const int StripeEvery = 5;
+    private const float KerbWidth = 0.35f;
+    private const float ArchHeight = 4.5f;
 
-    public static void Build(Scene scene, LevelFile level)
+    /// <summary>Builds the path and the scenery; returns the path, which the runner and the racing bots follow.</summary>
+    public static TrackPath Build(Scene scene, LevelFile level)
     {
+        var path = scene.Create(TrackName).AddComponent<TrackPath>();
+        path.SetPoints(level.Track);
+
         var cube = MeshShapes.UnitCube();
         var root = scene.Create("Scenery");
         var ground = new Material("ground", level.Theme.Ground);
-        var track = new Material("track", level.Theme.Track);
+        var road = new Material("track", level.Theme.Track);
         var stripe = new Material("stripe", level.Theme.Accent);
+        var kerbLight = new Material("kerb light", Color.White);
+        var dark = new Material("dark", new Color(0.16f, 0.16f, 0.2f));
 
         Block(scene, root, "Ground", cube, ground, new Vector3(0, -0.5f, 60f), Quaternion.Identity, new Vector3(80f, 1f, 240f));
 
-        var tile = 0;
-        for (var i = 1; i < level.Track.Count; i++)
+        var tiles = Math.Max(1, (int)MathF.Round(path.Length / TileLength));
+        var step = path.Length / tiles;
+        for (var tile = 0; tile < tiles; tile++)
         {
-            var from = level.Track[i - 1];
-            var to = level.Track[i];
-            var length = Vector3.Distance(from, to);
-            if (length < 1e-3f)
-            {
-                continue;
-            }
+            var distance = (tile + 0.5f) * step;
+            var centre = path.GetPointAtDistance(distance, EndOfPathInstruction.Stop);
+            var rotation = path.GetRotationAtDistance(distance, EndOfPathInstruction.Stop);
+            var right = Vector3.Transform(Vector3.UnitX, rotation);
+            // Neighbours sit at slightly different heights so that their overlap does not flicker; they
+            // overlap a little so that bends leave no gaps.
+            var lift = new Vector3(0, 0.05f + (tile % 2 * 0.01f), 0);
+            var material = tile % StripeEvery == 0 ? stripe : road;
+            Block(scene, root, $"Road {tile}", cube, material, centre + lift, rotation, new Vector3(RoadWidth, 0.1f, step * 1.15f));
 
-            var rotation = Rotations.LookRotation(to - from);
-            var tiles = Math.Max(1, (int)MathF.Round(length / TileLength));
-            var step = length / tiles;
-            for (var t = 0; t < tiles; t++, tile++)
+            var kerb = tile % 2 == 0 ? stripe : kerbLight;
+            var kerbOffset = right * ((RoadWidth + KerbWidth) * 0.5f);
+            var kerbLift = new Vector3(0, 0.12f, 0);
+            Block(scene, root, $"Kerb L {tile}", cube, kerb, centre - kerbOffset + kerbLift, rotation, new Vector3(KerbWidth, 0.25f, step * 1.1f));
+            Block(scene, root, $"Kerb R {tile}", cube, kerb, centre + kerbOffset + kerbLift, rotation, new Vector3(KerbWidth, 0.25f, step * 1.1f));
+        }
+
+        StartLine(scene, root, path, cube, dark, kerbLight);
+        FinishArch(scene, root, path, cube, stripe, kerbLight, dark);
+        return path;
+    }
+
+    /// <summary>A chequered strip across the road where the run begins.</summary>
+    private static void StartLine(Scene scene, SceneObject root, TrackPath path, Mesh cube, Material dark, Material light)
+    {
+        const int Squares = 12;
+        var rotation = path.GetRotationAtDistance(0f, EndOfPathInstruction.Stop);
+        var start = path.GetPointAtDistance(0f, EndOfPathInstruction.Stop);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var size = RoadWidth / Squares;
+        for (var row = 0; row < 2; row++)
+        {
+            for (var i = 0; i < Squares; i++)
             {
-                // Neighbours sit at slightly different heights so their overlap does not flicker.
-                var centre = Vector3.Lerp(from, to, (t + 0.5f) / tiles) + new Vector3(0, 0.05f + (tile % 2 * 0.01f), 0);
-                var material = tile % StripeEvery == 0 ? stripe : track;
-                // Tiles overlap a little so that bends leave no gaps.
-                Block(scene, root, $"Track {tile}", cube, material, centre, rotation, new Vector3(TrackWidth, 0.1f, step * 1.15f));
+                var at = start + (right * (((i + 0.5f) * size) - (RoadWidth * 0.5f))) + (forward * ((row + 0.5f) * size)) + new Vector3(0, 0.075f, 0);
+                Block(scene, root, $"Start {row}.{i}", cube, (i + row) % 2 == 0 ? dark : light, at, rotation, new Vector3(size, 0.1f, size));
             }
         }
     }
 
-    private static void Block(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 size)
+    /// <summary>Two posts and a banner over the end of the road, and the trigger that completes the level.</summary>
+    private static void FinishArch(Scene scene, SceneObject root, TrackPath path, Mesh cube, Material banner, Material light, Material dark)
+    {
+        var end = path.GetPointAtDistance(path.Length, EndOfPathInstruction.Stop);
+        var rotation = path.GetRotationAtDistance(path.Length, EndOfPathInstruction.Stop);
+        var arch = scene.Create(FinishName, root);
+        arch.Transform.SetLocalPositionAndRotation(end, rotation);
+
+        var postX = (RoadWidth * 0.5f) + 0.6f;
+        Part(scene, arch, "Post L", cube, light, new Vector3(-postX, ArchHeight * 0.5f, 0), new Vector3(0.6f, ArchHeight, 0.6f));
+        Part(scene, arch, "Post R", cube, light, new Vector3(postX, ArchHeight * 0.5f, 0), new Vector3(0.6f, ArchHeight, 0.6f));
+        Part(scene, arch, "Banner", cube, banner, new Vector3(0, ArchHeight, 0), new Vector3((postX * 2f) + 0.6f, 1.2f, 0.4f));
+        var label = scene.Create("Finish Label", arch);
+        label.Transform.LocalPosition = new Vector3(0, ArchHeight, -0.25f);
+        var text = label.AddComponent<WorldTextLabel>();
+        text.Text = "FINISH";
+        text.FontSize = 0.9f;
+        text.Color = Color.White;
+
+        // A chequered band on the road under the arch.
+        for (var i = 0; i < 12; i++)
+        {
+            var size = RoadWidth / 12f;
+            Part(scene, arch, $"Finish {i}", cube, i % 2 == 0 ? dark : light, new Vector3(((i + 0.5f) * size) - (RoadWidth * 0.5f), 0.075f, 0), new Vector3(size, 0.1f, size));
+        }
+
+        var trigger = scene.Create("Finish Trigger", arch);
+        trigger.Tag = FinishTag;
+        trigger.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+        var volume = trigger.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(RoadWidth + 2f, 3f, 1f);
+    }
+
+    private static void Part(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3 size) =>
+        Block(scene, parent, name, mesh, material, localPosition, Quaternion.Identity, size);
+
+    private static SceneObject Block(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 size)
     {
         var block = scene.Create(name, parent);
         block.Transform.SetLocalPositionAndRotation(position, rotation);
@@ -58,5 +134,6 @@ internal static class TrackScenery
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
         renderer.IsStatic = true;
+        return block;
     }
 }
