@@ -1,0 +1,26 @@
+using System.Numerics;
+using Blockrush.Engine.Paths;
+using Blockrush.Engine.Physics;
+using Blockrush.Scenes;
+
+namespace _Game.Tests;
+
+public sealed class TrackSceneryTests
+{
+    [Fact]
+    public void A_level_lays_its_path_through_the_file_points_and_puts_the_finish_trigger_at_its_end()
+    {
+        using var world = GameWorld.Launch();
+        GameScenes.StartAtLevel(world.Engine, 1, out _);
+        world.RunFrames(1);
+
+        var path = world.Find(TrackScenery.TrackName).GetComponent<TrackPath>()!;
+        Assert.Equal(Vector3.Zero, path.GetPointAtDistance(0f, EndOfPathInstruction.Stop));
+        Assert.True(path.Length >= 120f);
+
+        var trigger = world.Engine.Scenes.ActiveScene!.AllObjects().Single(o => o.CompareTag(TrackScenery.FinishTag));
+        Assert.True(trigger.GetComponent<BoxCollider>()!.IsTrigger);
+        var end = path.GetPointAtDistance(path.Length, EndOfPathInstruction.Stop);
+        Assert.True(Vector2.Distance(new(end.X, end.Z), new(trigger.Transform.Position.X, trigger.Transform.Position.Z)) < 0.01f);
+    }
+}
