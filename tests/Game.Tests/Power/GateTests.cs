@@ -1,0 +1,100 @@
+using _Tools.Tests;
+using Tarvik;
+
+namespace _Game.Tests.Power;
+
+public sealed class GateTests
+{
+    [Theory]
+    [InlineData(1, "+1")]
+    [InlineData(12, "+12")]
+    public void A_good_gate_captions_its_level_label_with_a_plus_and_its_number(int point, string caption)
+    {
+        using var world = new TestWorld().Start();
+        var gate = PowerRig.GoodGate(world, point, level: 3);
+        world.RunFrames(1);
+
+        Assert.Equal(caption, gate.levelText!.Text);
+        Assert.Equal("", gate.pointText!.Text);
+    }
+
+    [Theory]
+    [InlineData(2, "- 2")]
+    [InlineData(-1, "- 1")]
+    [InlineData(int.MinValue, "- 2147483648")]
+    public void A_bad_gate_captions_its_point_label_with_a_minus_and_its_number_without_sign(int point, string caption)
+    {
+        using var world = new TestWorld().Start();
+        var gate = PowerRig.BadGate(world, point, level: 2);
+        world.RunFrames(1);
+
+        Assert.Equal(caption, gate.pointText!.Text);
+        Assert.Equal("", gate.levelText!.Text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_player_passing_a_gate_announces_its_level_once_and_switches_the_gate_off(bool good)
+    {
+        using var world = new TestWorld().Start();
+        var heard = new List<string>();
+        void Good(int level) => heard.Add($"good {level}");
+        void Bad(int level) => heard.Add($"bad {level}");
+        GoodGate.OnGoodGate += Good;
+        BadGate.OnRedGate += Bad;
+        try
+        {
+            var player = PowerRig.Bodies(world).SceneObject.Parent!;
+            var body = PowerRig.Collider(world, "Body", player);
+            var legs = PowerRig.Collider(world, "Legs", player);
+            Blockrush.Engine.Core.Component gate = good ? PowerRig.GoodGate(world, 1, level: 3) : PowerRig.BadGate(world, -1, level: 2);
+            world.RunFrames(1);
+
+            PowerRig.Enter(world, body, gate);
+            Assert.False(gate.SceneObject.ActiveSelf);
+            PowerRig.Enter(world, legs, gate);
+
+            Assert.Equal([good ? "good 3" : "bad 2"], heard);
+        }
+        finally
+        {
+            GoodGate.OnGoodGate -= Good;
+            BadGate.OnRedGate -= Bad;
+        }
+    }
+
+    [Fact]
+    public void Colliders_that_are_not_the_players_pass_gates_without_effect()
+    {
+        using var world = new TestWorld().Start();
+        var heard = 0;
+        void Count(int level) => heard++;
+        GoodGate.OnGoodGate += Count;
+        BadGate.OnRedGate += Count;
+        try
+        {
+            var bot = world.Engine.CreateObject("Bot");
+            bot.Tag = "Bot";
+            var botBody = PowerRig.Collider(world, "Bot body", bot);
+            var loose = PowerRig.Collider(world, "Loose block", parent: null);
+            var good = PowerRig.GoodGate(world, 1, level: 3);
+            var bad = PowerRig.BadGate(world, 1, level: 1, z: 10f);
+            world.RunFrames(1);
+
+            foreach (var collider in new[] { botBody, loose })
+            {
+                PowerRig.Enter(world, collider, good);
+                PowerRig.Enter(world, collider, bad);
+            }
+
+            Assert.Equal(0, heard);
+            Assert.True(good.SceneObject.ActiveSelf && bad.SceneObject.ActiveSelf);
+        }
+        finally
+        {
+            GoodGate.OnGoodGate -= Count;
+            BadGate.OnRedGate -= Count;
+        }
+    }
+}
