@@ -1,4 +1,5 @@
 using _Tools.Tests;
+using Blockrush.Engine.Audio;
 using Tarvik;
 
 namespace _Game.Tests.Power;
@@ -96,5 +97,27 @@ public sealed class GateTests
             GoodGate.OnGoodGate -= Count;
             BadGate.OnRedGate -= Count;
         }
+    }
+
+    [Fact]
+    public void Every_gate_passed_plays_the_gate_sound_on_the_player()
+    {
+        using var world = new TestWorld().Start();
+        var player = PowerRig.Bodies(world).SceneObject.Parent!;
+        var sound = player.AddComponent<GateSound>();
+        sound._source = player.AddComponent<AudioSource>();
+        sound._source.Clip = SynthesizedClips.Gate();
+        var body = PowerRig.Collider(world, "Body", player);
+        var good = PowerRig.GoodGate(world, 1, level: 2);
+        var bad = PowerRig.BadGate(world, 1, level: 1, z: 10f);
+        world.RunFrames(1);
+
+        PowerRig.Enter(world, body, good);
+        Assert.True(sound._source.IsPlaying);
+        PowerRig.Enter(world, body, bad);
+        sound.Enabled = false;
+        GoodGate.RaiseGoodGate(3);
+
+        Assert.Equal(2, sound._source.PlayCount);
     }
 }
