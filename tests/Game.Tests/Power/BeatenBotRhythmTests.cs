@@ -49,27 +49,19 @@ public sealed class BeatenBotRhythmTests
     {
         using var world = new TestWorld().Start();
         var rig = new FeedbackRig(world);
-        var granted = new List<int>();
-        Scale.OnScaleEffectEnd += granted.Add;
-        try
+        using var granted = new Recorder<int>(h => Scale.OnScaleEffectEnd += h, h => Scale.OnScaleEffectEnd -= h);
+        world.RunFrames(1);
+        for (var i = 0; i < bots; i++)
         {
-            world.RunFrames(1);
-            for (var i = 0; i < bots; i++)
-            {
-                RunnerController.RaiseCollision(i + 2);
-                world.RunSeconds(secondsApart);
-            }
-
-            world.RunSeconds(2.5f);
-
-            Assert.Equal(new Vector3(1.2f), rig.Character.Transform.LocalScale);
-            Assert.Equal(Enumerable.Range(2, bots), granted);
-            Assert.Equal([bots], PowerRig.Shown(rig.Updater));
+            RunnerController.RaiseCollision(i + 2);
+            world.RunSeconds(secondsApart);
         }
-        finally
-        {
-            Scale.OnScaleEffectEnd -= granted.Add;
-        }
+
+        world.RunSeconds(2.5f);
+
+        Assert.Equal(new Vector3(1.2f), rig.Character.Transform.LocalScale);
+        Assert.Equal(Enumerable.Range(2, bots), granted.Heard);
+        Assert.Equal([bots], PowerRig.Shown(rig.Updater));
     }
 
     [Fact]

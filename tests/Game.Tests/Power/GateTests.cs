@@ -39,64 +39,44 @@ public sealed class GateTests
     public void The_player_passing_a_gate_announces_its_level_once_and_switches_the_gate_off(bool good)
     {
         using var world = new TestWorld().Start();
-        var heard = new List<string>();
-        void Good(int level) => heard.Add($"good {level}");
-        void Bad(int level) => heard.Add($"bad {level}");
-        GoodGate.OnGoodGate += Good;
-        BadGate.OnRedGate += Bad;
-        try
-        {
-            var player = PowerRig.Bodies(world).SceneObject.Parent!;
-            var body = PowerRig.Collider(world, "Body", player);
-            var legs = PowerRig.Collider(world, "Legs", player);
-            Blockrush.Engine.Core.Component gate = good ? PowerRig.GoodGate(world, 1, level: 3) : PowerRig.BadGate(world, -1, level: 2);
-            world.RunFrames(1);
+        using var goodGates = new Recorder<int>(h => GoodGate.OnGoodGate += h, h => GoodGate.OnGoodGate -= h);
+        using var badGates = new Recorder<int>(h => BadGate.OnRedGate += h, h => BadGate.OnRedGate -= h);
+        var player = PowerRig.Bodies(world).SceneObject.Parent!;
+        var body = PowerRig.Collider(world, "Body", player);
+        var legs = PowerRig.Collider(world, "Legs", player);
+        Blockrush.Engine.Core.Component gate = good ? PowerRig.GoodGate(world, 1, level: 3) : PowerRig.BadGate(world, -1, level: 2);
+        world.RunFrames(1);
 
-            PowerRig.Enter(world, body, gate);
-            Assert.False(gate.SceneObject.ActiveSelf);
-            PowerRig.Enter(world, legs, gate);
+        PowerRig.Enter(world, body, gate);
+        Assert.False(gate.SceneObject.ActiveSelf);
+        PowerRig.Enter(world, legs, gate);
 
-            Assert.Equal([good ? "good 3" : "bad 2"], heard);
-        }
-        finally
-        {
-            GoodGate.OnGoodGate -= Good;
-            BadGate.OnRedGate -= Bad;
-        }
+        Assert.Equal(good ? [3] : [], goodGates.Heard);
+        Assert.Equal(good ? [] : [2], badGates.Heard);
     }
 
     [Fact]
     public void Colliders_that_are_not_the_players_pass_gates_without_effect()
     {
         using var world = new TestWorld().Start();
-        var heard = 0;
-        void Count(int level) => heard++;
-        GoodGate.OnGoodGate += Count;
-        BadGate.OnRedGate += Count;
-        try
-        {
-            var bot = world.Engine.CreateObject("Bot");
-            bot.Tag = "Bot";
-            var botBody = PowerRig.Collider(world, "Bot body", bot);
-            var loose = PowerRig.Collider(world, "Loose block", parent: null);
-            var good = PowerRig.GoodGate(world, 1, level: 3);
-            var bad = PowerRig.BadGate(world, 1, level: 1, z: 10f);
-            world.RunFrames(1);
+        using var goodGates = new Recorder<int>(h => GoodGate.OnGoodGate += h, h => GoodGate.OnGoodGate -= h);
+        using var badGates = new Recorder<int>(h => BadGate.OnRedGate += h, h => BadGate.OnRedGate -= h);
+        var bot = world.Engine.CreateObject("Bot");
+        bot.Tag = "Bot";
+        var botBody = PowerRig.Collider(world, "Bot body", bot);
+        var loose = PowerRig.Collider(world, "Loose block", parent: null);
+        var good = PowerRig.GoodGate(world, 1, level: 3);
+        var bad = PowerRig.BadGate(world, 1, level: 1, z: 10f);
+        world.RunFrames(1);
 
-            foreach (var collider in new[] { botBody, loose })
-            {
-                PowerRig.Enter(world, collider, good);
-                PowerRig.Enter(world, collider, bad);
-            }
-
-            Assert.Equal(0, heard);
-            Assert.True(good.SceneObject.ActiveSelf && bad.SceneObject.ActiveSelf);
-        }
-        finally
+        foreach (var collider in new[] { botBody, loose })
         {
-            GoodGate.OnGoodGate -= Count;
-            BadGate.OnRedGate -= Count;
+            PowerRig.Enter(world, collider, good);
+            PowerRig.Enter(world, collider, bad);
         }
+
+        Assert.Empty(goodGates.Heard.Concat(badGates.Heard));
+        Assert.True(good.SceneObject.ActiveSelf && bad.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -13,29 +13,22 @@ public sealed class MeshUpdaterTests
     {
         using var world = new TestWorld().Start();
         var updater = PowerRig.Bodies(world);
-        var announced = Listen(out var stop);
-        try
-        {
-            world.RunFrames(1);
+        using var announced = Recorder<int>.MeshChanges();
+        world.RunFrames(1);
 
-            GoodGate.RaiseGoodGate(5);
-            GoodGate.RaiseGoodGate(3);
-            Assert.Equal([2], PowerRig.Shown(updater));
-            BadGate.RaiseRedGate(4);
-            Assert.Equal([3], PowerRig.Shown(updater));
-            Assert.True(PowerRig.Runs(updater._playerMeshes[3]));
+        GoodGate.RaiseGoodGate(5);
+        GoodGate.RaiseGoodGate(3);
+        Assert.Equal([2], PowerRig.Shown(updater));
+        BadGate.RaiseRedGate(4);
+        Assert.Equal([3], PowerRig.Shown(updater));
+        Assert.True(PowerRig.Runs(updater._playerMeshes[3]));
 
-            // The same level again hides and re-shows the model and announces it again.
-            updater._playerMeshes[3].GetComponent<Animator>()!.SetBool("Run", false);
-            GoodGate.RaiseGoodGate(4);
-            Assert.Equal([3], PowerRig.Shown(updater));
-            Assert.True(PowerRig.Runs(updater._playerMeshes[3]));
-            Assert.Equal([4, 2, 3, 3], announced);
-        }
-        finally
-        {
-            stop();
-        }
+        // The same level again hides and re-shows the model and announces it again.
+        updater._playerMeshes[3].GetComponent<Animator>()!.SetBool("Run", false);
+        GoodGate.RaiseGoodGate(4);
+        Assert.Equal([3], PowerRig.Shown(updater));
+        Assert.True(PowerRig.Runs(updater._playerMeshes[3]));
+        Assert.Equal([4, 2, 3, 3], announced.Heard);
     }
 
     [Theory]
@@ -46,25 +39,18 @@ public sealed class MeshUpdaterTests
     {
         using var world = new TestWorld().Start();
         var updater = PowerRig.Bodies(world);
-        var announced = Listen(out var stop);
-        try
-        {
-            world.RunFrames(1);
-            GoodGate.RaiseGoodGate(2);
-            var body = updater._playerMeshes[1];
-            body.SetActive(false);
-            body.GetComponent<Animator>()!.SetBool("Run", false);
+        using var announced = Recorder<int>.MeshChanges();
+        world.RunFrames(1);
+        GoodGate.RaiseGoodGate(2);
+        var body = updater._playerMeshes[1];
+        body.SetActive(false);
+        body.GetComponent<Animator>()!.SetBool("Run", false);
 
-            BadGate.RaiseRedGate(level);
+        BadGate.RaiseRedGate(level);
 
-            Assert.Equal([1], PowerRig.Shown(updater));
-            Assert.True(PowerRig.Runs(body));
-            Assert.Equal([1], announced);
-        }
-        finally
-        {
-            stop();
-        }
+        Assert.Equal([1], PowerRig.Shown(updater));
+        Assert.True(PowerRig.Runs(body));
+        Assert.Equal([1], announced.Heard);
     }
 
     [Theory]
@@ -75,23 +61,16 @@ public sealed class MeshUpdaterTests
     {
         using var world = new TestWorld().Start();
         var updater = PowerRig.Bodies(world);
-        var announced = Listen(out var stop);
-        try
-        {
-            world.RunFrames(1);
-            GoodGate.RaiseGoodGate(5);
+        using var announced = Recorder<int>.MeshChanges();
+        world.RunFrames(1);
+        GoodGate.RaiseGoodGate(5);
 
-            Scale.RaiseScaleEffectEnd(granted);
+        Scale.RaiseScaleEffectEnd(granted);
 
-            Assert.Equal([index], PowerRig.Shown(updater));
-            Assert.True(PowerRig.Runs(updater._playerMeshes[index]));
-            Assert.Equal([4, index], announced);
-            Assert.Equal(1, world.Engine.Log.Count(LogLevel.Info, logged));
-        }
-        finally
-        {
-            stop();
-        }
+        Assert.Equal([index], PowerRig.Shown(updater));
+        Assert.True(PowerRig.Runs(updater._playerMeshes[index]));
+        Assert.Equal([4, index], announced.Heard);
+        Assert.Equal(1, world.Engine.Log.Count(LogLevel.Info, logged));
     }
 
     [Theory]
@@ -101,20 +80,13 @@ public sealed class MeshUpdaterTests
     {
         using var world = new TestWorld().Start();
         var updater = PowerRig.Bodies(world);
-        var announced = Listen(out var stop);
-        try
-        {
-            world.RunFrames(1);
+        using var announced = Recorder<int>.MeshChanges();
+        world.RunFrames(1);
 
-            Scale.RaiseScaleEffectEnd(granted);
+        Scale.RaiseScaleEffectEnd(granted);
 
-            Assert.Equal([0], PowerRig.Shown(updater));
-            Assert.Empty(announced);
-        }
-        finally
-        {
-            stop();
-        }
+        Assert.Equal([0], PowerRig.Shown(updater));
+        Assert.Empty(announced.Heard);
     }
 
     [Fact]
@@ -142,12 +114,4 @@ public sealed class MeshUpdaterTests
         Assert.Equal([1], PowerRig.Shown(updater));
     }
 
-    private static List<int> Listen(out Action stop)
-    {
-        var announced = new List<int>();
-        MeshUpdater.MeshChangedEvent record = announced.Add;
-        MeshUpdater.OnMeshChanged += record;
-        stop = () => MeshUpdater.OnMeshChanged -= record;
-        return announced;
-    }
 }
