@@ -79,14 +79,14 @@ public sealed class PlayerEffect : Component
         HeadCollision.onPlayerHeadCollisionReset -= StopParticle;
     }
 
-    private void HandleGoodGate(int level) => ShowPopUpEffect(GainColor, GAIN_TEXT, level);
+    private void HandleGoodGate(int level) => ShowPopUpForLevel(GainColor, GAIN_TEXT, level);
 
-    private void HandleGoodGateForScale(int level) => ShowPopUpEffect(GainColor, GAIN_TEXT, level);
+    private void HandleGoodGateForScale(int level) => ShowPopUpForLevel(GainColor, GAIN_TEXT, level);
 
-    private void HandleBadGate(int level) => ShowPopUpEffect(LossColor, LOSS_TEXT, level);
+    private void HandleBadGate(int level) => ShowPopUpForLevel(LossColor, LOSS_TEXT, level);
 
     /// <summary>The height for a level: the entry at the level itself (not level − 1), capped at the last one.</summary>
-    private void ShowPopUpEffect(Color textColor, string text, int level)
+    private void ShowPopUpForLevel(Color textColor, string text, int level)
     {
         if (yPositions.Count == 0)
         {
