@@ -1,0 +1,43 @@
+using System.Numerics;
+using _Tools.Tests;
+using Blockrush.Engine.Core;
+using Blockrush.Engine.Physics;
+using Blockrush.Engine.Rendering;
+using Blockrush.Engine.Scenes;
+using Blockrush.Engine.UI;
+using Blockrush.Scenes;
+using Tarvik;
+
+namespace _Game.Tests.Power;
+
+public sealed class GateBuilderTests
+{
+    [Theory]
+    [InlineData(true, 2, 4, "+2")]
+    [InlineData(false, -1, 1, "- 1")]
+    public void A_built_gate_shows_its_caption_over_a_translucent_panel_and_vanishes_when_the_player_runs_through(bool good, int point, int level, string caption)
+    {
+        using var world = new TestWorld([new SceneDefinition("Gates", scene =>
+            GateBuilder.Build(scene, null, good, point, level, new Vector3(1.5f, 0, 20f), Quaternion.Identity, width: 2.8f))]).Start();
+        using var goodGates = new Recorder<int>(h => GoodGate.OnGoodGate += h, h => GoodGate.OnGoodGate -= h);
+        using var badGates = new Recorder<int>(h => BadGate.OnRedGate += h, h => BadGate.OnRedGate -= h);
+        var gate = world.Engine.Scenes.ActiveScene!.Roots.Single();
+        var player = world.Engine.CreateObject("Player");
+        player.Tag = "Player";
+        var body = PowerRig.Collider(world, "Body", player);
+        world.RunFrames(1);
+
+        Assert.Equal(caption, gate.GetComponentInChildren<WorldTextLabel>()!.Text);
+        Assert.True(gate.GetComponent<BoxCollider>()!.IsTrigger);
+        var panel = gate.FindChild("Panel")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.True(panel.Transparent && panel.Color.A < 1f);
+        Assert.Equal(good, panel.Color.B > panel.Color.R);
+
+        body.Transform.Position = new Vector3(2.5f, 1f, 20f);
+        world.RunFrames(3);
+
+        Assert.False(gate.ActiveSelf);
+        Assert.Equal(good ? [level] : [], goodGates.Heard);
+        Assert.Equal(good ? [] : [level], badGates.Heard);
+    }
+}
