@@ -109,8 +109,9 @@ public sealed class PathFollower : Component
 
     private void FollowPath()
     {
-        // Without a path there is nothing to follow; its absence was reported on first activation.
-        if (_hasReachedEnd || !_path.IsAlive())
+        // Without a path, or with one not yet given its points, there is nothing to follow; a missing path
+        // was reported on first activation.
+        if (_hasReachedEnd || !_path.IsAlive() || _path.Length <= 0f)
         {
             return;
         }
