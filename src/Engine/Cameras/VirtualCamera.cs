@@ -57,6 +57,12 @@ public sealed class VirtualCamera : Component
     /// <summary>Half the view height in world units, used when the main camera is orthographic.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>
+    /// When set, <see cref="FollowOffset"/> and <see cref="LookAtOffset"/> turn with their targets (a view that
+    /// stays behind a runner through the bends); otherwise they are world-space offsets.
+    /// </summary>
+    public bool OffsetsInTargetSpace { get; set; }
+
     /// <summary>The pose of the last update, shake included.</summary>
     public CameraPose Pose => _shaken;
 
@@ -66,11 +72,11 @@ public sealed class VirtualCamera : Component
     /// <summary>Moves toward the targets and adds the shake; the brain calls it once per frame.</summary>
     public void UpdateState(float deltaTime)
     {
-        var position = Follow.IsAliveTransform() ? Follow!.Position + FollowOffset : Transform.Position;
+        var position = Follow.IsAliveTransform() ? Follow!.Position + Offset(FollowOffset, Follow) : Transform.Position;
         var rotation = Transform.Rotation;
         if (LookAt.IsAliveTransform())
         {
-            var target = LookAt!.Position + LookAtOffset;
+            var target = LookAt!.Position + Offset(LookAtOffset, LookAt);
             var eye = _hasPose ? Damp(_pose.Position, position, FollowDamping, deltaTime) : position;
             rotation = Rotations.LookRotation(target - eye);
         }
@@ -102,6 +108,9 @@ public sealed class VirtualCamera : Component
     }
 
     protected internal override void OnDisable() => CameraRegistry.Of(Engine).Remove(this);
+
+    private Vector3 Offset(Vector3 offset, Transform target) =>
+        OffsetsInTargetSpace ? Vector3.Transform(offset, target.Rotation) : offset;
 
     private static Vector3 Damp(Vector3 from, Vector3 to, float damping, float deltaTime) =>
         Vector3.Lerp(from, to, DampWeight(damping, deltaTime));

@@ -88,6 +88,24 @@ public sealed class CameraBrainTests
         Assert.True(Vector3.Dot(_main.Transform.Forward, Vector3.Normalize(new Vector3(0, -4, 6))) > 0.999f);
     }
 
+    [Fact]
+    public void Offsets_in_target_space_keep_the_camera_behind_a_target_that_turns()
+    {
+        var target = _engine.CreateObject("Runner");
+        var follow = AddCamera("Follow", Vector3.Zero, priority: 3);
+        follow.Follow = target.Transform;
+        follow.FollowOffset = new Vector3(0, 4, -6);
+        follow.FollowDamping = 0f;
+        follow.OffsetsInTargetSpace = true;
+
+        target.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        _engine.RunFrames(1);
+
+        var behind = Vector3.Transform(new Vector3(0, 4, -6), target.Transform.Rotation);
+        Assert.True(Vector3.Distance(behind, _main.Transform.Position) < 1e-4f, $"camera at {_main.Transform.Position}");
+        Assert.True(MathF.Abs(_main.Transform.Position.X) > 5.9f);
+    }
+
     [Theory]
     [InlineData(0f, 0f, false)]
     [InlineData(1f, 2f, true)]
