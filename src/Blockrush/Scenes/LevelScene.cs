@@ -17,7 +17,8 @@ internal static class LevelScene
     {
         scene.Create("Lighting").AddComponent<SceneLighting>();
         AddCamera(scene);
-        TrackScenery.Build(scene, level);
+        var path = TrackScenery.Build(scene, level);
+        CourseBuilder.Build(scene, path, level.Course);
 
         var managers = scene.Create("Managers");
         managers.AddComponent<LogManager>();

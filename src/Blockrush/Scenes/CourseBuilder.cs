@@ -1,0 +1,48 @@
+using System.Numerics;
+using Blockrush.Engine.Core;
+using Blockrush.Engine.Paths;
+using Blockrush.Engine.Physics;
+using Blockrush.Engine.Scenes;
+using Blockrush.Levels;
+using Tarvik;
+
+namespace Blockrush.Scenes;
+
+/// <summary>Places what a level's course lists along its path: gates and stopping points.</summary>
+internal static class CourseBuilder
+{
+    public const string CourseName = "Course";
+
+    /// <summary>Height of a stopping point's trigger volume; it reaches over any runner.</summary>
+    private const float StopHeight = 4f;
+
+    public static void Build(Scene scene, TrackPath path, LevelCourse course)
+    {
+        var root = scene.Create(CourseName);
+        foreach (var gate in course.Gates)
+        {
+            var (position, rotation) = Place(path, gate.Distance, gate.Offset);
+            GateBuilder.Build(scene, root, gate.Kind == GateKind.Good, gate.Point, gate.Level, position, rotation, LevelCourse.GateWidth);
+        }
+
+        for (var i = 0; i < course.StoppingPoints.Count; i++)
+        {
+            var (position, rotation) = Place(path, course.StoppingPoints[i], 0f);
+            var stop = scene.Create($"Stopping Point {i}", root);
+            stop.Transform.SetLocalPositionAndRotation(position + new Vector3(0, StopHeight * 0.5f, 0), rotation);
+            var volume = stop.AddComponent<BoxCollider>();
+            volume.IsTrigger = true;
+            // Wide enough for the racing bots that run beside the road.
+            volume.Size = new Vector3((LevelCourse.RacerMaxOffset * 2f) + 2f, StopHeight, 1f);
+            stop.AddComponent<StoppingPoint>();
+        }
+    }
+
+    /// <summary>The world pose at a distance along the path and a sideways offset from it.</summary>
+    public static (Vector3 Position, Quaternion Rotation) Place(TrackPath path, float distance, float offset)
+    {
+        var rotation = path.GetRotationAtDistance(distance, EndOfPathInstruction.Stop);
+        var position = path.GetPointAtDistance(distance, EndOfPathInstruction.Stop) + Vector3.Transform(new Vector3(offset, 0, 0), rotation);
+        return (position, rotation);
+    }
+}
