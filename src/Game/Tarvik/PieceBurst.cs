@@ -17,18 +17,19 @@ internal static class PieceBurst
 
     private static readonly MaterialPropertyBlock TextureBlock = new();
 
-    /// <summary>Adds <paramref name="root"/> and its descendants, depth first and root first, to <paramref name="pieces"/>.</summary>
+    /// <summary>
+    /// Adds <paramref name="root"/> and its descendants, depth first and root first, to <paramref name="pieces"/>;
+    /// with <paramref name="activeOnly"/> inactive descendants and everything below them are left out.
+    /// </summary>
     public static void Collect(SceneObject root, List<SceneObject> pieces, bool activeOnly = false)
     {
-        if (root.IsDestroyed || (activeOnly && !root.ActiveSelf))
-        {
-            return;
-        }
-
         pieces.Add(root);
         foreach (var child in root.Children)
         {
-            Collect(child, pieces, activeOnly);
+            if (!child.IsDestroyed && (!activeOnly || child.ActiveSelf))
+            {
+                Collect(child, pieces, activeOnly);
+            }
         }
     }
 
