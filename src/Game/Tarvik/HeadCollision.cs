@@ -1,18 +1,62 @@
-#pragma warning disable CS0067, CS0649, CS0414 // contract stub: the owner's branch raises and fills these
 using Blockrush.Engine.Core;
 
 namespace Tarvik;
 
-/// <summary>STUB: the head hit zone; its events are the contract, the behaviour comes with its owner's branch.</summary>
-public sealed class HeadCollision : Component
+/// <summary>
+/// The hit zone over a character's head: a hit blows a head copy apart, its pieces shown even where the
+/// source's renderers are off. The player's head hit slows the run like a leg hit.
+/// </summary>
+public sealed class HeadCollision : HitZone
 {
+    private const float HEAD_WAIT = 0.08f;
+    private const float HEAD_FORCE = 30f;
+
     public static event Action? onPlayerHeadCollision;
 
     public static event Action? onPlayerHeadCollisionReset;
+
+    internal SceneObject? _explodeableHead;
+
+    [NonSerialized]
+    internal SceneObject? _explodeableHeadCopy;
+
+    internal PlayerType playerType;
+
+    protected override bool IsPlayerZone => playerType == PlayerType.Player;
+
+    protected override float OffDuration => 2f;
 
     /// <summary>Raises the player's head hit; the zone uses it, and so do tests of the listeners.</summary>
     internal static void RaisePlayerHit() => onPlayerHeadCollision?.Invoke();
 
     /// <summary>Raises the end of the player's head hit.</summary>
     internal static void RaisePlayerReset() => onPlayerHeadCollisionReset?.Invoke();
+
+    protected override void OnDestroy()
+    {
+        if (_explodeableHeadCopy.IsAlive())
+        {
+            _explodeableHeadCopy.Destroy();
+        }
+    }
+
+    protected override void OnHit()
+    {
+        if (IsPlayerZone)
+        {
+            RaisePlayerHit();
+        }
+
+        HideParts();
+        _explodeableHeadCopy = ExplodeCopy(_explodeableHead, HEAD_WAIT, HEAD_FORCE, showPieces: true) ?? _explodeableHeadCopy;
+        StartReEnable();
+    }
+
+    protected override void RaiseSwitchedOn()
+    {
+        if (IsPlayerZone)
+        {
+            RaisePlayerReset();
+        }
+    }
 }

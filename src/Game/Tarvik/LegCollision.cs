@@ -1,18 +1,42 @@
-#pragma warning disable CS0067, CS0649, CS0414 // contract stub: the owner's branch raises and fills these
+using System.Numerics;
 using Blockrush.Engine.Core;
+using Blockrush.Engine.Tweens;
 
 namespace Tarvik;
 
-/// <summary>STUB: the leg hit zone; its events are the contract, the behaviour comes with its owner's branch.</summary>
-public sealed class LegCollision : Component
+/// <summary>
+/// The hit zone over a character's legs: a hit hides the legs' skinned renderers and throws the runner
+/// into a short stumble jump; the player's legs also burst into a few pieces. The player's zone announces
+/// its hit and its end through the static events that slow the run; an enemy's zone announces them to its
+/// own racing bot through the instance events, so that only that bot crawls.
+/// </summary>
+public sealed class LegCollision : HitZone
 {
+    private const float LEG_WAIT = 0.1f;
+    private const float LEG_FORCE = 5f;
+    private const float STUMBLE_FORWARD = 0.6f;
+    private const float STUMBLE_HEIGHT = 3f;
+    private const float STUMBLE_SECONDS = 0.8f;
+
     public static event Action? onPlayerLegCollision;
 
     public static event Action? onPlayerLegCollisionReset;
 
+    /// <summary>Raised on a hit of an enemy's zone.</summary>
     public event Action? onEnemyLegCollision;
 
+    /// <summary>Raised when an enemy's zone is on again.</summary>
     public event Action? onEnemyLegCollisionReset;
+
+    internal SceneObject? _explodeableLeg;
+
+    internal PlayerType _playerType;
+
+    protected override bool IsPlayerZone => _playerType == PlayerType.Player;
+
+    protected override float OffDuration => 3f;
+
+    protected override bool HidesBareParts => false;
 
     /// <summary>Raises the player's leg hit; the zone uses it, and so do tests of the listeners.</summary>
     internal static void RaisePlayerHit() => onPlayerLegCollision?.Invoke();
@@ -25,4 +49,46 @@ public sealed class LegCollision : Component
 
     /// <summary>Raises the end of this zone's enemy leg hit.</summary>
     internal void RaiseEnemyReset() => onEnemyLegCollisionReset?.Invoke();
+
+    protected override void OnHit()
+    {
+        if (IsPlayerZone)
+        {
+            RaisePlayerHit();
+            // The copy lives only in its routine: nothing else refers to it.
+            ExplodeCopy(_explodeableLeg, LEG_WAIT, LEG_FORCE, showPieces: false);
+        }
+        else
+        {
+            RaiseEnemyHit();
+        }
+
+        HideParts();
+        Stumble();
+        StartReEnable();
+    }
+
+    protected override void RaiseSwitchedOn()
+    {
+        if (IsPlayerZone)
+        {
+            RaisePlayerReset();
+        }
+        else
+        {
+            RaiseEnemyReset();
+        }
+    }
+
+    /// <summary>A hop forward that keeps the runner where the steering put it sideways.</summary>
+    private void Stumble()
+    {
+        if (Runner is not { } runner)
+        {
+            return;
+        }
+
+        var end = new Vector3(runner.LocalPosition.X, 0f, STUMBLE_FORWARD);
+        runner.TweenLocalJump(end, STUMBLE_HEIGHT, 1, STUMBLE_SECONDS).SetEase(Ease.InOutQuad);
+    }
 }
