@@ -1,3 +1,4 @@
+using _Tools.Extensions;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Timing;
 
@@ -50,7 +51,7 @@ public sealed class UpgradeManager : Component
     {
         foreach (var piece in armors)
         {
-            SetPieceActive(piece, true);
+            piece.SetActiveIfAlive(true);
         }
     }
 
@@ -66,28 +67,20 @@ public sealed class UpgradeManager : Component
     {
         foreach (var piece in _legArmors)
         {
-            SetPieceActive(piece, active);
+            piece.SetActiveIfAlive(active);
         }
     }
 
     protected override void Start()
     {
-        SetPieceActive(_helmetArmor, false);
-        SetPieceActive(_torsoArmor, false);
+        _helmetArmor.SetActiveIfAlive(false);
+        _torsoArmor.SetActiveIfAlive(false);
         SetLegArmorsActive(false);
     }
 
     private static IEnumerator<Wait> HideLater(SceneObject? piece)
     {
         yield return Wait.ForSeconds(DelayedHideSeconds);
-        SetPieceActive(piece, false);
-    }
-
-    private static void SetPieceActive(SceneObject? piece, bool active)
-    {
-        if (piece.IsAlive())
-        {
-            piece.SetActive(active);
-        }
+        piece.SetActiveIfAlive(false);
     }
 }
