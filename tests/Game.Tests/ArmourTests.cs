@@ -91,19 +91,60 @@ public sealed class ArmourTests
     }
 
     [Fact]
-    public void Bots_without_an_armour_holder_or_without_pieces_get_nothing()
+    public void Bots_without_an_armour_holder_or_without_pieces_and_an_empty_bot_list_give_no_armour_and_no_message()
     {
         using var world = ProgressionTests.LaunchedAt(level: 2, levels: 1);
         world.Engine.Settings.SetInt("Number", 4);
+        var noHolder = world.Engine.CreateObject("Bot without armour");
         var bare = world.Engine.CreateObject("Bare bot").AddComponent<UpgradeManager>();
-        GameManager.Instance!.Bots = [world.Engine.CreateObject("Bot without armour"), bare.SceneObject];
+        var armed = Character(world.Engine, "Bot left out");
         world.RunFrames(1);
+        var messages = world.Messages.Count;
 
+        GameManager.Instance!.Bots = [noHolder, bare.SceneObject];
         GameManager.Instance.MergeEnd();
         GameManager.Instance.Bots = [];
         GameManager.Instance.MergeEnd();
 
         Assert.Empty(bare.activeArmors);
+        Assert.Null(noHolder.GetComponent<UpgradeManager>());
+        Assert.Empty(armed.activeArmors);
+        Assert.All(Pieces(armed), piece => Assert.False(piece.ActiveSelf));
+        Assert.Equal(messages, world.Messages.Count);
+    }
+
+    [Fact]
+    public void Unset_pieces_count_as_absent_and_the_present_ones_still_show_and_hide()
+    {
+        using var world = new TestWorld().Start();
+        var holder = Character(world.Engine, "Bot");
+        var helmet = holder._helmetArmor!;
+        var leg = holder._legArmors[1];
+        holder._torsoArmor = null;
+        holder._legArmors = [null!, leg, null!];
+
+        world.RunFrames(1);
+        Assert.False(helmet.ActiveSelf || leg.ActiveSelf);
+
+        holder.SetLegArmorsActive(true);
+        Assert.True(leg.ActiveSelf);
+        holder.DeativeLegArmor();
+        Assert.False(leg.ActiveSelf);
+
+        holder.ActivateRandomArmor([null!, null!]);
+        Assert.Empty(holder.activeArmors);
+        for (var i = 0; i < 20; i++)
+        {
+            holder.ActivateRandomArmor([null!, helmet, null!]);
+        }
+
+        Assert.All(holder.activeArmors, piece => Assert.Same(helmet, piece));
+        Assert.Equal(20, holder.activeArmors.Count);
+
+        holder.DeactivateHelmet();
+        holder.DeactivateTorsoArmor();
+        world.RunSeconds(0.6f);
+        Assert.False(helmet.ActiveSelf);
     }
 
     [Fact]

@@ -141,9 +141,10 @@ public sealed class GameFlowTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Debug_keys_reach_the_level_end_flows_only_when_switched_on(bool debugKeys)
+    [InlineData(false, Key.F2, Key.F3)]
+    [InlineData(true, Key.F2, Key.F3)]
+    [InlineData(true, Key.F3, Key.F2)]
+    public void Debug_keys_reach_the_level_end_flows_only_when_switched_on_and_end_a_level_once(bool debugKeys, Key end, Key other)
     {
         using var world = LaunchedAt(level: 2, debugKeys);
         world.Tap(world.Find("Start Panel"));
@@ -151,14 +152,16 @@ public sealed class GameFlowTests
         world.Press(Key.F4);
         Assert.Equal(debugKeys, world.Find("Start Panel").ActiveSelf);
 
-        world.Press(Key.F3);
-        world.RunSeconds(1.1f);
-        Assert.Equal(debugKeys, world.Find("Fail Group").ActiveSelf);
-
-        world.Press(Key.F2);
+        world.Press(end);
+        world.Press(end);
+        world.Press(other);
         world.RunSeconds(3.1f);
-        Assert.Equal(debugKeys, world.Find("Complete Group").ActiveSelf);
-        Assert.Equal(debugKeys ? 3 : 2, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, 2));
+
+        var completed = debugKeys && end == Key.F2;
+        var failed = debugKeys && end == Key.F3;
+        Assert.Equal((completed, failed), (world.Find("Complete Group").ActiveSelf, world.Find("Fail Group").ActiveSelf));
+        Assert.Equal(completed ? 3 : 2, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, 2));
+        Assert.Equal(completed ? 450 : 400, world.Engine.Settings.GetInt("Coins"));
     }
 
     [Theory]

@@ -7,7 +7,7 @@ namespace _Game.Tests;
 public sealed class HintTests
 {
     [Fact]
-    public void The_hand_swings_to_its_target_and_back_and_stays_still_once_disabled()
+    public void The_hand_swings_to_its_target_and_back_holds_still_while_hidden_and_swings_afresh_when_shown_again()
     {
         using var world = new TestWorld().Start();
         var hand = world.Engine.CreateObject("Hand");
@@ -26,14 +26,20 @@ public sealed class HintTests
 
         world.RunSeconds(0.25f);
         hand.SetActive(false);
-        hand.SetActive(true);
-        var still = hand.Transform.LocalPosition;
+        var hidden = hand.Transform.LocalPosition;
         world.RunSeconds(1f);
-        Assert.Equal(still, hand.Transform.LocalPosition);
+        Assert.Equal(hidden, hand.Transform.LocalPosition);
+
+        hand.SetActive(true);
+        Assert.Equal(new Vector3(10, 5, 0), hand.Transform.LocalPosition);
+        world.RunSeconds(0.5f);
+        Assert.InRange(hand.Transform.LocalPosition.X, 55f, 65f);
+        world.RunSeconds(0.5f);
+        Assert.InRange(hand.Transform.LocalPosition.X, 108f, 110f);
     }
 
     [Fact]
-    public void The_caption_pulses_between_its_scale_and_the_factor_and_stays_still_once_disabled()
+    public void The_caption_pulses_between_its_scale_and_the_factor_holds_still_while_hidden_and_pulses_afresh_when_shown_again()
     {
         using var world = new TestWorld().Start();
         var caption = world.Engine.CreateObject("Caption");
@@ -49,9 +55,15 @@ public sealed class HintTests
 
         world.RunSeconds(0.1f);
         caption.SetActive(false);
-        caption.SetActive(true);
-        var still = caption.Transform.LocalScale;
+        var hidden = caption.Transform.LocalScale;
         world.RunSeconds(1f);
-        Assert.Equal(still, caption.Transform.LocalScale);
+        Assert.Equal(hidden, caption.Transform.LocalScale);
+
+        caption.SetActive(true);
+        Assert.Equal(new Vector3(2f), caption.Transform.LocalScale);
+        world.RunSeconds(0.5f);
+        Assert.Equal(2.4f, caption.Transform.LocalScale.X, 0.02f);
+        world.RunSeconds(0.5f);
+        Assert.Equal(2f, caption.Transform.LocalScale.X, 0.02f);
     }
 }

@@ -1,6 +1,7 @@
 using _Tools.Helpers;
 using _Tools.Managers;
 using Blockrush.Engine;
+using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Scenes;
 
@@ -47,27 +48,45 @@ public sealed class LoggingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_log_operations_print_only_in_a_development_build_and_only_while_switched_on(bool switchedOn)
+    [InlineData(LogLevel.Info, true)]
+    [InlineData(LogLevel.Info, false)]
+    [InlineData(LogLevel.Warning, true)]
+    [InlineData(LogLevel.Warning, false)]
+    [InlineData(LogLevel.Error, true)]
+    [InlineData(LogLevel.Error, false)]
+    public void Each_level_passes_only_while_its_switch_is_on_in_its_own_colour_and_prints_only_in_a_development_build(LogLevel level, bool switchedOn)
     {
         var console = new StringWriter();
         var engine = new Engine(new EngineOptions { LogOutput = console });
-        DebugUtils.UpdateLogStatus(switchedOn);
-        DebugUtils.UpdateWarningStatus(switchedOn);
-        DebugUtils.UpdateErrorStatus(switchedOn);
+        DebugUtils.UpdateLogColor(Color.Green);
+        DebugUtils.UpdateWarningColor(Orange);
+        DebugUtils.UpdateErrorColor(Color.Blue);
+        var colour = level switch { LogLevel.Info => Color.Green, LogLevel.Warning => Orange, _ => Color.Blue };
+        Action<string> operation = level switch { LogLevel.Info => DebugUtils.Log, LogLevel.Warning => DebugUtils.LogWarning, _ => DebugUtils.LogError };
+        Action<bool> setSwitch = level switch { LogLevel.Info => DebugUtils.UpdateLogStatus, LogLevel.Warning => DebugUtils.UpdateWarningStatus, _ => DebugUtils.UpdateErrorStatus };
+        var passed = new List<(LogLevel, string, Color)>();
+        DebugUtils.PassedSwitch += Record;
+        try
+        {
+            setSwitch(switchedOn);
+            operation("message");
+        }
+        finally
+        {
+            DebugUtils.PassedSwitch -= Record;
+        }
 
-        DebugUtils.Log("information");
-        DebugUtils.LogWarning("");
-        DebugUtils.LogError("failure");
-
+        Assert.Equal(switchedOn ? [(level, "message", colour)] : [], passed);
         Assert.Empty(engine.Log.Lines);
 #if DEBUG
-        var expected = switchedOn ? "\u001b[38;2;255;255;255minformation\u001b[0m" : null;
-        Assert.Equal(expected, console.ToString().Split(Environment.NewLine)[0] is { Length: > 0 } first ? first : null);
+        var (r, g, b, _) = colour.ToBytes();
+        var printed = switchedOn ? $"\u001b[38;2;{r};{g};{b}mmessage\u001b[0m{Environment.NewLine}" : string.Empty;
 #else
-        Assert.Empty(console.ToString());
+        var printed = string.Empty;
 #endif
+        Assert.Equal(printed, console.ToString());
+
+        void Record(LogLevel passedLevel, string message, Color passedColour) => passed.Add((passedLevel, message, passedColour));
     }
 
     private static void ResetSwitchboard()

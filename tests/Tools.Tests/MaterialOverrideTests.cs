@@ -94,15 +94,47 @@ public sealed class MaterialOverrideTests
     }
 
     [Fact]
-    public void Without_a_renderer_or_materials_nothing_happens()
+    public void Two_slots_with_two_active_entries_each_get_only_their_own_values()
     {
         using var world = new TestWorld().Start();
-        var alone = world.Engine.CreateObject("Alone").AddComponent<MaterialPropertyOverride>();
-        alone.ApplyMaterialProperties();
-        alone.ClearMaterialProperties();
+        var preset = new MaterialPropertyOverridePreset { _propertyOverrides = [Number("_Rim", 3f)] };
+        var second = Entry(B, Colour("_Color", Color.Red));
+        second.propertyOverridePreset = preset;
+        var (renderer, overrides) = Place(world, [A, B], Entry(A, Colour("_Color", Color.Blue), Number("_Glow", 2f)), second);
 
-        var (renderer, _) = Place(world, [], Entry(A, Colour("_Color", Color.Blue)));
+        overrides.SetColorProperty("_Color", Color.Yellow, 1);
+        overrides.SetFloatProperty("_Glow", 4f, 0);
+
+        Assert.Equal([("_Color", AsVector(Color.Blue)), ("_Glow", new Vector4(4, 0, 0, 0))], SlotValues(renderer, 0));
+        Assert.Equal([("_Rim", new Vector4(3, 0, 0, 0)), ("_Color", AsVector(Color.Yellow))], SlotValues(renderer, 1));
         Assert.False(renderer.HasPropertyBlock());
+    }
+
+    [Theory]
+    [InlineData("no renderer")]
+    [InlineData("a destroyed renderer")]
+    [InlineData("no material slots")]
+    public void Without_a_live_renderer_with_materials_nothing_is_written_and_the_values_are_still_kept(string setup)
+    {
+        using var world = new TestWorld().Start();
+        var (renderer, overrides) = Place(world, setup == "no material slots" ? [] : [A], Entry(A, Colour("_Color", Color.Blue), active: false));
+        if (setup == "no renderer")
+        {
+            overrides._renderer = null;
+        }
+        else if (setup == "a destroyed renderer")
+        {
+            world.Engine.Destroy(renderer);
+            world.RunFrames(1);
+        }
+
+        overrides.MaterialOverrides[0].isActive = true;
+        overrides.ApplyMaterialProperties();
+        overrides.SetColorProperty("_Color", Color.Red, 0);
+
+        Assert.False(renderer.HasPropertyBlock());
+        Assert.Equal(Color.Red, overrides.GetColorValue("_Color", 0));
+        overrides.ClearMaterialProperties();
     }
 
     private static (MeshRenderer Renderer, MaterialPropertyOverride Overrides) Place(TestWorld world, Material[] slots, params MaterialOverride[] entries)
@@ -116,6 +148,15 @@ public sealed class MaterialOverrideTests
         world.Engine.Scenes.ActiveScene!.Add(sceneObject);
         return (renderer, overrides);
     }
+
+    private static (string Name, Vector4 Value)[] SlotValues(MeshRenderer renderer, int slot)
+    {
+        var block = new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(block, slot);
+        return [.. block.Values.Select(v => (v.Name, v.Vector))];
+    }
+
+    private static Vector4 AsVector(Color color) => new(color.R, color.G, color.B, color.A);
 
     private static MaterialOverride Entry(Material material, params ShaderPropertyValue[] values) => Entry(material, true, values);
 

@@ -15,7 +15,7 @@ public sealed class PoolRotatorVibrationTests
         using var world = new TestWorld().Start();
         var pool = MakePool(world, size: 3);
 
-        var first = pool.Get();
+        var first = pool.Get()!;
         Assert.False(first.SceneObject.ActiveSelf);
         Assert.Equal(new Vector3(4, 5, 6), first.Transform.Position);
         Assert.Equal(2, pool.Count);
@@ -32,8 +32,8 @@ public sealed class PoolRotatorVibrationTests
     {
         using var world = new TestWorld().Start();
         var pool = MakePool(world, size: 1);
-        var a = pool.Get();
-        var b = pool.Get();
+        var a = pool.Get()!;
+        var b = pool.Get()!;
         a.SceneObject.SetActive(true);
 
         pool.ReturnToPool(b);
@@ -52,6 +52,32 @@ public sealed class PoolRotatorVibrationTests
 
         var error = Assert.Throws<InvalidOperationException>(() => pool.Get());
         Assert.Contains("_initialPoolSize is 0", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pool_without_a_live_template_reports_it_and_hands_out_nothing(bool destroyed)
+    {
+        using var world = new TestWorld().Start();
+        var pool = MakePool(world, size: 2);
+        if (destroyed)
+        {
+            pool._objectTemplate = world.Engine.CreateObject("Marker").AddComponent<Marker>();
+            world.Engine.Destroy(pool._objectTemplate.SceneObject);
+            world.RunFrames(1);
+        }
+        else
+        {
+            pool._objectTemplate = null;
+        }
+
+        Assert.Null(pool.Get());
+        Assert.Null(pool.Get());
+
+        Assert.Equal([(LogLevel.Error, "No reference of Marker found in Pool!"), (LogLevel.Error, "No reference of Marker found in Pool!")], world.Messages);
+        Assert.Equal(0, pool.Count);
+        Assert.DoesNotContain(world.Engine.Scenes.ActiveScene!.Roots, r => r.Name == "Marker" && !r.IsDestroyed);
     }
 
     [Theory]

@@ -7,14 +7,32 @@ namespace Blockrush.Scenes;
 
 /// <summary>
 /// Development shortcuts to the level's end flows before the run exists: F2 completes the level, F3
-/// fails it, F4 ends the merge phase. Placed in the level scenes only with <c>--debug-keys</c>.
+/// fails it, F4 ends the merge phase. A player reaches one completion or failure per level, so once
+/// either is under way (by key or by play) F2 and F3 do nothing. Placed in the level scenes only with
+/// <c>--debug-keys</c>.
 /// </summary>
 internal sealed class DebugKeys : Component
 {
+    [NonSerialized]
+    private bool _levelEnding;
+
+    protected override void OnEnable()
+    {
+        GameManager.OnLevelComplete += MarkLevelEnding;
+        GameManager.OnLevelFail += MarkLevelEnding;
+    }
+
+    protected override void OnDisable()
+    {
+        GameManager.OnLevelComplete -= MarkLevelEnding;
+        GameManager.OnLevelFail -= MarkLevelEnding;
+    }
+
     protected override void Update()
     {
         var input = Engine.Input;
-        if (!input.GetKeyDown(Key.F2) && !input.GetKeyDown(Key.F3) && !input.GetKeyDown(Key.F4))
+        var ends = !_levelEnding && (input.GetKeyDown(Key.F2) || input.GetKeyDown(Key.F3));
+        if (!ends && !input.GetKeyDown(Key.F4))
         {
             return;
         }
@@ -25,12 +43,11 @@ internal sealed class DebugKeys : Component
             return;
         }
 
-        if (input.GetKeyDown(Key.F2))
+        if (ends && input.GetKeyDown(Key.F2))
         {
             gameManager.LevelComplete();
         }
-
-        if (input.GetKeyDown(Key.F3))
+        else if (ends)
         {
             gameManager.LevelFail();
         }
@@ -40,4 +57,6 @@ internal sealed class DebugKeys : Component
             gameManager.MergeEnd();
         }
     }
+
+    private void MarkLevelEnding() => _levelEnding = true;
 }

@@ -1,3 +1,4 @@
+using _Tools.Extensions;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Timing;
 
@@ -5,7 +6,8 @@ namespace Tarvik;
 
 /// <summary>
 /// The armour a character can wear: a helmet, a torso armour and leg pieces, all modelled on the character
-/// and hidden when the level begins. A piece counts as worn while its object is active.
+/// and hidden when the level begins. A piece counts as worn while its object is active. An unset or
+/// destroyed piece, in the fields or in a list handed in, counts as absent.
 /// </summary>
 public sealed class UpgradeManager : Component
 {
@@ -19,24 +21,37 @@ public sealed class UpgradeManager : Component
     [NonSerialized]
     internal readonly List<SceneObject> activeArmors = [];
 
-    /// <summary>Shows one of the pieces, chosen uniformly; an empty choice does nothing.</summary>
+    /// <summary>Shows one of the present pieces, chosen uniformly; a choice without any does nothing.</summary>
     public void ActivateRandomArmor(IReadOnlyList<SceneObject> armors)
     {
-        if (armors.Count == 0)
+        var present = 0;
+        foreach (var piece in armors)
+        {
+            present += piece.IsAlive() ? 1 : 0;
+        }
+
+        if (present == 0)
         {
             return;
         }
 
-        var piece = armors[Engine.Random.Next(armors.Count)];
-        piece.SetActive(true);
-        activeArmors.Add(piece);
+        var pick = Engine.Random.Next(present);
+        foreach (var piece in armors)
+        {
+            if (piece.IsAlive() && pick-- == 0)
+            {
+                piece.SetActive(true);
+                activeArmors.Add(piece);
+                return;
+            }
+        }
     }
 
     public void ActivateArmorComponents(IReadOnlyList<SceneObject> armors)
     {
         foreach (var piece in armors)
         {
-            piece.SetActive(true);
+            piece.SetActiveIfAlive(true);
         }
     }
 
@@ -52,20 +67,20 @@ public sealed class UpgradeManager : Component
     {
         foreach (var piece in _legArmors)
         {
-            piece.SetActive(active);
+            piece.SetActiveIfAlive(active);
         }
     }
 
     protected override void Start()
     {
-        _helmetArmor?.SetActive(false);
-        _torsoArmor?.SetActive(false);
+        _helmetArmor.SetActiveIfAlive(false);
+        _torsoArmor.SetActiveIfAlive(false);
         SetLegArmorsActive(false);
     }
 
     private static IEnumerator<Wait> HideLater(SceneObject? piece)
     {
         yield return Wait.ForSeconds(DelayedHideSeconds);
-        piece?.SetActive(false);
+        piece.SetActiveIfAlive(false);
     }
 }

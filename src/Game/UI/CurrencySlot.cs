@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using _Tools.Helpers;
+using Blockrush.Engine.Core;
 using Blockrush.Engine.Tweens;
 using Blockrush.Engine.UI;
 
@@ -61,7 +62,7 @@ public sealed class CurrencySlot : Singleton<CurrencySlot>
 
     private void ShowCount()
     {
-        if (_currencyText is not null)
+        if (_currencyText.IsAlive())
         {
             _currencyText.Text = currentCoint.ToString(CultureInfo.InvariantCulture);
         }

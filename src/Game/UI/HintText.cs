@@ -1,9 +1,13 @@
+using System.Numerics;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Tweens;
 
 namespace _Game.UI;
 
-/// <summary>A tutorial caption that pulses between its placed scale and <see cref="_targetScaleFactor"/> times it, until disabled.</summary>
+/// <summary>
+/// A tutorial caption that pulses between its placed scale and <see cref="_targetScaleFactor"/> times it
+/// while it is shown; each showing starts the pulse afresh from the placed scale.
+/// </summary>
 public sealed class HintText : Component
 {
     internal float _targetScaleFactor = 1.2f;
@@ -11,9 +15,17 @@ public sealed class HintText : Component
     /// <summary>Seconds of one grow or shrink.</summary>
     internal float _scaleDuration = 0.5f;
 
-    protected override void Awake() =>
-        Transform.TweenLocalScale(Transform.LocalScale * _targetScaleFactor, _scaleDuration).SetLoops(Tween.Endless, LoopType.Yoyo).SetEase(Ease.Linear);
+    [NonSerialized]
+    private Vector3 _placedScale;
 
-    // The pulse does not resume when the caption is enabled again.
+    protected override void Awake() => _placedScale = Transform.LocalScale;
+
+    // Its panel hides and shows again during a level, so the pulse restarts rather than staying frozen mid-way.
+    protected override void OnEnable()
+    {
+        Transform.LocalScale = _placedScale;
+        Transform.TweenLocalScale(_placedScale * _targetScaleFactor, _scaleDuration).SetLoops(Tween.Endless, LoopType.Yoyo).SetEase(Ease.Linear);
+    }
+
     protected override void OnDisable() => Engine.Tweens.KillAll(SceneObject);
 }

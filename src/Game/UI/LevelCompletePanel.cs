@@ -49,18 +49,18 @@ public sealed class LevelCompletePanel : Component
 
     private void EnableUIGroup()
     {
-        _uiPanel?.SetActive(true);
+        _uiPanel.SetActiveIfAlive(true);
         var coins = CurrencySlot.Instance;
         if (coins.IsNotNull("CurrencySlot"))
         {
             coins.AddCoins(Reward);
         }
 
-        if (_scoreText is not null)
+        if (_scoreText.IsAlive())
         {
             _scoreText.Text = Engine.Settings.GetInt(CurrencySlot.COINS, 0).ToString(CultureInfo.InvariantCulture);
         }
     }
 
-    private void DisableUIGroup() => _uiPanel?.SetActive(false);
+    private void DisableUIGroup() => _uiPanel.SetActiveIfAlive(false);
 }

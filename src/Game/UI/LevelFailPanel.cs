@@ -36,7 +36,7 @@ public sealed class LevelFailPanel : Component
         OnReloadScene = onReloadScene;
     }
 
-    private void EnableUIGroup() => _uiPanel?.SetActive(true);
+    private void EnableUIGroup() => _uiPanel.SetActiveIfAlive(true);
 
-    private void DisableUIGroup() => _uiPanel?.SetActive(false);
+    private void DisableUIGroup() => _uiPanel.SetActiveIfAlive(false);
 }

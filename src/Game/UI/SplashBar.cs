@@ -42,7 +42,7 @@ public sealed class SplashBar : Component
 
     private void SetFill(float amount)
     {
-        if (_fillMask is not null)
+        if (_fillMask.IsAlive())
         {
             _fillMask.FillAmount = amount;
         }

@@ -29,6 +29,12 @@ public class DebugUtils : Component
     /// <summary>Raised for every message handed over, printed or not, so tests can see what the game reports.</summary>
     internal static event Action<LogLevel, string>? Accepted;
 
+    /// <summary>
+    /// Raised for every message whose level is switched on, with its level's colour: what a development
+    /// build prints, observable in every build.
+    /// </summary>
+    internal static event Action<LogLevel, string, Color>? PassedSwitch;
+
     // Hides the component's engine-log accessor on purpose: this class is only used through its statics.
     public static new void Log(string message) => Accept(LogLevel.Info, message, _IsLogEnabled, _LogColor);
 
@@ -51,13 +57,19 @@ public class DebugUtils : Component
     private static void Accept(LogLevel level, string message, bool isEnabled, Color color)
     {
         Accepted?.Invoke(level, message);
-        PrintInDevelopment(message, isEnabled, color);
+        if (!isEnabled)
+        {
+            return;
+        }
+
+        PassedSwitch?.Invoke(level, message, color);
+        PrintInDevelopment(message, color);
     }
 
     [Conditional("DEBUG")]
-    private static void PrintInDevelopment(string message, bool isEnabled, Color color)
+    private static void PrintInDevelopment(string message, Color color)
     {
-        if (!isEnabled || Engine.CurrentOrNull?.Log.Output is not { } output)
+        if (Engine.CurrentOrNull?.Log.Output is not { } output)
         {
             return;
         }

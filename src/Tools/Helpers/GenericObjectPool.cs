@@ -1,3 +1,4 @@
+using _Tools.Extensions;
 using Blockrush.Engine.Core;
 
 namespace _Tools.Helpers;
@@ -18,8 +19,11 @@ public abstract class GenericObjectPool<T> : Singleton<GenericObjectPool<T>> whe
     /// <summary>The inactive copies ready to be handed out.</summary>
     public int Count => _poolObjects.Count;
 
-    /// <summary>Hands out an inactive copy; the caller places and activates it.</summary>
-    public T Get()
+    /// <summary>
+    /// Hands out an inactive copy; the caller places and activates it. A pool that must grow but has no
+    /// live template reports it through the presence check and hands out nothing.
+    /// </summary>
+    public T? Get()
     {
         if (_poolObjects.Count == 0)
         {
@@ -29,7 +33,12 @@ public abstract class GenericObjectPool<T> : Singleton<GenericObjectPool<T>> whe
                     $"{GetType().Name} on '{Name}' cannot grow: _initialPoolSize is {_initialPoolSize}; it must be at least 1.");
             }
 
-            AddObjects(_initialPoolSize);
+            if (!_objectTemplate.IsNotNull(typeof(T).Name, Transform))
+            {
+                return null;
+            }
+
+            AddObjects(_initialPoolSize, _objectTemplate);
         }
 
         return _poolObjects.Dequeue();
@@ -42,9 +51,8 @@ public abstract class GenericObjectPool<T> : Singleton<GenericObjectPool<T>> whe
         _poolObjects.Enqueue(objectToReturn);
     }
 
-    private void AddObjects(int count)
+    private void AddObjects(int count, T template)
     {
-        var template = _objectTemplate ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' has no _objectTemplate to copy.");
         for (var i = 0; i < count; i++)
         {
             var copy = Engine.Instantiate(template, template.Transform.Position, template.Transform.Rotation);

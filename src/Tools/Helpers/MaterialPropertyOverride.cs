@@ -29,7 +29,7 @@ public sealed partial class MaterialPropertyOverride : Component
     /// <summary>Writes every active entry's values into the renderer's blocks.</summary>
     public void ApplyMaterialProperties()
     {
-        if (_renderer is null || _renderer.SharedMaterials.Length == 0)
+        if (!_renderer.IsAlive() || _renderer.SharedMaterials.Length == 0)
         {
             return;
         }
@@ -67,7 +67,7 @@ public sealed partial class MaterialPropertyOverride : Component
     /// <summary>Removes the renderer-wide block and the block of every slot.</summary>
     public void ClearMaterialProperties()
     {
-        if (_renderer is null)
+        if (!_renderer.IsAlive())
         {
             return;
         }
