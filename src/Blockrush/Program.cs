@@ -1,4 +1,5 @@
 using Blockrush;
+using Blockrush.Characters;
 using Blockrush.Engine;
 using Blockrush.Engine.Desktop;
 using Blockrush.Engine.Hosting;
@@ -28,6 +29,10 @@ var engine = new Engine(new EngineOptions
 if (options.Demo)
 {
     DemoScene.Register(engine, options.LogUi);
+}
+else if (options.ViewCharacters)
+{
+    CharacterViewer.Register(engine);
 }
 else
 {
