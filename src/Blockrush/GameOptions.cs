@@ -15,6 +15,7 @@ public sealed record GameOptions
           --fps                  show the frame rate
           --seed N               seed every random source
           --demo                 show the renderer's demonstration scene instead of the game
+          --view-characters      show the six player and six enemy body models cycling through their animations
           --log-ui               print a line for every UI click (in the demonstration scene)
           --debug-keys           F2 completes the level, F3 fails it, F4 ends the merge phase
           --level K              start level K (1 for the first level file) right after start-up
@@ -49,6 +50,8 @@ public sealed record GameOptions
     /// <summary>The level to start with, 1-based in level-file order; null to continue the stored progress.</summary>
     public int? Level { get; init; }
 
+    public bool ViewCharacters { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says which option is wrong and why.</summary>
@@ -78,6 +81,9 @@ public sealed record GameOptions
                     break;
                 case "--demo":
                     options = options with { Demo = true };
+                    break;
+                case "--view-characters":
+                    options = options with { ViewCharacters = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

@@ -1,5 +1,6 @@
 using Blockrush;
 using Blockrush.Autoplay;
+using Blockrush.Characters;
 using Blockrush.Engine;
 using Blockrush.Engine.Desktop;
 using Blockrush.Engine.Hosting;
@@ -31,19 +32,24 @@ if (options.Demo)
 {
     DemoScene.Register(engine, options.LogUi);
 }
+else if (options.ViewCharacters)
+{
+    CharacterViewer.Register(engine);
+}
 else
 {
     levels = GameScenes.Register(engine, options.DebugKeys);
 }
 engine.Scenes.LoadNow(0);
-if (options.Level is { } level && !options.Demo && !GameScenes.StartAtLevel(engine, level, out var levelError))
+var playsGame = !options.Demo && !options.ViewCharacters;
+if (options.Level is { } level && playsGame && !GameScenes.StartAtLevel(engine, level, out var levelError))
 {
     Console.Error.WriteLine($"Blockrush: {levelError}");
     engine.Quit();
     return 2;
 }
 
-using var autoplayer = options.Autoplay && !options.Demo ? new Autoplayer(levels) : null;
+using var autoplayer = options.Autoplay && playsGame ? new Autoplayer(levels) : null;
 if (options.Headless)
 {
     using var stats = new RunStats(engine, options.Frames!.Value);
