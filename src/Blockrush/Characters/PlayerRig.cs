@@ -8,19 +8,21 @@ namespace Blockrush.Characters;
 /// The player's rig. The root (tagged "Player", with a trigger volume around the body for drops of merge
 /// cubes, and the armour holder) is the game's player and carries the path follower. Below it the runner
 /// object, tagged "Player" with its own trigger volume, carries the runner's contact logic, the steering
-/// and the animation controller; below the runner lie the tilting <see cref="ModelToRotate"/> with the
+/// and the animation controller; below the runner lie the <see cref="Orientation"/> object that turns the
+/// character round and takes its growth, inside it the tilting <see cref="ModelToRotate"/> with the
 /// six body models (each with its state machine, level 1 shown), the burst sets and the armour pieces;
 /// the head, body and leg hit zones; the anchors of the pop-up, the level label and the head-spin
 /// effect; and the player's own pieces (<see cref="PartsParent"/>, <see cref="HeadParent"/>: shown only
 /// in copies, they also serve as the parts collector's slots).
 /// </summary>
 public sealed record PlayerRig(
-    SceneObject Root, SceneObject Runner, SceneObject ModelToRotate, CharacterBody Body, SceneObject HeadZone, SceneObject BodyZone,
+    SceneObject Root, SceneObject Runner, SceneObject Orientation, SceneObject ModelToRotate, CharacterBody Body, SceneObject HeadZone, SceneObject BodyZone,
     SceneObject LegZone, SceneObject PopUpAnchor, SceneObject LevelLabelAnchor, SceneObject HeadSpinAnchor, SceneObject PartsParent,
     SceneObject HeadParent, UpgradeManager Armour)
 {
     public const string ROOT = "Player";
     public const string RUNNER = "Runner";
+    public const string ORIENTATION = "Orientation";
     public const string MODEL_TO_ROTATE = "ModelToRotate";
     public const string HEAD_ZONE = "HeadZone";
     public const string BODY_ZONE = "BodyZone";
@@ -46,7 +48,9 @@ public sealed record PlayerRig(
         RigVolumes.AddTrigger(root, RigVolumes.Body, CharacterTags.PLAYER, CharacterTags.PLAYER_LAYER);
         var armour = root.AddComponent<UpgradeManager>();
         var runner = RigVolumes.Volume(root, RUNNER, RigVolumes.Body, CharacterTags.PLAYER, CharacterTags.PLAYER_LAYER);
-        var modelToRotate = CharacterBuilder.Child(runner, MODEL_TO_ROTATE, Vector3.Zero);
+        // Runner, orientation and tilt model each turn and scale their own object, so none overrides another.
+        var orientation = CharacterBuilder.Child(runner, ORIENTATION, Vector3.Zero);
+        var modelToRotate = CharacterBuilder.Child(orientation, MODEL_TO_ROTATE, Vector3.Zero);
         CharacterBody.Build(builder, modelToRotate, CharacterType.Player, ownAnimators: true, legBursts: true, armour);
 
         RigVolumes.Volume(runner, HEAD_ZONE, RigVolumes.Head, CharacterTags.PLAYER, CharacterTags.PLAYER_LAYER);
@@ -64,9 +68,10 @@ public sealed record PlayerRig(
     public static PlayerRig Find(SceneObject root)
     {
         var runner = RigLookup.Require(root, RUNNER);
-        var modelToRotate = RigLookup.Require(runner, MODEL_TO_ROTATE);
+        var orientation = RigLookup.Require(runner, ORIENTATION);
+        var modelToRotate = RigLookup.Require(orientation, MODEL_TO_ROTATE);
         return new PlayerRig(
-            root, runner, modelToRotate, CharacterBody.Find(modelToRotate),
+            root, runner, orientation, modelToRotate, CharacterBody.Find(modelToRotate),
             RigLookup.Require(runner, HEAD_ZONE), RigLookup.Require(runner, BODY_ZONE), RigLookup.Require(runner, LEG_ZONE),
             RigLookup.Require(runner, POP_UP), RigLookup.Require(runner, LEVEL_LABEL), RigLookup.Require(runner, HEAD_SPIN),
             RigLookup.Require(runner, PARTS_PARENT), RigLookup.Require(runner, HEAD_PARENT), RigLookup.Require<UpgradeManager>(root));

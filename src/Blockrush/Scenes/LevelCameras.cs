@@ -1,0 +1,85 @@
+using System.Numerics;
+using Blockrush.Engine.Cameras;
+using Blockrush.Engine.Core;
+using Blockrush.Engine.Rendering;
+using Blockrush.Engine.Scenes;
+
+namespace Blockrush.Scenes;
+
+/// <summary>
+/// A level's views: the main camera with its brain (orthographic until the merge phase ends) and the
+/// virtual cameras the camera manager switches between: the merge board from the front, the start line
+/// from behind the runner, the follow view, one follow view per body level that pulls back as the body
+/// grows, and the end view that looks back at the runner at the finish.
+/// </summary>
+internal static class LevelCameras
+{
+    public const string CamerasName = "Cameras";
+
+    /// <summary>How far the follow view pulls back and up for each level above the first.</summary>
+    private static readonly Vector3 PullBackPerLevel = new(0, 0.75f, -1.1f);
+
+    private static readonly Vector3 FollowOffset = new(0, 6f, -8.5f);
+    private static readonly Vector3 LookAhead = new(0, 1.2f, 5f);
+
+    /// <param name="playerRoot">The player rig's root, which moves along the path's centre line.</param>
+    /// <param name="runner">The runner object, which steers across the road.</param>
+    /// <param name="mergeView">The point the merge view looks at, and how much of the world it shows (half its height).</param>
+    public static CameraManager Build(Scene scene, Transform playerRoot, Transform runner, Vector3 mergeView, float mergeViewSize)
+    {
+        var main = scene.Create("Main Camera");
+        main.Tag = Camera.MainCameraTag;
+        var camera = main.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.Projection = Projection.Orthographic;
+        camera.OrthographicSize = mergeViewSize;
+        main.AddComponent<CameraBrain>();
+
+        var root = scene.Create(CamerasName);
+        var manager = root.AddComponent<CameraManager>();
+
+        var merge = Virtual(scene, root, "Merge Camera", priority: 1);
+        merge.Transform.Position = mergeView + new Vector3(0, 9f, -9f);
+        merge.Transform.LookAt(mergeView);
+        merge.OrthographicSize = mergeViewSize;
+        manager._mergeCam = merge;
+
+        var start = Following(scene, root, "Start Camera", runner, new Vector3(0, 4.5f, -7.5f), runner, new Vector3(0, 1.4f, 6f));
+        manager._startCam = start;
+        manager._followCam = Following(scene, root, "Follow Camera", playerRoot, FollowOffset, playerRoot, LookAhead);
+        var end = Following(scene, root, "End Camera", playerRoot, new Vector3(0, 3.2f, 6.5f), runner, new Vector3(0, 1.4f, 0));
+        end.FollowDamping = 0.6f;
+        manager._endCam = end;
+
+        var levels = new VirtualCamera[6];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            levels[i] = Following(scene, root, $"Level {i + 1} Camera", playerRoot, FollowOffset + (PullBackPerLevel * i), playerRoot, LookAhead);
+            levels[i].SceneObject.AddComponent<CameraNoise>();
+        }
+
+        manager._levelBasedCams = levels;
+        return manager;
+    }
+
+    private static VirtualCamera Following(Scene scene, SceneObject parent, string name, Transform follow, Vector3 offset, Transform lookAt, Vector3 lookAtOffset)
+    {
+        var view = Virtual(scene, parent, name, priority: 0);
+        view.Follow = follow;
+        view.FollowOffset = offset;
+        view.LookAt = lookAt;
+        view.LookAtOffset = lookAtOffset;
+        view.OffsetsInTargetSpace = true;
+        view.FollowDamping = 0.25f;
+        view.LookAtDamping = 0.15f;
+        return view;
+    }
+
+    /// <summary>A virtual camera with its priority set explicitly: a new one would otherwise start high.</summary>
+    private static VirtualCamera Virtual(Scene scene, SceneObject parent, string name, int priority)
+    {
+        var view = scene.Create(name, parent).AddComponent<VirtualCamera>();
+        view.Priority = priority;
+        return view;
+    }
+}

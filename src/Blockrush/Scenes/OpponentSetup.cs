@@ -1,0 +1,115 @@
+using System.Numerics;
+using _Game.Controllers;
+using Blockrush.Characters;
+using Blockrush.Engine.Core;
+using Blockrush.Engine.Mathematics;
+using Blockrush.Engine.Paths;
+using Blockrush.Engine.Scenes;
+using Blockrush.Engine.UI;
+using Blockrush.Levels;
+using Tarvik;
+
+namespace Blockrush.Scenes;
+
+/// <summary>
+/// Puts a level's opponents on the track: fight bots standing where the course says, facing the runner
+/// once the fight begins, and racing bots running their own lines beside the road.
+/// </summary>
+internal static class OpponentSetup
+{
+    public const string OpponentsName = "Opponents";
+
+    /// <summary>Level of the racing bots' body model.</summary>
+    private const int RacerLevel = 2;
+
+    /// <summary>Spacing of the points of a racing bot's own line, in world units along the track.</summary>
+    private const float RacerLineStep = 6f;
+
+    /// <summary>Builds the bots; returns the fight bots' roots, which the game manager arms after the merge phase.</summary>
+    public static List<SceneObject> Build(Scene scene, CharacterBuilder builder, TrackPath path, LevelCourse course)
+    {
+        var root = scene.Create(OpponentsName);
+        var fightBots = new List<SceneObject>();
+        foreach (var bot in course.Bots)
+        {
+            fightBots.Add(FightBot(scene, root, builder, path, bot));
+        }
+
+        for (var i = 0; i < course.Racers.Count; i++)
+        {
+            Racer(scene, root, builder, path, course.Racers[i], i);
+        }
+
+        return fightBots;
+    }
+
+    private static SceneObject FightBot(Scene scene, SceneObject parent, CharacterBuilder builder, TrackPath path, BotPlacement placement)
+    {
+        var (position, rotation) = CourseBuilder.Place(path, placement.Distance, placement.Offset);
+        // The holder faces back down the track; the bot's own turn to rest then faces the runner.
+        var holder = scene.Create($"Fight Bot {placement.Distance:0}", parent);
+        holder.Transform.SetPositionAndRotation(position, rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+
+        var rig = FightBotRig.Build(builder);
+        var type = rig.Root.AddComponent<BotType>();
+        type.meshes = [.. rig.Body.ModelObjects];
+        type.selectedLevel = (Level)placement.Level;
+        type.PlayerLevelToGet = placement.Grants is { } grants ? (PlayerLevel)grants : PlayerLevel.NoUpgrade;
+
+        var bursts = rig.Body.Bursts[placement.Level - 1];
+        bursts.Head.AddComponent<ExplodeOrganizer1>();
+        bursts.Body.AddComponent<ExplodeOrganizer>();
+        var bot = rig.Root.AddComponent<Bot>();
+        bot._levelUi = rig.LabelAnchor;
+        bot._explodableHeadParts = bursts.Head;
+        bot._explodableParts = bursts.Body;
+        bot.explosionTextureEnemy = builder.EnemyTexture;
+
+        var text = rig.LabelAnchor.AddComponent<WorldTextLabel>();
+        text.FontSize = 0.55f;
+        text.Color = new Color(1f, 0.35f, 0.3f);
+        var label = rig.LabelAnchor.AddComponent<BotLevelUI>();
+        label.levelText = text;
+        label.levelYValues = [.. PlayerRig.LabelHeights()];
+        label.botType = type;
+
+        rig.CatchTrigger.AddComponent<BotTrigger>();
+        rig.Root.AddComponent<CharacterOrientation>().characterType = CharacterType.Enemy;
+        scene.Add(rig.Root);
+        rig.Root.SetParent(holder, worldPositionStays: false);
+        return rig.Root;
+    }
+
+    private static void Racer(Scene scene, SceneObject parent, CharacterBuilder builder, TrackPath path, RacerPlacement placement, int index)
+    {
+        var line = scene.Create($"Racer Line {index}", parent).AddComponent<TrackPath>();
+        line.SetPoints(OffsetLine(path, placement.Offset));
+
+        var rig = RacingBotRig.Build(builder, RacerLevel);
+        var follower = rig.Root.AddComponent<BotFollower>();
+        follower._path = line;
+        follower._speed = placement.Speed;
+        rig.ObstacleDetector.AddComponent<ObstacleDetector>();
+        var legs = rig.LegZone.AddComponent<LegCollision>();
+        legs._playerType = HitZone.PlayerType.Enemy;
+        legs.legParts = rig.Model.Legs;
+        rig.Root.Transform.SetPositionAndRotation(
+            line.GetPointAtDistance(0f, EndOfPathInstruction.Stop), line.GetRotationAtDistance(0f, EndOfPathInstruction.Stop));
+        scene.Add(rig.Root);
+        rig.Root.SetParent(parent);
+    }
+
+    /// <summary>Points along the track, shifted sideways by <paramref name="offset"/>.</summary>
+    private static List<Vector3> OffsetLine(TrackPath path, float offset)
+    {
+        var steps = Math.Max(2, (int)MathF.Ceiling(path.Length / RacerLineStep));
+        var points = new List<Vector3>(steps + 1);
+        for (var i = 0; i <= steps; i++)
+        {
+            var (position, _) = CourseBuilder.Place(path, path.Length * i / steps, offset);
+            points.Add(position);
+        }
+
+        return points;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using _Game.Controllers;
+using Blockrush.Characters;
+using Blockrush.Engine.Audio;
+using Blockrush.Engine.Core;
+using Blockrush.Engine.Mathematics;
+using Blockrush.Engine.Paths;
+using Blockrush.Engine.Particles;
+using Blockrush.Engine.Rendering;
+using Blockrush.Engine.Scenes;
+using Blockrush.Engine.UI;
+using Blockrush.Levels;
+using Tarvik;
+
+namespace Blockrush.Scenes;
+
+/// <summary>
+/// Puts the player into a level: the player rig with its run, steering, power-level, feedback, hit-zone,
+/// parts and trail components, standing behind the start line facing the merge board.
+/// </summary>
+internal static class PlayerSetup
+{
+    /// <summary>How far behind the start line the runner waits during the merge phase.</summary>
+    public const float StartBehind = 6f;
+
+    private const float TrailCubeSize = 0.3f;
+
+    private static readonly Color[] TrailColours =
+    [
+        new(0.95f, 0.3f, 0.25f), new(1f, 0.8f, 0.2f), new(0.3f, 0.75f, 0.95f), new(0.45f, 0.85f, 0.4f), new(0.85f, 0.45f, 0.95f),
+    ];
+
+    public static PlayerRig Build(Scene scene, CharacterBuilder builder, TrackPath path, LevelCourse course)
+    {
+        var rig = PlayerRig.Build(builder);
+        var root = rig.Root;
+        root.Transform.SetPositionAndRotation(
+            path.GetPointAtDistance(0f, EndOfPathInstruction.Stop), path.GetRotationAtDistance(0f, EndOfPathInstruction.Stop));
+
+        var follower = root.AddComponent<PathFollower>();
+        follower._path = path;
+        follower._speed = course.Speed;
+        var gateSound = root.AddComponent<GateSound>();
+        gateSound._source = Sound(root, SynthesizedClips.Gate());
+
+        var runner = rig.Runner;
+        runner.Transform.LocalPosition = new Vector3(0, 0, -StartBehind);
+        runner.AddComponent<RunnerController>();
+        runner.AddComponent<LeftandRightController>()._modelToRotate = rig.ModelToRotate;
+        runner.AddComponent<AnimationController>();
+        runner.AddComponent<MeshUpdater>()._playerMeshes = rig.Body.ModelObjects;
+        var heights = PlayerRig.LabelHeights();
+        var effect = runner.AddComponent<PlayerEffect>();
+        effect.popUpEffect = PopUp(rig.PopUpAnchor);
+        effect.yPositions = [.. heights.Select(h => h + 0.6f)];
+        HeadSpin(rig.HeadSpinAnchor);
+        LevelLabel(rig.LevelLabelAnchor, heights);
+        Trail(runner);
+
+        rig.Orientation.AddComponent<CharacterOrientation>().characterType = CharacterType.Player;
+        rig.Orientation.AddComponent<Scale>();
+        var squash = rig.ModelToRotate.AddComponent<SquishyEffector>();
+        squash.explosionTextureEnemy = builder.EnemyTexture;
+        var collector = rig.ModelToRotate.AddComponent<PartsCollector>();
+        collector.partsParent = rig.PartsParent;
+        collector.HeadParent = rig.HeadParent;
+
+        PlayerHitZones.Add(rig);
+        scene.Add(root);
+        return rig;
+    }
+
+    private static SceneObject PopUp(SceneObject anchor)
+    {
+        var text = CharacterBuilder.Child(anchor, "PopUp Text", Vector3.Zero).AddComponent<WorldTextLabel>();
+        text.FontSize = 0.8f;
+        text.OutlineWidth = 0.08f;
+        return anchor;
+    }
+
+    /// <summary>Stars circling over the head while it is hit.</summary>
+    private static void HeadSpin(SceneObject anchor)
+    {
+        var stars = anchor.AddComponent<ParticleEffect>();
+        stars.PlayOnAwake = false;
+        stars.Looping = true;
+        stars.Duration = 2f;
+        stars.EmissionRate = 14f;
+        stars.StartLifetime = 0.7f;
+        stars.StartSpeed = 1.2f;
+        stars.StartSize = 0.16f;
+        stars.GravityModifier = 0f;
+        stars.StartColor = new Color(1f, 0.9f, 0.2f);
+        stars.Shape = ParticleShape.Sphere;
+        stars.Radius = 0.4f;
+    }
+
+    private static void LevelLabel(SceneObject anchor, float[] heights)
+    {
+        var text = anchor.AddComponent<WorldTextLabel>();
+        text.Text = "Level 1";
+        text.FontSize = 0.55f;
+        text.Color = new Color(1f, 0.92f, 0.2f);
+        var label = anchor.AddComponent<LevelNumberUI>();
+        label.levelText = text;
+        label.levelYValues = [.. heights];
+    }
+
+    /// <summary>Cubes that pop up behind the runner while its legs are hit.</summary>
+    private static void Trail(SceneObject runner)
+    {
+        var template = new SceneObject("Trail Cube");
+        template.Transform.LocalScale = new Vector3(TrailCubeSize);
+        var renderer = template.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshShapes.UnitCube();
+        renderer.SharedMaterial = new Material("trail", Color.White);
+        var trail = runner.AddComponent<CubeTrailCreator>();
+        trail.cubeTemplate = template;
+        trail.minCubeSize = TrailCubeSize * 0.5f;
+        trail.maxCubeSize = TrailCubeSize * 1.4f;
+        trail.carColors = [.. TrailColours];
+        for (var i = 0; i < 2; i++)
+        {
+            trail.spawnPositions.Add(CharacterBuilder.Child(runner, $"Trail Point {i}", new Vector3(i == 0 ? -0.3f : 0.3f, 0.2f, -0.7f)));
+        }
+    }
+
+    private static AudioSource Sound(SceneObject owner, AudioClip clip)
+    {
+        var source = owner.AddComponent<AudioSource>();
+        source.Clip = clip;
+        return source;
+    }
+}
