@@ -17,6 +17,9 @@ namespace Blockrush.Levels;
 /// </summary>
 internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Vector3> Track, float LevelLoadDelay)
 {
+    /// <summary>The voxel props placed in the level (the optional <c>"props"</c> list, see <see cref="LevelProp"/>).</summary>
+    public IReadOnlyList<LevelProp> Props { get; init; } = [];
+
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -62,7 +65,10 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
             ParseColour(raw.Theme.Ground, "theme.ground"),
             ParseColour(raw.Theme.Track, "theme.track"),
             ParseColour(raw.Theme.Accent, "theme.accent"));
-        return new LevelFile(raw.Name.Trim(), theme, [.. raw.Track.Select(ParsePoint)], raw.LevelLoadDelay);
+        return new LevelFile(raw.Name.Trim(), theme, [.. raw.Track.Select(ParsePoint)], raw.LevelLoadDelay)
+        {
+            Props = LevelProp.ParseAll(raw.Props),
+        };
     }
 
     private static Vector3 ParsePoint(float[] point, int index)
@@ -95,6 +101,8 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
         public List<float[]>? Track { get; init; }
 
         public float LevelLoadDelay { get; init; } = 1f;
+
+        public List<LevelProp.Raw?>? Props { get; init; }
     }
 
     private sealed class RawTheme
