@@ -11,7 +11,8 @@ namespace Blockrush.Bench.Voxels;
 /// <c>voxel-props [--reps N]</c>: what five voxel props add to a level's load. Each run loads a scene holding
 /// the five committed prop models (assets/models) as voxel objects, set up as the levels set them, and runs
 /// frames at 1/60 s until every prop shows its mesh; the same is timed for an empty scene, and the difference
-/// is reported (the first, cold run apart from the median of the warm ones).
+/// is reported (the first, cold run with the voxel library's first-use costs apart from the median of the warm
+/// ones).
 /// </summary>
 public sealed class PropsLoadQuickBenchmark : IQuickBenchmark
 {
@@ -26,6 +27,8 @@ public sealed class PropsLoadQuickBenchmark : IQuickBenchmark
         var options = QuickArgs.Parse(args, []);
         var reps = options.Reps > 0 ? options.Reps : 20;
         var assets = Path.Combine(RepositoryRoot(), "assets");
+        // The engine's own first-use costs go to an empty load first, so the cold figure is the props' alone.
+        LoadSeconds(assets, withProps: false, out _);
         var cold = LoadSeconds(assets, withProps: true, out var frames) - LoadSeconds(assets, withProps: false, out _);
         var withProps = QuickArgs.TimeMedian(reps, () => LoadSeconds(assets, withProps: true, out _));
         var without = QuickArgs.TimeMedian(reps, () => LoadSeconds(assets, withProps: false, out _));
