@@ -19,6 +19,7 @@ internal static class LevelScene
         AddCamera(scene);
         var path = TrackScenery.Build(scene, level);
         CourseBuilder.Build(scene, path, level.Course);
+        PropsBuilder.Build(scene, level);
 
         var managers = scene.Create("Managers");
         managers.AddComponent<LogManager>();
