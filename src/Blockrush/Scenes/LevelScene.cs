@@ -1,6 +1,6 @@
-using System.Numerics;
 using _Game.Managers;
 using _Tools.Managers;
+using Blockrush.Characters;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
 using Blockrush.Levels;
@@ -16,14 +16,20 @@ internal static class LevelScene
     public static void Build(Scene scene, LevelFile level, bool debugKeys)
     {
         scene.Create("Lighting").AddComponent<SceneLighting>();
-        AddCamera(scene);
         var path = TrackScenery.Build(scene, level);
         CourseBuilder.Build(scene, path, level.Course);
         PropsBuilder.Build(scene, level);
 
+        var characters = new CharacterBuilder();
+        var player = PlayerSetup.Build(scene, characters, path, level.Course);
+        var bots = OpponentSetup.Build(scene, characters, path, level.Course);
+
         var managers = scene.Create("Managers");
         managers.AddComponent<LogManager>();
-        managers.AddComponent<GameManager>()._levelLoadDelay = level.LevelLoadDelay;
+        var gameManager = managers.AddComponent<GameManager>();
+        gameManager._levelLoadDelay = level.LevelLoadDelay;
+        gameManager.Player = player.Root;
+        gameManager.Bots = bots;
         managers.AddComponent<LevelManager>();
         managers.AddComponent<UIManager>();
         if (debugKeys)
@@ -31,15 +37,8 @@ internal static class LevelScene
             managers.AddComponent<DebugKeys>();
         }
 
+        var behindStart = player.Runner.Transform.Position - (player.Root.Transform.Forward * 3f);
+        LevelCameras.Build(scene, player.Root.Transform, player.Runner.Transform, behindStart, 5.5f);
         LevelCanvas.Build(scene, level.Name);
-    }
-
-    private static void AddCamera(Scene scene)
-    {
-        var cameraObject = scene.Create("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.AddComponent<Camera>().FieldOfView = 60f;
-        cameraObject.Transform.Position = new Vector3(0, 7f, -9f);
-        cameraObject.Transform.LookAt(new Vector3(0, 0.5f, 8f));
     }
 }
