@@ -7,6 +7,7 @@ using Blockrush.Engine.Physics;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
 using Blockrush.Engine.UI;
+using Blockrush.Levels;
 using Tarvik;
 
 namespace Blockrush.Scenes;
@@ -21,7 +22,7 @@ namespace Blockrush.Scenes;
 internal static class MergeBoardBuilder
 {
     public const string BoardName = "Merge Board";
-    public const int DefaultSlotCount = 6;
+    public const int DefaultSlotCount = LevelFile.DefaultMergeSlots;
     public const int Columns = 3;
 
     /// <summary>Distance from the player to the first row, and between slots.</summary>
