@@ -39,7 +39,7 @@ internal static class MergeBoardBuilder
     private const float StudStep = CubeSize * 0.24f;
 
     private static readonly Color TileColour = new(0.93f, 0.9f, 0.82f, 1f);
-    private static readonly Color HighlightColour = new(1f, 0.95f, 0.35f, 0.45f);
+    private static readonly Color HighlightColour = new(1f, 0.9f, 0.1f, 0.6f);
     private static readonly Color StudColour = new(1f, 1f, 1f, 1f);
 
     private static readonly Quaternion TurnedRound = Rotations.Euler(0f, 180f, 0f);
