@@ -216,6 +216,31 @@ public sealed class MergeCubeTests
         Assert.Same(board.Slot(1), two.SceneObject.Parent);
     }
 
+    [Fact]
+    public void Holding_a_cube_over_the_player_and_moving_it_allocates_nothing_per_frame()
+    {
+        using var board = new MergeBoard([0f, 2f]);
+        var one = board.Cube(0, 1);
+        board.Cube(1, 1);
+        board.World.RunFrames(1);
+        board.Press(one);
+        var path = Enumerable.Range(0, 240).Select(i => MergeBoard.PlayerPosition + new Vector3(MathF.Sin(i * 0.1f) * 0.3f, 0f, 0f)).ToArray();
+        board.World.PointAt(path[0]);
+        board.World.RunFrames(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var point in path)
+        {
+            board.World.PointAt(point);
+            board.World.RunFrames(1);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        board.Release();
+
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>How often armour put on the player was announced while <paramref name="act"/> ran.</summary>
     private static int UpgradesDuring(Action act)
     {
