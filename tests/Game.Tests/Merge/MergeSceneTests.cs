@@ -15,7 +15,7 @@ namespace _Game.Tests.Merge;
 public sealed class MergeSceneTests
 {
     /// <summary>A level's merge phase: the player's stand-in at the origin, its board and panel, a camera facing them, coins to spend.</summary>
-    private static TestWorld MergePhase(int coins, int slots = MergeBoardBuilder.DefaultSlotCount, Action<MergePanel>? bind = null)
+    private static TestWorld MergePhase(int? coins, int slots = MergeBoardBuilder.DefaultSlotCount, Action<MergePanel>? bind = null)
     {
         var world = new TestWorld([new SceneDefinition("Level", scene =>
         {
@@ -42,8 +42,12 @@ public sealed class MergeSceneTests
         })]);
         world.Engine.Input.ScreenWidth = 540;
         world.Engine.Input.ScreenHeight = 960;
-        world.Engine.Settings.SetInt(CurrencySlot.FIRST_TIME, 1);
-        world.Engine.Settings.SetInt(CurrencySlot.COINS, coins);
+        if (coins is { } stored)
+        {
+            world.Engine.Settings.SetInt(CurrencySlot.FIRST_TIME, 1);
+            world.Engine.Settings.SetInt(CurrencySlot.COINS, stored);
+        }
+
         world.Start();
         world.RunFrames(1);
         return world;
@@ -67,6 +71,16 @@ public sealed class MergeSceneTests
         var gaps = slots.SelectMany((a, i) => slots.Skip(i + 1).Select(b => Vector3.Distance(a.Transform.Position, b.Transform.Position)));
         Assert.All(gaps, g => Assert.True(g >= 1.5f, $"Slots only {g} apart."));
         Assert.True(world.Engine.FindFirst<MergeManager>()!.Spend);
+    }
+
+    [Fact]
+    public void On_the_very_first_launch_the_starting_coins_unlock_the_spend_button()
+    {
+        MergePanel? panel = null;
+        using var world = MergePhase(coins: null, bind: p => panel = p);
+
+        Assert.Equal(400, world.Engine.Settings.GetInt(CurrencySlot.COINS));
+        Assert.True(panel!.SpendButton.Interactable);
     }
 
     [Fact]
