@@ -26,6 +26,19 @@ public sealed class LevelFileTests : IDisposable
         Assert.Equal(Color.FromBytes(0xf0, 0x8c, 0x33), level.Theme.Accent);
         Assert.Equal([new(0, 0, 0), new(0, 0, 40)], level.Track);
         Assert.Equal(0.5f, level.LevelLoadDelay);
+        Assert.Equal(6, level.MergeSlots);
+        Assert.True(level.MergeSpendsCoins);
+    }
+
+    [Theory]
+    [InlineData("\"mergeSlots\": 1, \"mergeSpendsCoins\": false", 1, false)]
+    [InlineData("\"mergeSlots\": 12", 12, true)]
+    public void The_merge_board_fields_are_optional_and_read_when_given(string fields, int slots, bool spends)
+    {
+        var level = LevelFile.Parse(Valid.Replace("\"levelLoadDelay\"", fields + ", \"levelLoadDelay\"", StringComparison.Ordinal));
+
+        Assert.Equal(slots, level.MergeSlots);
+        Assert.Equal(spends, level.MergeSpendsCoins);
     }
 
     [Theory]
@@ -37,6 +50,10 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0]] }""", "\"track\" needs at least two points")]
     [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,1]] }""", "track point 1 must be three finite numbers")]
     [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "levelLoadDelay": -1 }""", "\"levelLoadDelay\" must be between 0 and 60 seconds")]
+    [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "mergeSlots": 0 }""", "\"mergeSlots\" must be a whole number from 1 to 12, got 0")]
+    [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "mergeSlots": 13 }""", "got 13")]
+    [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "mergeSlots": 2.5 }""", "$.mergeSlots")]
+    [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "mergeSpendsCoins": "yes" }""", "$.mergeSpendsCoins")]
     [InlineData("""{ "name": "A", "colour": 1 }""", "colour")]
     public void A_malformed_level_says_what_is_wrong(string json, string reason)
     {

@@ -8,15 +8,26 @@ namespace Blockrush.Levels;
 
 /// <summary>
 /// One level as its file under <c>assets/levels/</c> describes it: a name, the colours of its scenery and
-/// the track's centre line, and the course along it (<see cref="LevelCourse"/>). Example:
+/// the track's centre line, and the course along it (<see cref="LevelCourse"/>); optionally the merge
+/// board's slot count (default 6) and whether its button spends coins (default true). Example:
 /// <code>
 /// { "name": "Green Meadow", "levelLoadDelay": 1,
 ///   "theme": { "ground": "#5c9e54", "track": "#efe8d8", "accent": "#f08c33" },
-///   "track": [[0, 0, 0], [0, 0, 40], [6, 0, 80]] }
+///   "track": [[0, 0, 0], [0, 0, 40], [6, 0, 80]],
+///   "mergeSlots": 6, "mergeSpendsCoins": true }
 /// </code>
 /// </summary>
 internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Vector3> Track, float LevelLoadDelay)
 {
+    public const int DefaultMergeSlots = 6;
+    public const int MaxMergeSlots = 12;
+
+    /// <summary>Slots on the merge board.</summary>
+    public int MergeSlots { get; init; } = DefaultMergeSlots;
+
+    /// <summary>Whether a cube bought on the merge board costs coins.</summary>
+    public bool MergeSpendsCoins { get; init; } = true;
+
     /// <summary>What stands along the track and how it is run; see <see cref="LevelCourse"/>.</summary>
     public LevelCourse Course { get; init; } = LevelCourse.Empty;
 
@@ -66,6 +77,11 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
             throw new FormatException($"\"levelLoadDelay\" must be between 0 and 60 seconds, got {raw.LevelLoadDelay.ToString(CultureInfo.InvariantCulture)}");
         }
 
+        if (raw.MergeSlots is < 1 or > MaxMergeSlots)
+        {
+            throw new FormatException($"\"mergeSlots\" must be a whole number from 1 to {MaxMergeSlots}, got {raw.MergeSlots.ToString(CultureInfo.InvariantCulture)}");
+        }
+
         var theme = new LevelTheme(
             ParseColour(raw.Theme.Ground, "theme.ground"),
             ParseColour(raw.Theme.Track, "theme.track"),
@@ -75,6 +91,8 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
         {
             Course = LevelCourse.From(raw, LevelCourse.PolylineLength(track)),
             Props = LevelProp.ParseAll(raw.Props),
+            MergeSlots = raw.MergeSlots,
+            MergeSpendsCoins = raw.MergeSpendsCoins,
         };
     }
 
@@ -110,6 +128,10 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
         public float LevelLoadDelay { get; init; } = 1f;
 
         public List<LevelProp.Raw?>? Props { get; init; }
+
+        public int MergeSlots { get; init; } = DefaultMergeSlots;
+
+        public bool MergeSpendsCoins { get; init; } = true;
     }
 
     private sealed class RawTheme

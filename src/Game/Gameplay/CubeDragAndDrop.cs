@@ -81,6 +81,10 @@ public sealed class CubeDragAndDrop : Component
         [6] = Color.Green,
     };
 
+    /// <summary>The object tagged "Player" found last; kept while it stays the active one so a drag does not search the scene every frame.</summary>
+    [NonSerialized]
+    private SceneObject? _playerObject;
+
     [NonSerialized]
     private readonly List<Collider> _ownVolumes = [];
 
@@ -235,7 +239,7 @@ public sealed class CubeDragAndDrop : Component
             return;
         }
 
-        if (Engine.FindWithTag(PlayerTag)?.GetComponent<Collider>() is not { } playerVolume ||
+        if (PlayerObject()?.GetComponent<Collider>() is not { } playerVolume ||
             GetComponent<Collider>() is not { } volume || !volume.Bounds.Intersects(playerVolume.Bounds))
         {
             return;
@@ -430,6 +434,16 @@ public sealed class CubeDragAndDrop : Component
         var input = Engine.Input;
         ray = camera.ScreenPointToRay(input.PointerPosition, input.ScreenSize);
         return true;
+    }
+
+    private SceneObject? PlayerObject()
+    {
+        if (!(_playerObject.IsAlive() && _playerObject.ActiveInHierarchy && _playerObject.CompareTag(PlayerTag)))
+        {
+            _playerObject = Engine.FindWithTag(PlayerTag);
+        }
+
+        return _playerObject;
     }
 
     /// <summary>The slots of the scene's merge board, searched for each time they are needed.</summary>

@@ -88,4 +88,27 @@ public sealed class RenderingDataTests
 
         Assert.Equal(visible, frustum.Intersects(new Bounds(new Vector3(x, y, z), Vector3.One)));
     }
+
+    [Fact]
+    public void A_renderer_gets_its_own_colour_and_keeps_its_other_block_values_and_the_shared_material()
+    {
+        var shared = new Material("shared", Color.White);
+        var first = _engine.CreateObject("First").AddComponent<MeshRenderer>();
+        var second = _engine.CreateObject("Second").AddComponent<MeshRenderer>();
+        first.SharedMaterial = shared;
+        second.SharedMaterial = shared;
+        var block = new MaterialPropertyBlock();
+        block.SetFloat("_Glow", 0.5f);
+        first.SetPropertyBlock(block);
+
+        first.SetColor(Color.Red);
+        first.SetColor(Color.Blue.WithAlpha(0.5f));
+
+        Assert.Equal(Color.Blue.WithAlpha(0.5f), first.GetColor());
+        Assert.Equal(Color.White, second.GetColor());
+        Assert.Equal(Color.White, shared.Color);
+        first.GetPropertyBlock(block);
+        Assert.Equal(0.5f, block.GetFloat("_Glow"));
+        Assert.Equal(2, block.Count);
+    }
 }

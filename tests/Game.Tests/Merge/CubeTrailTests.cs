@@ -1,8 +1,11 @@
+using System.Numerics;
 using _Tools.Tests;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Rendering;
+using Blockrush.Engine.Scenes;
+using Blockrush.Scenes;
 using Tarvik;
 
 namespace _Game.Tests.Merge;
@@ -27,8 +30,8 @@ public sealed class CubeTrailTests
 
     private static CubeTrailCreator TrailOf(TestWorld world) => world.Engine.FindFirst<CubeTrailCreator>()!;
 
-    private static List<SceneObject> Cubes(TestWorld world) =>
-        [.. world.Engine.Scenes.ActiveScene!.AllObjects().Where(o => o.Name == CubeName)];
+    private static List<SceneObject> Cubes(TestWorld world, string name = CubeName) =>
+        [.. world.Engine.Scenes.ActiveScene!.AllObjects().Where(o => o.Name == name)];
 
     [Fact]
     public void A_leg_hit_spawns_a_pair_at_once_then_a_pair_after_every_pause_until_the_reset()
@@ -103,5 +106,27 @@ public sealed class CubeTrailTests
         world.RunFrames(1);
         Assert.Empty(Cubes(world));
         Assert.Contains(world.Engine.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("spawn position", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_built_trail_drops_see_through_cubes_low_behind_the_running_character()
+    {
+        using var world = new TestWorld([new SceneDefinition("Level", scene =>
+        {
+            var character = scene.Create("Character");
+            character.Transform.Position = new Vector3(2f, 0f, 10f);
+            CubeTrailBuilder.Attach(scene, character);
+        })]).Start();
+        world.RunFrames(1);
+
+        LegCollision.RaisePlayerHit();
+        world.RunSeconds(0.6f);
+        LegCollision.RaisePlayerReset();
+
+        var cubes = Cubes(world, "Trail Cube");
+        Assert.InRange(cubes.Count, 4, 12);
+        Assert.All(cubes, c => Assert.InRange(c.Transform.Position.Z, 9f, 9.5f));
+        Assert.All(cubes, c => Assert.InRange(c.Transform.Position.Y, 0.1f, 0.2f));
+        Assert.All(cubes, c => Assert.True(c.GetComponent<MeshRenderer>()!.SharedMaterial!.Transparent));
     }
 }

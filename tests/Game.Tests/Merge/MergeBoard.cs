@@ -66,43 +66,11 @@ internal sealed class MergeBoard : IDisposable
     }
 
     /// <summary>Presses on the cube, drags it in a few frames to a point on the ground and releases it there.</summary>
-    public void Drag(CubeDragAndDrop cube, Vector3 to, int steps = 12)
-    {
-        var input = World.Engine.Input;
-        var from = cube.Transform.Position;
-        PointAt(from);
-        input.PointerHeld = true;
-        World.RunFrames(1);
-        for (var i = 1; i <= steps; i++)
-        {
-            PointAt(Vector3.Lerp(from, to, (float)i / steps));
-            World.RunFrames(1);
-        }
+    public void Drag(CubeDragAndDrop cube, Vector3 to) => World.Drag(cube.Transform.Position, to);
 
-        // A moment's rest on the target, as a finger would, before letting go.
-        World.RunFrames(1);
-        Release();
-    }
+    public void Press(CubeDragAndDrop cube) => World.PressAt(cube.Transform.Position);
 
-    public void Press(CubeDragAndDrop cube)
-    {
-        PointAt(cube.Transform.Position);
-        World.Engine.Input.PointerHeld = true;
-        World.RunFrames(1);
-    }
-
-    public void Release()
-    {
-        World.Engine.Input.PointerHeld = false;
-        World.RunFrames(1);
-    }
-
-    public void PointAt(Vector3 world)
-    {
-        var engine = World.Engine;
-        var point = engine.MainCamera!.WorldToScreenPoint(world, engine.Input.ScreenSize);
-        engine.Input.PointerPosition = new Vector2(point.X, point.Y);
-    }
+    public void Release() => World.ReleasePointer();
 
     public void Dispose() => World.Dispose();
 

@@ -129,28 +129,16 @@ public sealed class MergeCubeTests
         using var board = new MergeBoard([0f, 2f]);
         var first = board.Cube(0, number);
         var duplicate = board.Cube(1, number);
-        var upgrades = 0;
-        void Count() => upgrades++;
-        CubeDragAndDrop.OnUpgrade += Count;
-        try
-        {
-            board.World.RunFrames(1);
-            board.Drag(first, MergeBoard.PlayerPosition);
-            Assert.False(first.SceneObject.IsAlive());
-            Assert.Equal(1, upgrades);
-            Assert.Equal(pieces, ShownPieces(board));
-            Assert.False(duplicate.Highlighter!.ActiveSelf);
+        board.World.RunFrames(1);
 
-            board.Drag(duplicate, MergeBoard.PlayerPosition);
-        }
-        finally
-        {
-            CubeDragAndDrop.OnUpgrade -= Count;
-        }
+        Assert.Equal(1, UpgradesDuring(() => board.Drag(first, MergeBoard.PlayerPosition)));
+        Assert.False(first.SceneObject.IsAlive());
+        Assert.Equal(pieces, ShownPieces(board));
+        Assert.False(duplicate.Highlighter!.ActiveSelf);
 
+        Assert.Equal(0, UpgradesDuring(() => board.Drag(duplicate, MergeBoard.PlayerPosition)));
         Assert.True(duplicate.SceneObject.IsAlive());
         Assert.Same(board.Slot(0), duplicate.SceneObject.Parent);
-        Assert.Equal(1, upgrades);
         Assert.Equal(pieces, ShownPieces(board));
     }
 
@@ -162,23 +150,12 @@ public sealed class MergeCubeTests
     {
         using var board = new MergeBoard([0f, 2f]);
         var cube = board.Cube(1, number);
-        var upgrades = 0;
-        void Count() => upgrades++;
-        CubeDragAndDrop.OnUpgrade += Count;
-        try
-        {
-            board.World.RunFrames(1);
-            board.Drag(cube, MergeBoard.PlayerPosition);
-        }
-        finally
-        {
-            CubeDragAndDrop.OnUpgrade -= Count;
-        }
+        board.World.RunFrames(1);
 
+        Assert.Equal(0, UpgradesDuring(() => board.Drag(cube, MergeBoard.PlayerPosition)));
         Assert.Equal(goesBack, cube.SceneObject.IsAlive());
         Assert.Equal(goesBack, cube.SceneObject.Parent == board.Slot(0));
         Assert.Empty(ShownPieces(board));
-        Assert.Equal(0, upgrades);
     }
 
     [Fact]
@@ -201,12 +178,10 @@ public sealed class MergeCubeTests
         using var board = new MergeBoard([0f, 2f]);
         var helmet = board.Cube(0, 2);
         var other = board.Cube(1, 2);
-        var upgrades = 0;
-        void Count() => upgrades++;
-        CubeDragAndDrop.OnUpgrade += Count;
-        try
+        board.World.RunFrames(1);
+
+        var upgrades = UpgradesDuring(() =>
         {
-            board.World.RunFrames(1);
             board.Press(helmet);
             Assert.True(other.Highlighter!.ActiveSelf);
 
@@ -217,16 +192,12 @@ public sealed class MergeCubeTests
             board.World.RunFrames(2);
             Assert.True(helmet.SceneObject.IsAlive());
             board.Release();
-        }
-        finally
-        {
-            CubeDragAndDrop.OnUpgrade -= Count;
-        }
+        });
 
+        Assert.Equal(0, upgrades);
         Assert.False(helmet.SceneObject.IsAlive());
         Assert.Equal(["Helmet"], ShownPieces(board));
-        Assert.Equal(0, upgrades);
-        Assert.False(other.Highlighter.ActiveSelf);
+        Assert.False(other.Highlighter!.ActiveSelf);
     }
 
     [Fact]
@@ -243,6 +214,49 @@ public sealed class MergeCubeTests
 
         Assert.True(two.SceneObject.IsAlive());
         Assert.Same(board.Slot(1), two.SceneObject.Parent);
+    }
+
+    [Fact]
+    public void Holding_a_cube_over_the_player_and_moving_it_allocates_nothing_per_frame()
+    {
+        using var board = new MergeBoard([0f, 2f]);
+        var one = board.Cube(0, 1);
+        board.Cube(1, 1);
+        board.World.RunFrames(1);
+        board.Press(one);
+        var path = Enumerable.Range(0, 240).Select(i => MergeBoard.PlayerPosition + new Vector3(MathF.Sin(i * 0.1f) * 0.3f, 0f, 0f)).ToArray();
+        board.World.PointAt(path[0]);
+        board.World.RunFrames(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var point in path)
+        {
+            board.World.PointAt(point);
+            board.World.RunFrames(1);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        board.Release();
+
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>How often armour put on the player was announced while <paramref name="act"/> ran.</summary>
+    private static int UpgradesDuring(Action act)
+    {
+        var upgrades = 0;
+        void Count() => upgrades++;
+        CubeDragAndDrop.OnUpgrade += Count;
+        try
+        {
+            act();
+        }
+        finally
+        {
+            CubeDragAndDrop.OnUpgrade -= Count;
+        }
+
+        return upgrades;
     }
 
     private static string[] ShownPieces(MergeBoard board)
