@@ -19,29 +19,32 @@ internal static class LevelCameras
     /// <summary>How far the follow view pulls back and up for each level above the first.</summary>
     private static readonly Vector3 PullBackPerLevel = new(0, 0.75f, -1.1f);
 
+    /// <summary>Half the height of the world the orthographic merge view shows.</summary>
+    private const float MergeViewSize = 5.2f;
+
     private static readonly Vector3 FollowOffset = new(0, 6f, -8.5f);
     private static readonly Vector3 LookAhead = new(0, 1.2f, 5f);
 
     /// <param name="playerRoot">The player rig's root, which moves along the path's centre line.</param>
     /// <param name="runner">The runner object, which steers across the road.</param>
-    /// <param name="mergeView">The point the merge view looks at, and how much of the world it shows (half its height).</param>
-    public static CameraManager Build(Scene scene, Transform playerRoot, Transform runner, Vector3 mergeView, float mergeViewSize)
+    public static CameraManager Build(Scene scene, Transform playerRoot, Transform runner)
     {
         var main = scene.Create("Main Camera");
         main.Tag = Camera.MainCameraTag;
         var camera = main.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.Projection = Projection.Orthographic;
-        camera.OrthographicSize = mergeViewSize;
+        camera.OrthographicSize = MergeViewSize;
         main.AddComponent<CameraBrain>();
 
         var root = scene.Create(CamerasName);
         var manager = root.AddComponent<CameraManager>();
 
         var merge = Virtual(scene, root, "Merge Camera", priority: 1);
-        merge.Transform.Position = mergeView + new Vector3(0, 9f, -9f);
-        merge.Transform.LookAt(mergeView);
-        merge.OrthographicSize = mergeViewSize;
+        // The character waits turned toward the board, which lies in front of it, off the track.
+        merge.Transform.Position = runner.Position + new Vector3(0, 9f, -12f);
+        merge.Transform.LookAt(runner.Position + new Vector3(0, 0.8f, -2.2f));
+        merge.OrthographicSize = MergeViewSize;
         manager._mergeCam = merge;
 
         var start = Following(scene, root, "Start Camera", runner, new Vector3(0, 4.5f, -7.5f), runner, new Vector3(0, 1.4f, 6f));

@@ -37,8 +37,12 @@ internal static class LevelScene
             managers.AddComponent<DebugKeys>();
         }
 
-        var behindStart = player.Runner.Transform.Position - (player.Root.Transform.Forward * 3f);
-        LevelCameras.Build(scene, player.Root.Transform, player.Runner.Transform, behindStart, 5.5f);
+        var cameras = LevelCameras.Build(scene, player.Root.Transform, player.Runner.Transform);
         LevelCanvas.Build(scene, level.Name);
+
+        // The board is built after the coin counter, whose starting coins its button reads.
+        var mergeBoard = MergeBoardBuilder.Build(scene, player.Runner, level.MergeSlots, level.MergeSpendsCoins);
+        var mergePanel = MergePanelBuilder.Build(scene, mergeBoard);
+        mergePanel.FightButton.OnClick.AddListener(cameras.SwitchToMainCamera);
     }
 }

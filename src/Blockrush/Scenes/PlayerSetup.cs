@@ -5,6 +5,7 @@ using Blockrush.Engine.Audio;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Particles;
+using Blockrush.Engine.Physics;
 using Blockrush.Engine.Paths;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
@@ -22,13 +23,6 @@ internal static class PlayerSetup
 {
     /// <summary>How far behind the start line the runner waits during the merge phase.</summary>
     public const float StartBehind = 6f;
-
-    private const float TrailCubeSize = 0.3f;
-
-    private static readonly Color[] TrailColours =
-    [
-        new(0.95f, 0.3f, 0.25f), new(1f, 0.8f, 0.2f), new(0.3f, 0.75f, 0.95f), new(0.45f, 0.85f, 0.4f), new(0.85f, 0.45f, 0.95f),
-    ];
 
     public static PlayerRig Build(Scene scene, CharacterBuilder builder, TrackPath path, LevelCourse course)
     {
@@ -55,7 +49,6 @@ internal static class PlayerSetup
         effect.yPositions = [.. heights.Select(h => h + 0.6f)];
         HeadSpin(rig.HeadSpinAnchor);
         LevelLabel(rig.LevelLabelAnchor, heights);
-        Trail(runner);
 
         rig.Orientation.AddComponent<CharacterOrientation>().characterType = CharacterType.Player;
         rig.Orientation.AddComponent<Scale>();
@@ -66,7 +59,10 @@ internal static class PlayerSetup
         collector.HeadParent = rig.HeadParent;
 
         PlayerHitZones.Add(rig);
+        // Merge cubes are dropped on the character where it waits behind the start line.
+        root.GetComponent<BoxCollider>()!.Center += new Vector3(0, 0, -StartBehind);
         scene.Add(root);
+        CubeTrailBuilder.Attach(scene, runner);
         return rig;
     }
 
@@ -104,25 +100,6 @@ internal static class PlayerSetup
         var label = anchor.AddComponent<LevelNumberUI>();
         label.levelText = text;
         label.levelYValues = [.. heights];
-    }
-
-    /// <summary>Cubes that pop up behind the runner while its legs are hit.</summary>
-    private static void Trail(SceneObject runner)
-    {
-        var template = new SceneObject("Trail Cube");
-        template.Transform.LocalScale = new Vector3(TrailCubeSize);
-        var renderer = template.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshShapes.UnitCube();
-        renderer.SharedMaterial = new Material("trail", Color.White);
-        var trail = runner.AddComponent<CubeTrailCreator>();
-        trail.cubeTemplate = template;
-        trail.minCubeSize = TrailCubeSize * 0.5f;
-        trail.maxCubeSize = TrailCubeSize * 1.4f;
-        trail.carColors = [.. TrailColours];
-        for (var i = 0; i < 2; i++)
-        {
-            trail.spawnPositions.Add(CharacterBuilder.Child(runner, $"Trail Point {i}", new Vector3(i == 0 ? -0.3f : 0.3f, 0.2f, -0.7f)));
-        }
     }
 
     private static AudioSource Sound(SceneObject owner, AudioClip clip)
