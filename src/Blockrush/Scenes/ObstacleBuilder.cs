@@ -35,7 +35,7 @@ internal static class ObstacleBuilder
     private const float HammerSwingSeconds = 2f;
 
     private static readonly Color Danger = new(0.92f, 0.12f, 0.1f);
-    private static readonly Color Steel = new(0.78f, 0.8f, 0.85f);
+    private static readonly Color Steel = new(0.5f, 0.56f, 0.68f);
     private static readonly Color Support = new(0.35f, 0.36f, 0.4f);
     private static readonly Color Warning = new(1f, 0.8f, 0.1f);
 
@@ -94,7 +94,7 @@ internal static class ObstacleBuilder
         var hub = parts.Pivot("Blade hub", new Vector3(0f, height, 0f), Quaternion.Identity);
         hub.AddComponent<ObsticleRot>().rotationSpeed = BladeSpin * speed;
         parts.Block(hub, "Hub", Danger, Vector3.Zero, new Vector3(0.4f, 0.25f, 0.4f), hurts: true);
-        BladeCross(parts, hub, flatHeight: 0.08f);
+        BladeCross(parts, hub, flatHeight: 0.12f);
     }
 
     /// <summary>A steel cross standing upright across the lane, spinning about the track's direction around a hub at body height.</summary>
@@ -105,7 +105,7 @@ internal static class ObstacleBuilder
         var hub = parts.Pivot("Blade hub", new Vector3(0f, BodyHeight, 0f), Rotations.Euler(new Vector3(90f, 0f, 0f)));
         hub.AddComponent<ObsticleRot>().rotationSpeed = BladeSpin * speed;
         parts.Block(hub, "Hub", Danger, Vector3.Zero, new Vector3(0.4f, 0.3f, 0.4f), hurts: true);
-        BladeCross(parts, hub, flatHeight: 0.08f);
+        BladeCross(parts, hub, flatHeight: 0.12f);
     }
 
     /// <summary>A red hammer head on a rod swinging across the lane from a gantry; its clip's speed is the obstacle's.</summary>
@@ -132,13 +132,12 @@ internal static class ObstacleBuilder
         const float length = 2.4f;
         foreach (var along in (ReadOnlySpan<Vector3>)[Vector3.UnitX, Vector3.UnitZ])
         {
-            var size = (along * length) + ((Vector3.One - along) * 0.25f);
+            var size = (along * length) + ((Vector3.One - along) * 0.35f);
             size.Y = flatHeight;
             parts.Block(pivot, "Blade", Steel, Vector3.Zero, size, hurts: true);
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                var tipSize = (along * 0.3f) + ((Vector3.One - along) * 0.3f);
-                tipSize.Y = flatHeight * 1.5f;
+                var tipSize = new Vector3(0.45f, flatHeight * 1.5f, 0.45f);
                 parts.Block(pivot, "Blade tip", Danger, along * side * length * 0.5f, tipSize, hurts: true);
             }
         }
