@@ -180,11 +180,13 @@ public abstract class PartsOrganizer : Component
 
     private static SceneObject? FirstActiveChild(SceneObject slot)
     {
-        foreach (var child in slot.Children)
+        // Indexed: a foreach over the read-only list would allocate an enumerator every frame.
+        var children = slot.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.ActiveSelf && !child.IsDestroyed)
+            if (children[i].ActiveSelf && !children[i].IsDestroyed)
             {
-                return child;
+                return children[i];
             }
         }
 

@@ -148,6 +148,26 @@ public sealed class PartsCollectionTests
         Assert.True(world.Engine.Log.Contains(LogLevel.Error, "Index out of bounds for partspos array!"));
     }
 
+    [Fact]
+    public void Drifting_and_flying_pieces_allocate_nothing_per_frame()
+    {
+        using var world = new TestWorld().Start();
+        var collector = Collector(world.Engine, Vector3.Zero);
+        collector.partspos = [.. Enumerable.Range(0, 8).Select(i => world.Engine.CreateObject($"Slot {i}", collector.SceneObject))];
+        world.RunFrames(1);
+        var (_, organizer) = BurstGroup(world.Engine, head: false);
+        world.RunSeconds(2.05f);
+        Assert.True(organizer.isMoving);
+        world.RunFrames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.RunFrames(20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(collector.partspos, slot => Assert.True(slot.Children[0].ActiveSelf));
+    }
+
     /// <summary>A collector on a character whose root carries the squash effect with the enemy texture.</summary>
     private static PartsCollector Collector(Blockrush.Engine.Engine engine, Vector3 position, bool activate = true)
     {
