@@ -43,17 +43,25 @@ public abstract class PartsOrganizer : Component
     [NonSerialized]
     private float[] _driftStart = [];
 
-    /// <summary>How far above the target slot a piece drifts.</summary>
-    protected abstract float Height { get; }
+    private readonly float _height;
+    private readonly Func<PartsCollector, SceneObject[]> _slots;
+    private readonly LogLevel _slotMessageLevel;
+    private readonly string _indexOutOfRange;
+    private readonly string _missingTarget;
 
-    protected abstract (LogLevel Level, string Message) IndexOutOfRange { get; }
-
-    protected abstract (LogLevel Level, string Message) EmptySlot { get; }
-
-    protected abstract string MissingTarget { get; }
-
-    /// <summary>The collector's slot list this organizer fills.</summary>
-    protected abstract SceneObject[] Slots(PartsCollector collector);
+    /// <param name="height">How far above the target slot a piece drifts.</param>
+    /// <param name="slots">The collector's slot list this organizer fills.</param>
+    /// <param name="slotListName">The list's name in the out-of-range message.</param>
+    /// <param name="targetName">The slot kind in the missing-target message.</param>
+    /// <param name="slotMessageLevel">How the out-of-range and empty-slot messages are logged.</param>
+    private protected PartsOrganizer(float height, Func<PartsCollector, SceneObject[]> slots, string slotListName, string targetName, LogLevel slotMessageLevel)
+    {
+        _height = height;
+        _slots = slots;
+        _slotMessageLevel = slotMessageLevel;
+        _indexOutOfRange = $"Index out of bounds for {slotListName} array!";
+        _missingTarget = $"Target {targetName} position not found!";
+    }
 
     protected override void Awake() => playerTransform = Engine.FindFirst<PartsCollector>()?.Transform;
 
@@ -70,19 +78,19 @@ public abstract class PartsOrganizer : Component
             return;
         }
 
-        var slots = Slots(partsCollector);
+        var slots = _slots(partsCollector);
         for (var i = 0; i < collectedPartsCount; i++)
         {
             if (i >= slots.Length)
             {
-                Log.Write(IndexOutOfRange.Level, IndexOutOfRange.Message, this);
+                Log.Write(_slotMessageLevel, _indexOutOfRange, this);
                 return;
             }
 
             var slot = slots[i];
             if (!slot.IsAlive() || slot.Children.Count == 0)
             {
-                Log.Write(EmptySlot.Level, EmptySlot.Message, this);
+                Log.Write(_slotMessageLevel, "Child transform not found!", this);
                 continue;
             }
 
@@ -102,7 +110,7 @@ public abstract class PartsOrganizer : Component
             yield break;
         }
 
-        var slots = Slots(partsCollector);
+        var slots = _slots(partsCollector);
         if (_drifting.Length < slots.Length)
         {
             _drifting = new SceneObject?[slots.Length];
@@ -146,14 +154,14 @@ public abstract class PartsOrganizer : Component
         var target = slots[TargetIndex(slotIndex, slots.Length)];
         if (!target.IsAlive())
         {
-            Log.Error(MissingTarget, this);
+            Log.Error(_missingTarget, this);
             return;
         }
 
         // The share of the way a half-second ease-out move covers in its first frame.
         var share = Easing.Evaluate(Ease.OutQuad, Math.Min(Clock.DeltaTime / DRIFT_SECONDS, 1f));
         var transform = piece.Transform;
-        transform.LocalPosition = Vector3.Lerp(transform.LocalPosition, target.Transform.LocalPosition + new Vector3(0f, Height, 0f), share);
+        transform.LocalPosition = Vector3.Lerp(transform.LocalPosition, target.Transform.LocalPosition + new Vector3(0f, _height, 0f), share);
         transform.LocalRotation = Quaternion.Slerp(transform.LocalRotation, Quaternion.Identity, share);
         if (Clock.Time - _driftStart[slotIndex] >= DRIFT_SECONDS)
         {
