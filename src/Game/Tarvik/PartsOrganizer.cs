@@ -11,7 +11,8 @@ namespace Tarvik;
 /// What the two organizers of a burst group share. A while after the group is activated, its pieces are
 /// handed to the parts collector's slots (kinematic children riding along with the player), in random
 /// order; then, every frame, each slot's piece drifts toward a point above another slot, chosen afresh
-/// each frame, turns upright, and vanishes half a second after it began to drift. Pieces that have
+/// each frame, turns upright, and vanishes half a second after it began to drift. The group's root, which
+/// carries the organizer, is not handed over, so that the organizer keeps running. Pieces that have
 /// vanished stay in their slots, so the next active piece of a slot takes its turn. The drift is computed
 /// here rather than by tweens, so that it allocates nothing per frame.
 /// </summary>
@@ -118,6 +119,8 @@ public abstract class PartsOrganizer : Component
         }
 
         var bodies = SceneObject.GetComponentsInChildren<PhysicsBody>();
+        // The group's own root stays: handed over, it would vanish with this organizer and stop every drift.
+        bodies.RemoveAll(body => body.SceneObject == SceneObject);
         Shuffle(bodies);
         for (var i = Math.Min(bodies.Count, slots.Length) - 1; i >= 0; i--)
         {

@@ -149,6 +149,24 @@ public sealed class PartsCollectionTests
     }
 
     [Fact]
+    public void A_loose_group_root_is_not_handed_over_so_every_handed_piece_still_vanishes()
+    {
+        using var world = new TestWorld().Start();
+        var collector = Collector(world.Engine, Vector3.Zero);
+        collector.partspos = [.. Enumerable.Range(0, 12).Select(i => world.Engine.CreateObject($"Slot {i}", collector.SceneObject))];
+        world.RunFrames(1);
+        var (group, organizer) = BurstGroup(world.Engine, head: false, looseRoot: true);
+
+        world.RunSeconds(2.6f);
+
+        Assert.Equal(12, organizer.collectedPartsCount);
+        Assert.Null(group.Parent);
+        Assert.True(organizer.IsActiveAndEnabled);
+        Assert.Empty(group.Children);
+        Assert.All(collector.partspos, slot => Assert.False(Assert.Single(slot.Children).ActiveSelf));
+    }
+
+    [Fact]
     public void Drifting_and_flying_pieces_allocate_nothing_per_frame()
     {
         using var world = new TestWorld().Start();
@@ -179,13 +197,13 @@ public sealed class PartsCollectionTests
         return character.AddComponent<PartsCollector>();
     }
 
-    /// <summary>A released group of 12 loose pieces carrying the body or the head organizer, activated now.</summary>
-    private static (SceneObject Group, PartsOrganizer Organizer) BurstGroup(Blockrush.Engine.Engine engine, bool head)
+    /// <summary>A released group of 12 loose pieces, its root loose too if asked, carrying the body or the head organizer, activated now.</summary>
+    private static (SceneObject Group, PartsOrganizer Organizer) BurstGroup(Blockrush.Engine.Engine engine, bool head, bool looseRoot = false)
     {
         var group = CombatRig.Group(engine.CreateObject("Bot"), "Burst", 12);
         group.SetParent(null);
         group.SetActive(false);
-        foreach (var piece in group.Children)
+        foreach (var piece in looseRoot ? [group, .. group.Children] : group.Children)
         {
             piece.AddComponent<PhysicsBody>();
             piece.AddComponent<BoxCollider>();
