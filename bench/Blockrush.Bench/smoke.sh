@@ -19,3 +19,4 @@ run voxel-mesh --sizes 32 --reps 3
 run voxel-parse --sizes 32 --reps 3
 run physics --bodies 200 --steps 120
 run voxel-props --reps 3
+run bursts --bots 2 --frames 150

@@ -11,7 +11,8 @@ namespace Tarvik;
 /// What the two organizers of a burst group share. A while after the group is activated, its pieces are
 /// handed to the parts collector's slots (kinematic children riding along with the player), in random
 /// order; then, every frame, each slot's piece drifts toward a point above another slot, chosen afresh
-/// each frame, turns upright, and vanishes half a second after it began to drift. Pieces that have
+/// each frame, turns upright, and vanishes half a second after it began to drift. The group's root, which
+/// carries the organizer, is not handed over, so that the organizer keeps running. Pieces that have
 /// vanished stay in their slots, so the next active piece of a slot takes its turn. The drift is computed
 /// here rather than by tweens, so that it allocates nothing per frame.
 /// </summary>
@@ -43,17 +44,25 @@ public abstract class PartsOrganizer : Component
     [NonSerialized]
     private float[] _driftStart = [];
 
-    /// <summary>How far above the target slot a piece drifts.</summary>
-    protected abstract float Height { get; }
+    private readonly float _height;
+    private readonly Func<PartsCollector, SceneObject[]> _slots;
+    private readonly LogLevel _slotMessageLevel;
+    private readonly string _indexOutOfRange;
+    private readonly string _missingTarget;
 
-    protected abstract (LogLevel Level, string Message) IndexOutOfRange { get; }
-
-    protected abstract (LogLevel Level, string Message) EmptySlot { get; }
-
-    protected abstract string MissingTarget { get; }
-
-    /// <summary>The collector's slot list this organizer fills.</summary>
-    protected abstract SceneObject[] Slots(PartsCollector collector);
+    /// <param name="height">How far above the target slot a piece drifts.</param>
+    /// <param name="slots">The collector's slot list this organizer fills.</param>
+    /// <param name="slotListName">The list's name in the out-of-range message.</param>
+    /// <param name="targetName">The slot kind in the missing-target message.</param>
+    /// <param name="slotMessageLevel">How the out-of-range and empty-slot messages are logged.</param>
+    private protected PartsOrganizer(float height, Func<PartsCollector, SceneObject[]> slots, string slotListName, string targetName, LogLevel slotMessageLevel)
+    {
+        _height = height;
+        _slots = slots;
+        _slotMessageLevel = slotMessageLevel;
+        _indexOutOfRange = $"Index out of bounds for {slotListName} array!";
+        _missingTarget = $"Target {targetName} position not found!";
+    }
 
     protected override void Awake() => playerTransform = Engine.FindFirst<PartsCollector>()?.Transform;
 
@@ -70,19 +79,19 @@ public abstract class PartsOrganizer : Component
             return;
         }
 
-        var slots = Slots(partsCollector);
+        var slots = _slots(partsCollector);
         for (var i = 0; i < collectedPartsCount; i++)
         {
             if (i >= slots.Length)
             {
-                Log.Write(IndexOutOfRange.Level, IndexOutOfRange.Message, this);
+                Log.Write(_slotMessageLevel, _indexOutOfRange, this);
                 return;
             }
 
             var slot = slots[i];
             if (!slot.IsAlive() || slot.Children.Count == 0)
             {
-                Log.Write(EmptySlot.Level, EmptySlot.Message, this);
+                Log.Write(_slotMessageLevel, "Child transform not found!", this);
                 continue;
             }
 
@@ -102,7 +111,7 @@ public abstract class PartsOrganizer : Component
             yield break;
         }
 
-        var slots = Slots(partsCollector);
+        var slots = _slots(partsCollector);
         if (_drifting.Length < slots.Length)
         {
             _drifting = new SceneObject?[slots.Length];
@@ -110,6 +119,8 @@ public abstract class PartsOrganizer : Component
         }
 
         var bodies = SceneObject.GetComponentsInChildren<PhysicsBody>();
+        // The group's own root stays: handed over, it would vanish with this organizer and stop every drift.
+        bodies.RemoveAll(body => body.SceneObject == SceneObject);
         Shuffle(bodies);
         for (var i = Math.Min(bodies.Count, slots.Length) - 1; i >= 0; i--)
         {
@@ -146,14 +157,14 @@ public abstract class PartsOrganizer : Component
         var target = slots[TargetIndex(slotIndex, slots.Length)];
         if (!target.IsAlive())
         {
-            Log.Error(MissingTarget, this);
+            Log.Error(_missingTarget, this);
             return;
         }
 
         // The share of the way a half-second ease-out move covers in its first frame.
         var share = Easing.Evaluate(Ease.OutQuad, Math.Min(Clock.DeltaTime / DRIFT_SECONDS, 1f));
         var transform = piece.Transform;
-        transform.LocalPosition = Vector3.Lerp(transform.LocalPosition, target.Transform.LocalPosition + new Vector3(0f, Height, 0f), share);
+        transform.LocalPosition = Vector3.Lerp(transform.LocalPosition, target.Transform.LocalPosition + new Vector3(0f, _height, 0f), share);
         transform.LocalRotation = Quaternion.Slerp(transform.LocalRotation, Quaternion.Identity, share);
         if (Clock.Time - _driftStart[slotIndex] >= DRIFT_SECONDS)
         {
@@ -180,11 +191,13 @@ public abstract class PartsOrganizer : Component
 
     private static SceneObject? FirstActiveChild(SceneObject slot)
     {
-        foreach (var child in slot.Children)
+        // Indexed: a foreach over the read-only list would allocate an enumerator every frame.
+        var children = slot.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.ActiveSelf && !child.IsDestroyed)
+            if (children[i].ActiveSelf && !children[i].IsDestroyed)
             {
-                return child;
+                return children[i];
             }
         }
 

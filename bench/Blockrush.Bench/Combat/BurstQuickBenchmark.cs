@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Blockrush.Engine.Core;
+using Blockrush.Engine.Physics;
+using Blockrush.Engine.Rendering;
+using Blockrush.Engine.Scenes;
+using Tarvik;
+using GameEngine = Blockrush.Engine.Engine;
+
+namespace Blockrush.Bench.Combat;
+
+/// <summary>
+/// <c>bursts --bots N --frames F</c>: N fight bots are kicked apart at once (a head group of 8 pieces and a
+/// body group of 24 each, both with their organizers), over a floor, beside a parts collector with 8 body
+/// and 8 head slots. Prints the headless frame time (mean and 99th percentile, 1/60 s frames) over the F
+/// frames after the burst, which include the flight, the hand-over to the slots and the drift, and the
+/// bytes allocated per frame while the pieces are in flight.
+/// </summary>
+public sealed class BurstQuickBenchmark : IQuickBenchmark
+{
+    private const float FrameTime = 1f / 60f;
+    private const int HeadPieces = 8;
+    private const int BodyPieces = 24;
+
+    /// <summary>Frames of pure flight measured for allocations: after the burst frame, before the hand-over at 2 s.</summary>
+    private const int FlightFrames = 90;
+
+    public string Name => "bursts";
+
+    public string Description => "fight bots kicked apart at once: --bots N --frames F";
+
+    public int Run(string[] args)
+    {
+        var bots = 10;
+        var frames = 600;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--bots" when i + 1 < args.Length:
+                    bots = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--frames" when i + 1 < args.Length:
+                    frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    Console.Error.WriteLine($"bursts: unknown option '{args[i]}'. Options: --bots N --frames F");
+                    return 2;
+            }
+        }
+
+        if (bots < 1 || frames <= FlightFrames)
+        {
+            Console.Error.WriteLine($"bursts: --bots must be at least 1 and --frames more than {FlightFrames}.");
+            return 2;
+        }
+
+        // A short run first keeps JIT compilation out of the figures.
+        Measure(2, FlightFrames + 60);
+        var (mean, p99, bytesPerFrame) = Measure(bots, frames);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"bots\":{bots},\"pieces\":{bots * (HeadPieces + BodyPieces + 2)},\"frames\":{frames},\"msPerFrameMean\":{mean:F3},\"msPerFrameP99\":{p99:F3},\"allocatedBytesPerFlightFrame\":{bytesPerFrame:F1}}}"));
+        return 0;
+    }
+
+    private static (double Mean, double P99, double BytesPerFrame) Measure(int botCount, int frames)
+    {
+        var engine = new GameEngine(new Blockrush.Engine.EngineOptions { Seed = 1 });
+        engine.Scenes.Register(new SceneDefinition("Bench", _ => { }));
+        engine.Scenes.LoadNow(0);
+        var scene = engine.Scenes.ActiveScene!;
+        var cube = MeshShapes.UnitCube();
+        var floor = engine.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 10f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 60f);
+        Collector(engine);
+        var bots = new List<Bot>();
+        for (var i = 0; i < botCount; i++)
+        {
+            bots.Add(FightBot(scene, cube, new Vector3(((i % 5) - 2) * 2f, 0f, 4f + (i / 5 * 3f))));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            engine.Frame(FrameTime);
+        }
+
+        foreach (var bot in bots)
+        {
+            bot.ExplodeBody();
+        }
+
+        var times = new double[frames];
+        var clock = new Stopwatch();
+        long flightBytes = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            engine.Frame(FrameTime);
+            times[i] = clock.Elapsed.TotalMilliseconds;
+            if (i >= 1 && i <= FlightFrames)
+            {
+                flightBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+
+        engine.Quit();
+        Array.Sort(times);
+        return (times.Average(), times[(int)Math.Ceiling(0.99 * frames) - 1], flightBytes / (double)FlightFrames);
+    }
+
+    private static void Collector(GameEngine engine)
+    {
+        var player = engine.CreateObject("Player");
+        player.AddComponent<SquishyEffector>();
+        var character = engine.CreateObject("Character", player);
+        var collector = character.AddComponent<PartsCollector>();
+        collector.partspos = [.. Enumerable.Range(0, 8).Select(i => Slot(engine, character, "Body slot", i))];
+        collector.Headpos = [.. Enumerable.Range(0, 8).Select(i => Slot(engine, character, "Head slot", i))];
+    }
+
+    private static SceneObject Slot(GameEngine engine, SceneObject character, string name, int index)
+    {
+        var slot = engine.CreateObject($"{name} {index}", character);
+        slot.Transform.LocalPosition = new Vector3((index % 4) * 0.2f, 1f + (index / 4 * 0.2f), 0f);
+        return slot;
+    }
+
+    private static Bot FightBot(Scene scene, Mesh cube, Vector3 position)
+    {
+        var root = scene.Create("Bot");
+        root.Transform.Position = position;
+        var bot = root.AddComponent<Bot>();
+        bot._explodableHeadParts = Group<ExplodeOrganizer1>(scene, root, cube, HeadPieces, 1.8f);
+        bot._explodableParts = Group<ExplodeOrganizer>(scene, root, cube, BodyPieces, 1f);
+        return bot;
+    }
+
+    private static SceneObject Group<TOrganizer>(Scene scene, SceneObject bot, Mesh cube, int pieces, float height)
+        where TOrganizer : PartsOrganizer, new()
+    {
+        var group = scene.Create("Blocks", bot);
+        group.SetActive(false);
+        group.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        group.AddComponent<MeshRenderer>().Mesh = cube;
+        group.AddComponent<TOrganizer>();
+        for (var i = 0; i < pieces; i++)
+        {
+            var piece = scene.Create("Piece", group);
+            piece.Transform.LocalPosition = new Vector3((i % 4) - 1.5f, i / 4, 0f) * 0.1f;
+            piece.AddComponent<MeshRenderer>().Mesh = cube;
+        }
+
+        return group;
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Blockrush.Engine.Animation;
+using Blockrush.Engine.Core;
+using Blockrush.Engine.Mathematics;
+using Blockrush.Engine.Physics;
+using Blockrush.Engine.Rendering;
+using Blockrush.Engine.Scenes;
+
+namespace Blockrush.Scenes;
+
+/// <summary>
+/// Builds the track's moving hazards as block models. The parts that hurt are red (bars, hammer heads)
+/// or steel with red edges (blades), carry the tag "Obsticle" and a solid box; supports are grey and
+/// harmless. Heights match the block characters: legs up to 0.75, body to 1.55, head to 2.1. Each kind
+/// aims at one zone: the rotating bar and the hammer at the body, the blade at the legs, the head blade
+/// at the head, and the vertical blade, spinning across the lane, at everything around its hub.
+/// </summary>
+internal static class ObstacleBuilder
+{
+    public const string TAG = "Obsticle";
+
+    public const float LegHeight = 0.4f;
+    public const float BodyHeight = 1.15f;
+    public const float HeadHeight = 1.85f;
+
+    /// <summary>Half the track's width, where supports stand clear of the runner.</summary>
+    private const float Edge = 3.3f;
+
+    /// <summary>Spin rates at speed 1, degrees per second.</summary>
+    private const float BarSpin = 90f;
+    private const float BladeSpin = 200f;
+
+    private const float HammerPivotHeight = 4.5f;
+    private const float HammerSwingDegrees = 70f;
+    private const float HammerSwingSeconds = 2f;
+
+    private static readonly Color Danger = new(0.92f, 0.12f, 0.1f);
+    private static readonly Color Steel = new(0.5f, 0.56f, 0.68f);
+    private static readonly Color Support = new(0.35f, 0.36f, 0.4f);
+    private static readonly Color Warning = new(1f, 0.8f, 0.1f);
+
+    /// <summary>An obstacle of <paramref name="kind"/> standing at <paramref name="position"/>, facing along the track.</summary>
+    public static SceneObject Build(Scene scene, ObstacleType kind, Vector3 position, Quaternion rotation, float speed = 1f)
+    {
+        var root = scene.Create(kind + " obstacle");
+        root.Transform.SetLocalPositionAndRotation(position, rotation);
+        var parts = new Parts(scene, root);
+        switch (kind)
+        {
+            case ObstacleType.Rotating:
+                RotatingBar(parts, speed);
+                break;
+            case ObstacleType.Blade:
+                Blade(parts, LegHeight, speed, overhead: false);
+                break;
+            case ObstacleType.HeadBlade:
+                Blade(parts, HeadHeight, speed, overhead: true);
+                break;
+            case ObstacleType.VarticleBlade:
+                VerticalBlade(parts, speed);
+                break;
+            case ObstacleType.hammer:
+                Hammer(parts);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown obstacle kind.");
+        }
+
+        var obstacle = root.AddComponent<Obstacle>();
+        obstacle.obstacleType = kind;
+        obstacle.speed = speed;
+        return root;
+    }
+
+    /// <summary>A red bar at body height sweeping the track from a post at its edge.</summary>
+    private static void RotatingBar(Parts parts, float speed)
+    {
+        parts.Block(parts.Root, "Post", Support, new Vector3(Edge, BodyHeight * 0.5f, 0f), new Vector3(0.4f, BodyHeight, 0.4f), hurts: false);
+        var pivot = parts.Pivot("Bar pivot", new Vector3(Edge, BodyHeight, 0f), Quaternion.Identity);
+        pivot.AddComponent<ObsticleRot>().rotationSpeed = BarSpin * speed;
+        parts.Block(pivot, "Bar", Danger, new Vector3(-Edge, 0f, 0f), new Vector3(2f * Edge, 0.3f, 0.3f), hurts: true);
+        parts.Block(pivot, "Bar cap", Warning, new Vector3(-2f * Edge, 0f, 0f), new Vector3(0.35f, 0.4f, 0.4f), hurts: true);
+    }
+
+    /// <summary>Two steel blades with red tips spinning flat at one height, on a hub in the lane or hung from a gantry.</summary>
+    private static void Blade(Parts parts, float height, float speed, bool overhead)
+    {
+        if (overhead)
+        {
+            parts.Gantry(height + 0.8f);
+            parts.Block(parts.Root, "Rod", Support, new Vector3(0f, height + 0.4f, 0f), new Vector3(0.12f, 0.8f, 0.12f), hurts: false);
+        }
+
+        var hub = parts.Pivot("Blade hub", new Vector3(0f, height, 0f), Quaternion.Identity);
+        hub.AddComponent<ObsticleRot>().rotationSpeed = BladeSpin * speed;
+        parts.Block(hub, "Hub", Danger, Vector3.Zero, new Vector3(0.4f, 0.25f, 0.4f), hurts: true);
+        BladeCross(parts, hub, flatHeight: 0.12f);
+    }
+
+    /// <summary>A steel cross standing upright across the lane, spinning about the track's direction around a hub at body height.</summary>
+    private static void VerticalBlade(Parts parts, float speed)
+    {
+        parts.Gantry(BodyHeight + 1.6f);
+        // Tilted so that its own up axis, the spin axis, points along the track.
+        var hub = parts.Pivot("Blade hub", new Vector3(0f, BodyHeight, 0f), Rotations.Euler(new Vector3(90f, 0f, 0f)));
+        hub.AddComponent<ObsticleRot>().rotationSpeed = BladeSpin * speed;
+        parts.Block(hub, "Hub", Danger, Vector3.Zero, new Vector3(0.4f, 0.3f, 0.4f), hurts: true);
+        BladeCross(parts, hub, flatHeight: 0.12f);
+    }
+
+    /// <summary>A red hammer head on a rod swinging across the lane from a gantry; its clip's speed is the obstacle's.</summary>
+    private static void Hammer(Parts parts)
+    {
+        parts.Gantry(HammerPivotHeight);
+        var arm = parts.Pivot("Arm", new Vector3(0f, HammerPivotHeight, 0f), Quaternion.Identity);
+        var reach = HammerPivotHeight - BodyHeight;
+        parts.Block(arm, "Rod", Support, new Vector3(0f, -reach * 0.5f, 0f), new Vector3(0.15f, reach, 0.15f), hurts: false);
+        parts.Block(arm, "Hammer head", Danger, new Vector3(0f, -reach, 0f), new Vector3(1.1f, 0.7f, 0.7f), hurts: true);
+        parts.Block(arm, "Hammer band", Warning, new Vector3(0f, -reach, 0f), new Vector3(0.3f, 0.75f, 0.75f), hurts: false);
+        var half = HammerSwingSeconds * 0.5f;
+        var swing = new AnimationClip("Swing", HammerSwingSeconds, loop: true).Rotate(
+            "Arm",
+            (0f, new Vector3(0f, 0f, -HammerSwingDegrees)),
+            (half, new Vector3(0f, 0f, HammerSwingDegrees)),
+            (HammerSwingSeconds, new Vector3(0f, 0f, -HammerSwingDegrees)));
+        parts.Root.AddComponent<AnimationPlayer>().Clip = swing;
+    }
+
+    /// <summary>Two crossed steel blades with red tips in the pivot's flat plane.</summary>
+    private static void BladeCross(Parts parts, SceneObject pivot, float flatHeight)
+    {
+        const float length = 2.4f;
+        foreach (var along in (ReadOnlySpan<Vector3>)[Vector3.UnitX, Vector3.UnitZ])
+        {
+            var size = (along * length) + ((Vector3.One - along) * 0.35f);
+            size.Y = flatHeight;
+            parts.Block(pivot, "Blade", Steel, Vector3.Zero, size, hurts: true);
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var tipSize = new Vector3(0.45f, flatHeight * 1.5f, 0.45f);
+                parts.Block(pivot, "Blade tip", Danger, along * side * length * 0.5f, tipSize, hurts: true);
+            }
+        }
+    }
+
+    /// <summary>The obstacle being built: its root, and one material per colour shared by its blocks.</summary>
+    private sealed class Parts(Scene scene, SceneObject root)
+    {
+        private readonly Mesh _cube = MeshShapes.UnitCube();
+        private readonly Dictionary<Color, Material> _materials = [];
+
+        public SceneObject Root => root;
+
+        public SceneObject Pivot(string name, Vector3 position, Quaternion rotation)
+        {
+            var pivot = scene.Create(name, root);
+            pivot.Transform.SetLocalPositionAndRotation(position, rotation);
+            return pivot;
+        }
+
+        /// <summary>Two grey posts at the track's edges joined by a beam at <paramref name="height"/>.</summary>
+        public void Gantry(float height)
+        {
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                Block(root, "Post", Support, new Vector3(side * Edge, height * 0.5f, 0f), new Vector3(0.35f, height, 0.35f), hurts: false);
+            }
+
+            Block(root, "Beam", Support, new Vector3(0f, height, 0f), new Vector3((2f * Edge) + 0.35f, 0.35f, 0.35f), hurts: false);
+        }
+
+        /// <summary>A unit cube scaled to <paramref name="size"/>; a part that hurts is tagged and solid.</summary>
+        public void Block(SceneObject parent, string name, Color color, Vector3 position, Vector3 size, bool hurts)
+        {
+            var block = scene.Create(name, parent);
+            block.Transform.LocalPosition = position;
+            block.Transform.LocalScale = size;
+            var renderer = block.AddComponent<MeshRenderer>();
+            renderer.Mesh = _cube;
+            renderer.SharedMaterial = MaterialOf(color);
+            if (hurts)
+            {
+                block.Tag = TAG;
+                block.AddComponent<BoxCollider>();
+            }
+        }
+
+        private Material MaterialOf(Color color)
+        {
+            if (!_materials.TryGetValue(color, out var material))
+            {
+                material = new Material("obstacle", color);
+                _materials[color] = material;
+            }
+
+            return material;
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Blockrush.Engine.Animation;
+using Blockrush.Engine.Core;
+using Blockrush.Engine.Physics;
+using Blockrush.Scenes;
+using Tarvik;
+
+namespace _Game.Tests.Combat;
+
+/// <summary>The built obstacles, each swept past a runner standing in the middle of the track.</summary>
+public sealed class ObstacleBuilderTests
+{
+    [Theory]
+    [InlineData(ObstacleType.Rotating, "body hit", new[] { "leg hit", "head hit" })]
+    [InlineData(ObstacleType.Blade, "leg hit", new[] { "body hit", "head hit" })]
+    [InlineData(ObstacleType.HeadBlade, "head hit", new[] { "leg hit", "body hit" })]
+    [InlineData(ObstacleType.hammer, "body hit", new[] { "leg hit", "head hit" })]
+    [InlineData(ObstacleType.VarticleBlade, "body hit", new string[0])]
+    public void Every_obstacle_kind_hits_the_zone_it_aims_at_and_spares_the_others(ObstacleType kind, string hit, string[] spared)
+    {
+        using var world = CombatRig.World();
+        using var events = new ZoneEvents(world);
+        var runner = CombatRig.Player(world.Engine).Runner;
+        Zone<LegCollision>(runner, 0f, 0.7f);
+        Zone<BodyCollision>(runner, 0.75f, 1.55f);
+        Zone<HeadCollision>(runner, 1.65f, 2.15f);
+        var obstacle = ObstacleBuilder.Build(world.Engine.Scenes.ActiveScene!, kind, Vector3.Zero, Quaternion.Identity);
+
+        // Within the zones' off time: the pulse at their end enlarges them.
+        world.RunSeconds(1.9f);
+
+        Assert.Equal(kind, obstacle.GetComponent<Obstacle>()!.obstacleType);
+        Assert.True(events.Count(hit) > 0, $"{kind} never hit with '{hit}'.");
+        Assert.All(spared, name => Assert.Equal(0, events.Count(name)));
+    }
+
+    [Fact]
+    public void Only_the_parts_that_hurt_are_tagged_and_solid_and_the_hammer_swings_at_its_speed()
+    {
+        using var world = CombatRig.World();
+        var scene = world.Engine.Scenes.ActiveScene!;
+        var hammer = ObstacleBuilder.Build(scene, ObstacleType.hammer, new Vector3(0f, 0f, 30f), Quaternion.Identity, speed: 2f);
+        world.RunFrames(1);
+
+        var parts = new List<SceneObject>();
+        PieceBurst.Collect(hammer, parts);
+        Assert.All(parts, part => Assert.Equal(part.Tag == ObstacleBuilder.TAG, part.GetComponent<BoxCollider>() is not null));
+        Assert.Contains(parts, part => part.Name == "Hammer head" && part.Tag == ObstacleBuilder.TAG);
+        Assert.Contains(parts, part => part.Name == "Post" && part.Tag != ObstacleBuilder.TAG);
+        Assert.Equal(2f, hammer.GetComponent<AnimationPlayer>()!["Swing"]!.Speed);
+    }
+
+    private static void Zone<T>(SceneObject runner, float bottom, float top) where T : HitZone, new()
+    {
+        var zone = CombatRig.Zone<T>(runner);
+        zone.Transform.LocalPosition = new Vector3(0f, (bottom + top) * 0.5f, 0f);
+        zone.GetComponent<BoxCollider>()!.Size = new Vector3(0.8f, top - bottom, 0.5f);
+    }
+}
