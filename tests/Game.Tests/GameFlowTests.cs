@@ -117,7 +117,7 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void The_start_panel_starts_the_run_on_a_tap_and_returns_when_the_merge_phase_ends()
+    public void The_start_panel_waits_for_the_end_of_the_merge_phase_and_starts_the_run_on_a_tap()
     {
         using var world = LaunchedAt(level: 2);
         var panel = world.Find("Start Panel");
@@ -125,12 +125,14 @@ public sealed class GameFlowTests
         GameManager.OnLevelStart += Count;
         try
         {
-            world.Tap(panel);
-            Assert.Equal(1, starts);
             Assert.False(panel.ActiveSelf);
 
             GameManager.Instance!.MergeEnd();
             Assert.True(panel.ActiveSelf);
+
+            world.Tap(panel);
+            Assert.Equal(1, starts);
+            Assert.False(panel.ActiveSelf);
         }
         finally
         {

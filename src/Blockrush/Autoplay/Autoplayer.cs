@@ -31,6 +31,10 @@ internal sealed class Autoplayer : IDisposable
     /// <summary>Share of the remaining sideways distance closed in one frame, so the runner glides rather than jumps.</summary>
     private const float SteeringGain = 0.25f;
 
+    /// <summary>Frames a drag of a merge cube takes, and frames to let a bought cube grow.</summary>
+    private const int DragFrames = 20;
+    private const int GrowFrames = 70;
+
     private readonly IReadOnlyList<LevelFile> _levels;
     private readonly VirtualFinger _finger = new();
     private Scene? _scene;
@@ -78,12 +82,58 @@ internal sealed class Autoplayer : IDisposable
         var screenSize = engine.Input.ScreenSize;
         if (_screen.FirstShown() is { } element)
         {
-            _finger.Tap(element.GetComponent<RectTransform>()!.ScreenRect.Center);
+            _finger.Tap(Centre(element));
+            return;
+        }
+
+        if (_screen.MergePanel is { IsLive: true })
+        {
+            Merge(engine, screenSize);
             return;
         }
 
         Steer(_levels[levelIndex].Course, engine.Clock.DeltaTime, screenSize);
     }
+
+    /// <summary>
+    /// One move of the merge phase: drag a cube onto an equal one, else buy a cube while the button takes
+    /// coins and a slot is free, else press "Fight!".
+    /// </summary>
+    private void Merge(Engine.Engine engine, Vector2 screenSize)
+    {
+        var screen = _screen!;
+        var camera = engine.MainCamera;
+        var cubes = screen.Cubes();
+        for (var i = 0; i < cubes.Count && camera is not null; i++)
+        {
+            for (var j = i + 1; j < cubes.Count; j++)
+            {
+                if (cubes[i].number == cubes[j].number)
+                {
+                    var from = camera.WorldToScreenPoint(cubes[i].Transform.Position, screenSize);
+                    var to = camera.WorldToScreenPoint(cubes[j].Transform.Position, screenSize);
+                    _finger.Drag(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), DragFrames);
+                    _finger.Wait(SettleFrames);
+                    return;
+                }
+            }
+        }
+
+        if (screen.SpendButton is { Interactable: true, SceneObject.IsLive: true } spend && cubes.Count < screen.SlotCount)
+        {
+            _finger.Tap(Centre(spend.SceneObject));
+            // A new cube grows for a second before it can be dragged.
+            _finger.Wait(GrowFrames);
+            return;
+        }
+
+        if (screen.FightButton is { IsLive: true } fight)
+        {
+            _finger.Tap(Centre(fight));
+        }
+    }
+
+    private static Vector2 Centre(SceneObject element) => element.GetComponent<RectTransform>()!.ScreenRect.Center;
 
     private void Steer(LevelCourse course, float deltaTime, Vector2 screenSize)
     {
@@ -124,20 +174,62 @@ internal sealed class Autoplayer : IDisposable
 
         public TrackPath? Path { get; private init; }
 
+        public SceneObject? MergePanel { get; private init; }
+
+        public Button? SpendButton { get; private init; }
+
+        public SceneObject? FightButton { get; private init; }
+
+        public MergeManager? Board { get; private init; }
+
+        public int SlotCount => Board?.points.Length ?? 0;
+
         public static LevelScreen Find(Scene scene)
         {
-            SceneObject? start = null, next = null, retry = null, runner = null;
+            SceneObject? start = null, next = null, retry = null, runner = null, mergePanel = null, fight = null;
             TrackPath? path = null;
+            Button? spend = null;
+            MergeManager? board = null;
             foreach (var item in scene.AllObjects())
             {
                 start ??= item.Name == LevelCanvas.StartPanelName ? item : null;
                 next ??= item.Name == LevelCanvas.NextButtonName ? item : null;
                 retry ??= item.Name == LevelCanvas.RetryButtonName ? item : null;
+                mergePanel ??= item.Name == MergePanelBuilder.PanelName ? item : null;
+                fight ??= item.Name == MergePanelBuilder.FightButtonName ? item : null;
+                spend ??= item.Name == MergePanelBuilder.SpendButtonName ? item.GetComponent<Button>() : null;
                 runner ??= item.GetComponent<RunnerController>() is not null ? item : null;
-                path ??= item.GetComponent<TrackPath>();
+                path ??= item.Name == TrackScenery.TrackName ? item.GetComponent<TrackPath>() : null;
+                board ??= item.GetComponent<MergeManager>();
             }
 
-            return new LevelScreen { StartPanel = start, NextButton = next, RetryButton = retry, Runner = runner, Path = path };
+            return new LevelScreen
+            {
+                StartPanel = start,
+                NextButton = next,
+                RetryButton = retry,
+                Runner = runner,
+                Path = path,
+                MergePanel = mergePanel,
+                FightButton = fight,
+                SpendButton = spend,
+                Board = board,
+            };
+        }
+
+        /// <summary>The cubes resting on the board's slots now.</summary>
+        public List<CubeDragAndDrop> Cubes()
+        {
+            var cubes = new List<CubeDragAndDrop>();
+            foreach (var slot in Board?.points ?? [])
+            {
+                if (slot is { IsLive: true } && slot.Children.Count > 0 && slot.Children[0].GetComponent<CubeDragAndDrop>() is { } cube && cube.SceneObject.IsLive)
+                {
+                    cubes.Add(cube);
+                }
+            }
+
+            return cubes;
         }
 
         /// <summary>The button or panel to tap now, if one is on screen: the end panels' buttons first, then the start panel.</summary>

@@ -8,7 +8,7 @@ using Tarvik;
 
 namespace Blockrush.Scenes;
 
-/// <summary>Places what a level's course lists along its path: gates and stopping points.</summary>
+/// <summary>Places what a level's course lists along its path: gates, obstacles and stopping points.</summary>
 internal static class CourseBuilder
 {
     public const string CourseName = "Course";
@@ -23,6 +23,12 @@ internal static class CourseBuilder
         {
             var (position, rotation) = Place(path, gate.Distance, gate.Offset);
             GateBuilder.Build(scene, root, gate.Kind == GateKind.Good, gate.Point, gate.Level, position, rotation, LevelCourse.GateWidth);
+        }
+
+        foreach (var obstacle in course.Obstacles)
+        {
+            var (position, rotation) = Place(path, obstacle.Distance, obstacle.Offset);
+            ObstacleBuilder.Build(scene, obstacle.Kind, position, rotation, obstacle.Speed).SetParent(root);
         }
 
         for (var i = 0; i < course.StoppingPoints.Count; i++)

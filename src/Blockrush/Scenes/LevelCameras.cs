@@ -20,7 +20,7 @@ internal static class LevelCameras
     private static readonly Vector3 PullBackPerLevel = new(0, 0.75f, -1.1f);
 
     /// <summary>Half the height of the world the orthographic merge view shows.</summary>
-    private const float MergeViewSize = 5.2f;
+    private const float MergeViewSize = 6f;
 
     private static readonly Vector3 FollowOffset = new(0, 6f, -8.5f);
     private static readonly Vector3 LookAhead = new(0, 1.2f, 5f);
@@ -43,7 +43,7 @@ internal static class LevelCameras
         var merge = Virtual(scene, root, "Merge Camera", priority: 1);
         // The character waits turned toward the board, which lies in front of it, off the track.
         merge.Transform.Position = runner.Position + new Vector3(0, 9f, -12f);
-        merge.Transform.LookAt(runner.Position + new Vector3(0, 0.8f, -2.2f));
+        merge.Transform.LookAt(runner.Position + new Vector3(0, 2.5f, -2.4f));
         merge.OrthographicSize = MergeViewSize;
         manager._mergeCam = merge;
 

@@ -1,3 +1,4 @@
+using _Game.Managers;
 using Blockrush.Autoplay;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Files;
@@ -10,24 +11,32 @@ namespace _Game.Tests.Autoplay;
 public sealed class AutoplayerTests
 {
     [Fact]
-    public void The_autoplayer_taps_the_start_panel_away_through_the_pointer()
+    public void The_autoplayer_buys_and_merges_cubes_then_fights_and_starts_the_run()
     {
         using var world = GameWorld.Launch();
         using var autoplayer = new Autoplayer(LevelLoader.LoadAll(new PackedFiles(), new Log()));
         GameScenes.StartAtLevel(world.Engine, 1, out _);
-        world.RunFrames(1);
-        var startPanel = world.Find(LevelCanvas.StartPanelName);
-        startPanel.SetActive(true);
-        var pressed = false;
-
-        for (var frame = 0; frame < 120 && startPanel.ActiveSelf; frame++)
+        var started = false;
+        GameManager.OnLevelStart += Started;
+        try
         {
-            autoplayer.BeforeFrame(world.Engine);
-            pressed |= world.Engine.Input.PointerHeld;
-            world.Engine.Frame(1f / 60f);
+            for (var frame = 0; frame < 60 * 60 && !started; frame++)
+            {
+                autoplayer.BeforeFrame(world.Engine);
+                world.Engine.Frame(1f / 60f);
+            }
+        }
+        finally
+        {
+            GameManager.OnLevelStart -= Started;
         }
 
-        Assert.True(pressed);
-        Assert.False(startPanel.ActiveSelf);
+        Assert.True(started);
+        // 400 starting coins buy four cubes, which merge into two 2s and then one 3.
+        Assert.Equal(0, world.Engine.Settings.GetInt(CurrencySlot.COINS));
+        Assert.Equal(3, world.Engine.Settings.GetInt(CubeDragAndDrop.NUMBER));
+        Assert.False(world.Find(MergePanelBuilder.PanelName).ActiveSelf);
+
+        void Started() => started = true;
     }
 }
