@@ -23,7 +23,7 @@ public sealed class DrawCharactersBenchmark : IQuickBenchmark
 
     public string Name => "draw-characters";
 
-    public string Description => "frame time of the player and twelve animating bots at 540x960, and their per-frame allocation [--frames N] [--warmup N]";
+    public string Description => "frame time of the player and twelve animating bots at 540x960, and their per-frame allocation [--frames N] [--warmup N] [--screenshot FILE]";
 
     public int Run(string[] args)
     {
@@ -46,6 +46,7 @@ public sealed class DrawCharactersBenchmark : IQuickBenchmark
             Frames = warmup + frames,
             FixedFrameTime = true,
             FrameStats = stats,
+            ScreenshotPath = ScreenshotPath(args),
         });
         engine.Quit();
         if (code != 0 || stats.Count < warmup + frames)
@@ -58,6 +59,13 @@ public sealed class DrawCharactersBenchmark : IQuickBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"benchmark\":\"{Name}\",\"characters\":{Bots + 1},\"frames\":{frames},\"meanMs\":{mean:0.00},\"p95Ms\":{p95:0.00},\"allocatedBytesPerFrame\":{drawnBytes:0},\"animationBytesPerFrame\":{simulated:0},\"withinTarget\":{(mean <= TargetMs && simulated == 0 ? "true" : "false")}}}"));
         return 0;
+    }
+
+    /// <summary>Where to save the last frame, for a look at the scene that was measured.</summary>
+    private static string? ScreenshotPath(string[] args)
+    {
+        var index = Array.IndexOf(args, "--screenshot");
+        return index >= 0 && index + 1 < args.Length ? args[index + 1] : null;
     }
 
     /// <summary>The engine's frames alone, with every character animating: bytes allocated per frame after the warm-up.</summary>
@@ -82,7 +90,7 @@ public sealed class DrawCharactersBenchmark : IQuickBenchmark
 
     private static Engine.Engine NewEngine()
     {
-        var engine = new Engine.Engine(new EngineOptions { Seed = 1 });
+        var engine = new Engine.Engine(new EngineOptions { Seed = 1, LogOutput = Console.Error });
         engine.Scenes.Register(new SceneDefinition("Characters", Build));
         engine.Scenes.LoadNow(0);
         return engine;
@@ -111,11 +119,12 @@ public sealed class DrawCharactersBenchmark : IQuickBenchmark
         rig.Models[2].Root.SetActive(true);
         rig.Models[2].Animator!.SetBool(CharacterStates.RUN, true);
 
-        var template = FightBotRig.Build(builder).Root;
         for (var i = 0; i < Bots; i++)
         {
             var level = (i % BodyShape.LEVELS) + 1;
-            var bot = scene.Engine.Instantiate(template, new Vector3(((i % 3) - 1) * 2.5f, 0, 4f + (i / 3 * 4f)), Rotations.Euler(0, 180f, 0));
+            var bot = FightBotRig.Build(builder).Root;
+            bot.Transform.SetLocalPositionAndRotation(new Vector3(((i % 3) - 1) * 2.5f, 0, 4f + (i / 3 * 4f)), Rotations.Euler(0, 180f, 0));
+            scene.Add(bot);
             var models = FightBotRig.Find(bot).Models;
             models[0].Root.SetActive(false);
             models[level - 1].Root.SetActive(true);
