@@ -37,25 +37,10 @@ public sealed class DrawCharactersBenchmark : IQuickBenchmark
 
         var simulated = SimulatedBytesPerFrame(warmup, frames);
         Console.Error.WriteLine($"draw-characters: player + {Bots} bots, {warmup} + {frames} frames...");
-        var stats = new List<FrameStat>(warmup + frames);
-        var engine = NewEngine();
-        var code = DesktopHost.Run(engine, new HostOptions
+        if (DrawingRuns.Measure(NewEngine(), Name, warmup, frames, screenshotPath: ScreenshotPath(args)) is not (double mean, double p95, double drawnBytes))
         {
-            Title = "Blockrush draw-characters",
-            TargetFps = 0,
-            Frames = warmup + frames,
-            FixedFrameTime = true,
-            FrameStats = stats,
-            ScreenshotPath = ScreenshotPath(args),
-        });
-        engine.Quit();
-        if (code != 0 || stats.Count < warmup + frames)
-        {
-            Console.Error.WriteLine("draw-characters: the window could not run (is a display available?).");
             return 1;
         }
-
-        var (mean, p95, drawnBytes) = DrawingRuns.Summarize(stats, warmup);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"benchmark\":\"{Name}\",\"characters\":{Bots + 1},\"frames\":{frames},\"meanMs\":{mean:0.00},\"p95Ms\":{p95:0.00},\"allocatedBytesPerFrame\":{drawnBytes:0},\"animationBytesPerFrame\":{simulated:0},\"withinTarget\":{(mean <= TargetMs && simulated == 0 ? "true" : "false")}}}"));
         return 0;
@@ -68,11 +53,15 @@ public sealed class DrawCharactersBenchmark : IQuickBenchmark
         return index >= 0 && index + 1 < args.Length ? args[index + 1] : null;
     }
 
-    /// <summary>The engine's frames alone, with every character animating: bytes allocated per frame after the warm-up.</summary>
+    /// <summary>
+    /// The engine's frames alone, with every character animating: bytes allocated per frame after the
+    /// warm-up. The warm-up lasts two seconds at least, as the physics world grows its buffers once when
+    /// the rigs' overlapping trigger volumes first meet (about a second in).
+    /// </summary>
     private static double SimulatedBytesPerFrame(int warmup, int frames)
     {
         var engine = NewEngine();
-        for (var i = 0; i < warmup; i++)
+        for (var i = 0; i < Math.Max(warmup, 120); i++)
         {
             engine.Frame(1f / 60f);
         }

@@ -35,27 +35,14 @@ public sealed class DrawCubesBenchmark : IQuickBenchmark
         foreach (var batching in new[] { true, false })
         {
             Console.Error.WriteLine($"draw-cubes: {cubes} cubes, batching {(batching ? "on" : "off")}, {warmup} + {frames} frames...");
-            var stats = new List<FrameStat>(warmup + frames);
             var engine = new Engine.Engine(new EngineOptions { Seed = 1 });
             engine.Scenes.Register(new SceneDefinition("Cubes", scene => Build(scene, cubes)));
             engine.Scenes.LoadNow(0);
-            var code = DesktopHost.Run(engine, new HostOptions
+            if (DrawingRuns.Measure(engine, Name, warmup, frames, batching) is not (double mean, double p95, double bytesPerFrame))
             {
-                Title = "Blockrush draw-cubes",
-                TargetFps = 0,
-                Frames = warmup + frames,
-                FixedFrameTime = true,
-                StaticBatching = batching,
-                FrameStats = stats,
-            });
-            engine.Quit();
-            if (code != 0 || stats.Count < warmup + frames)
-            {
-                Console.Error.WriteLine("draw-cubes: the window could not run (is a display available?).");
                 return 1;
             }
 
-            var (mean, p95, bytesPerFrame) = DrawingRuns.Summarize(stats, warmup);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{{\"benchmark\":\"{Name}\",\"cubes\":{cubes},\"batching\":{(batching ? "true" : "false")},\"frames\":{frames},\"meanMs\":{mean:0.00},\"p95Ms\":{p95:0.00},\"allocatedBytesPerFrame\":{bytesPerFrame:0},\"withinTarget\":{(mean <= TargetMs ? "true" : "false")}}}"));
         }
