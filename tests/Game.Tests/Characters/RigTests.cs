@@ -68,6 +68,10 @@ public sealed class RigTests
         Assert.Same(rig.Models[0].Hip, world.Engine.Scenes.ActiveScene!.AllObjects().First(o => o.Name == "chr_Lego_hip" && o.ActiveInHierarchy));
         Assert.True(rig.PopUpAnchor.Transform.Position.Y > BodyShape.Of(BodyShape.LEVELS).Height);
         Assert.True(rig.LevelLabelAnchor.IsDescendantOf(rig.Runner) && rig.HeadSpinAnchor.IsDescendantOf(rig.Runner));
+        var heights = PlayerRig.LabelHeights();
+        Assert.Equal(BodyShape.LEVELS, heights.Length);
+        Assert.All(Enumerable.Range(1, BodyShape.LEVELS), level => Assert.True(heights[level - 1] > BodyShape.Of(level).Height + 0.3f));
+        Assert.Equal(heights.Order(), heights);
     }
 
     [Fact]
