@@ -67,6 +67,21 @@ public sealed class ArmourAndBurstTests
     }
 
     [Fact]
+    public void Burst_pieces_keep_their_look_and_end_as_small_blocks_when_scaled_like_broken_pieces()
+    {
+        var group = FightBotRig.Build(new CharacterBuilder()).Body.Bursts[2].Body;
+        var pieces = CharacterFixture.Hierarchy(group).Skip(1).ToList();
+        Assert.All(pieces, piece => Assert.InRange(Size(piece), 0.1f, 0.5f));
+
+        foreach (var piece in CharacterFixture.Hierarchy(group))
+        {
+            piece.Transform.LocalScale = new(0.08f);
+        }
+
+        Assert.All(CharacterFixture.Hierarchy(group), piece => Assert.Equal(0.08f, Size(piece), 3));
+    }
+
+    [Fact]
     public void The_players_own_pieces_are_invisible_until_copied_and_stay_within_ninety()
     {
         var rig = PlayerRig.Build(new CharacterBuilder());
@@ -109,6 +124,10 @@ public sealed class ArmourAndBurstTests
         var root = world.Engine.Scenes.ActiveScene!.Roots.Single();
         return rig == "player" ? (PlayerRig.Find(root).Body, PlayerRig.Find(root).Armour) : (FightBotRig.Find(root).Body, FightBotRig.Find(root).Armour);
     }
+
+    /// <summary>The world width of a piece's block.</summary>
+    private static float Size(SceneObject piece) =>
+        piece.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Size.X * piece.Transform.LossyScale.X;
 
     private static SceneObject[] Pieces(CharacterBody body) => [body.Helmet, body.TorsoArmour, .. body.LegArmours];
 }
