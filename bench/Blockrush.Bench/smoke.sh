@@ -15,6 +15,7 @@ run() {
 
 run tweens --tweens 100 --frames 200
 run draw-cubes --frames 30 --warmup 5
+run draw-characters --frames 30 --warmup 5
 run voxel-mesh --sizes 32 --reps 3
 run voxel-parse --sizes 32 --reps 3
 run physics --bodies 200 --steps 120

@@ -23,9 +23,9 @@ public sealed class DrawCubesBenchmark : IQuickBenchmark
 
     public int Run(string[] args)
     {
-        var cubes = Option(args, "--cubes", 2000);
-        var frames = Option(args, "--frames", 300);
-        var warmup = Option(args, "--warmup", 30);
+        var cubes = DrawingRuns.Option(args, "--cubes", 2000);
+        var frames = DrawingRuns.Option(args, "--frames", 300);
+        var warmup = DrawingRuns.Option(args, "--warmup", 30);
         if (cubes < 1 || frames < 1 || warmup < 0)
         {
             Console.Error.WriteLine("draw-cubes: --cubes and --frames need at least 1, --warmup at least 0.");
@@ -35,30 +35,14 @@ public sealed class DrawCubesBenchmark : IQuickBenchmark
         foreach (var batching in new[] { true, false })
         {
             Console.Error.WriteLine($"draw-cubes: {cubes} cubes, batching {(batching ? "on" : "off")}, {warmup} + {frames} frames...");
-            var stats = new List<FrameStat>(warmup + frames);
             var engine = new Engine.Engine(new EngineOptions { Seed = 1 });
             engine.Scenes.Register(new SceneDefinition("Cubes", scene => Build(scene, cubes)));
             engine.Scenes.LoadNow(0);
-            var code = DesktopHost.Run(engine, new HostOptions
+            if (DrawingRuns.Measure(engine, Name, warmup, frames, batching) is not (double mean, double p95, double bytesPerFrame))
             {
-                Title = "Blockrush draw-cubes",
-                TargetFps = 0,
-                Frames = warmup + frames,
-                FixedFrameTime = true,
-                StaticBatching = batching,
-                FrameStats = stats,
-            });
-            engine.Quit();
-            if (code != 0 || stats.Count < warmup + frames)
-            {
-                Console.Error.WriteLine("draw-cubes: the window could not run (is a display available?).");
                 return 1;
             }
 
-            var measured = stats.Skip(warmup).Select(s => s.Milliseconds).Order().ToArray();
-            var bytesPerFrame = stats.Skip(warmup).Average(s => s.AllocatedBytes);
-            var mean = measured.Average();
-            var p95 = measured[(int)Math.Min(measured.Length - 1, Math.Ceiling(measured.Length * 0.95) - 1)];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{{\"benchmark\":\"{Name}\",\"cubes\":{cubes},\"batching\":{(batching ? "true" : "false")},\"frames\":{frames},\"meanMs\":{mean:0.00},\"p95Ms\":{p95:0.00},\"allocatedBytesPerFrame\":{bytesPerFrame:0},\"withinTarget\":{(mean <= TargetMs ? "true" : "false")}}}"));
         }
@@ -92,11 +76,5 @@ public sealed class DrawCubesBenchmark : IQuickBenchmark
             renderer.SharedMaterial = materials[i % materials.Length];
             renderer.IsStatic = true;
         }
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var index = Array.IndexOf(args, name);
-        return index >= 0 && index + 1 < args.Length && int.TryParse(args[index + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : fallback;
     }
 }

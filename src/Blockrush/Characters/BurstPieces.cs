@@ -9,14 +9,16 @@ namespace Blockrush.Characters;
 /// <summary>
 /// Groups of small block pieces laid out like a part of a body, for bursts: the group's root is a piece
 /// too, and every object has a mesh renderer. A group is measured in voxels: its root has the local
-/// scale <see cref="VOXEL"/>, so a copy scaled to that size stands as big as the body it came from.
+/// scale <see cref="VOXEL"/>, so a copy scaled to that size stands as big as the body it came from. The
+/// pieces below the root are cubes of one voxel's reciprocal, so a piece's local scale is its world
+/// size: a burst that gives every piece the local scale 0.08 leaves 0.08-unit blocks.
 /// </summary>
 internal sealed class BurstPieces(CharacterBuilder builder)
 {
     /// <summary>World size of one voxel of a group.</summary>
     public const float VOXEL = 0.08f;
 
-    private readonly Dictionary<Color, Mesh> _cubes = [];
+    private readonly Dictionary<(Color, bool Root), Mesh> _cubes = [];
 
     /// <summary>The head: a grid of skin-coloured pieces, the top layer in the hat's colour.</summary>
     public SceneObject Head(SceneObject parent, string name, CharacterType kind, int level)
@@ -98,7 +100,7 @@ internal sealed class BurstPieces(CharacterBuilder builder)
         var root = CharacterBuilder.Child(parent, name, center);
         root.Transform.LocalScale = new Vector3(VOXEL);
         root.Layer = CharacterTags.PIECES_LAYER;
-        AddRenderer(root, color, kind);
+        AddRenderer(root, color, kind, isRoot: true);
         return root;
     }
 
@@ -114,20 +116,20 @@ internal sealed class BurstPieces(CharacterBuilder builder)
                 for (var z = 0; z < cells.Z; z++)
                 {
                     var piece = CharacterBuilder.Child(group, "Piece", (first + (new Vector3(x, y, z) * cell)) / VOXEL);
-                    piece.Transform.LocalScale = cell * 0.92f / VOXEL;
+                    piece.Transform.LocalScale = cell * 0.92f;
                     piece.Layer = CharacterTags.PIECES_LAYER;
-                    AddRenderer(piece, colorAt(x, y, z), kind);
+                    AddRenderer(piece, colorAt(x, y, z), kind, isRoot: false);
                 }
             }
         }
     }
 
-    private void AddRenderer(SceneObject piece, Color color, CharacterType kind)
+    private void AddRenderer(SceneObject piece, Color color, CharacterType kind, bool isRoot)
     {
-        if (!_cubes.TryGetValue(color, out var cube))
+        if (!_cubes.TryGetValue((color, isRoot), out var cube))
         {
-            cube = MeshShapes.Box(Vector3.One, color);
-            _cubes[color] = cube;
+            cube = MeshShapes.Box(isRoot ? Vector3.One : new Vector3(1f / VOXEL), color);
+            _cubes[(color, isRoot)] = cube;
         }
 
         var renderer = piece.AddComponent<MeshRenderer>();

@@ -39,6 +39,9 @@ public sealed class CharacterViewer : Component
     ];
 
     internal Animator[] _animators = [];
+
+    /// <summary>The heads and hats, hidden while the headless stagger is shown.</summary>
+    internal SceneObject[] _heads = [];
     internal TextLabel? _caption;
 
     [NonSerialized]
@@ -76,6 +79,11 @@ public sealed class CharacterViewer : Component
         }
 
         _sinceAction = 0f;
+        foreach (var head in _heads)
+        {
+            head.SetActive(state != CharacterStates.HEADLESS);
+        }
+
         foreach (var animator in _animators)
         {
             animator.SetBool(CharacterStates.RUN, state == CharacterStates.RUN);
@@ -119,6 +127,7 @@ public sealed class CharacterViewer : Component
 
         var builder = new CharacterBuilder();
         var animators = new List<Animator>();
+        var heads = new List<SceneObject>();
         var floor = new Material("floor", new Color(0.55f, 0.6f, 0.68f));
         var slab = MeshShapes.UnitCube();
         for (var i = 0; i < COLUMNS * ROWS; i++)
@@ -129,10 +138,14 @@ public sealed class CharacterViewer : Component
             var feet = new Vector3((column - 1) * CellWidth, ((ROWS * 0.5f) - row - 1) * CellHeight + 0.45f, 0);
             var stand = scene.Create(kind + " " + level);
             stand.Transform.Position = feet;
-            stand.Transform.Rotation = Rotations.Euler(8f, 180f, 0f);
+            // Three-quarter view: the face and the side, so kicks and punches read.
+            stand.Transform.Rotation = Rotations.Euler(6f, 145f, 0f);
             stand.AddComponent<BlobShadow>().GroundHeight = feet.Y;
             var model = builder.BuildModel(stand, kind, level, ownAnimator: true);
             animators.Add(model.GetComponent<Animator>()!);
+            var parts = CharacterModel.Find(model);
+            heads.Add(parts.Head);
+            heads.Add(parts.Hat);
             DemoScene.AddBlock(scene, "Floor", slab, floor, feet - new Vector3(0, 0.15f, 0), new Vector3(CellWidth * 0.9f, 0.3f, 1.6f), isStatic: true);
         }
 
@@ -140,6 +153,7 @@ public sealed class CharacterViewer : Component
         var caption = UiBuilder.Label(scene, canvas, "Caption", "", 72, Color.White, UiBuilder.Top, new Vector2(1000, 120), new Vector2(0, -70));
         var viewer = scene.Create("Viewer").AddComponent<CharacterViewer>();
         viewer._animators = [.. animators];
+        viewer._heads = [.. heads];
         viewer._caption = caption;
     }
 }

@@ -15,6 +15,8 @@ internal static class PartMeshes
 {
     private const float Face = 0.03f;
 
+    private static readonly Color Hair = new(0.42f, 0.24f, 0.1f);
+
     public static Mesh Torso(BodyShape s, CharacterPalette p, CharacterType kind)
     {
         var w = s.TorsoWidth;
@@ -29,6 +31,8 @@ internal static class PartMeshes
         else
         {
             mesh.Box(new Vector3(0, h * 0.78f, (d * 0.5f) + 0.01f), new Vector3(w * 0.3f, h * 0.22f, Face), p.Trim);
+            // The camera follows the runner, so the back carries a stripe too.
+            mesh.Box(new Vector3(0, h * 0.62f, -(d * 0.5f) - 0.01f), new Vector3(w * 0.92f, h * 0.16f, Face), p.Trim);
         }
 
         if (s.Level >= 2)
@@ -119,6 +123,12 @@ internal static class PartMeshes
                 mesh.Box(new Vector3(x + (side * size * 0.03f), eyeY + (size * 0.04f), front + 0.005f), new Vector3(size * 0.05f, size * 0.05f, Face), Color.White);
                 mesh.Box(new Vector3(side * size * 0.2f, bottom + (size * 0.29f), front), new Vector3(size * 0.07f, size * 0.07f, Face), p.Mouth);
             }
+        }
+
+        if (kind == CharacterType.Player)
+        {
+            // Hair at the back and sides, below the cap: what the following camera sees.
+            mesh.Span(new Vector3(-size * 0.52f, bottom + (size * 0.45f), -size * 0.5f), new Vector3(size * 0.52f, bottom + size, -size * 0.2f), Hair);
         }
 
         var mouthWidth = kind == CharacterType.Enemy ? 0.46f : 0.3f;
