@@ -149,10 +149,11 @@ public sealed class GameFlowTests
     public void Debug_keys_reach_the_level_end_flows_only_when_switched_on_and_end_a_level_once(bool debugKeys, Key end, Key other)
     {
         using var world = LaunchedAt(level: 2, debugKeys);
-        world.Tap(world.Find("Start Panel"));
 
+        // F4 ends the merge phase as the Fight! button does: the start panel shows and the view turns perspective.
         world.Press(Key.F4);
         Assert.Equal(debugKeys, world.Find("Start Panel").ActiveSelf);
+        Assert.Equal(debugKeys, !world.Engine.MainCamera!.Orthographic);
 
         world.Press(end);
         world.Press(end);

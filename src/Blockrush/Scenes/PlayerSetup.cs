@@ -33,14 +33,15 @@ internal static class PlayerSetup
 
         var follower = root.AddComponent<PathFollower>();
         follower._path = path;
-        follower._speed = course.Speed;
+        // Joystick steering roams the runner freely, so the follower keeps the rig's frame at the start.
+        follower._speed = course.Steering == SteeringKind.Joystick ? 0f : course.Speed;
         var gateSound = root.AddComponent<GateSound>();
         gateSound._source = Sound(root, SynthesizedClips.Gate());
 
         var runner = rig.Runner;
         runner.Transform.LocalPosition = new Vector3(0, 0, -StartBehind);
         runner.AddComponent<RunnerController>();
-        runner.AddComponent<LeftandRightController>()._modelToRotate = rig.ModelToRotate;
+        Steering(runner, rig, course);
         runner.AddComponent<AnimationController>();
         runner.AddComponent<MeshUpdater>()._playerMeshes = rig.Body.ModelObjects;
         var heights = PlayerRig.LabelHeights();
@@ -64,6 +65,20 @@ internal static class PlayerSetup
         scene.Add(root);
         CubeTrailBuilder.Attach(scene, runner);
         return rig;
+    }
+
+    private static void Steering(SceneObject runner, PlayerRig rig, LevelCourse course)
+    {
+        if (course.Steering == SteeringKind.LeftAndRight)
+        {
+            runner.AddComponent<LeftandRightController>()._modelToRotate = rig.ModelToRotate;
+            return;
+        }
+
+        var joystick = runner.AddComponent<JoystickController>();
+        joystick._speed = course.Speed;
+        joystick._rayOrigin = CharacterBuilder.Child(runner, "Ground Probe", new Vector3(0, 1f, 0));
+        joystick._groundLayerMask = 1 << TrackScenery.GroundLayer;
     }
 
     private static SceneObject PopUp(SceneObject anchor)

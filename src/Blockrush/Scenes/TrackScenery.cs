@@ -21,6 +21,9 @@ internal static class TrackScenery
     public const string FinishName = "Finish";
     public const string FinishTag = "Finish";
 
+    /// <summary>Layer of the ground's collider, which free-roaming steering keeps the runner on.</summary>
+    public const int GroundLayer = 11;
+
     private const float RoadWidth = LevelCourse.RoadHalfWidth * 2f;
     private const float TileLength = 2f;
     private const int StripeEvery = 5;
@@ -41,7 +44,9 @@ internal static class TrackScenery
         var kerbLight = new Material("kerb light", Color.White);
         var dark = new Material("dark", new Color(0.16f, 0.16f, 0.2f));
 
-        Block(scene, root, "Ground", cube, ground, new Vector3(0, -0.5f, 60f), Quaternion.Identity, new Vector3(80f, 1f, 240f));
+        var groundBlock = Block(scene, root, "Ground", cube, ground, new Vector3(0, -0.5f, 60f), Quaternion.Identity, new Vector3(80f, 1f, 240f));
+        groundBlock.Layer = GroundLayer;
+        groundBlock.AddComponent<BoxCollider>();
 
         var tiles = Math.Max(1, (int)MathF.Round(path.Length / TileLength));
         var step = path.Length / tiles;

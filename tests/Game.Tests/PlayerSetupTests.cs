@@ -1,0 +1,35 @@
+using System.Numerics;
+using _Game.Controllers;
+using _Tools.Tests;
+using Blockrush.Characters;
+using Blockrush.Engine.Paths;
+using Blockrush.Engine.Scenes;
+using Blockrush.Levels;
+using Blockrush.Scenes;
+using Tarvik;
+
+namespace _Game.Tests;
+
+public sealed class PlayerSetupTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_level_file_chooses_the_steering_and_joystick_runs_leave_the_frame_at_the_start(bool joystick)
+    {
+        var steering = joystick ? SteeringKind.Joystick : SteeringKind.LeftAndRight;
+        PlayerRig? rig = null;
+        using var world = new TestWorld([new SceneDefinition("Level", scene =>
+        {
+            var path = scene.Create("Track").AddComponent<TrackPath>();
+            path.SetPoints([Vector3.Zero, new Vector3(0, 0, 50)]);
+            rig = PlayerSetup.Build(scene, new CharacterBuilder(), path, LevelCourse.Empty with { Steering = steering, Speed = 7f });
+        })]).Start();
+        world.RunFrames(1);
+
+        Assert.Equal(joystick, rig!.Runner.GetComponent<JoystickController>() is not null);
+        Assert.Equal(!joystick, rig.Runner.GetComponent<LeftandRightController>() is not null);
+        Assert.Equal(joystick ? 0f : 7f, rig.Root.GetComponent<PathFollower>()!._speed);
+        Assert.Equal(-PlayerSetup.StartBehind, rig.Runner.Transform.LocalPosition.Z);
+    }
+}
