@@ -21,3 +21,4 @@ run voxel-parse --sizes 32 --reps 3
 run physics --bodies 200 --steps 120
 run voxel-props --reps 3
 run bursts --bots 2 --frames 150
+run play-level --frames 60 --warmup 30

@@ -16,7 +16,8 @@ internal static class DrawingRuns
     /// Runs the engine's frames in a window at a fixed frame time, as fast as it can draw, and quits the
     /// engine; returns the frame figures after the warm-up, or null (with a message) when no window could run.
     /// </summary>
-    public static (double MeanMs, double P95Ms, double BytesPerFrame)? Measure(Engine.Engine engine, string benchmark, int warmup, int frames, bool staticBatching = true, string? screenshotPath = null)
+    public static (double MeanMs, double P95Ms, double BytesPerFrame)? Measure(
+        Engine.Engine engine, string benchmark, int warmup, int frames, bool staticBatching = true, string? screenshotPath = null, Action<Engine.Engine>? afterInput = null)
     {
         var stats = new List<FrameStat>(warmup + frames);
         var code = DesktopHost.Run(engine, new HostOptions
@@ -28,6 +29,7 @@ internal static class DrawingRuns
             StaticBatching = staticBatching,
             FrameStats = stats,
             ScreenshotPath = screenshotPath,
+            AfterInput = afterInput,
         });
         engine.Quit();
         if (code != 0 || stats.Count < warmup + frames)
