@@ -116,15 +116,7 @@ public sealed class PathFollower : Component
             return;
         }
 
-        var deltaTime = Clock.DeltaTime;
-        if (_currentSpeed < _speed)
-        {
-            _currentSpeed = Math.Clamp(_currentSpeed + (_speedMultiplier * deltaTime), 0f, _speed);
-        }
-
-        _distanceTravelled += _currentSpeed * deltaTime;
-        Transform.Position = _path.GetPointAtDistance(_distanceTravelled, _endOfPathInstruction);
-        Transform.Rotation = _path.GetRotationAtDistance(_distanceTravelled, _endOfPathInstruction);
+        PathMotion.Advance(Transform, _path, _endOfPathInstruction, _speed, _speedMultiplier, ref _currentSpeed, ref _distanceTravelled, Clock.DeltaTime);
         if (_distanceTravelled >= _path.Length)
         {
             _hasReachedEnd = true;
