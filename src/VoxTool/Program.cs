@@ -5,5 +5,6 @@ var root = new RootCommand("Inspects .vox files and measures the voxel library's
 {
     InspectCommand.Create(),
     MeshCommand.Create(),
+    GenerateCommand.Create(),
 };
 return root.Parse(args).Invoke();

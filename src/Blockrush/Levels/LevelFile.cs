@@ -20,6 +20,9 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
     /// <summary>What stands along the track and how it is run; see <see cref="LevelCourse"/>.</summary>
     public LevelCourse Course { get; init; } = LevelCourse.Empty;
 
+    /// <summary>The voxel props placed in the level (the optional <c>"props"</c> list, see <see cref="LevelProp"/>).</summary>
+    public IReadOnlyList<LevelProp> Props { get; init; } = [];
+
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -69,6 +72,7 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
         return new LevelFile(raw.Name.Trim(), theme, track, raw.LevelLoadDelay)
         {
             Course = LevelCourse.From(raw, LevelCourse.PolylineLength(track)),
+            Props = LevelProp.ParseAll(raw.Props),
         };
     }
 
@@ -102,6 +106,8 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
         public List<float[]>? Track { get; init; }
 
         public float LevelLoadDelay { get; init; } = 1f;
+
+        public List<LevelProp.Raw?>? Props { get; init; }
     }
 
     private sealed class RawTheme

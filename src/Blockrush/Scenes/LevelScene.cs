@@ -18,6 +18,7 @@ internal static class LevelScene
         scene.Create("Lighting").AddComponent<SceneLighting>();
         AddCamera(scene);
         TrackScenery.Build(scene, level);
+        PropsBuilder.Build(scene, level);
 
         var managers = scene.Create("Managers");
         managers.AddComponent<LogManager>();

@@ -1,0 +1,40 @@
+namespace Shardwork;
+
+/// <summary>Restoring the grid as it was loaded.</summary>
+public sealed partial class VoxelObject
+{
+    /// <summary>
+    /// Restores the loaded grid of a resetable object and rebuilds it: every builder is freed, every routine of the
+    /// object (hits and rebuilds in flight) stops, the object is destructible again. With
+    /// <paramref name="removeFragments"/> the fragments and pieces that came off it go back or away. The reset keeps
+    /// a fresh copy, so later resets find the loaded grid again. A non-resetable object only logs a warning.
+    /// </summary>
+    public void ResetModel(bool removeFragments)
+    {
+        if (!isResetable)
+        {
+            Log.Warning("You can not reset a Voxel Object that is not set to be resetable. Make sure to check the resetable bool!", this);
+            return;
+        }
+
+        // Freeing the fragment and collapse searches also clears their fields, so no later hit waits for a
+        // disposed search and the per-frame collapse step never reads a freed result.
+        ForceJobDispose();
+        StopAllRoutines();
+        recalculationI = null;
+        destructionCount = 0;
+        destructionPercentage = 0f;
+        destructible = true;
+        data = dataCopy;
+        dataCopy = CopyOf(data);
+        if (removeFragments)
+        {
+            RemoveFragments();
+        }
+
+        StartRecalculation();
+    }
+
+    /// <summary>Returns precomputed fragments and destroys run-time pieces of this object (comes with the fragment operations).</summary>
+    partial void RemoveFragments();
+}

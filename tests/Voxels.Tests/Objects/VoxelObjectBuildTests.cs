@@ -1,0 +1,183 @@
+using Blockrush.Engine.Physics;
+using Blockrush.Engine.Rendering;
+using Shardwork.Tests.Support;
+
+namespace Shardwork.Tests.Objects;
+
+/// <summary>Mesh builds of a voxel object: the frame budget, a grid with no voxel left, and resets.</summary>
+public sealed class VoxelObjectBuildTests
+{
+    [Fact]
+    public void A_loading_time_of_zero_forces_the_build_at_once()
+    {
+        using var world = new VoxelWorld();
+        var file = VoxReader.Parse(ModelFiles.Cubes(8));
+        var voxelObject = world.Spawn("Prop", v =>
+        {
+            v.notBuildOnStart = true;
+            v.loadingTime = 0;
+        });
+        world.RunFrames(1);
+
+        voxelObject.BuildModel(file.Models[0], 0);
+
+        Assert.True(voxelObject.MeshChild!.GetComponent<MeshRenderer>()!.Mesh!.VertexCount > 0);
+        Assert.Null(voxelObject.safeBuilder);
+    }
+
+    [Theory]
+    [InlineData(VoxelObject.GenerationType.Safe)]
+    [InlineData(VoxelObject.GenerationType.Normal)]
+    [InlineData(VoxelObject.GenerationType.Fast)]
+    public void A_rebuild_meshes_the_changed_grid_with_the_chosen_builder(VoxelObject.GenerationType generation)
+    {
+        using var world = new VoxelWorld();
+        var path = world.AddFile("cube.vox", ModelFiles.Cubes(3));
+        var voxelObject = world.Spawn("Prop", v =>
+        {
+            v.path = path;
+            v.generationType = generation;
+        });
+        world.RunFrames(3);
+        var renderer = voxelObject.MeshChild!.GetComponent<MeshRenderer>()!;
+        var before = renderer.Mesh!;
+
+        ClearAllBut(voxelObject, keep: 13);
+        voxelObject.StartRecalculation();
+        world.RunFrames(3);
+
+        Assert.NotSame(before, renderer.Mesh);
+        Assert.Equal(24, renderer.Mesh!.VertexCount);
+        Assert.Same(renderer.Mesh, voxelObject.MeshChild.GetComponent<MeshCollider>()!.Mesh);
+        Assert.False(voxelObject.recalculationI!.IsRunning);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rebuild_that_finds_no_voxel_raises_the_event_once_and_follows_the_destroy_setting(bool destroyWhenFullyDestroyed)
+    {
+        using var world = new VoxelWorld();
+        var path = world.AddFile("cube.vox", ModelFiles.Cubes(2));
+        var raised = 0;
+        var voxelObject = world.Spawn("Prop", v =>
+        {
+            v.path = path;
+            v.destructible = true;
+            v.destructionSS.collisionClip = [];
+            v.destroyWhenFullyDestroyed = destroyWhenFullyDestroyed;
+            v.onFullyDestructed = () => raised++;
+        });
+        world.RunFrames(3);
+
+        ClearAllBut(voxelObject, keep: -1);
+        voxelObject.StartRecalculation();
+        world.RunFrames(4);
+
+        Assert.Equal(1, raised);
+        Assert.Equal(destroyWhenFullyDestroyed, voxelObject.SceneObject.IsDestroyed);
+        if (!destroyWhenFullyDestroyed)
+        {
+            Assert.False(voxelObject.destructible);
+            Assert.Null(voxelObject.MeshChild!.GetComponent<MeshRenderer>()!.Mesh);
+            Assert.Null(voxelObject.MeshChild.GetComponent<MeshCollider>()!.Mesh);
+        }
+    }
+
+    [Fact]
+    public void A_reset_after_hits_restores_every_voxel_and_a_second_reset_does_again()
+    {
+        using var world = new VoxelWorld();
+        var path = world.AddFile("cube.vox", ModelFiles.Cubes(4));
+        var voxelObject = world.Spawn("Prop", v =>
+        {
+            v.path = path;
+            v.isResetable = true;
+            v.generationType = VoxelObject.GenerationType.Fast;
+        });
+        world.RunFrames(3);
+        var loaded = (Voxel[])voxelObject.Data.Blocks.Clone();
+        var renderer = voxelObject.MeshChild!.GetComponent<MeshRenderer>()!;
+        var loadedVertices = renderer.Mesh!.VertexCount;
+
+        for (var round = 0; round < 2; round++)
+        {
+            ClearAllBut(voxelObject, keep: 5 + round);
+            voxelObject.destructible = false;
+            voxelObject.StartRecalculation();
+            world.RunFrames(3);
+            Assert.NotEqual(loadedVertices, renderer.Mesh!.VertexCount);
+
+            voxelObject.ResetModel(true);
+            world.RunFrames(3);
+
+            Assert.Equal(loaded, voxelObject.Data.Blocks);
+            Assert.NotSame(voxelObject.Data.Blocks, voxelObject.dataCopy.Blocks);
+            Assert.Equal(loadedVertices, renderer.Mesh!.VertexCount);
+            Assert.True(voxelObject.destructible);
+        }
+    }
+
+    [Fact]
+    public void A_reset_frees_and_forgets_a_fragment_or_collapse_search_in_flight()
+    {
+        using var world = new VoxelWorld();
+        var path = world.AddFile("cube.vox", ModelFiles.Cubes(2));
+        var voxelObject = world.Spawn("Prop", v =>
+        {
+            v.path = path;
+            v.isResetable = true;
+        });
+        world.RunFrames(3);
+        var fragmentSearch = new Disposable();
+        var collapseSearch = new Disposable();
+        voxelObject.fragmentBuilder = fragmentSearch;
+        voxelObject.collapseBuilder = collapseSearch;
+        voxelObject.activeCollapsing = true;
+        voxelObject.destructionCount = 2;
+
+        voxelObject.ResetModel(false);
+
+        Assert.True(fragmentSearch.Disposed && collapseSearch.Disposed);
+        Assert.Null(voxelObject.fragmentBuilder);
+        Assert.Null(voxelObject.collapseBuilder);
+        Assert.False(voxelObject.activeCollapsing);
+        Assert.Equal(0, voxelObject.destructionCount);
+    }
+
+    [Fact]
+    public void Resetting_an_object_that_is_not_resetable_only_warns()
+    {
+        using var world = new VoxelWorld();
+        var path = world.AddFile("cube.vox", ModelFiles.Cubes(2));
+        var voxelObject = world.Spawn("Prop", v => v.path = path);
+        world.RunFrames(3);
+        ClearAllBut(voxelObject, keep: 0);
+
+        voxelObject.ResetModel(true);
+
+        Assert.True(world.Engine.Log.Contains(Blockrush.Engine.Diagnostics.LogLevel.Warning,
+            "You can not reset a Voxel Object that is not set to be resetable. Make sure to check the resetable bool!"));
+        Assert.Single(voxelObject.Data.Blocks, b => b.active);
+    }
+
+    /// <summary>Stands in for a hit: every cell but <paramref name="keep"/> becomes empty.</summary>
+    private static void ClearAllBut(VoxelObject voxelObject, int keep)
+    {
+        var blocks = voxelObject.Data.Blocks;
+        for (var i = 0; i < blocks.Length; i++)
+        {
+            if (i != keep)
+            {
+                blocks[i] = EmptyVoxel.Value;
+            }
+        }
+    }
+
+    private sealed class Disposable : IDisposable
+    {
+        public bool Disposed { get; private set; }
+
+        public void Dispose() => Disposed = true;
+    }
+}
