@@ -24,11 +24,7 @@ public sealed class CollapseBuilder : IDisposable
             throw new ArgumentException($"A grid of size {grid} has {grid.Volume} cells, but {v.Length} flags were given.", nameof(v));
         }
 
-        var left = 0;
-        foreach (var flag in v)
-        {
-            left += flag == 1 ? 1 : 0;
-        }
+        var left = v.AsSpan().Count(1);
 
         collapseJob = new CollapseJob
         {

@@ -35,8 +35,10 @@ public struct CollapseJob : IJob
     {
         var cells = voxels.Length;
         using var visited = new NativeArray<byte>(cells, Allocator.Temp);
+        using var queue = new NativeArray<int>(Math.Max(left, 1), Allocator.Temp, clear: false);
         var seen = visited.Pointer;
         var flags = voxels.Pointer;
+        var group = queue.Pointer;
         int sx = size.X, sy = size.Y, sz = size.Z;
         var plane = sx * sy;
         var grouped = 0;
@@ -47,35 +49,55 @@ public struct CollapseJob : IJob
                 continue;
             }
 
-            // The group grows in the result list itself: its unexpanded tail is the breadth-first queue.
-            var first = sortedVoxels.Length;
-            var head = first;
+            // The group list is its own breadth-first queue: entries behind the head are still to be expanded.
+            var count = 0;
             seen[seed] = 1;
-            sortedVoxels.Add(seed);
-            while (head < sortedVoxels.Length)
+            group[count++] = seed;
+            for (var head = 0; head < count; head++)
             {
-                var cell = sortedVoxels[head++];
+                var cell = group[head];
                 var rest = cell % plane;
-                int x = rest % sx, y = rest / sx, z = cell / plane;
-                Visit(x + 1 < sx, cell + 1, flags, seen);
-                Visit(y + 1 < sy, cell + sx, flags, seen);
-                Visit(z + 1 < sz, cell + plane, flags, seen);
-                Visit(x > 0, cell - 1, flags, seen);
-                Visit(y > 0, cell - sx, flags, seen);
-                Visit(z > 0, cell - plane, flags, seen);
+                int y = rest / sx, x = rest - (y * sx), z = cell / plane;
+                if (x + 1 < sx && flags[cell + 1] == 1 && seen[cell + 1] == 0)
+                {
+                    seen[cell + 1] = 1;
+                    group[count++] = cell + 1;
+                }
+
+                if (y + 1 < sy && flags[cell + sx] == 1 && seen[cell + sx] == 0)
+                {
+                    seen[cell + sx] = 1;
+                    group[count++] = cell + sx;
+                }
+
+                if (z + 1 < sz && flags[cell + plane] == 1 && seen[cell + plane] == 0)
+                {
+                    seen[cell + plane] = 1;
+                    group[count++] = cell + plane;
+                }
+
+                if (x > 0 && flags[cell - 1] == 1 && seen[cell - 1] == 0)
+                {
+                    seen[cell - 1] = 1;
+                    group[count++] = cell - 1;
+                }
+
+                if (y > 0 && flags[cell - sx] == 1 && seen[cell - sx] == 0)
+                {
+                    seen[cell - sx] = 1;
+                    group[count++] = cell - sx;
+                }
+
+                if (z > 0 && flags[cell - plane] == 1 && seen[cell - plane] == 0)
+                {
+                    seen[cell - plane] = 1;
+                    group[count++] = cell - plane;
+                }
             }
 
-            grouped += sortedVoxels.Length - first;
+            sortedVoxels.AddRange(new ReadOnlySpan<int>(group, count));
             sortedVoxels.Add(-1);
-        }
-    }
-
-    private readonly unsafe void Visit(bool inside, int cell, int* flags, byte* seen)
-    {
-        if (inside && flags[cell] == 1 && seen[cell] == 0)
-        {
-            seen[cell] = 1;
-            sortedVoxels.Add(cell);
+            grouped += count;
         }
     }
 }

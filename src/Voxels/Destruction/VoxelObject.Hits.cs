@@ -21,6 +21,9 @@ public sealed partial class VoxelObject
     /// <summary>Waits for a running fragment search before a hit gives up.</summary>
     private const int FragmentSearchWaits = 10;
 
+    /// <summary>True while a hit, a rebuild or a collapse of this object is still in flight or requested.</summary>
+    public bool IsBreaking => destructionCount > 0 || recalculationI is { IsRunning: true } || (collapse && needsCollapsing) || activeCollapsing;
+
     partial void CreateDestruction(float relativeVel, Vector3 point, Vector3 normal, float overrideMax)
     {
         // A hit before the model was built has nothing to break.
