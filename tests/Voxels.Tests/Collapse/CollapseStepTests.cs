@@ -35,7 +35,7 @@ public sealed class CollapseStepTests
         var voxelObject = Collapsing(world, grid);
 
         Nudge(voxelObject);
-        world.RunFrames(8);
+        Settle(world, voxelObject);
 
         var pieces = Named(world, "Prop Fragment Collapsed");
         Assert.Equal(fallen, pieces.Select(p => VoxelsOf(p, voxelObject)));
@@ -58,7 +58,7 @@ public sealed class CollapseStepTests
         });
 
         Nudge(voxelObject);
-        world.RunFrames(8);
+        Settle(world, voxelObject);
 
         Assert.Equal(body, voxelObject.activeRb);
         Assert.Equal(body, voxelObject.MeshChild!.GetComponent<PhysicsBody>() is not null);
@@ -71,7 +71,7 @@ public sealed class CollapseStepTests
         var voxelObject = Build(world, Bars(20, 5), _ => { });
 
         Nudge(voxelObject);
-        world.RunFrames(8);
+        Settle(world, voxelObject);
 
         Assert.Equal(25, Active(voxelObject));
         Assert.Empty(Named(world, "Prop Fragment Collapsed"));
@@ -107,6 +107,7 @@ public sealed class CollapseStepTests
         var hiddenUntilRebuilt = true;
         for (var frame = 0; frame < 8; frame++)
         {
+            WaitForSearch(voxelObject);
             world.RunFrames(1);
             var shown = Named(world, "Prop Fragment Collapsed").Any(p => p.ActiveSelf && p.GetComponent<MeshCollider>()?.Mesh is not null);
             hiddenUntilRebuilt &= !shown || voxelObject.recalculationI is { IsRunning: false };

@@ -24,6 +24,21 @@ internal static class Destructibles
         return voxelObject;
     }
 
+    /// <summary>
+    /// Runs frames until the object's hits, rebuilds and collapse are done, waiting for a running collapse search
+    /// before each frame so that the outcome does not hang on how soon a worker takes the job.
+    /// </summary>
+    public static void Settle(VoxelWorld world, VoxelObject voxelObject, int maxFrames = 100)
+    {
+        for (var frame = 0; frame < maxFrames && voxelObject.IsBreaking; frame++)
+        {
+            WaitForSearch(voxelObject);
+            world.RunFrames(1);
+        }
+    }
+
+    public static void WaitForSearch(VoxelObject voxelObject) => (voxelObject.collapseBuilder as CollapseBuilder)?.handle.Wait();
+
     /// <summary>The world position of the centre of grid cell (x, y, z).</summary>
     public static Vector3 Cell(VoxelObject voxelObject, float x, float y, float z) =>
         voxelObject.MeshChild!.Transform.TransformPoint(new Vector3(x, y, z));
