@@ -41,7 +41,9 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
         }
         catch (JsonException e)
         {
-            throw new FormatException(e.Message, e);
+            // Some messages (an unknown field) leave out where the problem is.
+            var where = e.Path is { } path && !e.Message.Contains(path, StringComparison.Ordinal) ? $" (at {path})" : "";
+            throw new FormatException(e.Message + where, e);
         }
 
         if (string.IsNullOrWhiteSpace(raw.Name))

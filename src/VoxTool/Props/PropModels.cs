@@ -202,10 +202,11 @@ public static class PropModels
         canvas.Fill(9, 4, 6, 10, 7, 12, Shine);
         canvas.Fill(5, 4, 13, 10, 7, 19, Shine);
         canvas.Fill(5, 4, 13, 10, 7, 13, DeepGold);
-        canvas.Fill(6, 4, 20, 9, 7, 23, Shine);
-        canvas.Fill(6, 4, 24, 9, 7, 24, DeepGold);
-        canvas.Set(7, 4, 22, eyes);
-        canvas.Set(8, 4, 22, eyes);
+        canvas.Fill(6, 4, 19, 9, 7, 19, DeepGold);
+        canvas.Fill(5, 3, 20, 10, 8, 24, Shine);
+        canvas.Fill(5, 3, 25, 10, 8, 25, DeepGold);
+        canvas.Set(6, 3, 22, eyes);
+        canvas.Set(9, 3, 22, eyes);
         for (var z = 17; z <= 25; z++)
         {
             // The arms lean outward as they rise: a victory pose.

@@ -17,6 +17,12 @@ public sealed partial class VoxelObject
             return;
         }
 
+        if (dataCopy.Blocks is null)
+        {
+            Log.Warning($"Voxel object '{Name}' has no loaded model to reset yet.", this);
+            return;
+        }
+
         // Freeing the fragment and collapse searches also clears their fields, so no later hit waits for a
         // disposed search and the per-frame collapse step never reads a freed result.
         ForceJobDispose();

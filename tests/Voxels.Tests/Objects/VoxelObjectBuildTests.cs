@@ -161,6 +161,24 @@ public sealed class VoxelObjectBuildTests
         Assert.Single(voxelObject.Data.Blocks, b => b.active);
     }
 
+    [Fact]
+    public void Resetting_before_the_model_is_loaded_only_warns()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = world.Spawn("Prop", v =>
+        {
+            v.notBuildOnStart = true;
+            v.isResetable = true;
+        });
+        world.RunFrames(1);
+
+        voxelObject.ResetModel(true);
+        world.RunFrames(1);
+
+        Assert.True(world.Engine.Log.Contains(Blockrush.Engine.Diagnostics.LogLevel.Warning, "Voxel object 'Prop' has no loaded model to reset yet."));
+        Assert.Null(voxelObject.MeshChild);
+    }
+
     /// <summary>Stands in for a hit: every cell but <paramref name="keep"/> becomes empty.</summary>
     private static void ClearAllBut(VoxelObject voxelObject, int keep)
     {

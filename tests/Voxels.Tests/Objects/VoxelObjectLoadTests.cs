@@ -201,7 +201,7 @@ public sealed class VoxelObjectLoadTests
     }
 
     [Fact]
-    public void Load_asset_reads_through_the_request_form_and_reports_a_failed_request()
+    public void Load_asset_reads_through_the_request_form_and_reports_a_failed_request_or_no_data()
     {
         using var world = new VoxelWorld();
         var path = world.AddFile("cube.vox", ModelFiles.Cubes(3));
@@ -211,10 +211,13 @@ public sealed class VoxelObjectLoadTests
         ParsedVoxFile? loaded = null;
         voxelObject.StartRoutine(voxelObject.LoadAsset(path, f => loaded = f));
         voxelObject.StartRoutine(voxelObject.LoadAsset("missing.vox", _ => Assert.Fail("no file, no callback")));
+        voxelObject.StartRoutine(voxelObject.LoadAsset(world.AddFile("empty.vox", []), _ => Assert.Fail("no data, no callback")));
         world.RunFrames(2);
 
         Assert.Equal(new Vector3(3, 3, 3), Assert.Single(loaded!.Models).Size);
-        var error = Assert.Single(world.Engine.Log.Lines, l => l.Level == LogLevel.Error);
-        Assert.StartsWith("Error loading web request: ProtocolError, ", error.Message);
+        var errors = world.Engine.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith("Error loading web request: ProtocolError, Packed file 'missing.vox' not found.", errors[0]);
+        Assert.Equal("Vox file not found!", errors[1]);
     }
 }
