@@ -27,7 +27,11 @@ var engine = new Engine(new EngineOptions
     LogOutput = Console.Out,
 });
 IReadOnlyList<Blockrush.Levels.LevelFile> levels = [];
-if (options.Demo)
+if (options.Sandbox)
+{
+    Blockrush.Sandbox.SandboxScene.Register(engine, options.SandboxModel);
+}
+else if (options.Demo)
 {
     DemoScene.Register(engine, options.LogUi);
 }
@@ -36,14 +40,14 @@ else
     levels = GameScenes.Register(engine, options.DebugKeys);
 }
 engine.Scenes.LoadNow(0);
-if (options.Level is { } level && !options.Demo && !GameScenes.StartAtLevel(engine, level, out var levelError))
+if (options.Level is { } level && !options.Demo && !options.Sandbox && !GameScenes.StartAtLevel(engine, level, out var levelError))
 {
     Console.Error.WriteLine($"Blockrush: {levelError}");
     engine.Quit();
     return 2;
 }
 
-using var autoplayer = options.Autoplay && !options.Demo ? new Autoplayer(levels) : null;
+using var autoplayer = options.Autoplay && !options.Demo && !options.Sandbox ? new Autoplayer(levels) : null;
 if (options.Headless)
 {
     using var stats = new RunStats(engine, options.Frames!.Value);
