@@ -56,14 +56,8 @@ internal static class DestroyCommand
             return 1;
         }
 
-        VoxelData data;
-        try
+        if (!ModelSource.TryLoad(path, synthetic, modelIndex, out var data))
         {
-            data = ModelSource.Load(path, synthetic, modelIndex);
-        }
-        catch (Exception e) when (e is VoxFormatException or IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine(e.Message);
             return 1;
         }
 

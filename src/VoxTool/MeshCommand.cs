@@ -41,14 +41,9 @@ internal static class MeshCommand
             return Fail("--repeat must be at least 1.");
         }
 
-        VoxelData data;
-        try
+        if (!ModelSource.TryLoad(path, synthetic, modelIndex, out var data))
         {
-            data = ModelSource.Load(path, synthetic, modelIndex);
-        }
-        catch (Exception e) when (e is VoxFormatException or IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            return Fail(e.Message);
+            return 1;
         }
 
         var progress = new TerminalProgress();

@@ -17,6 +17,22 @@ internal static class ModelSource
         _ => throw new ArgumentException("Give either FILE or --synthetic sphere:N."),
     };
 
+    /// <summary>As <see cref="Load"/>, but a file that cannot be read or a bad choice is written to the error stream and gives false.</summary>
+    public static bool TryLoad(string? path, string? synthetic, int modelIndex, out VoxelData data)
+    {
+        try
+        {
+            data = Load(path, synthetic, modelIndex);
+            return true;
+        }
+        catch (Exception e) when (e is VoxFormatException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine(e.Message);
+            data = default;
+            return false;
+        }
+    }
+
     private static VoxelData LoadModel(string path, int modelIndex)
     {
         var file = VoxReader.Parse(File.ReadAllBytes(path), path);

@@ -50,6 +50,21 @@ public sealed class PrecalculatedFragmentTests
         Assert.Null(voxelObject.fragmentBuilder);
     }
 
+    /// <summary>A loaded 2³ cube "<paramref name="name"/>.vox" whose fragment file holds <paramref name="text"/>.</summary>
+    private static VoxelObject WithFragmentFile(VoxelWorld world, string name, string text)
+    {
+        var path = world.AddFile(name + ".vox", ModelFiles.Cubes(2));
+        world.AddFile(name + "_0.txt", System.Text.Encoding.UTF8.GetBytes(text));
+        var voxelObject = world.Spawn("Prop", v =>
+        {
+            v.path = path;
+            v.destructible = true;
+            v.destructionSS.collisionClip = [];
+        });
+        world.RunFrames(2);
+        return voxelObject;
+    }
+
     [Fact]
     public void The_search_ranks_the_nearest_first_and_fills_missing_slots_with_minus_one()
     {
@@ -82,15 +97,7 @@ public sealed class PrecalculatedFragmentTests
     public void A_fragment_file_packed_beside_the_model_gives_the_table()
     {
         using var world = new VoxelWorld();
-        var path = world.AddFile("props/cube.vox", ModelFiles.Cubes(2));
-        world.AddFile("props/cube_0.txt", "0,1;;2,3,4,5,6,7"u8.ToArray());
-        var voxelObject = world.Spawn("Prop", v =>
-        {
-            v.path = path;
-            v.destructible = true;
-            v.destructionSS.collisionClip = [];
-        });
-        world.RunFrames(2);
+        var voxelObject = WithFragmentFile(world, "props/cube", "0,1;;2,3,4,5,6,7");
 
         Assert.Equal(3, voxelObject.Fragments.Count);
         Assert.Null(voxelObject.Fragments[1]);
@@ -106,15 +113,7 @@ public sealed class PrecalculatedFragmentTests
     public void A_bad_fragment_file_is_logged_with_its_entry_and_leaves_no_table()
     {
         using var world = new VoxelWorld();
-        var path = world.AddFile("cube.vox", ModelFiles.Cubes(2));
-        world.AddFile("cube_0.txt", "0,1;2,3;\n"u8.ToArray());
-        var voxelObject = world.Spawn("Prop", v =>
-        {
-            v.path = path;
-            v.destructible = true;
-            v.destructionSS.collisionClip = [];
-        });
-        world.RunFrames(2);
+        var voxelObject = WithFragmentFile(world, "cube", "0,1;2,3;\n");
 
         Assert.Empty(voxelObject.Fragments);
         Assert.Contains(world.Engine.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("cube_0.txt: fragment entry 2", StringComparison.Ordinal));
