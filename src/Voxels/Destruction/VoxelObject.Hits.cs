@@ -202,7 +202,8 @@ public sealed partial class VoxelObject
             yield return Wait.Frame;
         }
 
-        var search = new FragmentBuilder(fragmentsT, removalCount, point);
+        // Slots beyond the number of fragments would only hold -1; a huge strength must not size a huge buffer.
+        var search = new FragmentBuilder(fragmentsT, Math.Min(removalCount, fragmentsT.Length), point);
         fragmentBuilder = search;
         if (delayRecalculation)
         {
