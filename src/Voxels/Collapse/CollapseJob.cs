@@ -19,23 +19,20 @@ public struct CollapseJob : IJob
 
     public Vector3Int size;
 
-    /// <summary>Number of active cells.</summary>
+    /// <summary>Number of active cells; the search stops once it has grouped this many.</summary>
     public int left;
-
-    public readonly int To1D(Vector3Int index) => index.X + (size.X * (index.Y + (size.Y * index.Z)));
-
-    public readonly Vector3Int To3D(int index)
-    {
-        var plane = size.X * size.Y;
-        var rest = index % plane;
-        return new Vector3Int(rest % size.X, rest / size.X, index / plane);
-    }
 
     public readonly unsafe void Execute()
     {
         var cells = voxels.Length;
+        if (size.X < 0 || size.Y < 0 || size.Z < 0 || size.Volume != cells)
+        {
+            throw new InvalidOperationException($"A grid of size {size} has {size.Volume} cells, but the job holds {cells} flags.");
+        }
+
         using var visited = new NativeArray<byte>(cells, Allocator.Temp);
-        using var queue = new NativeArray<int>(Math.Max(left, 1), Allocator.Temp, clear: false);
+        // Each cell enters a group once (the visited map), so a queue of one slot per cell never overflows.
+        using var queue = new NativeArray<int>(cells, Allocator.Temp, clear: false);
         var seen = visited.Pointer;
         var flags = voxels.Pointer;
         var group = queue.Pointer;
