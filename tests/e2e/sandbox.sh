@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Opens the voxel sandbox (--sandbox) with its generated model, saves a screenshot before any hit, then clicks
-# the model five times with xdotool in a second run and saves the frame after: each click must reach the model
-# (the sandbox logs every hit), the panel's voxel count must fall and the frame must change where the model is.
+# the model five times with xdotool in a second run, switches the type, collapse and resets with the keys, hits
+# it again and saves the frame after: each click must reach the model (the sandbox logs every hit and key) and
+# the frame must change where the model is.
 # A .vox file that cannot be read must fall back to the generated model with a message naming the file.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -45,6 +46,18 @@ for i in 1 2 3 4 5; do
 done
 for _ in $(seq 50); do grep -q "Sandbox: hit 5 " "$LOG" && break; sleep 0.1; done
 grep -q "Sandbox: hit 5 " "$LOG" || fail "not every click reached the model: $(grep -c 'Sandbox: hit' "$LOG") hits"
+echo "check: T switches the destruction type, C collapse, R resets"
+tap() { xdotool keydown "$1"; sleep 0.1; xdotool keyup "$1"; sleep 0.2; }
+tap t; tap c; tap r; tap t; tap t; tap t
+for _ in $(seq 30); do grep -q "Sandbox: type FragmentationRemoval" "$LOG" && break; sleep 0.1; done
+grep -q "Sandbox: type PreCalculatedFragments" "$LOG" || fail "T did not switch to the next type"
+grep -q "Sandbox: collapse on" "$LOG" || fail "C did not switch collapse on"
+grep -q "Sandbox: reset" "$LOG" || fail "R did not reset"
+grep -q "Sandbox: type FragmentationRemoval" "$LOG" || fail "T did not come round to the first type again"
+for i in 1 2 3; do
+    xdotool mousemove --window "$WID" $(( 300 - i * 20 )) $(( 560 - i * 15 )); sleep 0.15
+    xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.4
+done
 wait "$PID" || fail "the sandbox exited with an error after the clicks"
 PID=""
 [ -s "$OUT/after.png" ] || fail "no screenshot after the hits"

@@ -18,6 +18,9 @@ internal sealed class SandboxControls : Component
     private const float StrengthStep = 0.5f;
     private const float MaxStrength = 10f;
 
+    /// <summary>The physics layer of the model's own collider, the one a click looks for.</summary>
+    private const int ModelLayer = 8;
+
     private static readonly VoxelObject.DestructionType[] Types = Enum.GetValues<VoxelObject.DestructionType>();
 
     private float _strength = 1f;
@@ -44,6 +47,10 @@ internal sealed class SandboxControls : Component
         {
             _built = true;
             Target.BuildModel(Model, 0);
+            if (Target.MeshChild is { } meshChild)
+            {
+                meshChild.Layer = ModelLayer;
+            }
         }
 
         HandleKeys(Target);
@@ -63,6 +70,7 @@ internal sealed class SandboxControls : Component
         if (input.GetKeyDown(Key.T))
         {
             target.destructionType = Types[(Array.IndexOf(Types, target.destructionType) + 1) % Types.Length];
+            Log.Info("Sandbox: type " + target.destructionType);
             if (target.destructionType == VoxelObject.DestructionType.PreCalculatedFragments && target.Fragments.Count == 0)
             {
                 target.PrecalculateFragments(0);
@@ -82,11 +90,13 @@ internal sealed class SandboxControls : Component
         if (input.GetKeyDown(Key.C))
         {
             target.collapse = !target.collapse;
+            Log.Info("Sandbox: collapse " + (target.collapse ? "on" : "off"));
         }
 
         if (input.GetKeyDown(Key.R))
         {
             target.ResetModel(true);
+            Log.Info("Sandbox: reset");
             foreach (var root in SceneObject.Scene!.Roots)
             {
                 if (root.IsLive && root.GetComponent<PhysicsBody>() is not null && root.GetComponent<VoxelFragment>() is null)
@@ -106,7 +116,8 @@ internal sealed class SandboxControls : Component
         }
 
         var ray = camera.ScreenPointToRay(input.PointerPosition, input.ScreenSize);
-        if (Engine.Physics.Raycast(ray, out var hit) && hit.Collider.GetComponentInParent<VoxelObject>() == target)
+        // Only the model's layer counts, so a piece flying in front of it does not take the click.
+        if (Engine.Physics.Raycast(ray, out var hit, layerMask: 1 << ModelLayer) && hit.Collider.GetComponentInParent<VoxelObject>() == target)
         {
             _hitStart = Stopwatch.GetTimestamp();
             _hits++;
