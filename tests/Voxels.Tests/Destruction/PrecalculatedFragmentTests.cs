@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Blockrush.Engine.Diagnostics;
 using Shardwork.Tests.Support;
@@ -65,32 +66,31 @@ public sealed class PrecalculatedFragmentTests
         return voxelObject;
     }
 
-    [Fact]
-    public void The_search_ranks_the_nearest_first_and_fills_missing_slots_with_minus_one()
+    [Theory]
+    // An empty slot (-) is left out; slots beyond the fragments stay -1.
+    [InlineData("5,0,0|-|1,0,0", 4, "2,0,-1,-1")]
+    // Equal distances keep the lower number first.
+    [InlineData("0,2,0|2,0,0", 2, "0,1")]
+    [InlineData("3,0,0|1,0,0|2,0,0", 2, "1,2")]
+    public void The_search_ranks_fragments_nearest_first(string positions, int count, string expected)
     {
         using var world = new VoxelWorld();
-        var near = world.Scene.Create("near");
-        var far = world.Scene.Create("far");
-        near.Transform.Position = new Vector3(1, 0, 0);
-        far.Transform.Position = new Vector3(5, 0, 0);
+        var fragments = positions.Split('|').Select(p =>
+        {
+            if (p == "-")
+            {
+                return null;
+            }
 
-        using var search = new FragmentBuilder([far, null, near], 4, Vector3.Zero);
+            var xyz = p.Split(",").Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            var fragment = world.Scene.Create("fragment");
+            fragment.Transform.Position = new Vector3(xyz[0], xyz[1], xyz[2]);
+            return fragment;
+        }).ToArray();
 
-        Assert.Equal([2, 0, -1, -1], search.GetFragments());
-    }
+        using var search = new FragmentBuilder(fragments, count, Vector3.Zero);
 
-    [Fact]
-    public void Equal_distances_keep_the_lower_number_first()
-    {
-        using var world = new VoxelWorld();
-        var a = world.Scene.Create("a");
-        var b = world.Scene.Create("b");
-        a.Transform.Position = new Vector3(0, 2, 0);
-        b.Transform.Position = new Vector3(2, 0, 0);
-
-        using var search = new FragmentBuilder([a, b], 2, Vector3.Zero);
-
-        Assert.Equal([0, 1], search.GetFragments());
+        Assert.Equal(expected, string.Join(",", search.GetFragments()));
     }
 
     [Fact]
