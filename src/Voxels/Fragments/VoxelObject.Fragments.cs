@@ -24,8 +24,10 @@ public sealed partial class VoxelObject
     /// else from a partition computed now. A fragment file that cannot be read is logged, naming the file, the entry
     /// and its text, and leaves the object without fragments.
     /// </summary>
+    /// <exception cref="InvalidOperationException">The object holds no model yet.</exception>
     public void PrecalculateFragments(int modelIndex)
     {
+        RequireModel();
         var fileName = FragmentFile.NameFor(path, modelIndex);
         if (!Engine.Files.Exists(fileName))
         {
@@ -44,8 +46,10 @@ public sealed partial class VoxelObject
     }
 
     /// <summary>Builds the fragment table from the text of a fragment file; bad text is logged and builds nothing.</summary>
+    /// <exception cref="InvalidOperationException">The object holds no model yet.</exception>
     public void ProcessFragments(string frag, string fileName = "fragment text")
     {
+        RequireModel();
         int[]?[] entries;
         try
         {
@@ -61,8 +65,10 @@ public sealed partial class VoxelObject
     }
 
     /// <summary>Computes a partition by growing random spheres and builds the fragment table from it.</summary>
+    /// <exception cref="InvalidOperationException">The object holds no model yet.</exception>
     public void LoadFragments()
     {
+        RequireModel();
         Log.Warning("No Fragment File found, consider precaulculating Fragments in the Editor", this);
         var partition = FragmentPartition.Compute(data, destructionPFS.fragSphereRadiusMin, destructionPFS.fragSphereRadiusMax, Engine.Random);
         if (partition is null)
@@ -72,6 +78,14 @@ public sealed partial class VoxelObject
         }
 
         BuildFragmentTable([.. partition]);
+    }
+
+    private void RequireModel()
+    {
+        if (meshFiler is null || data.Blocks is null)
+        {
+            throw new InvalidOperationException($"{Name}: fragments are made from a built model; build one with BuildModel first.");
+        }
     }
 
     private void BuildFragmentTable(int[]?[] entries)

@@ -145,4 +145,16 @@ public sealed class PrecalculatedFragmentTests
         Assert.Equal(starts, voxelObject.Fragments.Select(f => f!.Transform.Position));
         Assert.Equal(216, Active(voxelObject));
     }
+
+    [Fact]
+    public void Asking_for_fragments_before_a_model_is_built_throws()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = world.Spawn("Prop", v => v.notBuildOnStart = true);
+        world.RunFrames(1);
+
+        Assert.Throws<InvalidOperationException>(() => voxelObject.PrecalculateFragments(0));
+        Assert.Throws<InvalidOperationException>(() => voxelObject.ProcessFragments("0,1"));
+        Assert.Throws<InvalidOperationException>(voxelObject.LoadFragments);
+    }
 }
