@@ -18,6 +18,7 @@ run draw-cubes --frames 30 --warmup 5
 run draw-characters --frames 30 --warmup 5
 run voxel-mesh --sizes 32 --reps 3
 run voxel-parse --sizes 32 --reps 3
+run voxel-collapse --sizes 32 --reps 3
 run physics --bodies 200 --steps 120
 run voxel-props --reps 3
 run bursts --bots 2 --frames 150

@@ -20,6 +20,7 @@ public sealed record GameOptions
           --debug-keys           F2 completes the level, F3 fails it, F4 ends the merge phase
           --level K              start level K (1 for the first level file) right after start-up
           --autoplay             a built-in player plays the game through the same input a finger gives
+          --sandbox [FILE.vox]   break a voxel model (a generated one without FILE) by clicking it
           --help                 show this text
         """;
 
@@ -46,6 +47,12 @@ public sealed record GameOptions
     public bool Demo { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>Open the voxel sandbox instead of the game.</summary>
+    public bool Sandbox { get; init; }
+
+    /// <summary>The sandbox's .vox file; null for the generated model.</summary>
+    public string? SandboxModel { get; init; }
 
     /// <summary>The level to start with, 1-based in level-file order; null to continue the stored progress.</summary>
     public int? Level { get; init; }
@@ -84,6 +91,11 @@ public sealed record GameOptions
                     break;
                 case "--view-characters":
                     options = options with { ViewCharacters = true };
+                    break;
+                case "--sandbox":
+                    // The file is optional: a following word that is not an option is it.
+                    var model = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+                    options = options with { Sandbox = true, SandboxModel = model };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

@@ -28,7 +28,11 @@ var engine = new Engine(new EngineOptions
     LogOutput = Console.Out,
 });
 IReadOnlyList<Blockrush.Levels.LevelFile> levels = [];
-if (options.Demo)
+if (options.Sandbox)
+{
+    Blockrush.Sandbox.SandboxScene.Register(engine, options.SandboxModel);
+}
+else if (options.Demo)
 {
     DemoScene.Register(engine, options.LogUi);
 }
@@ -41,7 +45,7 @@ else
     levels = GameScenes.Register(engine, options.DebugKeys);
 }
 engine.Scenes.LoadNow(0);
-var playsGame = !options.Demo && !options.ViewCharacters;
+var playsGame = !options.Demo && !options.ViewCharacters && !options.Sandbox;
 if (options.Level is { } level && playsGame && !GameScenes.StartAtLevel(engine, level, out var levelError))
 {
     Console.Error.WriteLine($"Blockrush: {levelError}");

@@ -12,8 +12,6 @@ namespace VoxTool;
 /// </summary>
 internal static class MeshCommand
 {
-    private const int LargestSphere = 512;
-
     public static Command Create()
     {
         var file = new Argument<string?>("FILE") { Arity = ArgumentArity.ZeroOrOne, Description = "The .vox file (or use --synthetic)." };
@@ -43,19 +41,9 @@ internal static class MeshCommand
             return Fail("--repeat must be at least 1.");
         }
 
-        VoxelData data;
-        try
+        if (!ModelSource.TryLoad(path, synthetic, modelIndex, out var data))
         {
-            data = (path, synthetic) switch
-            {
-                (not null, null) => LoadModel(path, modelIndex),
-                (null, not null) => Synthetic(synthetic),
-                _ => throw new ArgumentException("Give either FILE or --synthetic sphere:N."),
-            };
-        }
-        catch (Exception e) when (e is VoxFormatException or IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            return Fail(e.Message);
+            return 1;
         }
 
         var progress = new TerminalProgress();
@@ -71,8 +59,7 @@ internal static class MeshCommand
         }
 
         progress.Done();
-        Array.Sort(times);
-        var median = repeat % 2 == 1 ? times[repeat / 2] : 0.5 * (times[(repeat / 2) - 1] + times[repeat / 2]);
+        var median = Timings.Median(times);
         var cells = data.Blocks.Length;
         Console.WriteLine(json
             ? string.Create(CultureInfo.InvariantCulture, $"{{\"cells\":{cells},\"quads\":{vertices / 4},\"vertices\":{vertices},\"indices\":{indices},\"msPerBuild\":{median:F3}}}")
@@ -84,30 +71,6 @@ internal static class MeshCommand
     {
         var mesh = MeshBuilders.Build(data, generation, Allocator.Persistent, parallel, use32BitInt: true) ?? throw new InvalidOperationException("The mesh build failed; see the log line above.");
         return (mesh.VertexCount, mesh.Indices.Length);
-    }
-
-    private static VoxelData LoadModel(string path, int modelIndex)
-    {
-        var file = VoxReader.Parse(File.ReadAllBytes(path), path);
-        if (modelIndex < 0 || modelIndex >= file.Models.Count)
-        {
-            throw new ArgumentException($"{path}: model {modelIndex} does not exist; the file lists {file.Models.Count}.");
-        }
-
-        return VoxToVoxelData.GenerateVoxelData(file.Models[modelIndex]);
-    }
-
-    private static VoxelData Synthetic(string text)
-    {
-        const string prefix = "sphere:";
-        if (!text.StartsWith(prefix, StringComparison.Ordinal)
-            || !int.TryParse(text.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
-            || n < 1 || n > LargestSphere)
-        {
-            throw new ArgumentException($"--synthetic '{text}' is not sphere:N with N from 1 to {LargestSphere}.");
-        }
-
-        return SyntheticGrids.Sphere(n);
     }
 
     private static int Fail(string message)

@@ -5,6 +5,9 @@ var root = new RootCommand("Inspects .vox files and measures the voxel library's
 {
     InspectCommand.Create(),
     MeshCommand.Create(),
+    CollapseCommand.Create(),
+    DestroyCommand.Create(),
+    FragmentsCommand.Create(),
     GenerateCommand.Create(),
 };
 return root.Parse(args).Invoke();

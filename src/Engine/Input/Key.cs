@@ -22,4 +22,7 @@ public enum Key
     F4,
     F11,
     F12,
+    C,
+    R,
+    T,
 }

@@ -59,12 +59,13 @@ public sealed partial class VoxelObject
             Log.Warning("You are using collision clips, but there is no Sound Manager in the scene!", this);
         }
 
+        // The precomputed fragments hang below the mesh child.
+        meshFiler ??= CreateMeshChild(SceneObject, modelIndex);
         if (destructionType == DestructionType.PreCalculatedFragments && destructible)
         {
             PrepareFragments(modelIndex);
         }
 
-        meshFiler ??= CreateMeshChild(SceneObject, modelIndex);
         FinishModel();
     }
 

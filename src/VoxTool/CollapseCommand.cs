@@ -1,0 +1,71 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Blockrush.Engine.Jobs;
+using Shardwork;
+
+namespace VoxTool;
+
+/// <summary>
+/// <c>collapse FILE|--synthetic sphere:N [--model I] [--repeat R] [--json]</c>: times the collapse search alone (the
+/// flag copy, the job and the wait for it) R times after a warm-up and reports the groups found.
+/// </summary>
+internal static class CollapseCommand
+{
+    public static Command Create()
+    {
+        var file = new Argument<string?>("FILE") { Arity = ArgumentArity.ZeroOrOne, Description = "The .vox file (or use --synthetic)." };
+        var synthetic = new Option<string?>("--synthetic") { Description = "A generated grid instead of a file: sphere:N." };
+        var model = new Option<int>("--model") { Description = "Index into the file's model list.", DefaultValueFactory = _ => 0 };
+        var repeat = new Option<int>("--repeat") { Description = "Timed searches after the warm-up.", DefaultValueFactory = _ => 5 };
+        var json = new Option<bool>("--json") { Description = "One JSON line." };
+        var command = new Command("collapse", "Splits a model's voxels into connected groups and times the search.") { file, synthetic, model, repeat, json };
+        command.SetAction(result => Run(result.GetValue(file), result.GetValue(synthetic), result.GetValue(model), result.GetValue(repeat), result.GetValue(json)));
+        return command;
+    }
+
+    private static int Run(string? path, string? synthetic, int modelIndex, int repeat, bool json)
+    {
+        if (repeat < 1)
+        {
+            Console.Error.WriteLine("--repeat must be at least 1.");
+            return 1;
+        }
+
+        if (!ModelSource.TryLoad(path, synthetic, modelIndex, out var data))
+        {
+            return 1;
+        }
+
+        var flags = data.GetVoxels();
+        var size = new Vector3(data.Size.X, data.Size.Y, data.Size.Z);
+        var groups = Search(flags, size, out _);
+        var times = new double[repeat];
+        for (var r = 0; r < repeat; r++)
+        {
+            Search(flags, size, out times[r]);
+        }
+
+        var median = Timings.Median(times);
+        Console.WriteLine(json
+            ? string.Create(CultureInfo.InvariantCulture, $"{{\"cells\":{flags.Length},\"groups\":{groups},\"msPerSearch\":{median:F3}}}")
+            : string.Create(CultureInfo.InvariantCulture, $"cells {flags.Length}, groups {groups}, {median:F3} ms per search (median of {repeat})"));
+        return 0;
+    }
+
+    private static int Search(int[] flags, Vector3 size, out double milliseconds)
+    {
+        var start = Stopwatch.GetTimestamp();
+        using var search = new CollapseBuilder(flags, size);
+        search.handle.Wait();
+        milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var groups = 0;
+        foreach (var cell in search.collapseJob.sortedVoxels.AsSpan())
+        {
+            groups += cell == -1 ? 1 : 0;
+        }
+
+        return groups;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Globalization;
+using Shardwork;
+
+namespace VoxTool;
+
+/// <summary>The grid a command works on: one model of a .vox file, or a generated sphere.</summary>
+internal static class ModelSource
+{
+    private const int LargestSphere = 512;
+
+    /// <summary>The grid of FILE's model <paramref name="modelIndex"/> or of <c>--synthetic sphere:N</c>; exactly one of the two is given.</summary>
+    /// <exception cref="ArgumentException">Neither or both are given, the model does not exist or the synthetic text is bad.</exception>
+    public static VoxelData Load(string? path, string? synthetic, int modelIndex) => (path, synthetic) switch
+    {
+        (not null, null) => LoadModel(path, modelIndex),
+        (null, not null) => Synthetic(synthetic),
+        _ => throw new ArgumentException("Give either FILE or --synthetic sphere:N."),
+    };
+
+    /// <summary>As <see cref="Load"/>, but a file that cannot be read or a bad choice is written to the error stream and gives false.</summary>
+    public static bool TryLoad(string? path, string? synthetic, int modelIndex, out VoxelData data)
+    {
+        try
+        {
+            data = Load(path, synthetic, modelIndex);
+            return true;
+        }
+        catch (Exception e) when (e is VoxFormatException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine(e.Message);
+            data = default;
+            return false;
+        }
+    }
+
+    private static VoxelData LoadModel(string path, int modelIndex)
+    {
+        var file = VoxReader.Parse(File.ReadAllBytes(path), path);
+        if (modelIndex < 0 || modelIndex >= file.Models.Count)
+        {
+            throw new ArgumentException($"{path}: model {modelIndex} does not exist; the file lists {file.Models.Count}.");
+        }
+
+        return VoxToVoxelData.GenerateVoxelData(file.Models[modelIndex]);
+    }
+
+    private static VoxelData Synthetic(string text)
+    {
+        const string prefix = "sphere:";
+        if (!text.StartsWith(prefix, StringComparison.Ordinal)
+            || !int.TryParse(text.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+            || n < 1 || n > LargestSphere)
+        {
+            throw new ArgumentException($"--synthetic '{text}' is not sphere:N with N from 1 to {LargestSphere}.");
+        }
+
+        return SyntheticGrids.Sphere(n);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Shardwork;
+
+/// <summary>Finding voxels near a hit: the nearest active cell and a random active face neighbour.</summary>
+public sealed partial class VoxelObject
+{
+    /// <summary>Squared distances at or beyond this are never found.</summary>
+    private const float FarthestSq = 999f;
+
+    /// <summary>
+    /// The active cell nearest to <paramref name="point"/> (grid space), the lowest index among equal distances, or
+    /// -1 when none lies within <paramref name="maxDistance"/>. Only the box the reach allows is scanned, in index
+    /// order, which finds the same cell as a scan of the whole grid.
+    /// </summary>
+    public int GetNearestVoxel(Vector3 point, float maxDistance)
+    {
+        // Slightly wider than the reach, so no rounding of the box leaves out a cell the distance test would take.
+        var reach = MathF.Min(maxDistance, MathF.Sqrt(FarthestSq)) + 0.01f;
+        var size = data.Size;
+        if (!(reach >= 0f) || !float.IsFinite(point.X + point.Y + point.Z))
+        {
+            return -1;
+        }
+
+        int x0 = Math.Max(0, Floor(point.X - reach)), x1 = Math.Min(size.X - 1, Floor(point.X + reach) + 1);
+        int y0 = Math.Max(0, Floor(point.Y - reach)), y1 = Math.Min(size.Y - 1, Floor(point.Y + reach) + 1);
+        int z0 = Math.Max(0, Floor(point.Z - reach)), z1 = Math.Min(size.Z - 1, Floor(point.Z + reach) + 1);
+        var blocks = data.Blocks;
+        var best = -1;
+        var bestSq = FarthestSq;
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var y = y0; y <= y1; y++)
+            {
+                var row = size.X * (y + (size.Y * z));
+                for (var x = x0; x <= x1; x++)
+                {
+                    if (!blocks[row + x].active)
+                    {
+                        continue;
+                    }
+
+                    var d2 = Vector3.DistanceSquared(new Vector3(x, y, z), point);
+                    if (d2 < bestSq)
+                    {
+                        best = row + x;
+                        bestSq = d2;
+                    }
+                }
+            }
+        }
+
+        return best == -1 || MathF.Sqrt(bestSq) > maxDistance ? -1 : best;
+    }
+
+    /// <summary>
+    /// An active face neighbour of cell <paramref name="voxel"/>: starting at a random one of the six directions
+    /// (+x, +y, +z, -x, -y, -z) and trying them in turn; -1 when none is active.
+    /// </summary>
+    public int GetRandomNeighboar(int voxel)
+    {
+        var size = data.Size;
+        var at = FragmentPartition.GridPosition(size, voxel);
+        var a = Engine.Random.Next(0, 6);
+        for (var tries = 0; tries < 6; tries++)
+        {
+            var step = a <= 2 ? 1 : -1;
+            var n = at;
+            switch (a % 3)
+            {
+                case 0:
+                    n.X += step;
+                    break;
+                case 1:
+                    n.Y += step;
+                    break;
+                default:
+                    n.Z += step;
+                    break;
+            }
+
+            if (n.X >= 0 && n.Y >= 0 && n.Z >= 0 && n.X < size.X && n.Y < size.Y && n.Z < size.Z)
+            {
+                var index = (int)n.X + (size.X * ((int)n.Y + (size.Y * (int)n.Z)));
+                if (data.Blocks[index].active)
+                {
+                    return index;
+                }
+            }
+
+            a = a == 5 ? 0 : a + 1;
+        }
+
+        return -1;
+    }
+
+    /// <summary>Floor clamped to a range whose box arithmetic cannot overflow.</summary>
+    private static int Floor(float value) => (int)Math.Clamp(MathF.Floor(value), -1f, 1 << 30);
+}

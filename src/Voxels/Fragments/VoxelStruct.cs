@@ -1,0 +1,106 @@
+using Blockrush.Engine.Core;
+using Blockrush.Engine.Jobs;
+using Blockrush.Engine.Rendering;
+using Blockrush.Engine.Timing;
+
+namespace Shardwork;
+
+/// <summary>
+/// A run-time piece cut off a voxel object by a hit or by the collapse step: its own small grid and mesh. The caller
+/// places the piece object at the world position of the piece's smallest corner cell and gives it a physics body.
+/// The piece owns its one mesh build and frees it when collected, when destroyed and when the application quits.
+/// Main thread only.
+/// </summary>
+public sealed class VoxelStruct : Component
+{
+    /// <summary>The piece's grid size.</summary>
+    [NonSerialized]
+    public Vector3Int length;
+
+    /// <summary>Its build in progress.</summary>
+    [NonSerialized]
+    public MeshBuilder? builder;
+
+    /// <summary>The object it came from, recorded only for resetable origins (so a reset can take it away).</summary>
+    [NonSerialized]
+    public VoxelObject? voxOrigin;
+
+    /// <summary>
+    /// Builds the piece from its voxels (their positions are moved to start at 0 in <paramref name="data"/>). With
+    /// <paramref name="useDelay"/> the mesh is collected a frame later and the piece then hides until its origin
+    /// shows it with its rebuilt mesh; otherwise it is built at once. A piece without geometry is destroyed.
+    /// </summary>
+    public void BuildObject(List<PlacedVoxel> data, Material? material, Allocator fragAllocator, bool useDelay, VoxelObject? origin)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (useDelay)
+        {
+            StartRoutine(BuildModel(data, material, fragAllocator, origin));
+            return;
+        }
+
+        var child = StartBuild(data, material, fragAllocator);
+        Finish(child, origin);
+    }
+
+    protected override void OnDestroy() => DisposeBuilder();
+
+    protected override void OnApplicationQuit() => DisposeBuilder();
+
+    /// <summary>The delayed form: the job gets one frame before the mesh is collected.</summary>
+    private IEnumerator<Wait> BuildModel(List<PlacedVoxel> data, Material? material, Allocator fragAllocator, VoxelObject? origin)
+    {
+        var child = StartBuild(data, material, fragAllocator);
+        yield return Wait.Frame;
+        var root = SceneObject;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+
+        if (Finish(child, origin))
+        {
+            root.SetActive(false);
+        }
+    }
+
+    private MeshRenderer StartBuild(List<PlacedVoxel> data, Material? material, Allocator fragAllocator)
+    {
+        var grid = PieceGrid.Build(data);
+        length = grid.Size;
+        var v = unchecked(length.X * length.Y * length.Z);
+        builder = new MeshBuilder(Log);
+        builder.StartMeshDrawing(grid, [unchecked(12 * v), unchecked(6 * v), unchecked(12 * v), unchecked(12 * v)], fragAllocator, false);
+        return PieceMesh.CreateChild(SceneObject, material);
+    }
+
+    /// <summary>Collects the mesh and shows it; false when the piece had no geometry and was destroyed.</summary>
+    private bool Finish(MeshRenderer child, VoxelObject? origin)
+    {
+        var mesh = builder!.GetVoxelObject(false);
+        DisposeBuilder();
+        if (mesh is null || mesh.VertexCount == 0 || mesh.Indices.Length == 0)
+        {
+            Engine.Destroy(SceneObject);
+            return false;
+        }
+
+        PieceMesh.Show(SceneObject, child, mesh);
+        if (origin is null)
+        {
+            Engine.Destroy(this);
+        }
+        else
+        {
+            voxOrigin = origin;
+        }
+
+        return true;
+    }
+
+    private void DisposeBuilder()
+    {
+        builder?.Dispose();
+        builder = null;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Blockrush.Engine.Jobs;
+using Shardwork.Tests.Support;
+
+namespace Shardwork.Tests.Collapse;
+
+/// <summary>The collapse search: groups in breadth-first order from seeds in index order, each closed by -1.</summary>
+public sealed class CollapseSearchTests
+{
+    [Theory]
+    [InlineData(3, 1, 1, "1,0,1", "0,-1,2,-1")]
+    [InlineData(3, 1, 1, "1,1,1", "0,1,2,-1")]
+    [InlineData(2, 1, 1, "0,0", "")]
+    // A 2×2 plane: from 0 the walk takes +x (1) then +y (2), and 3 from 1.
+    [InlineData(2, 2, 1, "1,1,1,1", "0,1,2,3,-1")]
+    // Diagonal cells touch at an edge only: two groups.
+    [InlineData(2, 2, 1, "1,0,0,1", "0,-1,3,-1")]
+    // From 4 the walk goes -x to 3, which has the lower index but comes later.
+    [InlineData(3, 2, 1, "0,1,0,1,1,0", "1,4,3,-1")]
+    public void The_result_lists_each_group_in_breadth_first_order_followed_by_minus_one(int x, int y, int z, string flags, string expected)
+    {
+        var v = flags.Split(',').Select(int.Parse).ToArray();
+
+        using var search = new CollapseBuilder(v, new Vector3(x, y, z));
+        var result = search.GetResult();
+
+        Assert.Equal(expected, string.Join(",", result));
+    }
+
+    [Fact]
+    public void Every_active_cell_of_a_random_grid_is_listed_once_and_groups_are_face_connected()
+    {
+        var grid = Grids.Random(17, 13, 11, 0.45, 1, seed: 7);
+        var flags = grid.GetVoxels();
+
+        using var search = new CollapseBuilder(flags, new Vector3(17, 13, 11));
+        var result = search.GetResult();
+
+        var cells = result.Where(c => c != -1).ToList();
+        Assert.Equal(flags.Count(f => f == 1), cells.Count);
+        Assert.Equal(cells.Count, cells.Distinct().Count());
+        Assert.All(cells, c => Assert.Equal(1, flags[c]));
+        // Each group's first cell is the lowest cell not listed before it.
+        var listed = new HashSet<int>();
+        var seeds = new List<int>();
+        var atStart = true;
+        foreach (var c in result)
+        {
+            if (atStart)
+            {
+                seeds.Add(c);
+                Assert.Equal(Enumerable.Range(0, flags.Length).First(i => flags[i] == 1 && !listed.Contains(i)), c);
+            }
+
+            atStart = c == -1;
+            if (c != -1)
+            {
+                listed.Add(c);
+            }
+        }
+
+        Assert.Equal(seeds.Count, result.Count(c => c == -1));
+    }
+
+    [Fact]
+    public void A_whole_sphere_is_one_group()
+    {
+        var grid = SyntheticGrids.Sphere(24);
+
+        using var search = new CollapseBuilder(grid.GetVoxels(), new Vector3(24, 24, 24));
+        var result = search.GetResult();
+
+        Assert.Equal(grid.Blocks.Count(b => b.active) + 1, result.Length);
+        Assert.Equal(-1, result[^1]);
+    }
+
+    [Fact]
+    public void Flags_that_do_not_fit_the_size_are_refused()
+    {
+        var error = Assert.Throws<ArgumentException>(() => new CollapseBuilder(new int[7], new Vector3(2, 2, 2)));
+
+        Assert.Contains("8 cells", error.Message);
+    }
+
+    [Fact]
+    public void Reading_a_disposed_search_throws_and_a_second_dispose_is_harmless()
+    {
+        var search = new CollapseBuilder([1, 0, 1], new Vector3(3, 1, 1));
+        search.Dispose();
+        search.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(() => search.GetResult());
+    }
+}
+
+/// <summary>The search frees its buffers.</summary>
+[Collection(nameof(LiveBufferCollection))]
+public sealed class CollapseSearchBufferTests
+{
+    [Fact]
+    public void No_native_buffer_outlives_a_disposed_search()
+    {
+        var before = NativeBuffers.LiveCount;
+
+        using (var search = new CollapseBuilder(SyntheticGrids.Sphere(16).GetVoxels(), new Vector3(16, 16, 16)))
+        {
+            search.GetResult();
+        }
+
+        Assert.Equal(before, NativeBuffers.LiveCount);
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Shardwork.Tests.Support;
+using static Shardwork.Tests.Support.Destructibles;
+
+namespace Shardwork.Tests.Destruction;
+
+/// <summary>Once made, the pieces of a hit cost no allocation per frame while they fly.</summary>
+public sealed class PiecesInFlightTests
+{
+    [Theory]
+    [InlineData(VoxelObject.DestructionType.ActiveVoxelRemoval)]
+    [InlineData(VoxelObject.DestructionType.FragmentationRemoval)]
+    [InlineData(VoxelObject.DestructionType.PreCalculatedFragments)]
+    public void Frames_with_pieces_in_flight_allocate_nothing(VoxelObject.DestructionType type)
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Build(world, SyntheticGrids.Sphere(10), v =>
+        {
+            v.destructionType = type;
+            v.createCollider = false;
+        });
+        voxelObject.AddDestruction(1f, Cell(voxelObject, 5, 5, 0), -Vector3.UnitZ);
+        Settle(world, voxelObject);
+        // Two seconds let the pieces drift apart: new contact pairs between fresh pieces are the physics world's bookkeeping.
+        world.RunFrames(120);
+        Assert.True(world.Scene.Roots.Count(o => o.IsLive) > 1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.RunFrames(30);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

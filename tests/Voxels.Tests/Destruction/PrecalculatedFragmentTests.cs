@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Numerics;
+using Blockrush.Engine.Diagnostics;
+using Shardwork.Tests.Support;
+using static Shardwork.Tests.Support.Destructibles;
+
+namespace Shardwork.Tests.Destruction;
+
+/// <summary>Precomputed fragments: the table from a file or from grown spheres, and hits that detach them.</summary>
+public sealed class PrecalculatedFragmentTests
+{
+    /// <summary>A 10 × 4 × 1 slab whose fragments are single voxels, with two empty slots in the table.</summary>
+    private static VoxelObject Slab(VoxelWorld world, bool useJob)
+    {
+        var voxelObject = Build(world, Grids.Filled(10, 4, 1, (_, _, _) => Grids.White), v =>
+        {
+            v.destructionType = VoxelObject.DestructionType.PreCalculatedFragments;
+            v.destructionPFS.useJobFragmentation = useJob;
+            v.destructionPFS.fragSphereRadiusMin = 2f;
+            v.destructionPFS.fragSphereRadiusMax = 5f;
+            v.destructionGS.maxVoxelDistance = 100f;
+        });
+        foreach (var fragment in voxelObject.Fragments)
+        {
+            world.Engine.Destroy(fragment);
+        }
+
+        world.RunFrames(1);
+        voxelObject.ProcessFragments(";" + string.Join(";", Enumerable.Range(0, 40)) + "; ");
+        return voxelObject;
+    }
+
+    [Theory]
+    [InlineData(true, 8)]
+    [InlineData(false, 30)]
+    public void A_hit_detaches_its_budget_of_fragments_passing_over_empty_slots(bool useJob, int detached)
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Slab(world, useJob);
+        Assert.Equal(42, voxelObject.Fragments.Count);
+        Assert.Null(voxelObject.Fragments[0]);
+        Assert.Null(voxelObject.Fragments[41]);
+
+        voxelObject.AddDestruction(1f, Cell(voxelObject, 0, 0, 0), Vector3.UnitY);
+        world.RunFrames(4);
+
+        var flying = voxelObject.Fragments.Where(f => f is { ActiveSelf: true }).ToList();
+        Assert.Equal(detached, flying.Count);
+        Assert.All(flying, f => Assert.Null(f!.Parent));
+        Assert.Equal(40 - detached, Active(voxelObject));
+        Assert.Null(voxelObject.fragmentBuilder);
+    }
+
+    /// <summary>A loaded 2³ cube "<paramref name="name"/>.vox" whose fragment file holds <paramref name="text"/>.</summary>
+    private static VoxelObject WithFragmentFile(VoxelWorld world, string name, string text)
+    {
+        var path = world.AddFile(name + ".vox", ModelFiles.Cubes(2));
+        world.AddFile(name + "_0.txt", System.Text.Encoding.UTF8.GetBytes(text));
+        var voxelObject = world.Spawn("Prop", v =>
+        {
+            v.path = path;
+            v.destructible = true;
+            v.destructionSS.collisionClip = [];
+        });
+        world.RunFrames(2);
+        return voxelObject;
+    }
+
+    [Theory]
+    // An empty slot (-) is left out; slots beyond the fragments stay -1.
+    [InlineData("5,0,0|-|1,0,0", 4, "2,0,-1,-1")]
+    // Equal distances keep the lower number first.
+    [InlineData("0,2,0|2,0,0", 2, "0,1")]
+    [InlineData("3,0,0|1,0,0|2,0,0", 2, "1,2")]
+    public void The_search_ranks_fragments_nearest_first(string positions, int count, string expected)
+    {
+        using var world = new VoxelWorld();
+        var fragments = positions.Split('|').Select(p =>
+        {
+            if (p == "-")
+            {
+                return null;
+            }
+
+            var xyz = p.Split(",").Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            var fragment = world.Scene.Create("fragment");
+            fragment.Transform.Position = new Vector3(xyz[0], xyz[1], xyz[2]);
+            return fragment;
+        }).ToArray();
+
+        using var search = new FragmentBuilder(fragments, count, Vector3.Zero);
+
+        Assert.Equal(expected, string.Join(",", search.GetFragments()));
+    }
+
+    [Fact]
+    public void A_fragment_file_packed_beside_the_model_gives_the_table()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = WithFragmentFile(world, "props/cube", "0,1;;2,3,4,5,6,7");
+
+        Assert.Equal(3, voxelObject.Fragments.Count);
+        Assert.Null(voxelObject.Fragments[1]);
+        var fragment = voxelObject.Fragments[2]!;
+        Assert.Equal("Prop Fragment 2", fragment.Name);
+        Assert.False(fragment.ActiveSelf);
+        Assert.Equal("FragmentParent", fragment.Parent!.Name);
+        Assert.Equal([2, 3, 4, 5, 6, 7], fragment.GetComponent<VoxelFragment>()!.fragment);
+        Assert.False(world.Engine.Log.Contains(LogLevel.Warning, "No Fragment File found, consider precaulculating Fragments in the Editor"));
+    }
+
+    [Fact]
+    public void A_bad_fragment_file_is_logged_with_its_entry_and_leaves_no_table()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = WithFragmentFile(world, "cube", "0,1;2,3;\n");
+
+        Assert.Empty(voxelObject.Fragments);
+        Assert.Contains(world.Engine.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("cube_0.txt: fragment entry 2", StringComparison.Ordinal));
+        voxelObject.AddDestruction(3f, Cell(voxelObject, 0, 0, 0), Vector3.UnitY);
+        world.RunFrames(3);
+        Assert.Equal(8, Active(voxelObject));
+    }
+
+    [Fact]
+    public void Without_a_file_the_partition_is_computed_and_a_reset_puts_detached_fragments_back()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Build(world, Grids.Filled(6, 6, 6, (_, _, _) => Grids.White), v =>
+        {
+            v.destructionType = VoxelObject.DestructionType.PreCalculatedFragments;
+            v.isResetable = true;
+        });
+        Assert.True(world.Engine.Log.Contains(LogLevel.Warning, "No Fragment File found, consider precaulculating Fragments in the Editor"));
+        Assert.Equal(216, voxelObject.Fragments.Sum(f => f!.GetComponent<VoxelFragment>()!.fragment.Length));
+        var starts = voxelObject.Fragments.Select(f => f!.Transform.Position).ToList();
+
+        voxelObject.AddDestruction(0.5f, Cell(voxelObject, 0, 0, 0), Vector3.UnitY);
+        world.RunFrames(30);
+        Assert.Contains(voxelObject.Fragments, f => f!.ActiveSelf);
+        voxelObject.ResetModel(true);
+        world.RunFrames(3);
+
+        Assert.All(voxelObject.Fragments, f => Assert.False(f!.ActiveSelf));
+        Assert.Equal(starts, voxelObject.Fragments.Select(f => f!.Transform.Position));
+        Assert.Equal(216, Active(voxelObject));
+    }
+
+    [Fact]
+    public void Asking_for_fragments_before_a_model_is_built_throws()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = world.Spawn("Prop", v => v.notBuildOnStart = true);
+        world.RunFrames(1);
+
+        Assert.Throws<InvalidOperationException>(() => voxelObject.PrecalculateFragments(0));
+        Assert.Throws<InvalidOperationException>(() => voxelObject.ProcessFragments("0,1"));
+        Assert.Throws<InvalidOperationException>(voxelObject.LoadFragments);
+    }
+}

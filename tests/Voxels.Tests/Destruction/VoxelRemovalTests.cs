@@ -1,0 +1,138 @@
+using System.Numerics;
+using Blockrush.Engine.Rendering;
+using Shardwork.Tests.Support;
+using static Shardwork.Tests.Support.Destructibles;
+
+namespace Shardwork.Tests.Destruction;
+
+/// <summary>Hits that remove the nearest voxels: the strength threshold, the budget, the reach, the cubes and the shared rebuild.</summary>
+public sealed class VoxelRemovalTests
+{
+    private static VoxelData Full(int n) => Grids.Filled(n, n, n, (_, _, _) => Grids.White);
+
+    [Theory]
+    [InlineData(0.35f, 0)]
+    [InlineData(0.5f, 15)]
+    [InlineData(1f, 30)]
+    public void A_hit_must_pass_the_threshold_and_removes_strength_times_thirty_voxels(float strength, int removed)
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Build(world, Full(6), _ => { });
+
+        voxelObject.AddDestruction(strength, Cell(voxelObject, 0, 0, 0), Vector3.UnitY);
+        world.RunFrames(4);
+
+        Assert.Equal(216 - removed, Active(voxelObject));
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0.3f, 0)]
+    public void A_reach_of_zero_removes_only_a_voxel_centred_on_the_hit_point(float offset, int removed)
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Build(world, Full(4), _ => { });
+
+        voxelObject.AddDestruction(1f, Cell(voxelObject, 2 + offset, 1, 1), Vector3.UnitY, 0f);
+        world.RunFrames(4);
+
+        Assert.Equal(64 - removed, Active(voxelObject));
+        Assert.False(voxelObject.Data.Blocks[2 + (4 * (1 + 4))].active && removed == 1);
+    }
+
+    [Fact]
+    public void The_nearest_voxel_is_the_lowest_index_among_equal_distances_and_none_beyond_the_reach()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Build(world, Grids.Filled(5, 1, 1, (x, _, _) => x is 1 or 3 ? Grids.White : null), _ => { });
+
+        Assert.Equal(1, voxelObject.GetNearestVoxel(new Vector3(2, 0, 0), 10f));
+        Assert.Equal(3, voxelObject.GetNearestVoxel(new Vector3(2.1f, 0, 0), 10f));
+        Assert.Equal(-1, voxelObject.GetNearestVoxel(new Vector3(2, 0, 0), 0.9f));
+        Assert.Equal(-1, voxelObject.GetNearestVoxel(new Vector3(40, 0, 0), 100f));
+        Assert.Equal(-1, voxelObject.GetNearestVoxel(new Vector3(float.NaN, 0, 0), 10f));
+    }
+
+    [Fact]
+    public void Active_removal_with_delay_hides_its_cubes_until_the_rebuilt_mesh_shows()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Build(world, Full(4), v =>
+        {
+            v.destructionType = VoxelObject.DestructionType.ActiveVoxelRemoval;
+            v.loadingTime = 3;
+        });
+        var renderer = voxelObject.MeshChild!.GetComponent<MeshRenderer>()!;
+        var loaded = renderer.Mesh;
+
+        voxelObject.AddDestruction(0.4f, Cell(voxelObject, 0, 0, 0), Vector3.UnitY);
+        var cubes = Named(world, "Prop Cube");
+
+        Assert.Equal(12, cubes.Count);
+        var shownWithMesh = true;
+        for (var frame = 0; frame < 8; frame++)
+        {
+            world.RunFrames(1);
+            shownWithMesh &= cubes.All(c => c.ActiveSelf) == (renderer.Mesh != loaded);
+        }
+
+        Assert.True(shownWithMesh);
+        Assert.All(cubes, c => Assert.True(c.ActiveSelf));
+    }
+
+    [Fact]
+    public void Two_hits_in_one_frame_share_one_rebuild()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Build(world, Full(6), _ => { });
+        var renderer = voxelObject.MeshChild!.GetComponent<MeshRenderer>()!;
+        var meshes = new HashSet<Mesh> { renderer.Mesh! };
+
+        voxelObject.AddDestruction(0.5f, Cell(voxelObject, 0, 0, 0), Vector3.UnitY);
+        voxelObject.AddDestruction(0.5f, Cell(voxelObject, 5, 5, 5), Vector3.UnitY);
+        for (var frame = 0; frame < 6; frame++)
+        {
+            world.RunFrames(1);
+            meshes.Add(renderer.Mesh!);
+        }
+
+        Assert.Equal(2, meshes.Count);
+        Assert.Equal(216 - 30, Active(voxelObject));
+        Assert.Equal(0, voxelObject.destructionCount);
+    }
+
+    [Fact]
+    public void The_percentage_event_replaces_the_destruction_event_and_reports_the_destroyed_share()
+    {
+        using var world = new VoxelWorld();
+        var destructions = 0;
+        var shares = new List<float>();
+        var voxelObject = Build(world, Full(4), v =>
+        {
+            v.destroyDestructionPercentage = true;
+            v.onDestruction = (_, _) => destructions++;
+            v.onDestructionPercentage = (_, _, share) => shares.Add(share);
+        });
+
+        voxelObject.AddDestruction(0.4f, Cell(voxelObject, 0, 0, 0), Vector3.UnitY);
+        world.RunFrames(3);
+
+        Assert.Equal(0, destructions);
+        Assert.Equal([1f - (52f / 64f)], shares);
+    }
+
+    [Fact]
+    public void A_hit_on_an_object_that_is_not_destructible_does_nothing()
+    {
+        using var world = new VoxelWorld();
+        var raised = 0;
+        var voxelObject = Build(world, Full(3), v => v.onDestruction = (_, _) => raised++);
+        voxelObject.destructible = false;
+
+        voxelObject.AddDestruction(5f, Cell(voxelObject, 0, 0, 0), Vector3.UnitY);
+        world.RunFrames(3);
+
+        Assert.Equal(27, Active(voxelObject));
+        Assert.Equal(0, raised);
+    }
+}

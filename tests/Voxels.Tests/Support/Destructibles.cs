@@ -1,0 +1,55 @@
+using System.Numerics;
+using Blockrush.Engine.Core;
+using Blockrush.Engine.Physics;
+
+namespace Shardwork.Tests.Support;
+
+/// <summary>Destructible voxel objects built from grids made in code, and what the destruction tests look at.</summary>
+internal static class Destructibles
+{
+    /// <summary>A built destructible object named "Prop" holding <paramref name="grid"/>, without hit sounds.</summary>
+    public static VoxelObject Build(VoxelWorld world, VoxelData grid, Action<VoxelObject> setup)
+    {
+        var voxelObject = world.Spawn("Prop", v =>
+        {
+            v.notBuildOnStart = true;
+            v.destructible = true;
+            v.destructionType = VoxelObject.DestructionType.PassiveVoxelRemoval;
+            v.destructionSS.collisionClip = [];
+            setup(v);
+        });
+        world.RunFrames(1);
+        voxelObject.BuildModel(GridModel.ToModel(grid), 0);
+        world.RunFrames(2);
+        return voxelObject;
+    }
+
+    /// <summary>
+    /// Runs frames until the object's hits, rebuilds and collapse are done, waiting for a running collapse search
+    /// before each frame so that the outcome does not hang on how soon a worker takes the job.
+    /// </summary>
+    public static void Settle(VoxelWorld world, VoxelObject voxelObject, int maxFrames = 100)
+    {
+        for (var frame = 0; frame < maxFrames && voxelObject.IsBreaking; frame++)
+        {
+            WaitForSearch(voxelObject);
+            world.RunFrames(1);
+        }
+    }
+
+    public static void WaitForSearch(VoxelObject voxelObject) => (voxelObject.collapseBuilder as CollapseBuilder)?.handle.Wait();
+
+    /// <summary>The world position of the centre of grid cell (x, y, z).</summary>
+    public static Vector3 Cell(VoxelObject voxelObject, float x, float y, float z) =>
+        voxelObject.MeshChild!.Transform.TransformPoint(new Vector3(x, y, z));
+
+    public static int Active(VoxelObject voxelObject) => voxelObject.Data.Blocks.Count(b => b.active);
+
+    /// <summary>The live objects of the scene with the given name.</summary>
+    public static List<SceneObject> Named(VoxelWorld world, string name) =>
+        [.. world.Scene.AllObjects().Where(o => o.Name == name && !o.IsDestroyed)];
+
+    /// <summary>The voxels of a piece or fragment, told by its mass (the object's mass per voxel times the count).</summary>
+    public static int VoxelsOf(SceneObject piece, VoxelObject origin) =>
+        (int)MathF.Round(piece.GetComponent<PhysicsBody>()!.Mass / (origin.totalMass / origin.Data.Blocks.Length));
+}
