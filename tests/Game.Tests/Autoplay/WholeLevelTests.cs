@@ -1,10 +1,6 @@
 using _Game.Controllers;
 using _Game.Managers;
-using Blockrush.Autoplay;
 using Blockrush.Engine.Diagnostics;
-using Blockrush.Engine.Files;
-using Blockrush.Levels;
-using Blockrush.Scenes;
 using Tarvik;
 
 namespace _Game.Tests.Autoplay;
@@ -21,9 +17,8 @@ public sealed class WholeLevelTests
     [InlineData(3, 6)]
     public void The_autoplayer_completes_the_level_at_its_best_power_level_ahead_of_a_crawling_racer(int level, int finalLevel)
     {
-        using var world = GameWorld.Launch();
-        using var autoplayer = new Autoplayer(LevelLoader.LoadAll(new PackedFiles(), new Log()));
-        GameScenes.StartAtLevel(world.Engine, level, out _);
+        using var game = AutoplayWorld.AtLevel(level);
+        var world = game.World;
         var (completed, failed, playerLevel, crawls) = (0, 0, 0, 0);
         GameManager.OnLevelComplete += Completed;
         GameManager.OnLevelFail += Failed;
@@ -31,11 +26,7 @@ public sealed class WholeLevelTests
         MeshUpdater.OnMeshChanged += Changed;
         try
         {
-            for (var frame = 0; frame < MaxFrames && completed + failed == 0; frame++)
-            {
-                autoplayer.BeforeFrame(world.Engine);
-                world.Engine.Frame(1f / 60f);
-            }
+            game.PlayUntil(() => completed + failed > 0, MaxFrames);
         }
         finally
         {
