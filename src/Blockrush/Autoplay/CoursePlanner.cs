@@ -4,7 +4,7 @@ namespace Blockrush.Autoplay;
 
 /// <summary>
 /// Where the autoplayer wants the runner across the road. It looks at the next row of things ahead (the
-/// nearest gate, fight bot or obstacle and whatever stands within <see cref="RowDepth"/> behind it), as a
+/// nearest gate, fight bot or obstacle and whatever stands within <see cref="RowDepth"/> beyond it), as a
 /// person looks at what comes next, and weighs every lane across the road: clear of obstacles and of bots
 /// it cannot beat first, then the highest power level after the row (through the better gate, into a bot
 /// that grants more), then a gain gate and a beaten bot, then room from the hazards.
@@ -29,8 +29,11 @@ internal static class CoursePlanner
     /// <summary>About half a runner's width: closer to a gate's edge than this, the runner brushes whatever is beyond it.</summary>
     public const float GateMargin = 1f;
 
+    /// <summary>Spacing of the lanes weighed across the road.</summary>
     private const float LaneStep = 0.3f;
 
+    // A lane's worth: being caught outweighs an obstacle hit, which outweighs any level; a level
+    // outweighs the kind of gate and a win, which outweigh where exactly the runner passes.
     private const float StrongerBotCost = 10000f;
     private const float ObstacleCost = 1000f;
     private const float StraddleCost = 500f;
@@ -53,22 +56,29 @@ internal static class CoursePlanner
             return 0f;
         }
 
-        var best = 0f;
-        var bestScore = float.NegativeInfinity;
-        foreach (var lane in Lanes(course, row))
+        // A lane every step across the road, and the middle of each gate and bot of the row.
+        var best = (Lane: 0f, Score: float.NegativeInfinity);
+        var steps = (int)MathF.Round(2f * LaneLimit / LaneStep);
+        for (var i = 0; i <= steps; i++)
         {
-            var score = Score(course, row, lane, playerLevel);
-            if (score > bestScore)
-            {
-                (best, bestScore) = (lane, score);
-            }
+            best = Better(best, course, row, -LaneLimit + (i * LaneStep), playerLevel);
         }
 
-        return best;
+        foreach (var gate in course.Gates)
+        {
+            best = InRow(gate.Distance, row) ? Better(best, course, row, gate.Offset, playerLevel) : best;
+        }
+
+        foreach (var bot in course.Bots)
+        {
+            best = InRow(bot.Distance, row) ? Better(best, course, row, bot.Offset, playerLevel) : best;
+        }
+
+        return best.Lane;
     }
 
     /// <summary>How far sideways an obstacle of that kind reaches a runner's zones from its own offset, or null when no lane escapes it.</summary>
-    public static float? Reach(ObstacleType kind) => kind switch
+    private static float? Reach(ObstacleType kind) => kind switch
     {
         // The bar sweeps a circle wider than the road: only timing escapes it.
         ObstacleType.Rotating => null,
@@ -82,40 +92,35 @@ internal static class CoursePlanner
     private static float? NearestAhead(LevelCourse course, float distance)
     {
         float? nearest = null;
-        foreach (var at in Distances(course))
+        foreach (var gate in course.Gates)
         {
-            if (at > distance - LookBehind && at < distance + LookAhead && (nearest is null || at < nearest))
-            {
-                nearest = at;
-            }
+            nearest = Nearer(nearest, gate.Distance, distance);
+        }
+
+        foreach (var bot in course.Bots)
+        {
+            nearest = Nearer(nearest, bot.Distance, distance);
+        }
+
+        foreach (var obstacle in course.Obstacles)
+        {
+            nearest = Nearer(nearest, obstacle.Distance, distance);
         }
 
         return nearest;
     }
 
-    private static IEnumerable<float> Distances(LevelCourse course) =>
-        course.Gates.Select(g => g.Distance).Concat(course.Bots.Select(b => b.Distance)).Concat(course.Obstacles.Select(o => o.Distance));
+    private static float? Nearer(float? nearest, float at, float distance) =>
+        at > distance - LookBehind && at < distance + LookAhead && (nearest is null || at < nearest) ? at : nearest;
 
     private static bool InRow(float at, float row) => at >= row && at < row + RowDepth;
 
-    /// <summary>A lane every <see cref="LaneStep"/> across the road, and the middle of each gate and bot of the row.</summary>
-    private static IEnumerable<float> Lanes(LevelCourse course, float row)
+    /// <summary>The better of the best lane so far and <paramref name="lane"/>, kept within the road; an earlier lane wins a tie.</summary>
+    private static (float Lane, float Score) Better((float Lane, float Score) best, LevelCourse course, float row, float lane, int playerLevel)
     {
-        var steps = (int)MathF.Round(2f * LaneLimit / LaneStep);
-        for (var i = 0; i <= steps; i++)
-        {
-            yield return -LaneLimit + (i * LaneStep);
-        }
-
-        foreach (var gate in course.Gates.Where(g => InRow(g.Distance, row)))
-        {
-            yield return Math.Clamp(gate.Offset, -LaneLimit, LaneLimit);
-        }
-
-        foreach (var bot in course.Bots.Where(b => InRow(b.Distance, row)))
-        {
-            yield return Math.Clamp(bot.Offset, -LaneLimit, LaneLimit);
-        }
+        lane = Math.Clamp(lane, -LaneLimit, LaneLimit);
+        var score = Score(course, row, lane, playerLevel);
+        return score > best.Score ? (lane, score) : best;
     }
 
     /// <summary>What running the row along <paramref name="lane"/> is worth.</summary>
@@ -126,8 +131,13 @@ internal static class CoursePlanner
         var room = EnoughRoom;
         float? aim = null;
 
-        foreach (var gate in course.Gates.Where(g => InRow(g.Distance, row)))
+        foreach (var gate in course.Gates)
         {
+            if (!InRow(gate.Distance, row))
+            {
+                continue;
+            }
+
             var apart = MathF.Abs(lane - gate.Offset);
             if (apart <= (LevelCourse.GateWidth * 0.5f) - GateMargin)
             {
@@ -143,8 +153,13 @@ internal static class CoursePlanner
 
         // Bots side by side are met at once, before any of them grants its level.
         var arrival = level;
-        foreach (var bot in course.Bots.Where(b => InRow(b.Distance, row)))
+        foreach (var bot in course.Bots)
         {
+            if (!InRow(bot.Distance, row))
+            {
+                continue;
+            }
+
             var apart = MathF.Abs(lane - bot.Offset);
             if (bot.Level > arrival)
             {
@@ -159,9 +174,9 @@ internal static class CoursePlanner
             }
         }
 
-        foreach (var obstacle in course.Obstacles.Where(o => InRow(o.Distance, row)))
+        foreach (var obstacle in course.Obstacles)
         {
-            if (Reach(obstacle.Kind) is { } reach)
+            if (InRow(obstacle.Distance, row) && Reach(obstacle.Kind) is { } reach)
             {
                 var apart = MathF.Abs(lane - obstacle.Offset);
                 score -= apart < reach ? ObstacleCost : 0f;
