@@ -83,7 +83,7 @@ internal static class CoursePlanner
         // The bar sweeps a circle wider than the road: only timing escapes it.
         ObstacleType.Rotating => null,
         // The head, 1.1 wide, still reaches the tallest head 3.1 out at the end of its swing.
-        ObstacleType.hammer => 4.2f,
+        ObstacleType.hammer => 4.5f,
         // Blades of radius 1.45 against a runner up to 1.5 wide.
         _ => 2.2f,
     };

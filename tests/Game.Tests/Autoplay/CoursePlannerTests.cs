@@ -30,7 +30,7 @@ public sealed class CoursePlannerTests
         Bots = [new BotPlacement(40, -1.5f, 3, 5), new BotPlacement(40, 1.5f, 4, null)],
         Obstacles =
         [
-            new ObstaclePlacement(ObstacleType.hammer, 80, -2f, 1),
+            new ObstaclePlacement(ObstacleType.hammer, 80, -2.2f, 1),
             new ObstaclePlacement(ObstacleType.Rotating, 100, 0f, 1),
             new ObstaclePlacement(ObstacleType.HeadBlade, 120, 0f, 1),
             new ObstaclePlacement(ObstacleType.Blade, 120, -4.5f, 1),
@@ -56,7 +56,7 @@ public sealed class CoursePlannerTests
     [InlineData(30f, 3, -1.5f)] // the bot it can beat, though its neighbour is weaker than the level it grants
     [InlineData(50f, 3, 1.2f)] // a lone gate that would lower the level: beside it
     [InlineData(50f, 0, -1.5f)] // a lone gate that raises the level: through it
-    [InlineData(70f, 3, 2.4f)] // a hammer: as far from its swing as the road allows
+    [InlineData(70f, 3, 2.4f)] // a hammer on the left: the right edge, clear of its swing
     [InlineData(90f, 3, 0f)] // a bar sweeping the whole road: no lane escapes it, so the middle
     [InlineData(110f, 3, 2.4f)] // a blade in the middle and one just beside the road on the left: the right edge
     public void The_runner_weighs_every_lane_of_a_row(float distance, int playerLevel, float expected)
