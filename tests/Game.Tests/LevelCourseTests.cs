@@ -35,7 +35,8 @@ public sealed class LevelCourseTests
                        { "distance": 20, "offset": 1.5, "kind": "bad", "level": 1 } ],
             "bots": [ { "distance": 50, "level": 2, "grants": 3 }, { "distance": 80, "offset": 1, "level": 4 } ],
             "racers": [ { "offset": -5, "speed": 4.5 }, { "offset": 5 } ],
-            "obstacles": [ { "kind": "hammer", "distance": 30, "speed": 2 }, { "kind": "VarticleBlade", "distance": 60, "offset": -2 } ]
+            "obstacles": [ { "kind": "hammer", "distance": 30, "speed": 2 }, { "kind": "VarticleBlade", "distance": 60, "offset": -2 },
+                           { "kind": "Blade", "distance": 70, "offset": -5.5 } ]
             """)).Course;
 
         Assert.Equal(6.5f, course.Speed);
@@ -44,7 +45,7 @@ public sealed class LevelCourseTests
         Assert.Equal([new GatePlacement(20, -1.5f, GateKind.Good, 3, 1), new GatePlacement(20, 1.5f, GateKind.Bad, 1, 1)], course.Gates);
         Assert.Equal([new BotPlacement(50, 0, 2, 3), new BotPlacement(80, 1, 4, null)], course.Bots);
         Assert.Equal([new RacerPlacement(-5, 4.5f), new RacerPlacement(5, LevelCourse.DefaultSpeed)], course.Racers);
-        Assert.Equal([new ObstaclePlacement(ObstacleType.hammer, 30, 0, 2), new ObstaclePlacement(ObstacleType.VarticleBlade, 60, -2, 1)], course.Obstacles);
+        Assert.Equal([new ObstaclePlacement(ObstacleType.hammer, 30, 0, 2), new ObstaclePlacement(ObstacleType.VarticleBlade, 60, -2, 1), new ObstaclePlacement(ObstacleType.Blade, 70, -5.5f, 1)], course.Obstacles);
     }
 
     [Theory]
@@ -65,6 +66,7 @@ public sealed class LevelCourseTests
     [InlineData("\"racers\": [ { \"speed\": -1 } ]", "\"racers[0].speed\" must be above 0")]
     [InlineData("\"obstacles\": [ { \"kind\": \"Saw\", \"distance\": 30 } ]", "\"obstacles[0].kind\" must be one of Rotating, Blade, hammer, HeadBlade, VarticleBlade, got 'Saw'")]
     [InlineData("\"obstacles\": [ { \"kind\": \"2\", \"distance\": 30 } ]", "\"obstacles[0].kind\" must be one of")]
+    [InlineData("\"obstacles\": [ { \"kind\": \"Blade\", \"distance\": 30, \"offset\": 10.5 } ]", "\"obstacles[0].offset\" must be a sideways offset from -10 to 10, got 10.5")]
     [InlineData("\"obstacles\": [ { \"kind\": \"Blade\" } ]", "\"obstacles[0].distance\" must be a distance along the track, above 0 and below its length 100, got nothing")]
     public void A_bad_course_entry_is_refused_naming_the_entry_and_the_field(string fields, string reason)
     {
@@ -99,5 +101,38 @@ public sealed class LevelCourseTests
 
         Assert.Empty(log.Lines);
         Assert.True(levels.Count >= 3);
+    }
+
+    [Fact]
+    public void Each_shipped_level_has_a_full_course_and_together_they_use_every_obstacle_kind()
+    {
+        var levels = LevelLoader.LoadAll(new PackedFiles(), new Log());
+
+        foreach (var course in levels.Select(l => l.Course))
+        {
+            Assert.NotEmpty(course.StoppingPoints);
+            Assert.InRange(course.Racers.Count, 1, 2);
+            Assert.Contains(course.Bots, b => course.Bots.Any(o => o.Distance == b.Distance && o.Level > b.Level));
+            // Gates come in pairs side by side that differ in kind or level.
+            Assert.All(course.Gates, g => Assert.Contains(course.Gates, o => o.Distance == g.Distance && (o.Kind, o.Level) != (g.Kind, g.Level)));
+            // Some obstacle stands on a racing bot's line, where it can make the bot crawl.
+            Assert.Contains(course.Obstacles, o => course.Racers.Any(r => r.Offset == o.Offset));
+        }
+
+        Assert.Equal(Enum.GetValues<ObstacleType>().Order(), levels.SelectMany(l => l.Course.Obstacles).Select(o => o.Kind).Distinct().Order());
+        Assert.Equal(levels.Select(l => l.Course.Speed).Order(), levels.Select(l => l.Course.Speed));
+    }
+
+    [Fact]
+    public void The_example_of_the_level_folder_notes_is_a_level_that_loads()
+    {
+        var notes = new PackedFiles().ReadText($"{LevelLoader.Folder}/README.md");
+        var start = notes.IndexOf("```json", StringComparison.Ordinal) + "```json".Length;
+        var example = notes[start..notes.IndexOf("```", start, StringComparison.Ordinal)];
+
+        var level = LevelFile.Parse(example);
+
+        Assert.Equal("Practice Run", level.Name);
+        Assert.Equal(2, level.Course.Gates.Count);
     }
 }

@@ -39,7 +39,9 @@ internal sealed class Autoplayer : IDisposable
     private readonly VirtualFinger _finger = new();
     private Scene? _scene;
     private LevelScreen? _screen;
-    private int _playerLevel = 1;
+
+    /// <summary>The runner's power level as its label last announced it; 0 before the first change, when every bot is stronger.</summary>
+    private int _playerLevel;
 
     public Autoplayer(IReadOnlyList<LevelFile> levels)
     {
@@ -67,7 +69,7 @@ internal sealed class Autoplayer : IDisposable
         {
             _scene = scene;
             _screen = null;
-            _playerLevel = 1;
+            _playerLevel = 0;
             _finger.Wait(SettleFrames);
             return;
         }

@@ -3,78 +3,189 @@ using Blockrush.Levels;
 namespace Blockrush.Autoplay;
 
 /// <summary>
-/// Where the autoplayer wants the runner across the road: through the better gate of the row ahead, into
-/// a fight bot it can beat, away from one it cannot and from obstacles, and back to the middle otherwise.
-/// Only the nearest thing ahead counts, as a person looks at what comes next.
+/// Where the autoplayer wants the runner across the road. It looks at the next row of things ahead (the
+/// nearest gate, fight bot or obstacle and whatever stands within <see cref="RowDepth"/> beyond it), as a
+/// person looks at what comes next, and weighs every lane across the road: clear of obstacles and of bots
+/// it cannot beat first, then the highest power level after the row (through the better gate, into a bot
+/// that grants more), then a gain gate and a beaten bot, then room from the hazards.
 /// </summary>
 internal static class CoursePlanner
 {
     /// <summary>How far ahead along the track the planner looks, in world units.</summary>
     public const float LookAhead = 16f;
 
-    /// <summary>Things this far behind the runner still count while it passes them.</summary>
-    public const float LookBehind = 1f;
+    /// <summary>A row this far behind the runner still counts while the runner passes it: blades reach that far.</summary>
+    public const float LookBehind = 2f;
 
-    /// <summary>Where the runner goes to keep clear of something, on the far side of the road from it.</summary>
-    public const float DodgeOffset = 2.4f;
+    /// <summary>Things this close behind the nearest one ahead belong to its row.</summary>
+    public const float RowDepth = 2f;
+
+    /// <summary>The runner keeps this far inside the road's edge.</summary>
+    public const float LaneLimit = 2.4f;
+
+    /// <summary>Runner and bot touch when their centres are closer than this sideways: two body widths' halves and a margin.</summary>
+    public const float BotReach = 2f;
+
+    /// <summary>About half a runner's width: closer to a gate's edge than this, the runner brushes whatever is beyond it.</summary>
+    public const float GateMargin = 1f;
+
+    /// <summary>Spacing of the lanes weighed across the road.</summary>
+    private const float LaneStep = 0.3f;
+
+    // A lane's worth: being caught outweighs an obstacle hit, which outweighs any level; a level
+    // outweighs the kind of gate and a win, which outweigh where exactly the runner passes.
+    private const float StrongerBotCost = 10000f;
+    private const float ObstacleCost = 1000f;
+    private const float StraddleCost = 500f;
+    private const float LevelWorth = 100f;
+    private const float GainGateWorth = 10f;
+    private const float BeatenBotWorth = 5f;
+
+    /// <summary>Cost per unit of running beside the middle of the gate or bot aimed at, and beside the road's middle.</summary>
+    private const float AimWorth = 2f;
+    private const float MiddleWorth = 0.1f;
+
+    /// <summary>Room from a hazard worth having; more than this counts no further.</summary>
+    private const float EnoughRoom = 4f;
 
     /// <summary>The sideways offset to steer to, for a runner at <paramref name="distance"/> with power level <paramref name="playerLevel"/>.</summary>
     public static float TargetOffset(LevelCourse course, float distance, int playerLevel)
     {
-        var from = distance - LookBehind;
-        var to = distance + LookAhead;
-        var target = 0f;
-        var nearest = float.MaxValue;
+        if (NearestAhead(course, distance) is not { } row)
+        {
+            return 0f;
+        }
+
+        // A lane every step across the road, and the middle of each gate and bot of the row.
+        var best = (Lane: 0f, Score: float.NegativeInfinity);
+        var steps = (int)MathF.Round(2f * LaneLimit / LaneStep);
+        for (var i = 0; i <= steps; i++)
+        {
+            best = Better(best, course, row, -LaneLimit + (i * LaneStep), playerLevel);
+        }
 
         foreach (var gate in course.Gates)
         {
-            if (gate.Distance > from && gate.Distance < to && gate.Distance < nearest - LevelCourse.GateDepth)
-            {
-                nearest = gate.Distance;
-                target = BestGateOfRow(course, gate.Distance).Offset;
-            }
+            best = InRow(gate.Distance, row) ? Better(best, course, row, gate.Offset, playerLevel) : best;
         }
 
         foreach (var bot in course.Bots)
         {
-            if (bot.Distance > from && bot.Distance < to && bot.Distance < nearest)
+            best = InRow(bot.Distance, row) ? Better(best, course, row, bot.Offset, playerLevel) : best;
+        }
+
+        return best.Lane;
+    }
+
+    /// <summary>How far sideways an obstacle of that kind reaches a runner's zones from its own offset, or null when no lane escapes it.</summary>
+    private static float? Reach(ObstacleType kind) => kind switch
+    {
+        // The bar sweeps a circle wider than the road: only timing escapes it.
+        ObstacleType.Rotating => null,
+        // The head, 1.1 wide, still reaches the tallest head 3.1 out at the end of its swing.
+        ObstacleType.hammer => 4.5f,
+        // Blades of radius 1.45 against a runner up to 1.5 wide.
+        _ => 2.2f,
+    };
+
+    /// <summary>The distance of the nearest gate, bot or obstacle within sight, or null when the road ahead is empty.</summary>
+    private static float? NearestAhead(LevelCourse course, float distance)
+    {
+        float? nearest = null;
+        foreach (var gate in course.Gates)
+        {
+            nearest = Nearer(nearest, gate.Distance, distance);
+        }
+
+        foreach (var bot in course.Bots)
+        {
+            nearest = Nearer(nearest, bot.Distance, distance);
+        }
+
+        foreach (var obstacle in course.Obstacles)
+        {
+            nearest = Nearer(nearest, obstacle.Distance, distance);
+        }
+
+        return nearest;
+    }
+
+    private static float? Nearer(float? nearest, float at, float distance) =>
+        at > distance - LookBehind && at < distance + LookAhead && (nearest is null || at < nearest) ? at : nearest;
+
+    private static bool InRow(float at, float row) => at >= row && at < row + RowDepth;
+
+    /// <summary>The better of the best lane so far and <paramref name="lane"/>, kept within the road; an earlier lane wins a tie.</summary>
+    private static (float Lane, float Score) Better((float Lane, float Score) best, LevelCourse course, float row, float lane, int playerLevel)
+    {
+        lane = Math.Clamp(lane, -LaneLimit, LaneLimit);
+        var score = Score(course, row, lane, playerLevel);
+        return score > best.Score ? (lane, score) : best;
+    }
+
+    /// <summary>What running the row along <paramref name="lane"/> is worth.</summary>
+    private static float Score(LevelCourse course, float row, float lane, int playerLevel)
+    {
+        var level = playerLevel;
+        var score = 0f;
+        var room = EnoughRoom;
+        float? aim = null;
+
+        foreach (var gate in course.Gates)
+        {
+            if (!InRow(gate.Distance, row))
             {
-                nearest = bot.Distance;
-                target = bot.Level <= playerLevel ? bot.Offset : Away(bot.Offset);
+                continue;
+            }
+
+            var apart = MathF.Abs(lane - gate.Offset);
+            if (apart <= (LevelCourse.GateWidth * 0.5f) - GateMargin)
+            {
+                level = gate.Level;
+                score += gate.Kind == GateKind.Good ? GainGateWorth : 0f;
+                aim = gate.Offset;
+            }
+            else if (apart < (LevelCourse.GateWidth * 0.5f) + GateMargin)
+            {
+                score -= StraddleCost;
+            }
+        }
+
+        // Bots side by side are met at once, before any of them grants its level.
+        var arrival = level;
+        foreach (var bot in course.Bots)
+        {
+            if (!InRow(bot.Distance, row))
+            {
+                continue;
+            }
+
+            var apart = MathF.Abs(lane - bot.Offset);
+            if (bot.Level > arrival)
+            {
+                score -= apart < BotReach ? StrongerBotCost : 0f;
+                room = MathF.Min(room, apart);
+            }
+            else if (apart < BotReach)
+            {
+                level = bot.Grants ?? level;
+                score += BeatenBotWorth;
+                aim = bot.Offset;
             }
         }
 
         foreach (var obstacle in course.Obstacles)
         {
-            if (obstacle.Distance > from && obstacle.Distance < to && obstacle.Distance < nearest)
+            if (InRow(obstacle.Distance, row) && Reach(obstacle.Kind) is { } reach)
             {
-                nearest = obstacle.Distance;
-                target = Away(obstacle.Offset);
+                var apart = MathF.Abs(lane - obstacle.Offset);
+                score -= apart < reach ? ObstacleCost : 0f;
+                room = MathF.Min(room, apart);
             }
         }
 
-        return target;
+        // Through the middle of what it aims at, else as far from hazards as is worth it and near the road's middle.
+        var drift = aim is { } middle ? AimWorth * MathF.Abs(lane - middle) : MiddleWorth * MathF.Abs(lane);
+        return score + (level * LevelWorth) + room - drift;
     }
-
-    /// <summary>Of the gates side by side with one at <paramref name="distance"/>, the one giving the highest level; a gain gate wins a tie.</summary>
-    private static GatePlacement BestGateOfRow(LevelCourse course, float distance)
-    {
-        GatePlacement? best = null;
-        foreach (var gate in course.Gates)
-        {
-            if (MathF.Abs(gate.Distance - distance) >= LevelCourse.GateDepth)
-            {
-                continue;
-            }
-
-            if (best is null || gate.Level > best.Level || (gate.Level == best.Level && gate.Kind == GateKind.Good && best.Kind == GateKind.Bad))
-            {
-                best = gate;
-            }
-        }
-
-        return best!;
-    }
-
-    private static float Away(float offset) => offset > 0f ? -DodgeOffset : DodgeOffset;
 }

@@ -29,7 +29,7 @@ internal sealed record BotPlacement(float Distance, float Offset, int Level, int
 /// <summary>A racing bot running its own line beside the track's centre line.</summary>
 internal sealed record RacerPlacement(float Offset, float Speed);
 
-/// <summary>A moving hazard on the track.</summary>
+/// <summary>A moving hazard on the track, or beside it on a racing bot's line.</summary>
 internal sealed record ObstaclePlacement(ObstacleType Kind, float Distance, float Offset, float Speed);
 
 /// <summary>
@@ -52,7 +52,7 @@ internal sealed record LevelCourse(
     /// <summary>Half the road's width: the runner steers within it, and everything on the road stands within it.</summary>
     public const float RoadHalfWidth = 3f;
 
-    /// <summary>How far beside the centre line a racing bot may run.</summary>
+    /// <summary>How far beside the centre line a racing bot may run, and an obstacle stand to meet it there.</summary>
     public const float RacerMaxOffset = 10f;
 
     /// <summary>Width of one gate across the road; two gates side by side fill it.</summary>
@@ -179,7 +179,7 @@ internal sealed record LevelCourse(
         return new ObstaclePlacement(
             kind,
             Distance(obstacle.Distance, $"{entry}.distance", trackLength),
-            Offset(obstacle.Offset, $"{entry}.offset", RoadHalfWidth),
+            Offset(obstacle.Offset, $"{entry}.offset", RacerMaxOffset),
             speed);
     }
 

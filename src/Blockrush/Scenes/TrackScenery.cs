@@ -124,7 +124,8 @@ internal static class TrackScenery
         trigger.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
         var volume = trigger.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(RoadWidth + 2f, 3f, 1f);
+        // Wide enough for the racing bots that run beside the road: the first of them there fails the level.
+        volume.Size = new Vector3((LevelCourse.RacerMaxOffset * 2f) + 2f, 3f, 1f);
     }
 
     private static void Part(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3 size) =>

@@ -1,8 +1,4 @@
 using _Game.Managers;
-using Blockrush.Autoplay;
-using Blockrush.Engine.Diagnostics;
-using Blockrush.Engine.Files;
-using Blockrush.Levels;
 using Blockrush.Scenes;
 
 namespace _Game.Tests.Autoplay;
@@ -13,18 +9,13 @@ public sealed class AutoplayerTests
     [Fact]
     public void The_autoplayer_buys_and_merges_cubes_then_fights_and_starts_the_run()
     {
-        using var world = GameWorld.Launch();
-        using var autoplayer = new Autoplayer(LevelLoader.LoadAll(new PackedFiles(), new Log()));
-        GameScenes.StartAtLevel(world.Engine, 1, out _);
+        using var game = AutoplayWorld.AtLevel(1);
+        var world = game.World;
         var started = false;
         GameManager.OnLevelStart += Started;
         try
         {
-            for (var frame = 0; frame < 60 * 60 && !started; frame++)
-            {
-                autoplayer.BeforeFrame(world.Engine);
-                world.Engine.Frame(1f / 60f);
-            }
+            game.PlayUntil(() => started, 60 * 60);
         }
         finally
         {
