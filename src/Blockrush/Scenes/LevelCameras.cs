@@ -10,7 +10,7 @@ namespace Blockrush.Scenes;
 /// A level's views: the main camera with its brain (orthographic until the merge phase ends) and the
 /// virtual cameras the camera manager switches between: the merge board from the front, the start line
 /// from behind the runner, the follow view, one follow view per body level that pulls back as the body
-/// grows, and the end view that looks back at the runner at the finish.
+/// grows, and the end view of the runner's face as it dances at the finish.
 /// </summary>
 internal static class LevelCameras
 {
@@ -24,6 +24,7 @@ internal static class LevelCameras
 
     private static readonly Vector3 FollowOffset = new(0, 6f, -8.5f);
     private static readonly Vector3 LookAhead = new(0, 1.2f, 5f);
+    private static readonly Vector3 EndOffset = new(2f, 4f, -9f);
 
     /// <param name="playerRoot">The player rig's root, which moves along the path's centre line.</param>
     /// <param name="runner">The runner object, which steers across the road.</param>
@@ -50,7 +51,9 @@ internal static class LevelCameras
         var start = Following(scene, root, "Start Camera", runner, new Vector3(0, 4.5f, -7.5f), runner, new Vector3(0, 1.4f, 6f));
         manager._startCam = start;
         manager._followCam = Following(scene, root, "Follow Camera", playerRoot, FollowOffset, playerRoot, LookAhead);
-        var end = Following(scene, root, "End Camera", playerRoot, new Vector3(0, 3.2f, 6.5f), runner, new Vector3(0, 1.4f, 0));
+        // The runner turns round at the finish, so the end view comes from down the track, a little aside,
+        // and stays short of the props past the arch.
+        var end = Following(scene, root, "End Camera", playerRoot, EndOffset, runner, new Vector3(0, 1.5f, 0));
         end.FollowDamping = 0.6f;
         manager._endCam = end;
 

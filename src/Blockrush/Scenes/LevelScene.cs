@@ -32,6 +32,7 @@ internal static class LevelScene
         gameManager.Bots = bots;
         managers.AddComponent<LevelManager>();
         managers.AddComponent<UIManager>();
+        managers.AddComponent<HurtFlashBinding>();
         if (debugKeys)
         {
             managers.AddComponent<DebugKeys>();
@@ -44,5 +45,6 @@ internal static class LevelScene
         var mergeBoard = MergeBoardBuilder.Build(scene, player.Runner, level.MergeSlots, level.MergeSpendsCoins);
         var mergePanel = MergePanelBuilder.Build(scene, mergeBoard);
         mergePanel.FightButton.OnClick.AddListener(cameras.SwitchToMainCamera);
+        GameFeedbackSounds.Attach(player.Root).VoiceControls(scene);
     }
 }

@@ -59,6 +59,10 @@ internal static class OpponentSetup
         var bursts = rig.Body.Bursts[placement.Level - 1];
         bursts.Head.AddComponent<ExplodeOrganizer1>();
         bursts.Body.AddComponent<ExplodeOrganizer>();
+        BurstEffects.Sparks(bursts.Head, BurstEffects.Impact, 16);
+        BurstEffects.Sparks(bursts.Body, BurstEffects.Impact, 28);
+        BurstEffects.Settle(bursts.Head);
+        BurstEffects.Settle(bursts.Body);
         var bot = rig.Root.AddComponent<Bot>();
         bot._levelUi = rig.LabelAnchor;
         bot._explodableHeadParts = bursts.Head;
