@@ -6,12 +6,11 @@ using Blockrush.Engine.Physics;
 namespace Blockrush.Scenes;
 
 /// <summary>
-/// How a block group looks and moves as it bursts. A puff of bright sparks sits on the group's root and
-/// fires as the group is switched on, so a bot's released pieces and every copy a hit zone throws carry
-/// one; the sparks live in world space and stay where the hit happened. A group that is let go before it
-/// is switched on (a bot's) can also get its pieces' physics bodies ahead of time, heavier and with air
-/// drag, so the burst's push scatters the pieces around the broken body, where they read as it falling
-/// apart, instead of flinging them out of sight.
+/// How a bot's block group looks and moves as it bursts. A puff of bright sparks sits on the group's root
+/// and fires as the group is switched on; the sparks live in world space and stay where the hit happened.
+/// The pieces get their physics bodies ahead of time, heavier and with air drag, so the burst's push
+/// scatters them around the broken body, where they read as it falling apart, instead of flinging them
+/// out of sight. Groups are let go before they are switched on, so the bodies never drag at the bot.
 /// </summary>
 internal static class BurstEffects
 {
@@ -37,6 +36,13 @@ internal static class BurstEffects
     public static void Sparks(SceneObject group, Color color, int count)
     {
         var puff = group.AddComponent<ParticleEffect>();
+        Style(puff, color);
+        puff.Bursts = [new ParticleBurst(0f, count)];
+    }
+
+    /// <summary>The look of a puff of sparks: a quick ball of bright specks, barely falling.</summary>
+    public static void Style(ParticleEffect puff, Color color)
+    {
         puff.Shape = ParticleShape.Sphere;
         puff.Radius = 0.25f;
         puff.StartSpeed = 5f;
@@ -45,6 +51,5 @@ internal static class BurstEffects
         puff.GravityModifier = 0.3f;
         puff.StartColor = color;
         puff.Duration = 0.4f;
-        puff.Bursts = [new ParticleBurst(0f, count)];
     }
 }

@@ -59,26 +59,12 @@ internal static class PlayerSetup
         collector.HeadParent = rig.HeadParent;
 
         PlayerHitZones.Add(rig);
-        Sparks(rig);
+        PlayerHitSparks.Attach(rig);
         // Merge cubes are dropped on the character where it waits behind the start line.
         root.GetComponent<BoxCollider>()!.Center += new Vector3(0, 0, -StartBehind);
         scene.Add(root);
         CubeTrailBuilder.Attach(scene, runner);
         return rig;
-    }
-
-    /// <summary>Every group the hit zones copy and burst puffs as it breaks (the groups themselves stay off).</summary>
-    private static void Sparks(PlayerRig rig)
-    {
-        foreach (var set in rig.Body.Bursts)
-        {
-            BurstEffects.Sparks(set.Head, BurstEffects.Hurt, 14);
-            BurstEffects.Sparks(set.Body, BurstEffects.Hurt, 20);
-            if (set.Legs is { } legs)
-            {
-                BurstEffects.Sparks(legs, BurstEffects.Hurt, 12);
-            }
-        }
     }
 
     private static SceneObject PopUp(SceneObject anchor)
