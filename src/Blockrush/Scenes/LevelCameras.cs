@@ -17,14 +17,14 @@ internal static class LevelCameras
     public const string CamerasName = "Cameras";
 
     /// <summary>How far the follow view pulls back and up for each level above the first.</summary>
-    private static readonly Vector3 PullBackPerLevel = new(0, 0.75f, -1.1f);
+    private static readonly Vector3 PullBackPerLevel = new(0, 0.7f, -1f);
 
     /// <summary>Half the height of the world the orthographic merge view shows.</summary>
     private const float MergeViewSize = 6f;
 
-    private static readonly Vector3 FollowOffset = new(0, 6f, -8.5f);
+    private static readonly Vector3 FollowOffset = new(0, 5.4f, -7.6f);
     private static readonly Vector3 LookAhead = new(0, 1.2f, 5f);
-    private static readonly Vector3 EndOffset = new(2f, 4f, -9f);
+    private static readonly Vector3 EndOffset = new(2.5f, 6f, -10.5f);
 
     /// <param name="playerRoot">The player rig's root, which moves along the path's centre line.</param>
     /// <param name="runner">The runner object, which steers across the road.</param>
