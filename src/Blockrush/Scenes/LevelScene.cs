@@ -32,7 +32,6 @@ internal static class LevelScene
         gameManager.Bots = bots;
         managers.AddComponent<LevelManager>();
         managers.AddComponent<UIManager>();
-        managers.AddComponent<HurtFlashBinding>();
         if (debugKeys)
         {
             managers.AddComponent<DebugKeys>();

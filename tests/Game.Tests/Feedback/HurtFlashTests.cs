@@ -24,11 +24,11 @@ public sealed class HurtFlashTests
             LegCollision.RaisePlayerHit();
         }
 
-        world.RunSeconds(HurtFlashBinding.FlashSeconds);
+        world.RunSeconds(PlayerHitFeedback.FlashSeconds);
         Assert.True(screen.IsInTransition);
         Assert.InRange(screen._hurtImage!.Color.A, 0.5f, 1f);
 
-        world.RunSeconds(HurtFlashBinding.FlashSeconds + 0.05f);
+        world.RunSeconds(PlayerHitFeedback.FlashSeconds + 0.05f);
         Assert.False(screen.IsInTransition);
         Assert.False(screen._hurtImage.SceneObject.ActiveSelf);
     }

@@ -1,3 +1,5 @@
+using _Game.Managers;
+using _Tools.Extensions;
 using Blockrush.Characters;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Particles;
@@ -7,12 +9,16 @@ using Tarvik;
 namespace Blockrush.Scenes;
 
 /// <summary>
-/// A puff of hot sparks where an obstacle strikes the player: at the middle of the head, body or leg zone
-/// that was hit. The emitter hangs from the player's root, outside the runner's subtree, where the
-/// head-spin effect is looked up by kind; its sparks live in world space, so moving it leaves them behind.
+/// What the player sees of an obstacle's strike: the hurt overlay blinks, and a puff of hot sparks bursts
+/// from the middle of the head, body or leg zone that was hit. The emitter hangs from the player's root,
+/// outside the runner's subtree, where the head-spin effect is looked up by kind; its sparks live in world
+/// space, so moving it leaves them behind.
 /// </summary>
-internal sealed class PlayerHitSparks : Component
+internal sealed class PlayerHitFeedback : Component
 {
+    /// <summary>Seconds the overlay takes to fade up; it fades back as fast, so the flash reads as a blink.</summary>
+    public const float FlashSeconds = 0.12f;
+
     private const int Count = 24;
 
     [NonSerialized]
@@ -34,7 +40,7 @@ internal sealed class PlayerHitSparks : Component
         var sparks = emitter.AddComponent<ParticleEffect>();
         sparks.PlayOnAwake = false;
         BurstEffects.Style(sparks, BurstEffects.Hurt);
-        var binding = rig.Root.AddComponent<PlayerHitSparks>();
+        var binding = rig.Root.AddComponent<PlayerHitFeedback>();
         binding._sparks = sparks;
         binding._head = rig.HeadZone.GetComponent<BoxCollider>();
         binding._body = rig.BodyZone.GetComponent<BoxCollider>();
@@ -55,14 +61,20 @@ internal sealed class PlayerHitSparks : Component
         LegCollision.onPlayerLegCollision -= LegHit;
     }
 
-    private void HeadHit() => PuffAt(_head);
+    private void HeadHit() => Strike(_head);
 
-    private void BodyHit() => PuffAt(_body);
+    private void BodyHit() => Strike(_body);
 
-    private void LegHit() => PuffAt(_legs);
+    private void LegHit() => Strike(_legs);
 
-    private void PuffAt(BoxCollider? zone)
+    private void Strike(BoxCollider? zone)
     {
+        var ui = UIManager.Instance;
+        if (ui.IsNotNull("UIManager"))
+        {
+            ui.FlashHurtScreen(FlashSeconds);
+        }
+
         if (!zone.IsAlive() || !_sparks.IsAlive())
         {
             return;
