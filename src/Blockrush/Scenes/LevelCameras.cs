@@ -22,8 +22,13 @@ internal static class LevelCameras
     /// <summary>Half the height of the world the orthographic merge view shows.</summary>
     private const float MergeViewSize = 6f;
 
+    /// <summary>Swings per second of the shakes at frequency gain 1.</summary>
+    private const float ShakeWaves = 4f;
+
     private static readonly Vector3 FollowOffset = new(0, 5.4f, -7.6f);
     private static readonly Vector3 LookAhead = new(0, 1.2f, 5f);
+    private static readonly Vector3 ShakeTravel = new(0.3f, 0.3f, 0.12f);
+    private static readonly Vector3 ShakeTurn = new(2.5f, 2.5f, 1.5f);
     private static readonly Vector3 EndOffset = new(2.5f, 6f, -10.5f);
 
     /// <param name="playerRoot">The player rig's root, which moves along the path's centre line.</param>
@@ -61,11 +66,22 @@ internal static class LevelCameras
         for (var i = 0; i < levels.Length; i++)
         {
             levels[i] = Following(scene, root, $"Level {i + 1} Camera", playerRoot, FollowOffset + (PullBackPerLevel * i), playerRoot, LookAhead);
-            levels[i].SceneObject.AddComponent<CameraNoise>();
+            Shake(levels[i].SceneObject.AddComponent<CameraNoise>());
         }
 
         manager._levelBasedCams = levels;
         return manager;
+    }
+
+    /// <summary>
+    /// Sized so that a hit's half-second shake reads as a jolt of a few quick swings, and the largest body's
+    /// gentle shake, at its much lower gains, as a slow sway.
+    /// </summary>
+    private static void Shake(CameraNoise noise)
+    {
+        noise.PositionAmplitude = ShakeTravel;
+        noise.RotationAmplitude = ShakeTurn;
+        noise.BaseFrequency = ShakeWaves;
     }
 
     private static VirtualCamera Following(Scene scene, SceneObject parent, string name, Transform follow, Vector3 offset, Transform lookAt, Vector3 lookAtOffset)
