@@ -4,6 +4,7 @@ using Blockrush.Characters;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Particles;
 using Blockrush.Engine.Physics;
+using Blockrush.Engine.Rendering;
 using Tarvik;
 
 namespace _Game.Tests.Feedback;
@@ -12,7 +13,7 @@ namespace _Game.Tests.Feedback;
 public sealed class HitEffectTests
 {
     [Fact]
-    public void A_beaten_bots_pieces_puff_sparks_and_scatter_around_it_instead_of_out_of_sight()
+    public void A_beaten_bots_pieces_puff_sparks_come_out_as_big_as_its_blocks_and_scatter_around_it_instead_of_out_of_sight()
     {
         using var world = FeedbackSoundTests.FirstLevel();
         var bot = world.Engine.Scenes.ActiveScene!.AllObjects().Select(o => o.GetComponent<Bot>()).First(b => b is not null)!;
@@ -24,6 +25,11 @@ public sealed class HitEffectTests
         world.RunSeconds(0.1f);
         Assert.True(head.GetComponent<ParticleEffect>()!.ParticleCount > 0);
         Assert.True(body.GetComponent<ParticleEffect>()!.ParticleCount > 0);
+        Assert.All(body.Children, piece =>
+        {
+            var size = piece.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Size.X * piece.Transform.LossyScale.X;
+            Assert.InRange(size, 0.12f, 0.25f);
+        });
 
         world.RunSeconds(1.5f);
         var pieces = new List<SceneObject>();
