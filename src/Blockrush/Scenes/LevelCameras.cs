@@ -10,20 +10,26 @@ namespace Blockrush.Scenes;
 /// A level's views: the main camera with its brain (orthographic until the merge phase ends) and the
 /// virtual cameras the camera manager switches between: the merge board from the front, the start line
 /// from behind the runner, the follow view, one follow view per body level that pulls back as the body
-/// grows, and the end view that looks back at the runner at the finish.
+/// grows, and the end view of the runner's face as it dances at the finish.
 /// </summary>
 internal static class LevelCameras
 {
     public const string CamerasName = "Cameras";
 
     /// <summary>How far the follow view pulls back and up for each level above the first.</summary>
-    private static readonly Vector3 PullBackPerLevel = new(0, 0.75f, -1.1f);
+    private static readonly Vector3 PullBackPerLevel = new(0, 0.7f, -1f);
 
     /// <summary>Half the height of the world the orthographic merge view shows.</summary>
     private const float MergeViewSize = 6f;
 
-    private static readonly Vector3 FollowOffset = new(0, 6f, -8.5f);
+    /// <summary>Swings per second of the shakes at frequency gain 1.</summary>
+    private const float ShakeWaves = 4f;
+
+    private static readonly Vector3 FollowOffset = new(0, 5.4f, -7.6f);
     private static readonly Vector3 LookAhead = new(0, 1.2f, 5f);
+    private static readonly Vector3 ShakeTravel = new(0.3f, 0.3f, 0.12f);
+    private static readonly Vector3 ShakeTurn = new(2.5f, 2.5f, 1.5f);
+    private static readonly Vector3 EndOffset = new(2.5f, 6f, -10.5f);
 
     /// <param name="playerRoot">The player rig's root, which moves along the path's centre line.</param>
     /// <param name="runner">The runner object, which steers across the road.</param>
@@ -50,7 +56,9 @@ internal static class LevelCameras
         var start = Following(scene, root, "Start Camera", runner, new Vector3(0, 4.5f, -7.5f), runner, new Vector3(0, 1.4f, 6f));
         manager._startCam = start;
         manager._followCam = Following(scene, root, "Follow Camera", playerRoot, FollowOffset, playerRoot, LookAhead);
-        var end = Following(scene, root, "End Camera", playerRoot, new Vector3(0, 3.2f, 6.5f), runner, new Vector3(0, 1.4f, 0));
+        // The runner turns round at the finish, so the end view comes from down the track, a little aside,
+        // and stays short of the props past the arch.
+        var end = Following(scene, root, "End Camera", playerRoot, EndOffset, runner, new Vector3(0, 1.5f, 0));
         end.FollowDamping = 0.6f;
         manager._endCam = end;
 
@@ -58,11 +66,22 @@ internal static class LevelCameras
         for (var i = 0; i < levels.Length; i++)
         {
             levels[i] = Following(scene, root, $"Level {i + 1} Camera", playerRoot, FollowOffset + (PullBackPerLevel * i), playerRoot, LookAhead);
-            levels[i].SceneObject.AddComponent<CameraNoise>();
+            Shake(levels[i].SceneObject.AddComponent<CameraNoise>());
         }
 
         manager._levelBasedCams = levels;
         return manager;
+    }
+
+    /// <summary>
+    /// Sized so that a hit's half-second shake reads as a jolt of a few quick swings, and the largest body's
+    /// gentle shake, at its much lower gains, as a slow sway.
+    /// </summary>
+    private static void Shake(CameraNoise noise)
+    {
+        noise.PositionAmplitude = ShakeTravel;
+        noise.RotationAmplitude = ShakeTurn;
+        noise.BaseFrequency = ShakeWaves;
     }
 
     private static VirtualCamera Following(Scene scene, SceneObject parent, string name, Transform follow, Vector3 offset, Transform lookAt, Vector3 lookAtOffset)

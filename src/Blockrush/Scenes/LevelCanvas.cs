@@ -41,6 +41,7 @@ internal static class LevelCanvas
     {
         var overlay = Stretched(scene, canvas, "Hurt Overlay");
         var image = Fill(Stretched(scene, overlay, "Hurt Image"), new Color(0.9f, 0.05f, 0.05f, 0f));
+        image.Texture = HurtVignette.Texture();
         overlay.AddComponent<HurtScreen>()._hurtImage = image;
     }
 

@@ -46,5 +46,6 @@ internal static class LevelScene
         var mergeBoard = MergeBoardBuilder.Build(scene, player.Runner, level.MergeSlots, level.MergeSpendsCoins);
         var mergePanel = MergePanelBuilder.Build(scene, mergeBoard);
         mergePanel.FightButton.OnClick.AddListener(cameras.SwitchToMainCamera);
+        GameFeedbackSounds.Attach(player.Root).VoiceControls(scene);
     }
 }

@@ -38,7 +38,7 @@ internal static class MergeBoardBuilder
     private const float StudSize = CubeSize * 0.16f;
     private const float StudStep = CubeSize * 0.24f;
 
-    private static readonly Color TileColour = new(0.93f, 0.9f, 0.82f, 1f);
+    private static readonly Color TileColour = new(0.78f, 0.74f, 0.68f, 1f);
     private static readonly Color HighlightColour = new(1f, 0.9f, 0.1f, 0.6f);
     private static readonly Color StudColour = new(1f, 1f, 1f, 1f);
 

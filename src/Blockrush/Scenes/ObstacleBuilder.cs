@@ -78,6 +78,7 @@ internal static class ObstacleBuilder
         parts.Block(parts.Root, "Post", Support, new Vector3(Edge, BodyHeight * 0.5f, 0f), new Vector3(0.4f, BodyHeight, 0.4f), hurts: false);
         var pivot = parts.Pivot("Bar pivot", new Vector3(Edge, BodyHeight, 0f), Quaternion.Identity);
         pivot.AddComponent<ObsticleRot>().rotationSpeed = BarSpin * speed;
+        ObstacleSounds.Whir(pivot, speed);
         parts.Block(pivot, "Bar", Danger, new Vector3(-Edge, 0f, 0f), new Vector3(2f * Edge, 0.3f, 0.3f), hurts: true);
         parts.Block(pivot, "Bar cap", Warning, new Vector3(-2f * Edge, 0f, 0f), new Vector3(0.35f, 0.4f, 0.4f), hurts: true);
     }
@@ -93,6 +94,7 @@ internal static class ObstacleBuilder
 
         var hub = parts.Pivot("Blade hub", new Vector3(0f, height, 0f), Quaternion.Identity);
         hub.AddComponent<ObsticleRot>().rotationSpeed = BladeSpin * speed;
+        ObstacleSounds.Whir(hub, speed);
         parts.Block(hub, "Hub", Danger, Vector3.Zero, new Vector3(0.4f, 0.25f, 0.4f), hurts: true);
         BladeCross(parts, hub, flatHeight: 0.12f);
     }
@@ -104,6 +106,7 @@ internal static class ObstacleBuilder
         // Tilted so that its own up axis, the spin axis, points along the track.
         var hub = parts.Pivot("Blade hub", new Vector3(0f, BodyHeight, 0f), Rotations.Euler(new Vector3(90f, 0f, 0f)));
         hub.AddComponent<ObsticleRot>().rotationSpeed = BladeSpin * speed;
+        ObstacleSounds.Whir(hub, speed);
         parts.Block(hub, "Hub", Danger, Vector3.Zero, new Vector3(0.4f, 0.3f, 0.4f), hurts: true);
         BladeCross(parts, hub, flatHeight: 0.12f);
     }
@@ -115,7 +118,7 @@ internal static class ObstacleBuilder
         var arm = parts.Pivot("Arm", new Vector3(0f, HammerPivotHeight, 0f), Quaternion.Identity);
         var reach = HammerPivotHeight - BodyHeight;
         parts.Block(arm, "Rod", Support, new Vector3(0f, -reach * 0.5f, 0f), new Vector3(0.15f, reach, 0.15f), hurts: false);
-        parts.Block(arm, "Hammer head", Danger, new Vector3(0f, -reach, 0f), new Vector3(1.1f, 0.7f, 0.7f), hurts: true);
+        var head = parts.Block(arm, "Hammer head", Danger, new Vector3(0f, -reach, 0f), new Vector3(1.1f, 0.7f, 0.7f), hurts: true);
         parts.Block(arm, "Hammer band", Warning, new Vector3(0f, -reach, 0f), new Vector3(0.3f, 0.75f, 0.75f), hurts: false);
         var half = HammerSwingSeconds * 0.5f;
         var swing = new AnimationClip("Swing", HammerSwingSeconds, loop: true).Rotate(
@@ -124,6 +127,7 @@ internal static class ObstacleBuilder
             (half, new Vector3(0f, 0f, HammerSwingDegrees)),
             (HammerSwingSeconds, new Vector3(0f, 0f, -HammerSwingDegrees)));
         parts.Root.AddComponent<AnimationPlayer>().Clip = swing;
+        ObstacleSounds.Swing(parts.Root, head);
     }
 
     /// <summary>Two crossed steel blades with red tips in the pivot's flat plane.</summary>
@@ -170,7 +174,7 @@ internal static class ObstacleBuilder
         }
 
         /// <summary>A unit cube scaled to <paramref name="size"/>; a part that hurts is tagged and solid.</summary>
-        public void Block(SceneObject parent, string name, Color color, Vector3 position, Vector3 size, bool hurts)
+        public SceneObject Block(SceneObject parent, string name, Color color, Vector3 position, Vector3 size, bool hurts)
         {
             var block = scene.Create(name, parent);
             block.Transform.LocalPosition = position;
@@ -183,6 +187,8 @@ internal static class ObstacleBuilder
                 block.Tag = TAG;
                 block.AddComponent<BoxCollider>();
             }
+
+            return block;
         }
 
         private Material MaterialOf(Color color)

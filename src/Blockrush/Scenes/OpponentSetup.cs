@@ -22,6 +22,13 @@ internal static class OpponentSetup
     /// <summary>Level of the racing bots' body model.</summary>
     private const int RacerLevel = 2;
 
+    /// <summary>
+    /// Local scale of a beaten bot's broken pieces, on the group's root and on each piece: the pieces come
+    /// out about as big as the blocks of the body they break from, so the burst reads as that body falling
+    /// apart rather than as dust.
+    /// </summary>
+    private const float BrokenPartScale = 0.12f;
+
     /// <summary>Spacing of the points of a racing bot's own line, in world units along the track.</summary>
     private const float RacerLineStep = 6f;
 
@@ -59,11 +66,16 @@ internal static class OpponentSetup
         var bursts = rig.Body.Bursts[placement.Level - 1];
         bursts.Head.AddComponent<ExplodeOrganizer1>();
         bursts.Body.AddComponent<ExplodeOrganizer>();
+        BurstEffects.Sparks(bursts.Head, BurstEffects.Impact, 16);
+        BurstEffects.Sparks(bursts.Body, BurstEffects.Impact, 28);
+        BurstEffects.Settle(bursts.Head);
+        BurstEffects.Settle(bursts.Body);
         var bot = rig.Root.AddComponent<Bot>();
         bot._levelUi = rig.LabelAnchor;
         bot._explodableHeadParts = bursts.Head;
         bot._explodableParts = bursts.Body;
         bot.explosionTextureEnemy = builder.EnemyTexture;
+        bot.brokenPartScale = BrokenPartScale;
 
         var text = rig.LabelAnchor.AddComponent<WorldTextLabel>();
         text.FontSize = 0.55f;

@@ -60,6 +60,7 @@ internal static class PlayerSetup
         collector.HeadParent = rig.HeadParent;
 
         PlayerHitZones.Add(rig);
+        PlayerHitFeedback.Attach(rig);
         // Merge cubes are dropped on the character where it waits behind the start line.
         root.GetComponent<BoxCollider>()!.Center += new Vector3(0, 0, -StartBehind);
         scene.Add(root);

@@ -33,6 +33,9 @@ public sealed class Bot : Component
     [NonSerialized]
     private Animator? _animator;
 
+    [NonSerialized]
+    private BotType? _botType;
+
     public void ExplodeHead() => Release(_explodableHeadParts);
 
     public void ExplodeBody()
@@ -57,7 +60,11 @@ public sealed class Bot : Component
         }
     }
 
-    protected override void Awake() => _animator = GetComponent<Animator>();
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>();
+        _botType = GetComponent<BotType>();
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -77,7 +84,27 @@ public sealed class Bot : Component
         }
     }
 
-    private void Hide(string partName) => SceneObject.FindChild(partName)?.SetActive(false);
+    /// <summary>
+    /// Hides the part of that name on the bot's own object and on its visible body model: the models are
+    /// children of the bot and carry the named parts themselves.
+    /// </summary>
+    private void Hide(string partName)
+    {
+        SceneObject.FindChild(partName)?.SetActive(false);
+        var models = _botType?.meshes;
+        if (models is null)
+        {
+            return;
+        }
+
+        foreach (var model in models)
+        {
+            if (model.IsAlive() && model.ActiveSelf)
+            {
+                model.FindChild(partName)?.SetActive(false);
+            }
+        }
+    }
 
     /// <summary>Detaches and shows the group, then throws every piece of it, the group's root first.</summary>
     private void Release(SceneObject? group)
