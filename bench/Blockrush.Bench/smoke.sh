@@ -22,4 +22,5 @@ run voxel-collapse --sizes 32 --reps 3
 run physics --bodies 200 --steps 120
 run voxel-props --reps 3
 run bursts --bots 2 --frames 150
+run bursts --bots 2 --frames 30 --window
 run play-level --frames 60 --warmup 30

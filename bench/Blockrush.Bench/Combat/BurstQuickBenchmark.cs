@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Blockrush.Bench.Drawing;
 using Blockrush.Engine.Core;
+using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Physics;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
@@ -15,7 +17,8 @@ namespace Blockrush.Bench.Combat;
 /// body group of 24 each, both with their organizers), over a floor, beside a parts collector with 8 body
 /// and 8 head slots. Prints the headless frame time (mean and 99th percentile, 1/60 s frames) over the F
 /// frames after the burst, which include the flight, the hand-over to the slots and the drift, and the
-/// bytes allocated per frame while the pieces are in flight.
+/// bytes allocated per frame while the pieces are in flight. With <c>--window</c> the same scene is drawn in a
+/// 540 × 960 window (needs a display) and the frame time includes drawing, against the 16.7 ms of 60 fps.
 /// </summary>
 public sealed class BurstQuickBenchmark : IQuickBenchmark
 {
@@ -28,16 +31,20 @@ public sealed class BurstQuickBenchmark : IQuickBenchmark
 
     public string Name => "bursts";
 
-    public string Description => "fight bots kicked apart at once: --bots N --frames F";
+    public string Description => "fight bots kicked apart at once: --bots N --frames F [--window]";
 
     public int Run(string[] args)
     {
         var bots = 10;
         var frames = 600;
+        var window = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
+                case "--window":
+                    window = true;
+                    break;
                 case "--bots" when i + 1 < args.Length:
                     bots = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
@@ -45,7 +52,7 @@ public sealed class BurstQuickBenchmark : IQuickBenchmark
                     frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
                 default:
-                    Console.Error.WriteLine($"bursts: unknown option '{args[i]}'. Options: --bots N --frames F");
+                    Console.Error.WriteLine($"bursts: unknown option '{args[i]}'. Options: --bots N --frames F [--window]");
                     return 2;
             }
         }
@@ -56,6 +63,11 @@ public sealed class BurstQuickBenchmark : IQuickBenchmark
             return 2;
         }
 
+        if (window)
+        {
+            return MeasureInWindow(bots, frames);
+        }
+
         // A short run first keeps JIT compilation out of the figures.
         Measure(2, FlightFrames + 60);
         var (mean, p99, bytesPerFrame) = Measure(bots, frames);
@@ -64,23 +76,31 @@ public sealed class BurstQuickBenchmark : IQuickBenchmark
         return 0;
     }
 
-    private static (double Mean, double P99, double BytesPerFrame) Measure(int botCount, int frames)
+    /// <summary>The bursts drawn in a window: the pieces fly from the first measured frame on.</summary>
+    private static int MeasureInWindow(int botCount, int frames)
     {
-        var engine = new GameEngine(new Blockrush.Engine.EngineOptions { Seed = 1 });
-        engine.Scenes.Register(new SceneDefinition("Bench", _ => { }));
-        engine.Scenes.LoadNow(0);
-        var scene = engine.Scenes.ActiveScene!;
-        var cube = MeshShapes.UnitCube();
-        var floor = engine.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0f, -0.5f, 10f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 60f);
-        Collector(engine);
-        var bots = new List<Bot>();
-        for (var i = 0; i < botCount; i++)
+        var (engine, bots) = Scene(botCount, drawn: true);
+        const int Warmup = 10;
+        var frame = 0;
+        if (DrawingRuns.Measure(engine, "bursts", Warmup, frames, afterInput: _ =>
+            {
+                if (++frame == Warmup)
+                {
+                    bots.ForEach(bot => bot.ExplodeBody());
+                }
+            }) is not (double mean, double p95, double bytes))
         {
-            bots.Add(FightBot(scene, cube, new Vector3(((i % 5) - 2) * 2f, 0f, 4f + (i / 5 * 3f))));
+            return 1;
         }
 
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"bots\":{botCount},\"pieces\":{botCount * (HeadPieces + BodyPieces + 2)},\"frames\":{frames},\"window\":true,\"meanMs\":{mean:F2},\"p95Ms\":{p95:F2},\"allocatedBytesPerFrame\":{bytes:F0},\"withinTarget\":{(p95 <= 1000.0 / 60.0 ? "true" : "false")}}}"));
+        return 0;
+    }
+
+    private static (double Mean, double P99, double BytesPerFrame) Measure(int botCount, int frames)
+    {
+        var (engine, bots) = Scene(botCount, drawn: false);
         for (var i = 0; i < 10; i++)
         {
             engine.Frame(FrameTime);
@@ -109,6 +129,42 @@ public sealed class BurstQuickBenchmark : IQuickBenchmark
         engine.Quit();
         Array.Sort(times);
         return (times.Average(), times[(int)Math.Ceiling(0.99 * frames) - 1], flightBytes / (double)FlightFrames);
+    }
+
+    /// <summary>The floor, the collector and the bots; a drawn scene also gets a light and a camera looking at the bots.</summary>
+    private static (GameEngine Engine, List<Bot> Bots) Scene(int botCount, bool drawn)
+    {
+        var engine = new GameEngine(new Blockrush.Engine.EngineOptions { Seed = 1 });
+        engine.Scenes.Register(new SceneDefinition("Bench", _ => { }));
+        engine.Scenes.LoadNow(0);
+        var scene = engine.Scenes.ActiveScene!;
+        var cube = MeshShapes.UnitCube();
+        var floor = engine.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 10f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 60f);
+        if (drawn)
+        {
+            floor.Transform.LocalScale = new Vector3(40f, 1f, 60f);
+            floor.GetComponent<BoxCollider>()!.Size = Vector3.One;
+            var renderer = floor.AddComponent<MeshRenderer>();
+            renderer.Mesh = cube;
+            renderer.SharedMaterial = new Material("floor", new Color(0.9f, 0.88f, 0.8f));
+            engine.CreateObject("Lighting").AddComponent<SceneLighting>();
+            var camera = engine.CreateObject("Main Camera");
+            camera.Tag = Camera.MainCameraTag;
+            camera.AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(0f, 6f, -6f);
+            camera.Transform.LookAt(new Vector3(0f, 0.5f, 6f));
+        }
+
+        Collector(engine);
+        var bots = new List<Bot>();
+        for (var i = 0; i < botCount; i++)
+        {
+            bots.Add(FightBot(scene, cube, new Vector3(((i % 5) - 2) * 2f, 0f, 4f + (i / 5 * 3f))));
+        }
+
+        return (engine, bots);
     }
 
     private static void Collector(GameEngine engine)
