@@ -17,11 +17,14 @@ public readonly record struct SubMesh(int IndexStart, int IndexCount);
 /// Triangle mesh data: positions, normals, vertex colours, texture coordinates and triangle indices.
 /// Front faces are wound clockwise as seen from outside (the engine's left-handed view).
 /// Indices are stored as 32-bit values; <see cref="IndexFormat"/> records the width the mesh asks for, and
-/// a 16-bit mesh refuses more than 65,535 vertices. The draw back end reads <see cref="Version"/> to know
+/// a 16-bit mesh refuses more than 65,536 vertices (indices 0 … 65,535). The draw back end reads <see cref="Version"/> to know
 /// when to upload again. Main thread only.
 /// </summary>
 public sealed class Mesh
 {
+    /// <summary>The most vertices 16-bit indices can address: 0 … 65,535.</summary>
+    public const int MaxVerticesFor16BitIndices = ushort.MaxValue + 1;
+
     private Vector3[] _positions = [];
     private Vector3[] _normals = [];
     private Color[] _colors = [];
@@ -46,10 +49,10 @@ public sealed class Mesh
         get => _indexFormat;
         set
         {
-            if (value == IndexFormat.UInt16 && _positions.Length > ushort.MaxValue)
+            if (value == IndexFormat.UInt16 && _positions.Length > MaxVerticesFor16BitIndices)
             {
                 throw new InvalidOperationException(
-                    $"Mesh '{Name}' has {_positions.Length} vertices; 16-bit indices reach 65,535.");
+                    $"Mesh '{Name}' has {_positions.Length} vertices; 16-bit indices reach 65,536.");
             }
 
             _indexFormat = value;
@@ -90,10 +93,10 @@ public sealed class Mesh
     /// <summary>Replaces the positions. The other vertex streams must then match their count (or be empty).</summary>
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
-        if (_indexFormat == IndexFormat.UInt16 && positions.Length > ushort.MaxValue)
+        if (_indexFormat == IndexFormat.UInt16 && positions.Length > MaxVerticesFor16BitIndices)
         {
             throw new InvalidOperationException(
-                $"Mesh '{Name}' uses 16-bit indices, which reach 65,535 vertices; got {positions.Length}. Set IndexFormat to UInt32 first.");
+                $"Mesh '{Name}' uses 16-bit indices, which reach 65,536 vertices; got {positions.Length}. Set IndexFormat to UInt32 first.");
         }
 
         _positions = positions.ToArray();
@@ -122,10 +125,10 @@ public sealed class Mesh
     /// </summary>
     public void AdoptStreams(Vector3[] positions, Color[] colors, Vector2[] uvs, int[] indices, IndexFormat indexFormat)
     {
-        if (indexFormat == IndexFormat.UInt16 && positions.Length > ushort.MaxValue)
+        if (indexFormat == IndexFormat.UInt16 && positions.Length > MaxVerticesFor16BitIndices)
         {
             throw new InvalidOperationException(
-                $"Mesh '{Name}' would use 16-bit indices, which reach 65,535 vertices; got {positions.Length}.");
+                $"Mesh '{Name}' would use 16-bit indices, which reach 65,536 vertices; got {positions.Length}.");
         }
 
         CheckStreamLength(colors.Length, positions.Length, nameof(colors));

@@ -23,8 +23,7 @@ internal static unsafe class GreedyMesher
     {
         int u = (d + 1) % 3, v = (d + 2) % 3;
         int su = size[u], sv = size[v], sd = size[d];
-        var stride = new Vector3Int(1, size.X, size.X * size.Y);
-        var cells = new Strides(stride[u], stride[v], stride[d]);
+        var cells = new Strides(GridStep(size, u), GridStep(size, v), GridStep(size, d));
 
         // Across the planes of x the grid order strides by whole rows; the x-major copy of the flags does not.
         var flags = d == 0 ? solidByX : solid;
@@ -136,6 +135,14 @@ internal static unsafe class GreedyMesher
             }
         }
     }
+
+    /// <summary>The step between neighbouring cells along <paramref name="axis"/> in grid order, in pointer-sized integers.</summary>
+    private static nint GridStep(Vector3Int size, int axis) => axis switch
+    {
+        0 => 1,
+        1 => size.X,
+        _ => (nint)size.X * size.Y,
+    };
 
     private static bool Match(TempBlock* a, TempBlock* b) => a->normal == b->normal && TempBlock.SameColor(a->color, b->color);
 

@@ -1,0 +1,101 @@
+using Blockrush.Engine.Jobs;
+
+namespace Shardwork;
+
+/// <summary>
+/// The plane masks of one meshing job: a few slots of the grid's largest plane each. An execution claims a slot
+/// for its duration and gives it back after, so concurrent executions never share a mask, no execution allocates,
+/// and nothing stays behind with a worker thread. Owned by the builder that made the job and freed with its cell
+/// copy; a slot's memory is first touched by the execution that uses it. <see cref="Claim"/> and
+/// <see cref="Release"/> are thread-safe.
+/// </summary>
+public sealed unsafe class PlaneMasks : IDisposable
+{
+    private readonly NativeArray<int> _claimed;
+    private readonly NativeArray<TempBlock> _masks;
+
+    /// <summary>Masks for the planes of a grid of <paramref name="size"/>, for up to <paramref name="slots"/> executions at once.</summary>
+    public PlaneMasks(Vector3Int size, int slots, Allocator allocator)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(slots, 1);
+        PlaneLength = LargestPlane(size);
+        var total = (long)PlaneLength * slots;
+        if (total > Array.MaxLength)
+        {
+            throw new ArgumentException($"{slots} plane masks of {PlaneLength} cells for a grid of size {size} exceed one native array.", nameof(size));
+        }
+
+        _claimed = new NativeArray<int>(slots, allocator);
+        try
+        {
+            _masks = new NativeArray<TempBlock>((int)total, allocator, clear: false);
+        }
+        catch
+        {
+            _claimed.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Cells per mask: the largest S[u]·S[v] of the grid.</summary>
+    public int PlaneLength { get; }
+
+    public int Slots => _claimed.Length;
+
+    /// <summary>
+    /// The slots a job needs: one on a single worker, else one per execution that may run at once (a worker each,
+    /// and the thread that waits for the job), but never more than the job has executions.
+    /// </summary>
+    public static int SlotsFor(int executions, bool parallel) =>
+        parallel ? Math.Clamp(executions, 1, Environment.ProcessorCount + 1) : 1;
+
+    /// <summary>The largest plane of a grid, S[u]·S[v] over the three axes; every axis must be at least 1.</summary>
+    public static int LargestPlane(Vector3Int size)
+    {
+        if (size.X < 1 || size.Y < 1 || size.Z < 1)
+        {
+            throw new ArgumentException($"Grid size {size} has an axis below 1.", nameof(size));
+        }
+
+        var largest = LargestPlaneCells(size);
+        return largest <= Array.MaxLength
+            ? (int)largest
+            : throw new ArgumentException($"Grid size {size} has a plane of {largest} cells, more than one mask can hold.", nameof(size));
+    }
+
+    /// <summary>The largest S[u]·S[v] of a grid in 64 bits, so that no size wraps.</summary>
+    internal static long LargestPlaneCells(Vector3Int size) =>
+        Math.Max((long)size.X * size.Y, Math.Max((long)size.Y * size.Z, (long)size.Z * size.X));
+
+    /// <summary>
+    /// A free mask of <see cref="PlaneLength"/> entries (content undefined), valid until <see cref="Release"/> of
+    /// the returned slot. Waits while every slot is taken, which only a caller running more executions at once
+    /// than it asked slots for can cause.
+    /// </summary>
+    public TempBlock* Claim(out int slot)
+    {
+        var claimed = _claimed.Pointer;
+        var spin = default(SpinWait);
+        while (true)
+        {
+            for (var s = 0; s < _claimed.Length; s++)
+            {
+                if (Volatile.Read(ref claimed[s]) == 0 && Interlocked.CompareExchange(ref claimed[s], 1, 0) == 0)
+                {
+                    slot = s;
+                    return _masks.Pointer + ((long)s * PlaneLength);
+                }
+            }
+
+            spin.SpinOnce();
+        }
+    }
+
+    public void Release(int slot) => Volatile.Write(ref _claimed.Pointer[slot], 0);
+
+    public void Dispose()
+    {
+        _masks.Dispose();
+        _claimed.Dispose();
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Blockrush.Engine.Mathematics;
+using Blockrush.Engine.Rendering;
+
+namespace Blockrush.Engine.Tests.Rendering;
+
+public sealed class MeshIndexWidthTests
+{
+    [Theory]
+    [InlineData(65_536, true)]
+    [InlineData(65_540, false)]
+    public void Sixteen_bit_indices_take_up_to_65536_vertices_through_every_setter(int vertices, bool fits)
+    {
+        var positions = new Vector3[vertices];
+        var colors = new Color[vertices];
+        var uvs = new Vector2[vertices];
+        int[] lastTriangle = [vertices - 3, vertices - 2, vertices - 1];
+
+        var adopted = new Mesh();
+        var set = new Mesh();
+        var switched = new Mesh { IndexFormat = IndexFormat.UInt32 };
+        switched.SetPositions(positions);
+        var attempts = new Action[]
+        {
+            () => adopted.AdoptStreams(positions, colors, uvs, lastTriangle, IndexFormat.UInt16),
+            () => set.SetPositions(positions),
+            () => switched.IndexFormat = IndexFormat.UInt16,
+        };
+
+        foreach (var attempt in attempts)
+        {
+            if (fits)
+            {
+                attempt();
+            }
+            else
+            {
+                Assert.Throws<InvalidOperationException>(attempt);
+            }
+        }
+
+        Assert.Equal(fits ? vertices : 0, adopted.VertexCount);
+        Assert.Equal(fits ? IndexFormat.UInt16 : IndexFormat.UInt32, switched.IndexFormat);
+    }
+}
