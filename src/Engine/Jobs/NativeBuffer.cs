@@ -9,12 +9,14 @@ namespace Blockrush.Engine.Jobs;
 /// </summary>
 public abstract unsafe class NativeBuffer : IDisposable
 {
+    private readonly bool _zeroed;
     private nint _address;
     private nuint _bytes;
 
     private protected NativeBuffer(nuint bytes, bool clear, Allocator allocator)
     {
         _bytes = Math.Max(bytes, 1);
+        _zeroed = clear;
         _address = (nint)NativeBlockCache.Allocate(_bytes, clear);
         Allocator = allocator;
         NativeBuffers.Allocated();
@@ -35,7 +37,7 @@ public abstract unsafe class NativeBuffer : IDisposable
             return;
         }
 
-        NativeBlockCache.Release((void*)address, _bytes);
+        NativeBlockCache.Release((void*)address, _bytes, _zeroed);
         NativeBuffers.Freed();
         GC.SuppressFinalize(this);
     }

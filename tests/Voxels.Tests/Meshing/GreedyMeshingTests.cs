@@ -116,6 +116,27 @@ public class GreedyMeshingTests
         Assert.Equal(sorted, Grids.Quads(Grids.Build(data, MeshGeneration.Fast, parallel: true)!).Order(StringComparer.Ordinal));
     }
 
+    [Theory]
+    [InlineData(MeshGeneration.Fast, 33, 20, 47, 0.6, 3, 31)]
+    [InlineData(MeshGeneration.Fast, 64, 64, 64, 0.97, 1, 32)]
+    [InlineData(MeshGeneration.Normal, 50, 41, 9, 0.3, 2, 33)]
+    public void Parallel_and_single_worker_builds_give_exactly_the_same_quads_normals_and_bounds(MeshGeneration generation, int x, int y, int z, double fill, int colours, int seed)
+    {
+        var data = Grids.Random(x, y, z, fill, colours, seed);
+
+        var single = Grids.Build(data, generation)!;
+        var parallel = Grids.Build(data, generation, parallel: true)!;
+
+        // Parallel workers list the quads in their own order; each quad's vertices keep theirs.
+        Assert.Equal(Grids.ExactQuads(single).Order(StringComparer.Ordinal), Grids.ExactQuads(parallel).Order(StringComparer.Ordinal));
+        Assert.Equal(single.Bounds, parallel.Bounds);
+        var normals = parallel.Normals.ToArray();
+        parallel.RecalculateNormals();
+        parallel.RecalculateBounds();
+        Assert.Equal(parallel.Normals.ToArray(), normals);
+        Assert.Equal(single.Bounds, parallel.Bounds);
+    }
+
     [Fact]
     public void On_one_worker_quads_come_axis_by_axis_and_plane_by_plane()
     {
