@@ -1,13 +1,16 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
+using Blockrush.Engine.Mathematics;
 
 namespace Shardwork;
 
 /// <summary>
 /// Greedy meshing of the planes of one axis d of a grid of <see cref="TempBlock"/> cells. For each plane a mask
 /// records, per cell of the plane, the face between the cells on either side (the outside of the grid counting
-/// as empty): the solid cell's colour and normal -1 when the solid cell lies below along d, +1 when above.
-/// Runs of matching faces are then merged, first along u = (d + 1) mod 3, then along v = (d + 2) mod 3, into
-/// quads handed to the sink row by row. Allocation-free: the caller provides the mask. Besides the cells the mesher
+/// as empty): normal -1 when the solid cell lies below along d, +1 when above, 0 for no face, and for a face the
+/// solid cell's colour. Runs of matching faces are then merged, first along u = (d + 1) mod 3, then along
+/// v = (d + 2) mod 3, into quads handed to the sink row by row; a quad's <see cref="MeshQuad.mask"/> is the face's
+/// colour, active 0 and its normal. Allocation-free: the caller provides the mask. Besides the cells the mesher
 /// reads one byte per cell equal to the cell's <see cref="TempBlock.active"/>, twice: <c>solid</c> in grid order,
 /// and <c>solidByX</c> in the order y + Y·(z + Z·x), in which each plane of constant x is one contiguous run.
 /// </summary>
@@ -16,9 +19,10 @@ internal static unsafe class GreedyMesher
     /// <summary>
     /// Meshes the planes between cells x[d] = <paramref name="firstPlane"/> … <paramref name="lastPlane"/> and their
     /// upper neighbours (-1 and S[d] - 1 are the grid's outer faces). <paramref name="mask"/> needs S[u]·S[v] entries;
-    /// its content on entry does not matter, as every entry is written before it is read.
+    /// its content on entry does not matter, as every normal is written before it is read and a colour is read only
+    /// where a normal was written non-zero.
     /// </summary>
-    public static void MeshPlanes<TSink>(TempBlock* blocks, byte* solid, byte* solidByX, Vector3Int size, int d, int firstPlane, int lastPlane, TempBlock* mask, ref TSink sink)
+    public static void MeshPlanes<TSink>(TempBlock* blocks, byte* solid, byte* solidByX, Vector3Int size, int d, int firstPlane, int lastPlane, PlaneMask mask, ref TSink sink)
         where TSink : struct, IQuadSink
     {
         int u = (d + 1) % 3, v = (d + 2) % 3;
@@ -35,71 +39,95 @@ internal static unsafe class GreedyMesher
         }
     }
 
-    private static void FillMask(TempBlock* blocks, byte* flags, int plane, int sd, int su, int sv, Strides cells, Strides flagSteps, TempBlock* mask)
+    private static void FillMask(TempBlock* blocks, byte* flags, int plane, int sd, int su, int sv, Strides cells, Strides flagSteps, PlaneMask mask)
     {
         // Mask entry n = xu + S[u]·xv describes cell (xu, xv) of the plane whatever order the entries are written in,
-        // so the inner loop takes the in-plane axis with the shorter step through the flags; a cell's colour is
-        // read only where a face is.
+        // so the inner loop takes the in-plane axis with the shorter step through the flags.
         var innerIsU = flagSteps.U <= flagSteps.V;
         int innerCount = innerIsU ? su : sv, outerCount = innerIsU ? sv : su;
         nint innerCell = innerIsU ? cells.U : cells.V, outerCell = innerIsU ? cells.V : cells.U;
         nint innerFlag = innerIsU ? flagSteps.U : flagSteps.V, outerFlag = innerIsU ? flagSteps.V : flagSteps.U;
         nint innerMask = innerIsU ? 1 : su, outerMask = innerIsU ? su : 1;
 
-        // Outside the grid a flag pointer with step 0 keeps reading one empty flag.
-        byte outside = 0;
+        // A face's normal is next - current (flags are 0 or 1); outside the grid the flags read as 0, written here
+        // as a missing row.
         var hasCurrent = plane >= 0;
         var hasNext = plane < sd - 1;
-        var currentStep = hasCurrent ? innerFlag : 0;
-        var nextStep = hasNext ? innerFlag : 0;
         for (var outer = 0; outer < outerCount; outer++)
         {
-            var cell = (plane * cells.D) + (outer * outerCell);
             var flag = (plane * flagSteps.D) + (outer * outerFlag);
-            var m = mask + (outer * outerMask);
-            var current = hasCurrent ? flags + flag : &outside;
-            var next = hasNext ? flags + flag + flagSteps.D : &outside;
-            for (var inner = 0; inner < innerCount; inner++, m += innerMask, cell += innerCell, current += currentStep, next += nextStep)
+            var current = hasCurrent ? flags + flag : null;
+            var next = hasNext ? flags + flag + flagSteps.D : null;
+            var normals = mask.Normals + (outer * outerMask);
+            var colors = mask.Colors + (outer * outerMask);
+            var cell = (plane * cells.D) + (outer * outerCell);
+            if (innerFlag == 1 && innerMask == 1)
             {
-                int currentActive = *current, nextActive = *next;
-                if (currentActive == nextActive)
+                Difference(current, next, normals, innerCount);
+                FaceColors(blocks, normals, colors, innerCount, cell, innerCell, cells.D);
+                continue;
+            }
+
+            for (var inner = 0; inner < innerCount; inner++, cell += innerCell)
+            {
+                var n = inner * innerMask;
+                var normal = (sbyte)((next is null ? 0 : next[inner * innerFlag]) - (current is null ? 0 : current[inner * innerFlag]));
+                normals[n] = normal;
+                if (normal != 0)
                 {
-                    *m = default;
-                }
-                else if (currentActive == 1)
-                {
-                    m->color = blocks[cell].color;
-                    m->active = nextActive;
-                    m->normal = -1;
-                }
-                else
-                {
-                    m->color = blocks[cell + cells.D].color;
-                    m->active = currentActive;
-                    m->normal = 1;
+                    colors[n] = blocks[normal < 0 ? cell : cell + cells.D].color;
                 }
             }
         }
     }
 
-    private static void EmitQuads<TSink>(TempBlock* mask, int d, int u, int v, int planeCoordinate, int su, int sv, ref TSink sink)
+    /// <summary>result[i] = next[i] - current[i] for contiguous rows of flags, a missing row reading as zeros.</summary>
+    private static void Difference(byte* current, byte* next, sbyte* result, int count)
+    {
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            for (; i + Vector256<byte>.Count <= count; i += Vector256<byte>.Count)
+            {
+                var below = current is null ? Vector256<byte>.Zero : Vector256.Load(current + i);
+                var above = next is null ? Vector256<byte>.Zero : Vector256.Load(next + i);
+                Vector256.Store(above - below, (byte*)result + i);
+            }
+        }
+
+        for (; i < count; i++)
+        {
+            result[i] = (sbyte)((next is null ? 0 : next[i]) - (current is null ? 0 : current[i]));
+        }
+    }
+
+    /// <summary>The solid cell's colour for every face of a contiguous mask row, found by skipping the runs without one.</summary>
+    private static void FaceColors(TempBlock* blocks, sbyte* normals, Color* colors, int count, nint firstCell, nint cellStep, nint planeStep)
+    {
+        var row = new ReadOnlySpan<sbyte>(normals, count);
+        for (var i = row.IndexOfAnyExcept((sbyte)0); i >= 0;)
+        {
+            var cell = firstCell + (i * cellStep);
+            colors[i] = blocks[normals[i] < 0 ? cell : cell + planeStep].color;
+            var rest = row[(i + 1)..].IndexOfAnyExcept((sbyte)0);
+            i = rest < 0 ? -1 : i + 1 + rest;
+        }
+    }
+
+    private static void EmitQuads<TSink>(PlaneMask mask, int d, int u, int v, int planeCoordinate, int su, int sv, ref TSink sink)
         where TSink : struct, IQuadSink
     {
-        var n = 0;
         for (var j = 0; j < sv; j++)
         {
-            for (var i = 0; i < su;)
+            var normals = mask.Normals + ((nint)j * su);
+            var colors = mask.Colors + ((nint)j * su);
+            var row = new ReadOnlySpan<sbyte>(normals, su);
+            for (var i = row.IndexOfAnyExcept((sbyte)0); i >= 0;)
             {
-                var start = mask + n;
-                if (start->active != 1 && start->normal == 0)
-                {
-                    i++;
-                    n++;
-                    continue;
-                }
-
+                var normal = normals[i];
+                var color = colors[i];
                 var w = 1;
-                while (i + w < su && Match(start + w, start))
+                while (i + w < su && normals[i + w] == normal && TempBlock.SameColor(colors[i + w], color))
                 {
                     w++;
                 }
@@ -107,9 +135,9 @@ internal static unsafe class GreedyMesher
                 var h = 1;
                 for (; j + h < sv; h++)
                 {
-                    var row = start + (h * su);
+                    var above = (nint)h * su;
                     var k = 0;
-                    while (k < w && row[k].active != 1 && Match(row + k, start))
+                    while (k < w && normals[above + i + k] == normal && TempBlock.SameColor(colors[above + i + k], color))
                     {
                         k++;
                     }
@@ -120,18 +148,15 @@ internal static unsafe class GreedyMesher
                     }
                 }
 
-                sink.AddToMesh(Quad(*start, d, u, v, planeCoordinate, i, j, w, h));
+                sink.AddToMesh(Quad(new TempBlock(color, 0, normal), d, u, v, planeCoordinate, i, j, w, h));
                 for (var l = 0; l < h; l++)
                 {
-                    var row = start + (l * su);
-                    for (var k = 0; k < w; k++)
-                    {
-                        row[k] = default;
-                    }
+                    new Span<sbyte>(normals + ((nint)l * su) + i, w).Clear();
                 }
 
                 i += w;
-                n += w;
+                var rest = i < su ? row[i..].IndexOfAnyExcept((sbyte)0) : -1;
+                i = rest < 0 ? -1 : i + rest;
             }
         }
     }
@@ -143,8 +168,6 @@ internal static unsafe class GreedyMesher
         1 => size.X,
         _ => (nint)size.X * size.Y,
     };
-
-    private static bool Match(TempBlock* a, TempBlock* b) => a->normal == b->normal && TempBlock.SameColor(a->color, b->color);
 
     private static MeshQuad Quad(in TempBlock face, int d, int u, int v, int planeCoordinate, int i, int j, int w, int h)
     {

@@ -1,6 +1,18 @@
 using Blockrush.Engine.Jobs;
+using Blockrush.Engine.Mathematics;
 
 namespace Shardwork;
+
+/// <summary>
+/// One plane mask: per cell of the plane the face's normal (0 for none) and, where there is a face, its colour.
+/// Valid while its slot is claimed.
+/// </summary>
+public readonly unsafe struct PlaneMask(sbyte* normals, Color* colors)
+{
+    public sbyte* Normals { get; } = normals;
+
+    public Color* Colors { get; } = colors;
+}
 
 /// <summary>
 /// The plane masks of one meshing job: a few slots of the grid's largest plane each. An execution claims a slot
@@ -12,7 +24,8 @@ namespace Shardwork;
 public sealed unsafe class PlaneMasks : IDisposable
 {
     private readonly NativeArray<int> _claimed;
-    private readonly NativeArray<TempBlock> _masks;
+    private readonly NativeArray<sbyte> _normals;
+    private readonly NativeArray<Color> _colors;
 
     /// <summary>Masks for the planes of a grid of <paramref name="size"/>, for up to <paramref name="slots"/> executions at once.</summary>
     public PlaneMasks(Vector3Int size, int slots, Allocator allocator)
@@ -28,10 +41,12 @@ public sealed unsafe class PlaneMasks : IDisposable
         _claimed = new NativeArray<int>(slots, allocator);
         try
         {
-            _masks = new NativeArray<TempBlock>((int)total, allocator, clear: false);
+            _normals = new NativeArray<sbyte>((int)total, allocator, clear: false);
+            _colors = new NativeArray<Color>((int)total, allocator, clear: false);
         }
         catch
         {
+            _normals?.Dispose();
             _claimed.Dispose();
             throw;
         }
@@ -72,7 +87,7 @@ public sealed unsafe class PlaneMasks : IDisposable
     /// the returned slot. Waits while every slot is taken, which only a caller running more executions at once
     /// than it asked slots for can cause.
     /// </summary>
-    public TempBlock* Claim(out int slot)
+    public PlaneMask Claim(out int slot)
     {
         var claimed = _claimed.Pointer;
         var spin = default(SpinWait);
@@ -83,7 +98,8 @@ public sealed unsafe class PlaneMasks : IDisposable
                 if (Volatile.Read(ref claimed[s]) == 0 && Interlocked.CompareExchange(ref claimed[s], 1, 0) == 0)
                 {
                     slot = s;
-                    return _masks.Pointer + ((long)s * PlaneLength);
+                    var first = (long)s * PlaneLength;
+                    return new PlaneMask(_normals.Pointer + first, _colors.Pointer + first);
                 }
             }
 
@@ -95,7 +111,8 @@ public sealed unsafe class PlaneMasks : IDisposable
 
     public void Dispose()
     {
-        _masks.Dispose();
+        _normals.Dispose();
+        _colors.Dispose();
         _claimed.Dispose();
     }
 }
