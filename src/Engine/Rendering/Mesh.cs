@@ -121,9 +121,10 @@ public sealed class Mesh
     /// <summary>
     /// Replaces every stream at once with the given arrays, which the mesh takes over without copying (the caller
     /// must not change them afterwards): for big generated meshes. Same checks as the separate setters; the
-    /// normals are emptied until set or recalculated, and the sub-mesh ranges are cleared as by SetIndices.
+    /// normals are taken when given, else emptied until set or recalculated, and the sub-mesh ranges are cleared
+    /// as by SetIndices.
     /// </summary>
-    public void AdoptStreams(Vector3[] positions, Color[] colors, Vector2[] uvs, int[] indices, IndexFormat indexFormat)
+    public void AdoptStreams(Vector3[] positions, Color[] colors, Vector2[] uvs, int[] indices, IndexFormat indexFormat, Vector3[]? normals = null)
     {
         if (indexFormat == IndexFormat.UInt16 && positions.Length > MaxVerticesFor16BitIndices)
         {
@@ -133,13 +134,14 @@ public sealed class Mesh
 
         CheckStreamLength(colors.Length, positions.Length, nameof(colors));
         CheckStreamLength(uvs.Length, positions.Length, nameof(uvs));
+        CheckStreamLength(normals?.Length ?? 0, positions.Length, nameof(normals));
         CheckIndices(indices, positions.Length);
         _positions = positions;
         _colors = colors;
         _uvs = uvs;
         _indices = indices;
         _subMeshes = [];
-        _normals = [];
+        _normals = normals ?? [];
         _indexFormat = indexFormat;
         Version++;
     }

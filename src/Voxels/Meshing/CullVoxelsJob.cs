@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Blockrush.Engine.Jobs;
 
 namespace Shardwork;
@@ -67,6 +68,7 @@ internal unsafe struct CullVoxelsJob : IJobParallelFor
     public static int SliceCount(int length) => (int)(((long)length + CellsPerIndex - 1) / CellsPerIndex);
 
     /// <summary>Each active cell gets its colour and active 1, every other cell all zero; the flags mirror active.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Cull(ReadOnlySpan<Voxel> voxels, Span<TempBlock> cells, Span<byte> solid)
     {
         cells = cells[..voxels.Length];
@@ -79,6 +81,7 @@ internal unsafe struct CullVoxelsJob : IJobParallelFor
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly void Execute(int index)
     {
         var start = index * CellsPerIndex;

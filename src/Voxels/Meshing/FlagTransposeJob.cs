@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Blockrush.Engine.Jobs;
 
 namespace Shardwork;
@@ -19,6 +20,7 @@ internal unsafe struct FlagTransposeJob : IJobParallelFor
 
     public readonly int BandCount => (int)((((long)Size.Y * Size.Z) + RowsPerBand - 1) / RowsPerBand);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly void Execute(int index)
     {
         var rows = (nint)Size.Y * Size.Z;

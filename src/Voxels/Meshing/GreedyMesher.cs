@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using Blockrush.Engine.Mathematics;
 
@@ -22,6 +23,7 @@ internal static unsafe class GreedyMesher
     /// its content on entry does not matter, as every normal is written before it is read and a colour is read only
     /// where a normal was written non-zero.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void MeshPlanes<TSink>(TempBlock* blocks, byte* solid, byte* solidByX, Vector3Int size, int d, int firstPlane, int lastPlane, PlaneMask mask, ref TSink sink)
         where TSink : struct, IQuadSink
     {
@@ -39,49 +41,77 @@ internal static unsafe class GreedyMesher
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void FillMask(TempBlock* blocks, byte* flags, int plane, int sd, int su, int sv, Strides cells, Strides flagSteps, PlaneMask mask)
     {
-        // Mask entry n = xu + S[u]·xv describes cell (xu, xv) of the plane whatever order the entries are written in,
-        // so the inner loop takes the in-plane axis with the shorter step through the flags.
-        var innerIsU = flagSteps.U <= flagSteps.V;
-        int innerCount = innerIsU ? su : sv, outerCount = innerIsU ? sv : su;
-        nint innerCell = innerIsU ? cells.U : cells.V, outerCell = innerIsU ? cells.V : cells.U;
-        nint innerFlag = innerIsU ? flagSteps.U : flagSteps.V, outerFlag = innerIsU ? flagSteps.V : flagSteps.U;
-        nint innerMask = innerIsU ? 1 : su, outerMask = innerIsU ? su : 1;
+        // Mask entry n = xu + S[u]·xv describes cell (xu, xv) of the plane. The flags run contiguously along u
+        // (planes of x and z) or along v (planes of y); in the second case the plane is first built row by row in
+        // flag order and then transposed into the mask.
+        var alongU = flagSteps.U <= flagSteps.V;
+        int rowLength = alongU ? su : sv, rowCount = alongU ? sv : su;
+        nint rowFlag = alongU ? flagSteps.V : flagSteps.U;
+        nint cellInRow = alongU ? cells.U : cells.V, rowCell = alongU ? cells.V : cells.U;
+        var rows = alongU ? mask.Normals : mask.Rows;
 
-        // A face's normal is next - current (flags are 0 or 1); outside the grid the flags read as 0, written here
+        // A face's normal is next - current (flags are 0 or 1); outside the grid the flags read as 0, passed on
         // as a missing row.
         var hasCurrent = plane >= 0;
         var hasNext = plane < sd - 1;
-        for (var outer = 0; outer < outerCount; outer++)
+        for (var row = 0; row < rowCount; row++)
         {
-            var flag = (plane * flagSteps.D) + (outer * outerFlag);
-            var current = hasCurrent ? flags + flag : null;
-            var next = hasNext ? flags + flag + flagSteps.D : null;
-            var normals = mask.Normals + (outer * outerMask);
-            var colors = mask.Colors + (outer * outerMask);
-            var cell = (plane * cells.D) + (outer * outerCell);
-            if (innerFlag == 1 && innerMask == 1)
-            {
-                Difference(current, next, normals, innerCount);
-                FaceColors(blocks, normals, colors, innerCount, cell, innerCell, cells.D);
-                continue;
-            }
+            var flag = (plane * flagSteps.D) + (row * rowFlag);
+            Difference(hasCurrent ? flags + flag : null, hasNext ? flags + flag + flagSteps.D : null, rows + ((nint)row * rowLength), rowLength);
+        }
 
-            for (var inner = 0; inner < innerCount; inner++, cell += innerCell)
+        if (!alongU)
+        {
+            Transpose(rows, rowCount, rowLength, mask.Normals);
+        }
+
+        // Colours only where a face is, read in flag order; entry (row, i) of the rows is mask entry
+        // i + S[u]·row along u, or row + S[u]·i along v.
+        nint maskInRow = alongU ? 1 : su, maskRow = alongU ? su : 1;
+        for (var row = 0; row < rowCount; row++)
+        {
+            var normals = rows + ((nint)row * rowLength);
+            var line = new ReadOnlySpan<sbyte>(normals, rowLength);
+            var cell = (plane * cells.D) + (row * rowCell);
+            for (var i = line.IndexOfAnyExcept((sbyte)0); i >= 0;)
             {
-                var n = inner * innerMask;
-                var normal = (sbyte)((next is null ? 0 : next[inner * innerFlag]) - (current is null ? 0 : current[inner * innerFlag]));
-                normals[n] = normal;
-                if (normal != 0)
+                var at = cell + (i * cellInRow);
+                mask.Colors[(row * maskRow) + (i * maskInRow)] = blocks[normals[i] < 0 ? at : at + cells.D].color;
+                var rest = line[(i + 1)..].IndexOfAnyExcept((sbyte)0);
+                i = rest < 0 ? -1 : i + 1 + rest;
+            }
+        }
+    }
+
+    /// <summary>target[c·rowCount + r] = source[r·rowLength + c], tile by tile so that both sides stay in a few cache lines.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Transpose(sbyte* source, int rowCount, int rowLength, sbyte* target)
+    {
+        const int Tile = 64;
+        for (var r0 = 0; r0 < rowCount; r0 += Tile)
+        {
+            var r1 = Math.Min(r0 + Tile, rowCount);
+            for (var c0 = 0; c0 < rowLength; c0 += Tile)
+            {
+                var c1 = Math.Min(c0 + Tile, rowLength);
+                for (var c = c0; c < c1; c++)
                 {
-                    colors[n] = blocks[normal < 0 ? cell : cell + cells.D].color;
+                    var to = target + ((nint)c * rowCount);
+                    var from = source + c;
+                    for (var r = r0; r < r1; r++)
+                    {
+                        to[r] = from[(nint)r * rowLength];
+                    }
                 }
             }
         }
     }
 
     /// <summary>result[i] = next[i] - current[i] for contiguous rows of flags, a missing row reading as zeros.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Difference(byte* current, byte* next, sbyte* result, int count)
     {
         var i = 0;
@@ -101,19 +131,7 @@ internal static unsafe class GreedyMesher
         }
     }
 
-    /// <summary>The solid cell's colour for every face of a contiguous mask row, found by skipping the runs without one.</summary>
-    private static void FaceColors(TempBlock* blocks, sbyte* normals, Color* colors, int count, nint firstCell, nint cellStep, nint planeStep)
-    {
-        var row = new ReadOnlySpan<sbyte>(normals, count);
-        for (var i = row.IndexOfAnyExcept((sbyte)0); i >= 0;)
-        {
-            var cell = firstCell + (i * cellStep);
-            colors[i] = blocks[normals[i] < 0 ? cell : cell + planeStep].color;
-            var rest = row[(i + 1)..].IndexOfAnyExcept((sbyte)0);
-            i = rest < 0 ? -1 : i + 1 + rest;
-        }
-    }
-
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void EmitQuads<TSink>(PlaneMask mask, int d, int u, int v, int planeCoordinate, int su, int sv, ref TSink sink)
         where TSink : struct, IQuadSink
     {

@@ -4,14 +4,22 @@ using Blockrush.Engine.Mathematics;
 namespace Shardwork;
 
 /// <summary>
-/// One plane mask: per cell of the plane the face's normal (0 for none) and, where there is a face, its colour.
-/// Valid while its slot is claimed.
+/// One plane mask: per cell of the plane the face's normal (0 for none) and, where there is a face, its colour,
+/// as much room again for the mesher's rows of normals in another order, and a run of quads waiting for their
+/// slots in the quad buffer. Valid while its slot is claimed.
 /// </summary>
-public readonly unsafe struct PlaneMask(sbyte* normals, Color* colors)
+public readonly unsafe struct PlaneMask(sbyte* normals, Color* colors, sbyte* rows, MeshQuad* pending)
 {
+    /// <summary>Quads gathered before their slots are reserved together.</summary>
+    public const int PendingQuads = 256;
+
     public sbyte* Normals { get; } = normals;
 
     public Color* Colors { get; } = colors;
+
+    public sbyte* Rows { get; } = rows;
+
+    public MeshQuad* Pending { get; } = pending;
 }
 
 /// <summary>
@@ -26,6 +34,7 @@ public sealed unsafe class PlaneMasks : IDisposable
     private readonly NativeArray<int> _claimed;
     private readonly NativeArray<sbyte> _normals;
     private readonly NativeArray<Color> _colors;
+    private readonly NativeArray<MeshQuad> _pending;
 
     /// <summary>Masks for the planes of a grid of <paramref name="size"/>, for up to <paramref name="slots"/> executions at once.</summary>
     public PlaneMasks(Vector3Int size, int slots, Allocator allocator)
@@ -33,7 +42,7 @@ public sealed unsafe class PlaneMasks : IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(slots, 1);
         PlaneLength = LargestPlane(size);
         var total = (long)PlaneLength * slots;
-        if (total > Array.MaxLength)
+        if (2 * total > Array.MaxLength)
         {
             throw new ArgumentException($"{slots} plane masks of {PlaneLength} cells for a grid of size {size} exceed one native array.", nameof(size));
         }
@@ -41,11 +50,13 @@ public sealed unsafe class PlaneMasks : IDisposable
         _claimed = new NativeArray<int>(slots, allocator);
         try
         {
-            _normals = new NativeArray<sbyte>((int)total, allocator, clear: false);
+            _normals = new NativeArray<sbyte>(2 * (int)total, allocator, clear: false);
             _colors = new NativeArray<Color>((int)total, allocator, clear: false);
+            _pending = new NativeArray<MeshQuad>(slots * PlaneMask.PendingQuads, allocator, clear: false);
         }
         catch
         {
+            _colors?.Dispose();
             _normals?.Dispose();
             _claimed.Dispose();
             throw;
@@ -99,7 +110,11 @@ public sealed unsafe class PlaneMasks : IDisposable
                 {
                     slot = s;
                     var first = (long)s * PlaneLength;
-                    return new PlaneMask(_normals.Pointer + first, _colors.Pointer + first);
+                    return new PlaneMask(
+                        _normals.Pointer + (2 * first),
+                        _colors.Pointer + first,
+                        _normals.Pointer + (2 * first) + PlaneLength,
+                        _pending.Pointer + ((long)s * PlaneMask.PendingQuads));
                 }
             }
 
@@ -113,6 +128,7 @@ public sealed unsafe class PlaneMasks : IDisposable
     {
         _normals.Dispose();
         _colors.Dispose();
+        _pending.Dispose();
         _claimed.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Blockrush.Engine.Jobs;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Rendering;
@@ -51,8 +52,7 @@ internal static unsafe class QuadMeshAssembly
         }
 
         var mesh = new Mesh("VoxelMesh");
-        mesh.AdoptStreams(positions, colors, uvs, indices, indexFormat);
-        mesh.SetNormals(normals);
+        mesh.AdoptStreams(positions, colors, uvs, indices, indexFormat, normals);
         mesh.Bounds = count == 0 ? default : Enclosing(boxes);
         return mesh;
     }
@@ -85,6 +85,7 @@ internal static unsafe class QuadMeshAssembly
 
         public readonly int RangeCount => Math.Max(1, (int)(((long)Count + QuadsPerRange - 1) / QuadsPerRange));
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public readonly void Execute(int index)
         {
             var first = index * QuadsPerRange;

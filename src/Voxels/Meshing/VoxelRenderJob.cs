@@ -32,8 +32,9 @@ public struct VoxelRenderJob : IJobParallelFor
         var mask = masks.Claim(out var slot);
         try
         {
-            var sink = new QuadBufferSink(quads.Pointer, quads.Length, quadIndex.Pointer);
+            var sink = new QuadBufferSink(quads.Pointer, quads.Length, quadIndex.Pointer, mask.Pending);
             GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, chunkSize, index, -1, chunkSize[index] - 1, mask, ref sink);
+            sink.Flush();
         }
         finally
         {

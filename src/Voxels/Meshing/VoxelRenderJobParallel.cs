@@ -48,8 +48,9 @@ public struct VoxelRenderJobParallel : IJobParallelFor
         var mask = masks.Claim(out var slot);
         try
         {
-            var sink = new QuadBufferSink(quads.Pointer, quads.Length, quadIndex.Pointer);
+            var sink = new QuadBufferSink(quads.Pointer, quads.Length, quadIndex.Pointer, mask.Pending);
             GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, chunkSize, axis, plane, plane, mask, ref sink);
+            sink.Flush();
         }
         finally
         {

@@ -4,7 +4,7 @@ using Blockrush.Engine.Rendering;
 
 namespace Blockrush.Engine.Tests.Rendering;
 
-public sealed class MeshIndexWidthTests
+public sealed class MeshStreamTests
 {
     [Theory]
     [InlineData(65_536, true)]
@@ -41,5 +41,18 @@ public sealed class MeshIndexWidthTests
 
         Assert.Equal(fits ? vertices : 0, adopted.VertexCount);
         Assert.Equal(fits ? IndexFormat.UInt16 : IndexFormat.UInt32, switched.IndexFormat);
+    }
+
+    [Fact]
+    public void Adopted_normals_are_taken_and_must_match_the_vertex_count()
+    {
+        Vector3[] positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+        Vector3[] normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ];
+        var mesh = new Mesh();
+
+        mesh.AdoptStreams(positions, new Color[3], new Vector2[3], [0, 1, 2], IndexFormat.UInt16, normals);
+
+        Assert.Equal(normals, mesh.Normals.ToArray());
+        Assert.Throws<ArgumentException>(() => mesh.AdoptStreams(positions, new Color[3], new Vector2[3], [0, 1, 2], IndexFormat.UInt16, [Vector3.UnitZ]));
     }
 }
