@@ -42,6 +42,32 @@ public abstract unsafe class NativeBuffer : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>
+    /// Frees a buffer that was allocated zero-filled after clearing its first <paramref name="writtenBytes"/>; the
+    /// caller promises that nothing past them was written. A big, sparsely written buffer then serves the next
+    /// zero-filled allocation of its size as it is, without clearing it whole or faulting in fresh pages. Safe to
+    /// call after <see cref="Dispose"/> (it does nothing then); like it, it must not race with users of the memory.
+    /// </summary>
+    private protected void DisposeZeroed(nuint writtenBytes)
+    {
+        if (!_zeroed)
+        {
+            throw new InvalidOperationException("Only a buffer allocated zero-filled can be given back as zeroed.");
+        }
+
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(writtenBytes, _bytes);
+        var address = Interlocked.Exchange(ref _address, 0);
+        if (address == 0)
+        {
+            return;
+        }
+
+        NativeMemory.Clear((void*)address, writtenBytes);
+        NativeBlockCache.ReleaseZero((void*)address, _bytes, writtenBytes);
+        NativeBuffers.Freed();
+        GC.SuppressFinalize(this);
+    }
+
     /// <summary>The block's address; throws once disposed.</summary>
     private protected void* Address
     {

@@ -95,7 +95,21 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
 
     protected override void FreeOutput()
     {
-        _quads?.Dispose();
+        // The job writes only the slots below the counter, so only those need clearing for the next build's
+        // zero-filled buffer of the same capacity to reuse the memory as it is.
+        if (_quads is { IsCreated: true } quads)
+        {
+            var written = _quadIndex is { IsCreated: true } counter ? counter[0] : 0;
+            if (written >= 0 && !Overflowed)
+            {
+                quads.DisposeZeroed(Math.Min(written, quads.Length));
+            }
+            else
+            {
+                quads.Dispose();
+            }
+        }
+
         _quadIndex?.Dispose();
     }
 }
