@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Blockrush.Engine.Jobs;
 
 namespace Shardwork;
@@ -86,6 +88,51 @@ internal unsafe struct CullVoxelsJob : IJobParallelFor
     {
         var start = index * CellsPerIndex;
         var count = Math.Min(CellsPerIndex, Voxels.Length - start);
-        Cull(Voxels.AsSpan(start, count), new Span<TempBlock>(Cells + start, count), new Span<byte>(Solid + start, count));
+        if (Sse.IsSupported && ((nint)(Cells + start) & 15) == 0)
+        {
+            CullStreaming(Voxels.AsSpan(start, count), Cells + start, new Span<byte>(Solid + start, count));
+        }
+        else
+        {
+            Cull(Voxels.AsSpan(start, count), new Span<TempBlock>(Cells + start, count), new Span<byte>(Solid + start, count));
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Cull"/> with the cells written past the caches: a big grid's copy is far larger than they are,
+    /// and the meshing jobs read a cell's colour only where a face is. Two cells are three aligned 16-byte stores,
+    /// so <paramref name="cells"/> must be 16-byte aligned.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void CullStreaming(ReadOnlySpan<Voxel> voxels, TempBlock* cells, Span<byte> solid)
+    {
+        var pairs = voxels.Length / 2;
+        var target = (float*)cells;
+        for (var p = 0; p < pairs; p++, target += 12)
+        {
+            var first = CellColor(voxels[2 * p], out var firstActive);
+            var second = CellColor(voxels[(2 * p) + 1], out var secondActive);
+            solid[2 * p] = (byte)firstActive;
+            solid[(2 * p) + 1] = (byte)secondActive;
+            var flag = BitConverter.Int32BitsToSingle(1);
+            Sse.StoreAlignedNonTemporal(target, first);
+            Sse.StoreAlignedNonTemporal(target + 4, Vector128.Create(firstActive == 1 ? flag : 0, 0, second.GetElement(0), second.GetElement(1)));
+            Sse.StoreAlignedNonTemporal(target + 8, Vector128.Create(second.GetElement(2), second.GetElement(3), secondActive == 1 ? flag : 0, 0));
+        }
+
+        if (voxels.Length % 2 == 1)
+        {
+            var last = voxels.Length - 1;
+            Cull(voxels[last..], new Span<TempBlock>(cells + last, 1), solid[last..]);
+        }
+
+        Sse.StoreFence();
+    }
+
+    /// <summary>A voxel's colour as the cell holds it (zero when inactive), and 1 or 0 for active.</summary>
+    private static Vector128<float> CellColor(in Voxel voxel, out int active)
+    {
+        active = voxel.active ? 1 : 0;
+        return voxel.active ? Vector128.Create(voxel.color.R, voxel.color.G, voxel.color.B, voxel.color.A) : Vector128<float>.Zero;
     }
 }
