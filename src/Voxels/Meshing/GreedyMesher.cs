@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Blockrush.Engine.Mathematics;
 
 namespace Shardwork;
@@ -86,29 +87,58 @@ internal static unsafe class GreedyMesher
         }
     }
 
-    /// <summary>target[c·rowCount + r] = source[r·rowLength + c], tile by tile so that both sides stay in a few cache lines.</summary>
+    /// <summary>
+    /// target[c·rowCount + r] = source[r·rowLength + c]: blocks of 8 × 8 bytes are transposed in registers by three
+    /// rounds of interleaving, and the edges that do not fill a block one byte at a time.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Transpose(sbyte* source, int rowCount, int rowLength, sbyte* target)
     {
-        const int Tile = 64;
-        for (var r0 = 0; r0 < rowCount; r0 += Tile)
+        var fullRows = Sse2.IsSupported ? rowCount & ~7 : 0;
+        var fullColumns = Sse2.IsSupported ? rowLength & ~7 : 0;
+        for (var r = 0; r < fullRows; r += 8)
         {
-            var r1 = Math.Min(r0 + Tile, rowCount);
-            for (var c0 = 0; c0 < rowLength; c0 += Tile)
+            for (var c = 0; c < fullColumns; c += 8)
             {
-                var c1 = Math.Min(c0 + Tile, rowLength);
-                for (var c = c0; c < c1; c++)
-                {
-                    var to = target + ((nint)c * rowCount);
-                    var from = source + c;
-                    for (var r = r0; r < r1; r++)
-                    {
-                        to[r] = from[(nint)r * rowLength];
-                    }
-                }
+                TransposeBlock((byte*)source + ((nint)r * rowLength) + c, rowLength, (byte*)target + ((nint)c * rowCount) + r, rowCount);
+            }
+        }
+
+        for (var r = 0; r < rowCount; r++)
+        {
+            var from = source + ((nint)r * rowLength);
+            for (var c = r < fullRows ? fullColumns : 0; c < rowLength; c++)
+            {
+                target[((nint)c * rowCount) + r] = from[c];
             }
         }
     }
+
+    private static void TransposeBlock(byte* source, nint sourceStride, byte* target, nint targetStride)
+    {
+        // Rows a … h of eight bytes each, interleaved by bytes, then pairs, then quadruples: each half of a result is a column.
+        var ab = Sse2.UnpackLow(Row(source), Row(source + sourceStride));
+        var cd = Sse2.UnpackLow(Row(source + (2 * sourceStride)), Row(source + (3 * sourceStride)));
+        var ef = Sse2.UnpackLow(Row(source + (4 * sourceStride)), Row(source + (5 * sourceStride)));
+        var gh = Sse2.UnpackLow(Row(source + (6 * sourceStride)), Row(source + (7 * sourceStride)));
+        var abcdLow = Sse2.UnpackLow(ab.AsUInt16(), cd.AsUInt16()).AsUInt32();
+        var abcdHigh = Sse2.UnpackHigh(ab.AsUInt16(), cd.AsUInt16()).AsUInt32();
+        var efghLow = Sse2.UnpackLow(ef.AsUInt16(), gh.AsUInt16()).AsUInt32();
+        var efghHigh = Sse2.UnpackHigh(ef.AsUInt16(), gh.AsUInt16()).AsUInt32();
+        Column(target, targetStride, 0, Sse2.UnpackLow(abcdLow, efghLow));
+        Column(target, targetStride, 2, Sse2.UnpackHigh(abcdLow, efghLow));
+        Column(target, targetStride, 4, Sse2.UnpackLow(abcdHigh, efghHigh));
+        Column(target, targetStride, 6, Sse2.UnpackHigh(abcdHigh, efghHigh));
+    }
+
+    /// <summary>Stores columns k and k + 1, the two halves of <paramref name="pair"/>.</summary>
+    private static void Column(byte* target, nint stride, int k, Vector128<uint> pair)
+    {
+        Unsafe.WriteUnaligned(target + (k * stride), pair.AsUInt64().GetElement(0));
+        Unsafe.WriteUnaligned(target + ((k + 1) * stride), pair.AsUInt64().GetElement(1));
+    }
+
+    private static Vector128<byte> Row(byte* at) => Vector128.CreateScalar(Unsafe.ReadUnaligned<ulong>(at)).AsByte();
 
     /// <summary>result[i] = next[i] - current[i] for contiguous rows of flags, a missing row reading as zeros.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
