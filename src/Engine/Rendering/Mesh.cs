@@ -225,12 +225,11 @@ public sealed class Mesh
             throw new ArgumentException($"Mesh '{Name}': {indices.Length} indices is not a whole number of triangles.", nameof(indices));
         }
 
-        foreach (var index in indices)
+        // A vectorised range scan: big generated meshes carry hundreds of thousands of indices.
+        var outside = vertexCount == 0 ? (indices.IsEmpty ? -1 : 0) : indices.IndexOfAnyExceptInRange(0, vertexCount - 1);
+        if (outside >= 0)
         {
-            if ((uint)index >= (uint)vertexCount)
-            {
-                throw new ArgumentOutOfRangeException(nameof(indices), $"Mesh '{Name}': index {index} is outside the {vertexCount} vertices.");
-            }
+            throw new ArgumentOutOfRangeException(nameof(indices), $"Mesh '{Name}': index {indices[outside]} is outside the {vertexCount} vertices.");
         }
     }
 }

@@ -66,28 +66,12 @@ public sealed unsafe class PlaneMasks : IDisposable
     /// <summary>Cells per mask: the largest S[u]·S[v] of the grid.</summary>
     public int PlaneLength { get; }
 
-    public int Slots => _claimed.Length;
-
     /// <summary>
     /// The slots a job needs: one on a single worker, else one per execution that may run at once (a worker each,
     /// and the thread that waits for the job), but never more than the job has executions.
     /// </summary>
     public static int SlotsFor(int executions, bool parallel) =>
         parallel ? Math.Clamp(executions, 1, Environment.ProcessorCount + 1) : 1;
-
-    /// <summary>The largest plane of a grid, S[u]·S[v] over the three axes; every axis must be at least 1.</summary>
-    public static int LargestPlane(Vector3Int size)
-    {
-        if (size.X < 1 || size.Y < 1 || size.Z < 1)
-        {
-            throw new ArgumentException($"Grid size {size} has an axis below 1.", nameof(size));
-        }
-
-        var largest = LargestPlaneCells(size);
-        return largest <= Array.MaxLength
-            ? (int)largest
-            : throw new ArgumentException($"Grid size {size} has a plane of {largest} cells, more than one mask can hold.", nameof(size));
-    }
 
     /// <summary>The largest S[u]·S[v] of a grid in 64 bits, so that no size wraps.</summary>
     internal static long LargestPlaneCells(Vector3Int size) =>
@@ -130,5 +114,19 @@ public sealed unsafe class PlaneMasks : IDisposable
         _colors.Dispose();
         _pending.Dispose();
         _claimed.Dispose();
+    }
+
+    /// <summary>The largest plane of a grid, S[u]·S[v] over the three axes; every axis must be at least 1.</summary>
+    private static int LargestPlane(Vector3Int size)
+    {
+        if (size.X < 1 || size.Y < 1 || size.Z < 1)
+        {
+            throw new ArgumentException($"Grid size {size} has an axis below 1.", nameof(size));
+        }
+
+        var largest = LargestPlaneCells(size);
+        return largest <= Array.MaxLength
+            ? (int)largest
+            : throw new ArgumentException($"Grid size {size} has a plane of {largest} cells, more than one mask can hold.", nameof(size));
     }
 }

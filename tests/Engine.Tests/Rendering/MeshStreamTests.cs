@@ -55,4 +55,19 @@ public sealed class MeshStreamTests
         Assert.Equal(normals, mesh.Normals.ToArray());
         Assert.Throws<ArgumentException>(() => mesh.AdoptStreams(positions, new Color[3], new Vector2[3], [0, 1, 2], IndexFormat.UInt16, [Vector3.UnitZ]));
     }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    [InlineData(int.MinValue)]
+    public void An_index_outside_the_vertices_is_refused_and_named(int index)
+    {
+        var mesh = new Mesh("tri");
+        Vector3[] positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => mesh.AdoptStreams(positions, [], [], [0, 1, 2, 2, 1, index], IndexFormat.UInt16));
+
+        Assert.Contains($"index {index} is outside the 3 vertices", error.Message);
+        Assert.Equal(0, mesh.VertexCount);
+    }
 }
