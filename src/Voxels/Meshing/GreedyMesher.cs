@@ -217,6 +217,7 @@ internal static unsafe class GreedyMesher
         _ => (nint)size.X * size.Y,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static MeshQuad Quad(in TempBlock face, int d, int u, int v, int planeCoordinate, int i, int j, int w, int h)
     {
         var bottomLeft = Along(d, planeCoordinate - 0.5f) + Along(u, i - 0.5f) + Along(v, j - 0.5f);

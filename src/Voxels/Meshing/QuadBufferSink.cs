@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Shardwork;
 
 /// <summary>
@@ -24,6 +26,7 @@ internal unsafe struct QuadBufferSink : IQuadSink
         _pending = pending;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddToMesh(in MeshQuad quad)
     {
         _pending[_pendingCount++] = quad;
@@ -33,6 +36,7 @@ internal unsafe struct QuadBufferSink : IQuadSink
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Flush()
     {
         var first = Interlocked.Add(ref *_counter, _pendingCount) - _pendingCount;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Blockrush.Engine.Jobs;
 
 namespace Shardwork;
@@ -24,6 +25,7 @@ public struct VoxelRenderJob : IJobParallelFor
     public PlaneMasks masks;
     public Vector3Int chunkSize;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly unsafe void Execute(int index)
     {
         MeshJobChecks.CheckIndex(nameof(VoxelRenderJob), index, 3);

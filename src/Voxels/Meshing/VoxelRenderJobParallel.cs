@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Blockrush.Engine.Jobs;
 
 namespace Shardwork;
@@ -26,6 +27,7 @@ public struct VoxelRenderJobParallel : IJobParallelFor
     /// <summary>The number of indices: one per plane of every axis.</summary>
     public readonly int PlaneCount => chunkSize.X + chunkSize.Y + chunkSize.Z + 3;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly unsafe void Execute(int index)
     {
         MeshJobChecks.CheckCells(nameof(VoxelRenderJobParallel), chunkSize, blocks, solid, solidByX, masks);

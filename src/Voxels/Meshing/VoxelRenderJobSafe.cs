@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Blockrush.Engine.Jobs;
 using Blockrush.Engine.Mathematics;
 
@@ -27,6 +28,7 @@ public struct VoxelRenderJobSafe : IJob
     public PlaneMasks masks;
     public Vector3Int modelSize;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly unsafe void Execute()
     {
         MeshJobChecks.CheckCells(nameof(VoxelRenderJobSafe), modelSize, blocks, solid, solidByX, masks);
@@ -52,6 +54,7 @@ public struct VoxelRenderJobSafe : IJob
 
     private readonly struct MeshListSink(VoxelRenderJobSafe job) : IQuadSink
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void AddToMesh(in MeshQuad quad)
         {
             Span<Vector3> corners = stackalloc Vector3[4];
