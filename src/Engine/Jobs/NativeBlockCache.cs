@@ -56,7 +56,7 @@ internal static unsafe class NativeBlockCache
     {
         if (bytes > LargestKept && bytes <= LargestHugeKept && !zeroedOnAllocation)
         {
-            KeepHuge(ref _huge, address, bytes);
+            KeepHuge(ref _huge, address, bytes, zero: false);
         }
         else
         {
@@ -69,7 +69,7 @@ internal static unsafe class NativeBlockCache
     {
         if (bytes > LargestKept && bytes <= LargestHugeZeroKept && writtenBytes <= MostWrittenInHugeZero)
         {
-            KeepHuge(ref _hugeZero, address, bytes);
+            KeepHuge(ref _hugeZero, address, bytes, zero: true);
         }
         else
         {
@@ -160,13 +160,13 @@ internal static unsafe class NativeBlockCache
         }
     }
 
-    private static void KeepHuge(ref Block slot, void* address, nuint bytes)
+    private static void KeepHuge(ref Block slot, void* address, nuint bytes, bool zero)
     {
         nint older;
         lock (Gate)
         {
             older = slot.Address;
-            slot = new Block(bytes, (nint)address, Zero: false);
+            slot = new Block(bytes, (nint)address, zero);
         }
 
         NativeMemory.Free((void*)older);
