@@ -17,6 +17,9 @@ public class MeshGoldenTests
     [InlineData("random-20x50x30-sparse", "0c8f8525aba101a58285d6807cb739244f9482cb7d91c48fcf9cb882d51adfdb")]
     [InlineData("sphere-48", "5c11644c101499868a24979a905dcc8654952231cc2b30a15a7136d4b43871d3")]
     [InlineData("near-colours-30", "7a280766c2ca2177f3af904a55b56a84a126be107f8742c8add776515e554ea1")]
+    [InlineData("random-1x9x17", "9ee80aa6c0f1628e5f62fc16bdd4e76350d0d65906ac59a2d87ac21fa940e529")]
+    [InlineData("random-13x1x5", "c2e994721e90ef1485ab77bcd22f801b4f338980668e3d1a7bbe582ae7a8a911")]
+    [InlineData("random-40x6x1", "4afb963e4a3e873cf740d8b8b087bc7b463a5bd123c0367f1c889b9a75d97555")]
     public void The_single_worker_mesh_of_each_grid_is_exactly_the_pinned_one(string grid, string sha256)
     {
         var mesh = Grids.Build(Grid(grid), MeshGeneration.Fast)!;
@@ -31,6 +34,9 @@ public class MeshGoldenTests
         "random-64-dense" => Grids.Random(64, 64, 64, 0.9, 2, seed: 42),
         "random-20x50x30-sparse" => Grids.Random(20, 50, 30, 0.1, 3, seed: 43),
         "sphere-48" => SyntheticGrids.Sphere(48),
+        "random-1x9x17" => Grids.Random(1, 9, 17, 0.6, 2, seed: 45),
+        "random-13x1x5" => Grids.Random(13, 1, 5, 0.6, 2, seed: 46),
+        "random-40x6x1" => Grids.Random(40, 6, 1, 0.6, 2, seed: 47),
         "near-colours-30" => NearColours(30),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "No such grid."),
     };
