@@ -64,10 +64,21 @@ internal static unsafe class NativeBlockCache
         }
     }
 
-    /// <summary>Takes back a block that is all zero again; <paramref name="writtenBytes"/> is how much of it was ever written.</summary>
+    /// <summary>
+    /// Takes back a block that was zero when allocated and of which only the first <paramref name="writtenBytes"/>
+    /// were written since: those are cleared when the block is kept, and the block is kept as all zero.
+    /// </summary>
     public static void ReleaseZero(void* address, nuint bytes, nuint writtenBytes)
     {
-        if (bytes > LargestKept && bytes <= LargestHugeZeroKept && writtenBytes <= MostWrittenInHugeZero)
+        var huge = bytes > LargestKept && bytes <= LargestHugeZeroKept && writtenBytes <= MostWrittenInHugeZero;
+        if (!huge && (bytes < SmallestKept || bytes > LargestKept))
+        {
+            NativeMemory.Free(address);
+            return;
+        }
+
+        NativeMemory.Clear(address, writtenBytes);
+        if (huge)
         {
             KeepHuge(ref _hugeZero, address, bytes, zero: true);
         }

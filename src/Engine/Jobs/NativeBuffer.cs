@@ -43,10 +43,11 @@ public abstract unsafe class NativeBuffer : IDisposable
     }
 
     /// <summary>
-    /// Frees a buffer that was allocated zero-filled after clearing its first <paramref name="writtenBytes"/>; the
-    /// caller promises that nothing past them was written. A big, sparsely written buffer then serves the next
-    /// zero-filled allocation of its size as it is, without clearing it whole or faulting in fresh pages. Safe to
-    /// call after <see cref="Dispose"/> (it does nothing then); like it, it must not race with users of the memory.
+    /// Frees a buffer that was allocated zero-filled and of which the caller promises that only the first
+    /// <paramref name="writtenBytes"/> were written. When the block is kept for reuse those bytes are cleared, and a
+    /// big, sparsely written buffer then serves the next zero-filled allocation of its size as it is, without
+    /// clearing it whole or faulting in fresh pages. Safe to call after <see cref="Dispose"/> (it does nothing
+    /// then); like it, it must not race with users of the memory.
     /// </summary>
     private protected void DisposeZeroed(nuint writtenBytes)
     {
@@ -62,7 +63,6 @@ public abstract unsafe class NativeBuffer : IDisposable
             return;
         }
 
-        NativeMemory.Clear((void*)address, writtenBytes);
         NativeBlockCache.ReleaseZero((void*)address, _bytes, writtenBytes);
         NativeBuffers.Freed();
         GC.SuppressFinalize(this);
