@@ -153,20 +153,23 @@ public class GreedyMeshingTests
         Assert.Equal(keys.OrderBy(k => k.Axis).ThenBy(k => k.Plane), keys);
     }
 
-    [Fact]
-    public void The_grid_copy_holds_the_cells_and_both_orders_of_their_flags()
+    [Theory]
+    [InlineData(7, 3, 5)]
+    [InlineData(71, 41, 31)]
+    public void The_grid_copy_holds_the_cells_and_both_orders_of_their_flags(int sx, int sy, int sz)
     {
-        var data = Grids.Random(7, 3, 5, 0.5, 3, seed: 8);
+        // The second grid is copied in several slices on the workers, the last one odd.
+        var data = Grids.Random(sx, sy, sz, 0.5, 3, seed: 8);
         VoxelMeshBuilder.CullVoxels(data, out var expected);
 
         using var copy = GridCopy.Of(data, Blockrush.Engine.Jobs.Allocator.TempJob);
 
-        Assert.Equal(expected, copy.Blocks.ToArray());
+        Assert.True(System.Runtime.InteropServices.MemoryMarshal.AsBytes(expected.AsSpan()).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(copy.Blocks.AsSpan())));
         for (var i = 0; i < expected.Length; i++)
         {
-            int x = i % 7, y = i / 7 % 3, z = i / 21;
+            int x = i % sx, y = i / sx % sy, z = i / (sx * sy);
             Assert.Equal(expected[i].active, copy.Solid[i]);
-            Assert.Equal(expected[i].active, copy.SolidByX[y + (3 * (z + (5 * x)))]);
+            Assert.Equal(expected[i].active, copy.SolidByX[y + (sy * (z + (sz * x)))]);
         }
     }
 
