@@ -4,7 +4,10 @@ using Shardwork;
 
 namespace VoxTool;
 
-/// <summary><c>inspect FILE... [--json]</c>: what the reader makes of each file, or why it refuses it.</summary>
+/// <summary>
+/// <c>inspect FILE... [--json]</c>: what the reader makes of each file (with its warnings, an empty list when
+/// there are none), or why it refuses it.
+/// </summary>
 internal static class InspectCommand
 {
     public static Command Create()
@@ -102,7 +105,28 @@ internal static class InspectCommand
         }
 
         writer.WriteEndArray();
+        writer.WriteStartArray("poses");
+        foreach (var pose in file.Poses)
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("rotation", pose.Rotation);
+            writer.WriteStartArray("translation");
+            writer.WriteNumberValue(pose.Translation.X);
+            writer.WriteNumberValue(pose.Translation.Y);
+            writer.WriteNumberValue(pose.Translation.Z);
+            writer.WriteEndArray();
+            writer.WriteEndObject();
+        }
+
+        writer.WriteEndArray();
         writer.WriteNumber("skippedRecords", file.SkippedRecords);
+        writer.WriteStartArray("warnings");
+        foreach (var warning in file.Warnings)
+        {
+            writer.WriteStringValue(warning);
+        }
+
+        writer.WriteEndArray();
     });
 
     private static string ErrorJson(string path, string error) => Json(writer =>

@@ -15,16 +15,18 @@ public sealed class MeshJobTimer : IDisposable
     private readonly NativeArray<MeshQuad> _quads;
     private readonly NativeArray<int> _counter;
     private readonly GridCopy _cells;
+    private readonly PlaneMasks _masks;
     private readonly VoxelRenderJob _normal;
     private readonly VoxelRenderJobParallel _fast;
 
     public MeshJobTimer(VoxelData data)
     {
         _cells = GridCopy.Of(data, Allocator.Persistent);
+        _masks = new PlaneMasks(data.Size, PlaneMasks.SlotsFor(data.Size.X + data.Size.Y + data.Size.Z + 3, parallel: true), Allocator.Persistent);
         _counter = new NativeArray<int>(1, Allocator.Persistent);
         _quads = new NativeArray<MeshQuad>((3 * data.Blocks.Length) + 6, Allocator.Persistent);
-        _normal = new VoxelRenderJob { quads = _quads, quadIndex = _counter, blocks = _cells.Blocks, solid = _cells.Solid, solidByX = _cells.SolidByX, chunkSize = data.Size };
-        _fast = new VoxelRenderJobParallel { quads = _quads, quadIndex = _counter, blocks = _cells.Blocks, solid = _cells.Solid, solidByX = _cells.SolidByX, chunkSize = data.Size };
+        _normal = new VoxelRenderJob { quads = _quads, quadIndex = _counter, blocks = _cells.Blocks, solid = _cells.Solid, solidByX = _cells.SolidByX, masks = _masks, chunkSize = data.Size };
+        _fast = new VoxelRenderJobParallel { quads = _quads, quadIndex = _counter, blocks = _cells.Blocks, solid = _cells.Solid, solidByX = _cells.SolidByX, masks = _masks, chunkSize = data.Size };
     }
 
     public int Quads => _counter[0];
@@ -51,5 +53,6 @@ public sealed class MeshJobTimer : IDisposable
         _quads.Dispose();
         _counter.Dispose();
         _cells.Dispose();
+        _masks.Dispose();
     }
 }

@@ -39,6 +39,17 @@ public sealed unsafe class NativeArray<T> : NativeBuffer
 
     public T[] ToArray() => AsSpan().ToArray();
 
+    /// <summary>
+    /// Disposes an array made zero-filled of which only the first <paramref name="writtenElements"/> were written,
+    /// clearing those so that the memory can serve the next zero-filled array of this length as it is.
+    /// </summary>
+    public void DisposeZeroed(int writtenElements)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(writtenElements);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(writtenElements, Length);
+        DisposeZeroed((nuint)writtenElements * (nuint)sizeof(T));
+    }
+
     private static int CheckedLength(int length)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(length);

@@ -9,12 +9,14 @@ namespace Blockrush.Engine.Jobs;
 /// </summary>
 public abstract unsafe class NativeBuffer : IDisposable
 {
+    private readonly bool _zeroed;
     private nint _address;
     private nuint _bytes;
 
     private protected NativeBuffer(nuint bytes, bool clear, Allocator allocator)
     {
         _bytes = Math.Max(bytes, 1);
+        _zeroed = clear;
         _address = (nint)NativeBlockCache.Allocate(_bytes, clear);
         Allocator = allocator;
         NativeBuffers.Allocated();
@@ -35,7 +37,33 @@ public abstract unsafe class NativeBuffer : IDisposable
             return;
         }
 
-        NativeBlockCache.Release((void*)address, _bytes);
+        NativeBlockCache.Release((void*)address, _bytes, _zeroed);
+        NativeBuffers.Freed();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>
+    /// Frees a buffer that was allocated zero-filled and of which the caller promises that only the first
+    /// <paramref name="writtenBytes"/> were written. When the block is kept for reuse those bytes are cleared, and a
+    /// big, sparsely written buffer then serves the next zero-filled allocation of its size as it is, without
+    /// clearing it whole or faulting in fresh pages. Safe to call after <see cref="Dispose"/> (it does nothing
+    /// then); like it, it must not race with users of the memory.
+    /// </summary>
+    private protected void DisposeZeroed(nuint writtenBytes)
+    {
+        if (!_zeroed)
+        {
+            throw new InvalidOperationException("Only a buffer allocated zero-filled can be given back as zeroed.");
+        }
+
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(writtenBytes, _bytes);
+        var address = Interlocked.Exchange(ref _address, 0);
+        if (address == 0)
+        {
+            return;
+        }
+
+        NativeBlockCache.ReleaseZero((void*)address, _bytes, writtenBytes);
         NativeBuffers.Freed();
         GC.SuppressFinalize(this);
     }

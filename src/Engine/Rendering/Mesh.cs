@@ -17,11 +17,14 @@ public readonly record struct SubMesh(int IndexStart, int IndexCount);
 /// Triangle mesh data: positions, normals, vertex colours, texture coordinates and triangle indices.
 /// Front faces are wound clockwise as seen from outside (the engine's left-handed view).
 /// Indices are stored as 32-bit values; <see cref="IndexFormat"/> records the width the mesh asks for, and
-/// a 16-bit mesh refuses more than 65,535 vertices. The draw back end reads <see cref="Version"/> to know
+/// a 16-bit mesh refuses more than 65,536 vertices (indices 0 … 65,535). The draw back end reads <see cref="Version"/> to know
 /// when to upload again. Main thread only.
 /// </summary>
 public sealed class Mesh
 {
+    /// <summary>The most vertices 16-bit indices can address: 0 … 65,535.</summary>
+    public const int MaxVerticesFor16BitIndices = ushort.MaxValue + 1;
+
     private Vector3[] _positions = [];
     private Vector3[] _normals = [];
     private Color[] _colors = [];
@@ -46,10 +49,10 @@ public sealed class Mesh
         get => _indexFormat;
         set
         {
-            if (value == IndexFormat.UInt16 && _positions.Length > ushort.MaxValue)
+            if (value == IndexFormat.UInt16 && _positions.Length > MaxVerticesFor16BitIndices)
             {
                 throw new InvalidOperationException(
-                    $"Mesh '{Name}' has {_positions.Length} vertices; 16-bit indices reach 65,535.");
+                    $"Mesh '{Name}' has {_positions.Length} vertices; 16-bit indices reach 65,536.");
             }
 
             _indexFormat = value;
@@ -90,10 +93,10 @@ public sealed class Mesh
     /// <summary>Replaces the positions. The other vertex streams must then match their count (or be empty).</summary>
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
-        if (_indexFormat == IndexFormat.UInt16 && positions.Length > ushort.MaxValue)
+        if (_indexFormat == IndexFormat.UInt16 && positions.Length > MaxVerticesFor16BitIndices)
         {
             throw new InvalidOperationException(
-                $"Mesh '{Name}' uses 16-bit indices, which reach 65,535 vertices; got {positions.Length}. Set IndexFormat to UInt32 first.");
+                $"Mesh '{Name}' uses 16-bit indices, which reach 65,536 vertices; got {positions.Length}. Set IndexFormat to UInt32 first.");
         }
 
         _positions = positions.ToArray();
@@ -118,25 +121,27 @@ public sealed class Mesh
     /// <summary>
     /// Replaces every stream at once with the given arrays, which the mesh takes over without copying (the caller
     /// must not change them afterwards): for big generated meshes. Same checks as the separate setters; the
-    /// normals are emptied until set or recalculated, and the sub-mesh ranges are cleared as by SetIndices.
+    /// normals are taken when given, else emptied until set or recalculated, and the sub-mesh ranges are cleared
+    /// as by SetIndices.
     /// </summary>
-    public void AdoptStreams(Vector3[] positions, Color[] colors, Vector2[] uvs, int[] indices, IndexFormat indexFormat)
+    public void AdoptStreams(Vector3[] positions, Color[] colors, Vector2[] uvs, int[] indices, IndexFormat indexFormat, Vector3[]? normals = null)
     {
-        if (indexFormat == IndexFormat.UInt16 && positions.Length > ushort.MaxValue)
+        if (indexFormat == IndexFormat.UInt16 && positions.Length > MaxVerticesFor16BitIndices)
         {
             throw new InvalidOperationException(
-                $"Mesh '{Name}' would use 16-bit indices, which reach 65,535 vertices; got {positions.Length}.");
+                $"Mesh '{Name}' would use 16-bit indices, which reach 65,536 vertices; got {positions.Length}.");
         }
 
         CheckStreamLength(colors.Length, positions.Length, nameof(colors));
         CheckStreamLength(uvs.Length, positions.Length, nameof(uvs));
+        CheckStreamLength(normals?.Length ?? 0, positions.Length, nameof(normals));
         CheckIndices(indices, positions.Length);
         _positions = positions;
         _colors = colors;
         _uvs = uvs;
         _indices = indices;
         _subMeshes = [];
-        _normals = [];
+        _normals = normals ?? [];
         _indexFormat = indexFormat;
         Version++;
     }
@@ -220,12 +225,11 @@ public sealed class Mesh
             throw new ArgumentException($"Mesh '{Name}': {indices.Length} indices is not a whole number of triangles.", nameof(indices));
         }
 
-        foreach (var index in indices)
+        // A vectorised range scan: big generated meshes carry hundreds of thousands of indices.
+        var outside = vertexCount == 0 ? (indices.IsEmpty ? -1 : 0) : indices.IndexOfAnyExceptInRange(0, vertexCount - 1);
+        if (outside >= 0)
         {
-            if ((uint)index >= (uint)vertexCount)
-            {
-                throw new ArgumentOutOfRangeException(nameof(indices), $"Mesh '{Name}': index {index} is outside the {vertexCount} vertices.");
-            }
+            throw new ArgumentOutOfRangeException(nameof(indices), $"Mesh '{Name}': index {indices[outside]} is outside the {vertexCount} vertices.");
         }
     }
 }

@@ -22,6 +22,7 @@ public sealed class ParsedVoxFile
         PaletteSource palette,
         ParsedVoxModel[] fileModels,
         int[] placements,
+        VoxPose[] poses,
         int skippedRecords,
         string[] warnings)
     {
@@ -29,6 +30,7 @@ public sealed class ParsedVoxFile
         Palette = palette;
         FileModels = fileModels;
         Placements = placements;
+        Poses = poses;
         SkippedRecords = skippedRecords;
         Warnings = warnings;
         var models = new ParsedVoxModel[placements.Length];
@@ -53,9 +55,15 @@ public sealed class ParsedVoxFile
     /// <summary>For each entry of <see cref="Models"/>, the index of its model in <see cref="FileModels"/>.</summary>
     public IReadOnlyList<int> Placements { get; }
 
+    /// <summary>For each entry of <see cref="Models"/>, where the scene graph places it (no rotation and no translation without a graph).</summary>
+    public IReadOnlyList<VoxPose> Poses { get; }
+
     /// <summary>Voxel records with colour index 0, which this format uses for no voxel: skipped while reading.</summary>
     public int SkippedRecords { get; }
 
-    /// <summary>Harmless oddities met while reading (trailing bytes, a second palette, extra bytes in a chunk).</summary>
+    /// <summary>
+    /// Harmless oddities met while reading (trailing bytes, a second palette, extra bytes in a chunk, a transform
+    /// value that could not be read and was taken as none), each naming where it was met.
+    /// </summary>
     public IReadOnlyList<string> Warnings { get; }
 }

@@ -62,6 +62,15 @@ internal ref struct VoxCursor
 
     public void SkipString(string field) => Skip(ReadCount(field + " length", 1), field);
 
+    /// <summary>A STRING as UTF-8 text, invalid sequences replaced.</summary>
+    public string ReadString(string field)
+    {
+        var length = ReadCount(field + " length", 1);
+        var text = System.Text.Encoding.UTF8.GetString(_file.Slice(_position, length));
+        _position += length;
+        return text;
+    }
+
     /// <summary>Skips a DICT: a pair count and that many key/value strings.</summary>
     public void SkipDict(string field)
     {

@@ -185,11 +185,11 @@ public static class VoxReader
                 models[i] = _models[i].Build(bytes, colors, fileName, ref skipped);
             }
 
-            var placements = _graph.IsEmpty
-                ? Enumerable.Range(0, models.Length).ToArray()
+            var (placements, poses) = _graph.IsEmpty
+                ? (Enumerable.Range(0, models.Length).ToArray(), Enumerable.Repeat(VoxPose.Identity, models.Length).ToArray())
                 : _graph.Placements(models.Length, options);
             var source = _paletteOffset >= 0 ? PaletteSource.File : PaletteSource.Default;
-            return new ParsedVoxFile(version, source, models, placements, skipped, [.. Warnings]);
+            return new ParsedVoxFile(version, source, models, placements, poses, skipped, [.. Warnings]);
         }
 
         private void ReadSize(ref VoxCursor content, int start)
@@ -263,12 +263,65 @@ public static class VoxReader
             content.ReadInt32("reserved id");
             content.ReadInt32("layer id");
             var frames = content.ReadCount("frame count", 4);
-            for (var i = 0; i < frames; i++)
+
+            // A static reading takes the first frame; later ones are animation keyframes.
+            var pose = frames > 0 ? ReadFramePose(ref content, id, start) : VoxPose.Identity;
+            for (var i = 1; i < frames; i++)
             {
                 content.SkipDict("frame attributes");
             }
 
-            _graph.AddTransform(id, child, start);
+            _graph.AddTransform(id, child, start, pose);
+        }
+
+        /// <summary>
+        /// The rotation and translation of a frame's attributes (absent: none). A value that is not a valid rotation,
+        /// or not three integers, is read as none, with a warning naming the node.
+        /// </summary>
+        private VoxPose ReadFramePose(ref VoxCursor content, int node, int start)
+        {
+            string? rotationText = null, translationText = null;
+            var pairs = content.ReadCount("frame attributes pair count", 8);
+            for (var i = 0; i < pairs; i++)
+            {
+                var key = content.ReadString("frame attributes key");
+                var value = content.ReadString("frame attributes value");
+                if (key == "_r")
+                {
+                    rotationText = value;
+                }
+                else if (key == "_t")
+                {
+                    translationText = value;
+                }
+            }
+
+            var pose = VoxPose.Identity;
+            if (rotationText is not null)
+            {
+                if (VoxPose.TryParseRotation(rotationText, out var rotation))
+                {
+                    pose = pose with { Rotation = rotation };
+                }
+                else
+                {
+                    Warnings.Add($"transform node {node} at {start}: rotation '{rotationText}' is not a valid rotation; read as no rotation");
+                }
+            }
+
+            if (translationText is not null)
+            {
+                if (VoxPose.TryParseTranslation(translationText, out var translation))
+                {
+                    pose = pose with { Translation = translation };
+                }
+                else
+                {
+                    Warnings.Add($"transform node {node} at {start}: translation '{translationText}' is not three integers; read as no translation");
+                }
+            }
+
+            return pose;
         }
 
         private void ReadGroup(ref VoxCursor content, int start)

@@ -22,14 +22,17 @@ internal sealed class VoxSceneGraph
 
     public bool IsEmpty => _nodes.Count == 0;
 
-    public void AddTransform(int id, int child, int offset) => Add(new Node(NodeKind.Transform, id, [child], offset));
+    public void AddTransform(int id, int child, int offset, VoxPose pose) => Add(new Node(NodeKind.Transform, id, [child], offset, pose));
 
-    public void AddGroup(int id, int[] children, int offset) => Add(new Node(NodeKind.Group, id, children, offset));
+    public void AddGroup(int id, int[] children, int offset) => Add(new Node(NodeKind.Group, id, children, offset, VoxPose.Identity));
 
-    public void AddShape(int id, int model, int offset) => Add(new Node(NodeKind.Shape, id, [model], offset));
+    public void AddShape(int id, int model, int offset) => Add(new Node(NodeKind.Shape, id, [model], offset, VoxPose.Identity));
 
-    /// <summary>The model index of every placement, depth-first from node 0 in listed child order.</summary>
-    public int[] Placements(int modelCount, VoxReaderOptions options)
+    /// <summary>
+    /// The model index and pose of every placement, depth-first from node 0 in listed child order; each pose is
+    /// the transforms on the path composed from the root down.
+    /// </summary>
+    public (int[] Models, VoxPose[] Poses) Placements(int modelCount, VoxReaderOptions options)
     {
         if (!_indexById.TryGetValue(0, out var root) || _nodes[root].Kind != NodeKind.Transform)
         {
@@ -37,18 +40,20 @@ internal sealed class VoxSceneGraph
         }
 
         var placements = new List<int>();
+        var poses = new List<VoxPose>();
         var onPath = new bool[_nodes.Count];
-        var path = new Stack<(int Node, int NextChild)>();
-        path.Push((root, 0));
+        var path = new Stack<(int Node, int NextChild, VoxPose Pose)>();
+        path.Push((root, 0, _nodes[root].Pose));
         onPath[root] = true;
         var steps = 0;
         while (path.Count > 0)
         {
-            var (index, next) = path.Pop();
+            var (index, next, pose) = path.Pop();
             var node = _nodes[index];
             if (node.Kind == NodeKind.Shape)
             {
                 placements.Add(CheckedModel(node, modelCount));
+                poses.Add(pose);
                 if (placements.Count > options.MaxPlacements)
                 {
                     throw new VoxFormatException(_fileName, node.Offset, $"the scene graph places more than {options.MaxPlacements} models");
@@ -64,7 +69,7 @@ internal sealed class VoxSceneGraph
                 continue;
             }
 
-            path.Push((index, next + 1));
+            path.Push((index, next + 1, pose));
             var child = Child(node, node.Links[next]);
             if (onPath[child])
             {
@@ -77,10 +82,10 @@ internal sealed class VoxSceneGraph
             }
 
             onPath[child] = true;
-            path.Push((child, 0));
+            path.Push((child, 0, _nodes[child].Kind == NodeKind.Transform ? Composed(pose, _nodes[child]) : pose));
         }
 
-        return [.. placements];
+        return ([.. placements], [.. poses]);
     }
 
     private void Add(Node node)
@@ -110,6 +115,18 @@ internal sealed class VoxSceneGraph
         return child;
     }
 
+    private VoxPose Composed(VoxPose parent, Node transform)
+    {
+        try
+        {
+            return parent.Then(transform.Pose);
+        }
+        catch (OverflowException)
+        {
+            throw new VoxFormatException(_fileName, transform.Offset, $"the translations down to transform node {transform.Id} add up past 32 bits");
+        }
+    }
+
     private int CheckedModel(Node shape, int modelCount)
     {
         var model = shape.Links[0];
@@ -121,6 +138,6 @@ internal sealed class VoxSceneGraph
         return model;
     }
 
-    /// <summary>A node; <see cref="Links"/> holds the child ids (transform, group) or the model id (shape).</summary>
-    private readonly record struct Node(NodeKind Kind, int Id, int[] Links, int Offset);
+    /// <summary>A node; <see cref="Links"/> holds the child ids (transform, group) or the model id (shape); only a transform has a pose of its own.</summary>
+    private readonly record struct Node(NodeKind Kind, int Id, int[] Links, int Offset, VoxPose Pose);
 }

@@ -1,13 +1,18 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+using Blockrush.Engine.Mathematics;
 
 namespace Shardwork;
 
 /// <summary>
 /// Greedy meshing of the planes of one axis d of a grid of <see cref="TempBlock"/> cells. For each plane a mask
 /// records, per cell of the plane, the face between the cells on either side (the outside of the grid counting
-/// as empty): the solid cell's colour and normal -1 when the solid cell lies below along d, +1 when above.
-/// Runs of matching faces are then merged, first along u = (d + 1) mod 3, then along v = (d + 2) mod 3, into
-/// quads handed to the sink row by row. Allocation-free: the caller provides the mask. Besides the cells the mesher
+/// as empty): normal -1 when the solid cell lies below along d, +1 when above, 0 for no face, and for a face the
+/// solid cell's colour. Runs of matching faces are then merged, first along u = (d + 1) mod 3, then along
+/// v = (d + 2) mod 3, into quads handed to the sink row by row; a quad's <see cref="MeshQuad.mask"/> is the face's
+/// colour, active 0 and its normal. Allocation-free: the caller provides the mask. Besides the cells the mesher
 /// reads one byte per cell equal to the cell's <see cref="TempBlock.active"/>, twice: <c>solid</c> in grid order,
 /// and <c>solidByX</c> in the order y + Y·(z + Z·x), in which each plane of constant x is one contiguous run.
 /// </summary>
@@ -16,15 +21,16 @@ internal static unsafe class GreedyMesher
     /// <summary>
     /// Meshes the planes between cells x[d] = <paramref name="firstPlane"/> … <paramref name="lastPlane"/> and their
     /// upper neighbours (-1 and S[d] - 1 are the grid's outer faces). <paramref name="mask"/> needs S[u]·S[v] entries;
-    /// its content on entry does not matter, as every entry is written before it is read.
+    /// its content on entry does not matter, as every normal is written before it is read and a colour is read only
+    /// where a normal was written non-zero.
     /// </summary>
-    public static void MeshPlanes<TSink>(TempBlock* blocks, byte* solid, byte* solidByX, Vector3Int size, int d, int firstPlane, int lastPlane, TempBlock* mask, ref TSink sink)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void MeshPlanes<TSink>(TempBlock* blocks, byte* solid, byte* solidByX, Vector3Int size, int d, int firstPlane, int lastPlane, PlaneMask mask, ref TSink sink)
         where TSink : struct, IQuadSink
     {
         int u = (d + 1) % 3, v = (d + 2) % 3;
         int su = size[u], sv = size[v], sd = size[d];
-        var stride = new Vector3Int(1, size.X, size.X * size.Y);
-        var cells = new Strides(stride[u], stride[v], stride[d]);
+        var cells = new Strides(GridStep(size, u), GridStep(size, v), GridStep(size, d));
 
         // Across the planes of x the grid order strides by whole rows; the x-major copy of the flags does not.
         var flags = d == 0 ? solidByX : solid;
@@ -36,71 +42,140 @@ internal static unsafe class GreedyMesher
         }
     }
 
-    private static void FillMask(TempBlock* blocks, byte* flags, int plane, int sd, int su, int sv, Strides cells, Strides flagSteps, TempBlock* mask)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void FillMask(TempBlock* blocks, byte* flags, int plane, int sd, int su, int sv, Strides cells, Strides flagSteps, PlaneMask mask)
     {
-        // Mask entry n = xu + S[u]·xv describes cell (xu, xv) of the plane whatever order the entries are written in,
-        // so the inner loop takes the in-plane axis with the shorter step through the flags; a cell's colour is
-        // read only where a face is.
-        var innerIsU = flagSteps.U <= flagSteps.V;
-        int innerCount = innerIsU ? su : sv, outerCount = innerIsU ? sv : su;
-        nint innerCell = innerIsU ? cells.U : cells.V, outerCell = innerIsU ? cells.V : cells.U;
-        nint innerFlag = innerIsU ? flagSteps.U : flagSteps.V, outerFlag = innerIsU ? flagSteps.V : flagSteps.U;
-        nint innerMask = innerIsU ? 1 : su, outerMask = innerIsU ? su : 1;
+        // Mask entry n = xu + S[u]·xv describes cell (xu, xv) of the plane. The flags run contiguously along u
+        // (planes of x and z) or along v (planes of y); in the second case the plane is first built row by row in
+        // flag order and then transposed into the mask.
+        var alongU = flagSteps.U <= flagSteps.V;
+        int rowLength = alongU ? su : sv, rowCount = alongU ? sv : su;
+        nint rowFlag = alongU ? flagSteps.V : flagSteps.U;
+        nint cellInRow = alongU ? cells.U : cells.V, rowCell = alongU ? cells.V : cells.U;
+        var rows = alongU ? mask.Normals : mask.Rows;
 
-        // Outside the grid a flag pointer with step 0 keeps reading one empty flag.
-        byte outside = 0;
+        // A face's normal is next - current (flags are 0 or 1); outside the grid the flags read as 0, passed on
+        // as a missing row.
         var hasCurrent = plane >= 0;
         var hasNext = plane < sd - 1;
-        var currentStep = hasCurrent ? innerFlag : 0;
-        var nextStep = hasNext ? innerFlag : 0;
-        for (var outer = 0; outer < outerCount; outer++)
+        for (var row = 0; row < rowCount; row++)
         {
-            var cell = (plane * cells.D) + (outer * outerCell);
-            var flag = (plane * flagSteps.D) + (outer * outerFlag);
-            var m = mask + (outer * outerMask);
-            var current = hasCurrent ? flags + flag : &outside;
-            var next = hasNext ? flags + flag + flagSteps.D : &outside;
-            for (var inner = 0; inner < innerCount; inner++, m += innerMask, cell += innerCell, current += currentStep, next += nextStep)
+            var flag = (plane * flagSteps.D) + (row * rowFlag);
+            Difference(hasCurrent ? flags + flag : null, hasNext ? flags + flag + flagSteps.D : null, rows + ((nint)row * rowLength), rowLength);
+        }
+
+        if (!alongU)
+        {
+            Transpose(rows, rowCount, rowLength, mask.Normals);
+        }
+
+        // Colours only where a face is, read in flag order; entry (row, i) of the rows is mask entry
+        // i + S[u]·row along u, or row + S[u]·i along v.
+        nint maskInRow = alongU ? 1 : su, maskRow = alongU ? su : 1;
+        for (var row = 0; row < rowCount; row++)
+        {
+            var normals = rows + ((nint)row * rowLength);
+            var line = new ReadOnlySpan<sbyte>(normals, rowLength);
+            var cell = (plane * cells.D) + (row * rowCell);
+            for (var i = line.IndexOfAnyExcept((sbyte)0); i >= 0;)
             {
-                int currentActive = *current, nextActive = *next;
-                if (currentActive == nextActive)
-                {
-                    *m = default;
-                }
-                else if (currentActive == 1)
-                {
-                    m->color = blocks[cell].color;
-                    m->active = nextActive;
-                    m->normal = -1;
-                }
-                else
-                {
-                    m->color = blocks[cell + cells.D].color;
-                    m->active = currentActive;
-                    m->normal = 1;
-                }
+                var at = cell + (i * cellInRow);
+                mask.Colors[(row * maskRow) + (i * maskInRow)] = blocks[normals[i] < 0 ? at : at + cells.D].color;
+                var rest = line[(i + 1)..].IndexOfAnyExcept((sbyte)0);
+                i = rest < 0 ? -1 : i + 1 + rest;
             }
         }
     }
 
-    private static void EmitQuads<TSink>(TempBlock* mask, int d, int u, int v, int planeCoordinate, int su, int sv, ref TSink sink)
+    /// <summary>
+    /// target[c·rowCount + r] = source[r·rowLength + c]: blocks of 8 × 8 bytes are transposed in registers by three
+    /// rounds of interleaving, and the edges that do not fill a block one byte at a time.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Transpose(sbyte* source, int rowCount, int rowLength, sbyte* target)
+    {
+        var fullRows = Sse2.IsSupported ? rowCount & ~7 : 0;
+        var fullColumns = Sse2.IsSupported ? rowLength & ~7 : 0;
+        for (var r = 0; r < fullRows; r += 8)
+        {
+            for (var c = 0; c < fullColumns; c += 8)
+            {
+                TransposeBlock((byte*)source + ((nint)r * rowLength) + c, rowLength, (byte*)target + ((nint)c * rowCount) + r, rowCount);
+            }
+        }
+
+        for (var r = 0; r < rowCount; r++)
+        {
+            var from = source + ((nint)r * rowLength);
+            for (var c = r < fullRows ? fullColumns : 0; c < rowLength; c++)
+            {
+                target[((nint)c * rowCount) + r] = from[c];
+            }
+        }
+    }
+
+    private static void TransposeBlock(byte* source, nint sourceStride, byte* target, nint targetStride)
+    {
+        // Rows a … h of eight bytes each, interleaved by bytes, then pairs, then quadruples: each half of a result is a column.
+        var ab = Sse2.UnpackLow(Row(source), Row(source + sourceStride));
+        var cd = Sse2.UnpackLow(Row(source + (2 * sourceStride)), Row(source + (3 * sourceStride)));
+        var ef = Sse2.UnpackLow(Row(source + (4 * sourceStride)), Row(source + (5 * sourceStride)));
+        var gh = Sse2.UnpackLow(Row(source + (6 * sourceStride)), Row(source + (7 * sourceStride)));
+        var abcdLow = Sse2.UnpackLow(ab.AsUInt16(), cd.AsUInt16()).AsUInt32();
+        var abcdHigh = Sse2.UnpackHigh(ab.AsUInt16(), cd.AsUInt16()).AsUInt32();
+        var efghLow = Sse2.UnpackLow(ef.AsUInt16(), gh.AsUInt16()).AsUInt32();
+        var efghHigh = Sse2.UnpackHigh(ef.AsUInt16(), gh.AsUInt16()).AsUInt32();
+        Column(target, targetStride, 0, Sse2.UnpackLow(abcdLow, efghLow));
+        Column(target, targetStride, 2, Sse2.UnpackHigh(abcdLow, efghLow));
+        Column(target, targetStride, 4, Sse2.UnpackLow(abcdHigh, efghHigh));
+        Column(target, targetStride, 6, Sse2.UnpackHigh(abcdHigh, efghHigh));
+    }
+
+    /// <summary>Stores columns k and k + 1, the two halves of <paramref name="pair"/>.</summary>
+    private static void Column(byte* target, nint stride, int k, Vector128<uint> pair)
+    {
+        Unsafe.WriteUnaligned(target + (k * stride), pair.AsUInt64().GetElement(0));
+        Unsafe.WriteUnaligned(target + ((k + 1) * stride), pair.AsUInt64().GetElement(1));
+    }
+
+    private static Vector128<byte> Row(byte* at) => Vector128.CreateScalar(Unsafe.ReadUnaligned<ulong>(at)).AsByte();
+
+    /// <summary>result[i] = next[i] - current[i] for contiguous rows of flags, a missing row reading as zeros.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Difference(byte* current, byte* next, sbyte* result, int count)
+    {
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            for (; i + Vector256<byte>.Count <= count; i += Vector256<byte>.Count)
+            {
+                var below = current is null ? Vector256<byte>.Zero : Vector256.Load(current + i);
+                var above = next is null ? Vector256<byte>.Zero : Vector256.Load(next + i);
+                Vector256.Store(above - below, (byte*)result + i);
+            }
+        }
+
+        for (; i < count; i++)
+        {
+            result[i] = (sbyte)((next is null ? 0 : next[i]) - (current is null ? 0 : current[i]));
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void EmitQuads<TSink>(PlaneMask mask, int d, int u, int v, int planeCoordinate, int su, int sv, ref TSink sink)
         where TSink : struct, IQuadSink
     {
-        var n = 0;
         for (var j = 0; j < sv; j++)
         {
-            for (var i = 0; i < su;)
+            var normals = mask.Normals + ((nint)j * su);
+            var colors = mask.Colors + ((nint)j * su);
+            var row = new ReadOnlySpan<sbyte>(normals, su);
+            for (var i = row.IndexOfAnyExcept((sbyte)0); i >= 0;)
             {
-                var start = mask + n;
-                if (start->active != 1 && start->normal == 0)
-                {
-                    i++;
-                    n++;
-                    continue;
-                }
-
+                var normal = normals[i];
+                var color = colors[i];
                 var w = 1;
-                while (i + w < su && Match(start + w, start))
+                while (i + w < su && normals[i + w] == normal && TempBlock.SameColor(colors[i + w], color))
                 {
                     w++;
                 }
@@ -108,9 +183,9 @@ internal static unsafe class GreedyMesher
                 var h = 1;
                 for (; j + h < sv; h++)
                 {
-                    var row = start + (h * su);
+                    var above = (nint)h * su;
                     var k = 0;
-                    while (k < w && row[k].active != 1 && Match(row + k, start))
+                    while (k < w && normals[above + i + k] == normal && TempBlock.SameColor(colors[above + i + k], color))
                     {
                         k++;
                     }
@@ -121,24 +196,28 @@ internal static unsafe class GreedyMesher
                     }
                 }
 
-                sink.AddToMesh(Quad(*start, d, u, v, planeCoordinate, i, j, w, h));
+                sink.AddToMesh(Quad(new TempBlock(color, 0, normal), d, u, v, planeCoordinate, i, j, w, h));
                 for (var l = 0; l < h; l++)
                 {
-                    var row = start + (l * su);
-                    for (var k = 0; k < w; k++)
-                    {
-                        row[k] = default;
-                    }
+                    new Span<sbyte>(normals + ((nint)l * su) + i, w).Clear();
                 }
 
                 i += w;
-                n += w;
+                var rest = i < su ? row[i..].IndexOfAnyExcept((sbyte)0) : -1;
+                i = rest < 0 ? -1 : i + rest;
             }
         }
     }
 
-    private static bool Match(TempBlock* a, TempBlock* b) => a->normal == b->normal && TempBlock.SameColor(a->color, b->color);
+    /// <summary>The step between neighbouring cells along <paramref name="axis"/> in grid order, in pointer-sized integers.</summary>
+    private static nint GridStep(Vector3Int size, int axis) => axis switch
+    {
+        0 => 1,
+        1 => size.X,
+        _ => (nint)size.X * size.Y,
+    };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static MeshQuad Quad(in TempBlock face, int d, int u, int v, int planeCoordinate, int i, int j, int w, int h)
     {
         var bottomLeft = Along(d, planeCoordinate - 0.5f) + Along(u, i - 0.5f) + Along(v, j - 0.5f);

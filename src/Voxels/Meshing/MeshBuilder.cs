@@ -9,11 +9,15 @@ namespace Shardwork;
 /// </summary>
 public sealed class MeshBuilder(Log? log = null) : QuadBufferMeshBuilder(log)
 {
+    private const int Axes = 3;
+
     public VoxelRenderJob greedyJob { get; private set; }
 
-    protected override JobHandle Schedule(NativeArray<MeshQuad> quads, NativeArray<int> quadIndex, GridCopy cells, Vector3Int size, bool parallel)
+    protected override int Executions(Vector3Int size) => Axes;
+
+    protected override JobHandle Schedule(NativeArray<MeshQuad> quads, NativeArray<int> quadIndex, GridCopy cells, PlaneMasks masks, Vector3Int size, bool parallel)
     {
-        greedyJob = new VoxelRenderJob { quads = quads, quadIndex = quadIndex, blocks = cells.Blocks, solid = cells.Solid, solidByX = cells.SolidByX, chunkSize = size };
-        return parallel ? greedyJob.ScheduleParallel(3, 1) : greedyJob.Schedule(3);
+        greedyJob = new VoxelRenderJob { quads = quads, quadIndex = quadIndex, blocks = cells.Blocks, solid = cells.Solid, solidByX = cells.SolidByX, masks = masks, chunkSize = size };
+        return parallel ? greedyJob.ScheduleParallel(Axes, 1) : greedyJob.Schedule(Axes);
     }
 }

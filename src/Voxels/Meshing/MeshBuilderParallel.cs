@@ -13,9 +13,11 @@ public sealed class MeshBuilderParallel(Log? log = null) : QuadBufferMeshBuilder
 
     public VoxelRenderJobParallel greedyJob { get; private set; }
 
-    protected override JobHandle Schedule(NativeArray<MeshQuad> quads, NativeArray<int> quadIndex, GridCopy cells, Vector3Int size, bool parallel)
+    protected override int Executions(Vector3Int size) => new VoxelRenderJobParallel { chunkSize = size }.PlaneCount;
+
+    protected override JobHandle Schedule(NativeArray<MeshQuad> quads, NativeArray<int> quadIndex, GridCopy cells, PlaneMasks masks, Vector3Int size, bool parallel)
     {
-        greedyJob = new VoxelRenderJobParallel { quads = quads, quadIndex = quadIndex, blocks = cells.Blocks, solid = cells.Solid, solidByX = cells.SolidByX, chunkSize = size };
+        greedyJob = new VoxelRenderJobParallel { quads = quads, quadIndex = quadIndex, blocks = cells.Blocks, solid = cells.Solid, solidByX = cells.SolidByX, masks = masks, chunkSize = size };
         return parallel
             ? greedyJob.ScheduleParallel(greedyJob.PlaneCount, PlanesPerBatch)
             : greedyJob.Schedule(greedyJob.PlaneCount);

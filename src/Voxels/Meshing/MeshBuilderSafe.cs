@@ -12,25 +12,43 @@ namespace Shardwork;
 /// </summary>
 public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
 {
+    private Vector3Int _size;
+
     public VoxelRenderJobSafe greedyJob { get; private set; }
 
     public void StartMeshDrawing(VoxelData chunk, Allocator allocator)
     {
-        Start(chunk, allocator, cells =>
+        _size = chunk.Size;
+        Start(chunk, allocator, maskSlots: 1);
+    }
+
+    protected override void AllocateOutput(Allocator allocator)
+    {
+        // Each list is kept as soon as it exists, so that a failing allocation leaves the earlier ones to FreeOutput.
+        var job = default(VoxelRenderJobSafe);
+        try
         {
-            greedyJob = new VoxelRenderJobSafe
-            {
-                vertices = new NativeList<Vector3>(allocator),
-                triangles = new NativeList<int>(allocator),
-                uvs = new NativeList<Vector2>(allocator),
-                colors = new NativeList<Color>(allocator),
-                blocks = cells.Blocks,
-                solid = cells.Solid,
-                solidByX = cells.SolidByX,
-                modelSize = chunk.Size,
-            };
-            return greedyJob.Schedule();
-        });
+            job.vertices = new NativeList<Vector3>(allocator);
+            job.triangles = new NativeList<int>(allocator);
+            job.uvs = new NativeList<Vector2>(allocator);
+            job.colors = new NativeList<Color>(allocator);
+        }
+        finally
+        {
+            greedyJob = job;
+        }
+    }
+
+    protected override JobHandle Schedule(GridCopy cells, PlaneMasks masks)
+    {
+        var job = greedyJob;
+        job.blocks = cells.Blocks;
+        job.solid = cells.Solid;
+        job.solidByX = cells.SolidByX;
+        job.masks = masks;
+        job.modelSize = _size;
+        greedyJob = job;
+        return job.Schedule();
     }
 
     protected override Mesh AssembleMesh(IndexFormat indexFormat)
@@ -43,6 +61,8 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
 
         var mesh = new Mesh("VoxelMesh");
         mesh.AdoptStreams(job.vertices.ToArray(), job.colors.ToArray(), job.uvs.ToArray(), job.triangles.ToArray(), indexFormat);
+        mesh.RecalculateBounds();
+        mesh.RecalculateNormals();
         return mesh;
     }
 

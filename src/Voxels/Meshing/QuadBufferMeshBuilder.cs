@@ -1,7 +1,5 @@
-using System.Numerics;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Jobs;
-using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Rendering;
 
 namespace Shardwork;
@@ -11,12 +9,13 @@ namespace Shardwork;
 /// of <c>meshIndexes[0]</c>, rounded up. The job never writes past it; when a grid needs more quads (a lone cell
 /// needs 6, a checkerboard more than 3 per cell), the counter still tells how many, and before the cell copy is
 /// freed the builder runs the job once more, scheduled the same way, into a buffer of exactly that size. The mesh
-/// is thus always complete.
+/// is thus always complete. With <c>parallel</c> the mesh assembly is spread over the workers as well.
 /// </summary>
 public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
 {
     private NativeArray<MeshQuad>? _quads;
     private NativeArray<int>? _quadIndex;
+    private int _capacity;
     private Allocator _allocator;
     private bool _parallel;
     private Vector3Int _size;
@@ -40,24 +39,30 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
             throw new ArgumentException("meshIndexes[0] must be a non-negative index count.", nameof(meshIndexes));
         }
 
-        var capacity = (int)(((long)meshIndexes[0] + 3) / 4);
+        _capacity = (int)(((long)meshIndexes[0] + 3) / 4);
         _allocator = allocator;
         _parallel = parallel;
         _size = chunk.Size;
-        Start(chunk, allocator, cells =>
-        {
-            _quads = new NativeArray<MeshQuad>(capacity, allocator);
-            _quadIndex = new NativeArray<int>(1, allocator);
-            return Schedule(_quads, _quadIndex, cells, _size, parallel);
-        });
+        Start(chunk, allocator, PlaneMasks.SlotsFor(Executions(chunk.Size), parallel));
     }
 
+    /// <summary>The number of indices of this builder's job for a grid of <paramref name="size"/>.</summary>
+    protected abstract int Executions(Vector3Int size);
+
     /// <summary>Makes this builder's job on the given buffers and schedules it.</summary>
-    protected abstract JobHandle Schedule(NativeArray<MeshQuad> quads, NativeArray<int> quadIndex, GridCopy cells, Vector3Int size, bool parallel);
+    protected abstract JobHandle Schedule(NativeArray<MeshQuad> quads, NativeArray<int> quadIndex, GridCopy cells, PlaneMasks masks, Vector3Int size, bool parallel);
+
+    protected override void AllocateOutput(Allocator allocator)
+    {
+        _quads = new NativeArray<MeshQuad>(_capacity, allocator);
+        _quadIndex = new NativeArray<int>(1, allocator);
+    }
+
+    protected override JobHandle Schedule(GridCopy cells, PlaneMasks masks) => Schedule(_quads!, _quadIndex!, cells, masks, _size, _parallel);
 
     protected override void BeforeCellsFreed()
     {
-        if (_quads is null || _quadIndex is null || Cells is not { IsCreated: true } cells || handle.Error is not null)
+        if (_quads is null || _quadIndex is null || Cells is not { IsCreated: true } cells || Masks is not { } masks || handle.Error is not null)
         {
             return;
         }
@@ -72,11 +77,11 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
         _quads.Dispose();
         _quads = new NativeArray<MeshQuad>(needed, _allocator);
         _quadIndex[0] = 0;
-        handle = Schedule(_quads, _quadIndex, cells, _size, _parallel);
+        handle = Schedule(_quads, _quadIndex, cells, masks, _size, _parallel);
         handle.Wait();
     }
 
-    protected override Mesh AssembleMesh(IndexFormat indexFormat)
+    protected override unsafe Mesh AssembleMesh(IndexFormat indexFormat)
     {
         var quads = _quads ?? throw new InvalidOperationException("The build was never started.");
         var count = _quadIndex![0];
@@ -85,25 +90,26 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
             throw new InvalidOperationException($"The grid needs {count} quads but the buffer holds {quads.Length}, and the cells to mesh again are gone.");
         }
 
-        // Every element is written below, so the arrays skip their zeroing.
-        var positions = GC.AllocateUninitializedArray<Vector3>(4 * count);
-        var indices = GC.AllocateUninitializedArray<int>(6 * count);
-        var colors = GC.AllocateUninitializedArray<Color>(4 * count);
-        var uvs = GC.AllocateUninitializedArray<Vector2>(4 * count);
-        var source = quads.AsSpan();
-        for (var k = 0; k < count; k++)
-        {
-            QuadGeometry.Write(source[k], 4 * k, positions.AsSpan(4 * k, 4), indices.AsSpan(6 * k, 6), colors.AsSpan(4 * k, 4), uvs.AsSpan(4 * k, 4));
-        }
-
-        var mesh = new Mesh("VoxelMesh");
-        mesh.AdoptStreams(positions, colors, uvs, indices, indexFormat);
-        return mesh;
+        return QuadMeshAssembly.Assemble(quads.Pointer, count, indexFormat, _parallel);
     }
 
     protected override void FreeOutput()
     {
-        _quads?.Dispose();
+        // The job writes only the slots below the counter, so only those need clearing for the next build's
+        // zero-filled buffer of the same capacity to reuse the memory as it is.
+        if (_quads is { IsCreated: true } quads)
+        {
+            var written = _quadIndex is { IsCreated: true } counter ? counter[0] : 0;
+            if (written >= 0 && !Overflowed)
+            {
+                quads.DisposeZeroed(Math.Min(written, quads.Length));
+            }
+            else
+            {
+                quads.Dispose();
+            }
+        }
+
         _quadIndex?.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Blockrush.Engine.Mathematics;
 
 namespace Shardwork;
@@ -10,6 +11,7 @@ namespace Shardwork;
 /// </summary>
 internal static class QuadGeometry
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Write(in MeshQuad quad, int baseVertex, Span<Vector3> corners, Span<int> indices, Span<Color> colors, Span<Vector2> uvs)
     {
         corners[0] = quad.bottomLeft;

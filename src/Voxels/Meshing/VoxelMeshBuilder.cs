@@ -8,15 +8,17 @@ namespace Shardwork;
 /// What the three mesh builders share: one build each, driven on the main thread in a fixed order —
 /// <c>StartMeshDrawing</c>, then <see cref="IsCompleted"/> any number of times, then <see cref="GetVoxelObject"/>
 /// once, then <see cref="Dispose"/>; an abandoned build calls <see cref="Dispose"/> alone. The builder owns the
-/// native buffers of its job; it touches them only after waiting for the job, so the job never sees them freed.
-/// A builder that is never disposed is disposed by its finalizer.
+/// native buffers of its job (output, cell copy, plane masks); it touches them only after waiting for the job, so
+/// the job never sees them freed. A builder that is never disposed is disposed by its finalizer.
 /// </summary>
 public abstract class VoxelMeshBuilder : IDisposable
 {
     private static readonly Log ConsoleLog = new(Console.Error);
 
     private readonly Log _log;
+    private bool _started;
     private GridCopy? _cells;
+    private PlaneMasks? _masks;
 
     protected VoxelMeshBuilder(Log? log) => _log = log ?? ConsoleLog;
 
@@ -28,20 +30,35 @@ public abstract class VoxelMeshBuilder : IDisposable
     /// <summary>The private copy of the grid's cells that the job reads; freed by <see cref="GetVoxelObject"/>.</summary>
     protected GridCopy? Cells => _cells;
 
+    /// <summary>The job's plane masks; freed with <see cref="Cells"/>.</summary>
+    protected PlaneMasks? Masks => _masks;
+
     /// <summary>True once the job has finished; never waits.</summary>
     public bool IsCompleted() => handle.IsCompleted;
 
-    /// <summary>Waits for the job, frees the cell copy and returns <see cref="BuildMesh"/>'s mesh.</summary>
+    /// <summary>
+    /// Waits for the job, finishes an incomplete build, frees the cell copy and returns <see cref="BuildMesh"/>'s
+    /// mesh; a failure on the way is handled as <see cref="BuildMesh"/> handles it.
+    /// </summary>
     public Mesh? GetVoxelObject(bool use32BitInt)
     {
         handle.Wait();
-        BeforeCellsFreed();
+        try
+        {
+            BeforeCellsFreed();
+        }
+        catch (Exception e)
+        {
+            FreeCells();
+            return Failed(e);
+        }
+
         FreeCells();
         return BuildMesh(use32BitInt);
     }
 
     /// <summary>
-    /// The job's output as a new mesh (16- or 32-bit indices as asked; bounds and normals recalculated), or null
+    /// The job's output as a new mesh (16- or 32-bit indices as asked; bounds and normals calculated), or null
     /// on any failure, which is logged as "ERROR BUILDING MESH! \n" with its message and stack trace and frees the
     /// job's output buffers.
     /// </summary>
@@ -50,16 +67,11 @@ public abstract class VoxelMeshBuilder : IDisposable
         try
         {
             handle.Complete();
-            var mesh = AssembleMesh(use32BitInt ? IndexFormat.UInt32 : IndexFormat.UInt16);
-            mesh.RecalculateBounds();
-            mesh.RecalculateNormals();
-            return mesh;
+            return AssembleMesh(use32BitInt ? IndexFormat.UInt32 : IndexFormat.UInt16);
         }
         catch (Exception e)
         {
-            FreeOutput();
-            _log.Error("ERROR BUILDING MESH! \n" + e.Message + "\n" + e.StackTrace);
-            return null;
+            return Failed(e);
         }
     }
 
@@ -83,35 +95,75 @@ public abstract class VoxelMeshBuilder : IDisposable
     }
 
     /// <summary>
-    /// Starts a build: checks the grid, copies its cells into a native array and lets <paramref name="schedule"/>
-    /// allocate the job's output buffers and schedule it. Nothing is allocated when the checks fail.
+    /// Starts a build: checks the grid, allocates the job's output (<see cref="AllocateOutput"/>), its plane masks
+    /// and the copy of the grid's cells, then schedules the job (<see cref="Schedule"/>). Nothing is allocated when
+    /// the checks fail, and a failure after them frees whatever was allocated before it is passed on.
     /// </summary>
-    protected void Start(VoxelData chunk, Allocator allocator, Func<GridCopy, JobHandle> schedule)
+    protected void Start(VoxelData chunk, Allocator allocator, int maskSlots)
     {
-        if (_cells is not null)
+        if (_started)
         {
             throw new InvalidOperationException("A mesh builder makes one build; make a new builder for the next one.");
         }
 
-        if (chunk.Blocks is null || chunk.Size.X < 0 || chunk.Size.Y < 0 || chunk.Size.Z < 0 || chunk.Size.Volume != chunk.Blocks.Length)
+        if (chunk.Blocks is null)
         {
-            throw new ArgumentException($"Grid of size {chunk.Size} holds {chunk.Blocks?.Length ?? 0} cells, not X·Y·Z.", nameof(chunk));
+            throw new ArgumentException($"Grid of size {chunk.Size} has no cell array.", nameof(chunk));
         }
 
-        _cells = GridCopy.Of(chunk, allocator);
-        handle = schedule(_cells);
+        if (chunk.Size.X < 1 || chunk.Size.Y < 1 || chunk.Size.Z < 1)
+        {
+            throw new ArgumentException($"Grid size {chunk.Size} has an axis below 1.", nameof(chunk));
+        }
+
+        if (chunk.Size.Volume != chunk.Blocks.Length)
+        {
+            throw new ArgumentException($"Grid of size {chunk.Size} holds {chunk.Blocks.Length} cells, not X·Y·Z = {chunk.Size.Volume}.", nameof(chunk));
+        }
+
+        _started = true;
+        try
+        {
+            AllocateOutput(allocator);
+            _masks = new PlaneMasks(chunk.Size, maskSlots, allocator);
+            _cells = GridCopy.Of(chunk, allocator);
+            handle = Schedule(_cells, _masks);
+        }
+        catch
+        {
+            FreeCells();
+            FreeOutput();
+            throw;
+        }
     }
+
+    /// <summary>Allocates the job's output buffers; called once by <see cref="Start"/>.</summary>
+    protected abstract void AllocateOutput(Allocator allocator);
+
+    /// <summary>Makes this builder's job on its output and the given inputs, and schedules it.</summary>
+    protected abstract JobHandle Schedule(GridCopy cells, PlaneMasks masks);
 
     /// <summary>Runs after the job finished and before the cell copy is freed; the place to finish an incomplete build.</summary>
     protected virtual void BeforeCellsFreed()
     {
     }
 
-    /// <summary>Makes the mesh from the finished job's output.</summary>
+    /// <summary>Makes the mesh, with its bounds and normals, from the finished job's output.</summary>
     protected abstract Mesh AssembleMesh(IndexFormat indexFormat);
 
-    /// <summary>Frees the job's output buffers (never the cell copy).</summary>
+    /// <summary>Frees the job's output buffers (never the cell copy); safe to call when some were never made.</summary>
     protected abstract void FreeOutput();
 
-    private void FreeCells() => _cells?.Dispose();
+    private Mesh? Failed(Exception e)
+    {
+        FreeOutput();
+        _log.Error("ERROR BUILDING MESH! \n" + e.Message + "\n" + e.StackTrace);
+        return null;
+    }
+
+    private void FreeCells()
+    {
+        _cells?.Dispose();
+        _masks?.Dispose();
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Blockrush.Engine.Jobs;
 
 namespace Shardwork;
@@ -5,7 +6,8 @@ namespace Shardwork;
 /// <summary>
 /// Normal meshing: an indexed job over 3 indices, index = axis, each meshing all S[d] + 1 planes of its axis with
 /// one mask. Quads go into <see cref="quads"/> through the shared counter <see cref="quadIndex"/>, so the axes may
-/// run in parallel. The buffers belong to the builder that made the job and are read only after waiting for it.
+/// run in parallel. The buffers belong to the builder that made the job and are read only after waiting for it;
+/// every execution first checks that they match <see cref="chunkSize"/>.
 /// </summary>
 public struct VoxelRenderJob : IJobParallelFor
 {
@@ -18,13 +20,27 @@ public struct VoxelRenderJob : IJobParallelFor
 
     /// <summary>The same flags in the order y + Y·(z + Z·x), for the planes of constant x.</summary>
     public NativeArray<byte> solidByX;
+
+    /// <summary>One mask slot per execution that may run at once.</summary>
+    public PlaneMasks masks;
     public Vector3Int chunkSize;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly unsafe void Execute(int index)
     {
-        int u = (index + 1) % 3, v = (index + 2) % 3;
-        var mask = MaskScratch.Take(chunkSize[u] * chunkSize[v]);
-        var sink = new QuadBufferSink(quads.Pointer, quads.Length, quadIndex.Pointer);
-        GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, chunkSize, index, -1, chunkSize[index] - 1, mask, ref sink);
+        MeshJobChecks.CheckIndex(nameof(VoxelRenderJob), index, 3);
+        MeshJobChecks.CheckCells(nameof(VoxelRenderJob), chunkSize, blocks, solid, solidByX, masks);
+        MeshJobChecks.CheckQuads(nameof(VoxelRenderJob), quads, quadIndex);
+        var mask = masks.Claim(out var slot);
+        try
+        {
+            var sink = new QuadBufferSink(quads.Pointer, quads.Length, quadIndex.Pointer, mask.Pending);
+            GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, chunkSize, index, -1, chunkSize[index] - 1, mask, ref sink);
+            sink.Flush();
+        }
+        finally
+        {
+            masks.Release(slot);
+        }
     }
 }

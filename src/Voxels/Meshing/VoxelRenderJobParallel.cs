@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Blockrush.Engine.Jobs;
 
 namespace Shardwork;
@@ -5,7 +6,7 @@ namespace Shardwork;
 /// <summary>
 /// Fast meshing: an indexed job over X + Y + Z + 3 indices, one plane each with its own mask. Index i &lt; X + 1
 /// is axis 0 at x = i - 1, i &lt; X + Y + 2 axis 1 at y = i - (X + 2), the rest axis 2 at z = i - (X + Y + 3).
-/// Buffers and counter as for <see cref="VoxelRenderJob"/>.
+/// Buffers, counter and checks as for <see cref="VoxelRenderJob"/>.
 /// </summary>
 public struct VoxelRenderJobParallel : IJobParallelFor
 {
@@ -18,13 +19,20 @@ public struct VoxelRenderJobParallel : IJobParallelFor
 
     /// <summary>The same flags in the order y + Y·(z + Z·x), for the planes of constant x.</summary>
     public NativeArray<byte> solidByX;
+
+    /// <summary>One mask slot per execution that may run at once.</summary>
+    public PlaneMasks masks;
     public Vector3Int chunkSize;
 
     /// <summary>The number of indices: one per plane of every axis.</summary>
     public readonly int PlaneCount => chunkSize.X + chunkSize.Y + chunkSize.Z + 3;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly unsafe void Execute(int index)
     {
+        MeshJobChecks.CheckCells(nameof(VoxelRenderJobParallel), chunkSize, blocks, solid, solidByX, masks);
+        MeshJobChecks.CheckIndex(nameof(VoxelRenderJobParallel), index, PlaneCount);
+        MeshJobChecks.CheckQuads(nameof(VoxelRenderJobParallel), quads, quadIndex);
         int axis, plane;
         if (index < chunkSize.X + 1)
         {
@@ -39,9 +47,16 @@ public struct VoxelRenderJobParallel : IJobParallelFor
             (axis, plane) = (2, index - (chunkSize.X + chunkSize.Y + 3));
         }
 
-        int u = (axis + 1) % 3, v = (axis + 2) % 3;
-        var mask = MaskScratch.Take(chunkSize[u] * chunkSize[v]);
-        var sink = new QuadBufferSink(quads.Pointer, quads.Length, quadIndex.Pointer);
-        GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, chunkSize, axis, plane, plane, mask, ref sink);
+        var mask = masks.Claim(out var slot);
+        try
+        {
+            var sink = new QuadBufferSink(quads.Pointer, quads.Length, quadIndex.Pointer, mask.Pending);
+            GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, chunkSize, axis, plane, plane, mask, ref sink);
+            sink.Flush();
+        }
+        finally
+        {
+            masks.Release(slot);
+        }
     }
 }

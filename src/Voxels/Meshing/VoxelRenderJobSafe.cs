@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Blockrush.Engine.Jobs;
 using Blockrush.Engine.Mathematics;
 
@@ -7,7 +8,7 @@ namespace Shardwork;
 /// <summary>
 /// Safe meshing: one job that meshes axes 0, 1, 2 in turn and appends each quad's vertices, triangle indices,
 /// colours and texture coordinates straight to growable lists, so it has no capacity limit. The lists belong
-/// to the builder that made the job and are read only after waiting for it.
+/// to the builder that made the job and are read only after waiting for it; the cell buffers are checked first.
 /// </summary>
 public struct VoxelRenderJobSafe : IJob
 {
@@ -22,21 +23,38 @@ public struct VoxelRenderJobSafe : IJob
 
     /// <summary>The same flags in the order y + Y·(z + Z·x), for the planes of constant x.</summary>
     public NativeArray<byte> solidByX;
+
+    /// <summary>At least one mask slot.</summary>
+    public PlaneMasks masks;
     public Vector3Int modelSize;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly unsafe void Execute()
     {
-        var sink = new MeshListSink(this);
-        for (var d = 0; d < 3; d++)
+        MeshJobChecks.CheckCells(nameof(VoxelRenderJobSafe), modelSize, blocks, solid, solidByX, masks);
+        if (vertices is null || triangles is null || uvs is null || colors is null)
         {
-            int u = (d + 1) % 3, v = (d + 2) % 3;
-            var mask = MaskScratch.Take(modelSize[u] * modelSize[v]);
-            GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, modelSize, d, -1, modelSize[d] - 1, mask, ref sink);
+            throw new InvalidOperationException($"{nameof(VoxelRenderJobSafe)}: the vertex, triangle, uv and colour lists must all be set.");
+        }
+
+        var sink = new MeshListSink(this);
+        var mask = masks.Claim(out var slot);
+        try
+        {
+            for (var d = 0; d < 3; d++)
+            {
+                GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, modelSize, d, -1, modelSize[d] - 1, mask, ref sink);
+            }
+        }
+        finally
+        {
+            masks.Release(slot);
         }
     }
 
     private readonly struct MeshListSink(VoxelRenderJobSafe job) : IQuadSink
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void AddToMesh(in MeshQuad quad)
         {
             Span<Vector3> corners = stackalloc Vector3[4];

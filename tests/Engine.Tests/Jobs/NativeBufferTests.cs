@@ -34,6 +34,31 @@ public class NativeBufferTests
         NativeBuffers.TrimCache();
     }
 
+    [Theory]
+    [InlineData(1 << 20)]
+    [InlineData(200 << 20)]
+    public void A_block_given_back_as_zeroed_is_all_zero_for_the_next_zero_filled_array_and_dirty_ones_are_not_taken_for_it(int length)
+    {
+        using (var dirty = new NativeArray<byte>(length, Allocator.Persistent, clear: false))
+        {
+            dirty.AsSpan().Fill(0xCD);
+        }
+
+        var written = new NativeArray<byte>(length, Allocator.Persistent);
+        written.AsSpan()[..4096].Fill(0xAB);
+        written.DisposeZeroed(4096);
+        written.DisposeZeroed(4096);
+
+        using var first = new NativeArray<byte>(length, Allocator.Persistent);
+        using var second = new NativeArray<byte>(length, Allocator.Persistent);
+        Assert.Equal(-1, first.AsSpan().IndexOfAnyExcept((byte)0));
+        Assert.Equal(-1, second.AsSpan().IndexOfAnyExcept((byte)0));
+        using var notZeroed = new NativeArray<byte>(16, Allocator.Persistent, clear: false);
+        Assert.Throws<InvalidOperationException>(() => notZeroed.DisposeZeroed(0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => first.DisposeZeroed(length + 1));
+        NativeBuffers.TrimCache();
+    }
+
     [Fact]
     public void Lists_grow_past_their_capacity_and_keep_their_items()
     {

@@ -114,6 +114,37 @@ public class VoxReaderTests
         Assert.Equal(new Color(0, 255, 0, 255), file.Models[0].Voxels[0].color);
     }
 
+    [Theory]
+    [InlineData("17", "1 2 3", 17, 1, 12, 3, null)]
+    [InlineData(null, null, 4, 10, 0, 0, null)]
+    [InlineData("3", "1 2 3", 4, 11, 2, 3, "rotation '3' is not a valid rotation")]
+    [InlineData("5", null, 4, 10, 0, 0, "rotation '5' is not a valid rotation")]
+    [InlineData("128", null, 4, 10, 0, 0, "rotation '128' is not a valid rotation")]
+    [InlineData("x", null, 4, 10, 0, 0, "rotation 'x' is not a valid rotation")]
+    [InlineData(null, "1 2", 4, 10, 0, 0, "translation '1 2' is not three integers")]
+    [InlineData(null, "1 2 3 4", 4, 10, 0, 0, "translation '1 2 3 4' is not three integers")]
+    [InlineData("33", "1 b 3", 33, 0, -10, 0, "translation '1 b 3' is not three integers")]
+    public void A_transform_value_that_cannot_be_read_is_taken_as_none_with_a_warning_naming_the_node(
+        string? rotation, string? translation, int poseRotation, int x, int y, int z, string? warning)
+    {
+        (string, string)[] frame = [.. new[] { ("_r", rotation), ("_t", translation) }.Where(a => a.Item2 is not null).Select(a => (a.Item1, a.Item2!))];
+        var bytes = new VoxBytes().Size(1, 1, 1).Voxels((0, 0, 0, 1))
+            .Transform(0, 1, frame).Group(1, 2).Transform(2, 3, ("_t", "10 0 0")).Shape(3, 0).Build();
+
+        var file = VoxReader.Parse(bytes);
+
+        Assert.Equal(new VoxPose((byte)poseRotation, new Vector3Int(x, y, z)), Assert.Single(file.Poses));
+        if (warning is null)
+        {
+            Assert.Empty(file.Warnings);
+        }
+        else
+        {
+            Assert.Contains(warning, Assert.Single(file.Warnings));
+            Assert.StartsWith("transform node 0 at ", file.Warnings[0]);
+        }
+    }
+
     [Fact]
     public void The_packed_form_reads_by_path_and_reports_a_missing_file()
     {

@@ -116,6 +116,27 @@ public class GreedyMeshingTests
         Assert.Equal(sorted, Grids.Quads(Grids.Build(data, MeshGeneration.Fast, parallel: true)!).Order(StringComparer.Ordinal));
     }
 
+    [Theory]
+    [InlineData(MeshGeneration.Fast, 33, 20, 47, 0.6, 3, 31)]
+    [InlineData(MeshGeneration.Fast, 64, 64, 64, 0.97, 1, 32)]
+    [InlineData(MeshGeneration.Normal, 50, 41, 9, 0.3, 2, 33)]
+    public void Parallel_and_single_worker_builds_give_exactly_the_same_quads_normals_and_bounds(MeshGeneration generation, int x, int y, int z, double fill, int colours, int seed)
+    {
+        var data = Grids.Random(x, y, z, fill, colours, seed);
+
+        var single = Grids.Build(data, generation)!;
+        var parallel = Grids.Build(data, generation, parallel: true)!;
+
+        // Parallel workers list the quads in their own order; each quad's vertices keep theirs.
+        Assert.Equal(Grids.ExactQuads(single).Order(StringComparer.Ordinal), Grids.ExactQuads(parallel).Order(StringComparer.Ordinal));
+        Assert.Equal(single.Bounds, parallel.Bounds);
+        var normals = parallel.Normals.ToArray();
+        parallel.RecalculateNormals();
+        parallel.RecalculateBounds();
+        Assert.Equal(parallel.Normals.ToArray(), normals);
+        Assert.Equal(single.Bounds, parallel.Bounds);
+    }
+
     [Fact]
     public void On_one_worker_quads_come_axis_by_axis_and_plane_by_plane()
     {
@@ -132,20 +153,23 @@ public class GreedyMeshingTests
         Assert.Equal(keys.OrderBy(k => k.Axis).ThenBy(k => k.Plane), keys);
     }
 
-    [Fact]
-    public void The_grid_copy_holds_the_cells_and_both_orders_of_their_flags()
+    [Theory]
+    [InlineData(7, 3, 5)]
+    [InlineData(71, 41, 31)]
+    public void The_grid_copy_holds_the_cells_and_both_orders_of_their_flags(int sx, int sy, int sz)
     {
-        var data = Grids.Random(7, 3, 5, 0.5, 3, seed: 8);
+        // The second grid is copied in several slices on the workers, the last one odd.
+        var data = Grids.Random(sx, sy, sz, 0.5, 3, seed: 8);
         VoxelMeshBuilder.CullVoxels(data, out var expected);
 
         using var copy = GridCopy.Of(data, Blockrush.Engine.Jobs.Allocator.TempJob);
 
-        Assert.Equal(expected, copy.Blocks.ToArray());
+        Assert.True(System.Runtime.InteropServices.MemoryMarshal.AsBytes(expected.AsSpan()).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(copy.Blocks.AsSpan())));
         for (var i = 0; i < expected.Length; i++)
         {
-            int x = i % 7, y = i / 7 % 3, z = i / 21;
+            int x = i % sx, y = i / sx % sy, z = i / (sx * sy);
             Assert.Equal(expected[i].active, copy.Solid[i]);
-            Assert.Equal(expected[i].active, copy.SolidByX[y + (3 * (z + (5 * x)))]);
+            Assert.Equal(expected[i].active, copy.SolidByX[y + (sy * (z + (sz * x)))]);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Jobs;
 using Blockrush.Engine.Mathematics;
@@ -62,6 +63,21 @@ internal static class Grids
         {
             var t = mesh.Indices.Slice(b / 4 * 6, 6).ToArray();
             quads.Add($"{p[b]} {p[b + 1]} {p[b + 2]} {p[b + 3]} {mesh.Colors[b]} [{string.Join(",", t.Select(i => i - b))}]");
+        }
+
+        return quads;
+    }
+
+    /// <summary>Every stream of each quad, floats by their bits, indices relative to the quad's first vertex, in mesh order.</summary>
+    public static List<string> ExactQuads(Mesh mesh)
+    {
+        static string Bits(Vector3 v) => $"{BitConverter.SingleToInt32Bits(v.X):X8}{BitConverter.SingleToInt32Bits(v.Y):X8}{BitConverter.SingleToInt32Bits(v.Z):X8}";
+        var quads = new List<string>();
+        for (var b = 0; b < mesh.VertexCount; b += 4)
+        {
+            var vertices = Enumerable.Range(b, 4).Select(v => $"{Bits(mesh.Positions[v])}/{Bits(mesh.Normals[v])}/{mesh.Colors[v]}/{mesh.UVs[v]}");
+            var triangles = mesh.Indices.Slice(b / 4 * 6, 6).ToArray().Select(i => i - b);
+            quads.Add($"{string.Join(' ', vertices)} [{string.Join(",", triangles)}]");
         }
 
         return quads;

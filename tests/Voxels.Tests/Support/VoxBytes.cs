@@ -47,6 +47,10 @@ internal sealed class VoxBytes
 
     public VoxBytes Transform(int id, int child) => Chunk("nTRN", Concat(Ints(id), Dict(("_name", "t")), Ints(child, -1, -1, 1), Dict(("_t", "1 2 3"))));
 
+    /// <summary>A transform node with one frame holding the given attributes.</summary>
+    public VoxBytes Transform(int id, int child, params (string Key, string Value)[] frame) =>
+        Chunk("nTRN", Concat(Ints(id), Dict(), Ints(child, -1, -1, 1), Dict(frame)));
+
     public VoxBytes Group(int id, params int[] children) => Chunk("nGRP", Concat(Ints(id), Dict(), Ints(children.Length), Ints(children)));
 
     public VoxBytes Shape(int id, int model) => Chunk("nSHP", Concat(Ints(id), Dict(), Ints(1, model), Dict()));

@@ -1,0 +1,138 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Blockrush.Engine.Jobs;
+using Blockrush.Engine.Mathematics;
+using Blockrush.Engine.Rendering;
+
+namespace Shardwork;
+
+/// <summary>
+/// Turns a quad buffer into a mesh in one pass over ranges of quads, on the calling thread or spread over the
+/// workers: each range writes its quads' vertices, indices, colours, texture coordinates and normals and the box
+/// around its vertices. No vertex is shared between quads, so a vertex normal depends on its own quad's two
+/// triangles only and is computed as <see cref="Mesh.RecalculateNormals"/> computes it; the bounds are those of
+/// <see cref="Mesh.RecalculateBounds"/>. The result is thus the same whatever the scheduling.
+/// </summary>
+internal static unsafe class QuadMeshAssembly
+{
+    /// <summary>The mesh of the first <paramref name="count"/> quads at <paramref name="quads"/>, which must stay valid until this returns.</summary>
+    public static Mesh Assemble(MeshQuad* quads, int count, IndexFormat indexFormat, bool parallel)
+    {
+        // Every element is written by the job, so the arrays skip their zeroing.
+        var positions = GC.AllocateUninitializedArray<Vector3>(checked(4 * count));
+        var normals = GC.AllocateUninitializedArray<Vector3>(4 * count);
+        var indices = GC.AllocateUninitializedArray<int>(checked(6 * count));
+        var colors = GC.AllocateUninitializedArray<Color>(4 * count);
+        var uvs = GC.AllocateUninitializedArray<Vector2>(4 * count);
+        var job = new QuadAssemblyJob { Quads = quads, Count = count };
+        var ranges = job.RangeCount;
+        var boxes = new Vector3[2 * ranges];
+        fixed (Vector3* p = positions, n = normals, box = boxes)
+        fixed (int* t = indices)
+        fixed (Color* c = colors)
+        fixed (Vector2* uv = uvs)
+        {
+            job.Positions = p;
+            job.Normals = n;
+            job.Indices = t;
+            job.Colors = c;
+            job.Uvs = uv;
+            job.Boxes = box;
+            if (parallel && ranges > 1)
+            {
+                job.ScheduleParallel(ranges, 1).Complete();
+            }
+            else
+            {
+                for (var r = 0; r < ranges; r++)
+                {
+                    job.Execute(r);
+                }
+            }
+        }
+
+        var mesh = new Mesh("VoxelMesh");
+        mesh.AdoptStreams(positions, colors, uvs, indices, indexFormat, normals);
+        mesh.Bounds = count == 0 ? default : Enclosing(boxes);
+        return mesh;
+    }
+
+    private static Bounds Enclosing(Vector3[] boxes)
+    {
+        var (min, max) = (boxes[0], boxes[1]);
+        for (var r = 1; r < boxes.Length / 2; r++)
+        {
+            min = Vector3.Min(min, boxes[2 * r]);
+            max = Vector3.Max(max, boxes[(2 * r) + 1]);
+        }
+
+        return Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>One index per range of <see cref="QuadsPerRange"/> quads; <see cref="Boxes"/> gets the range's min and max corner.</summary>
+    private struct QuadAssemblyJob : IJobParallelFor
+    {
+        public const int QuadsPerRange = 4096;
+
+        public MeshQuad* Quads;
+        public int Count;
+        public Vector3* Positions;
+        public Vector3* Normals;
+        public int* Indices;
+        public Color* Colors;
+        public Vector2* Uvs;
+        public Vector3* Boxes;
+
+        public readonly int RangeCount => Math.Max(1, (int)(((long)Count + QuadsPerRange - 1) / QuadsPerRange));
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public readonly void Execute(int index)
+        {
+            var first = index * QuadsPerRange;
+            var end = Math.Min(first + QuadsPerRange, Count);
+            if (first >= end)
+            {
+                return;
+            }
+
+            var min = Quads[first].bottomLeft;
+            var max = min;
+            for (var k = first; k < end; k++)
+            {
+                var b = 4 * k;
+                var corners = new Span<Vector3>(Positions + b, 4);
+                var triangles = new Span<int>(Indices + (6 * k), 6);
+                QuadGeometry.Write(Quads[k], b, corners, triangles, new Span<Color>(Colors + b, 4), new Span<Vector2>(Uvs + b, 4));
+                WriteNormals(corners, triangles, b, new Span<Vector3>(Normals + b, 4));
+                foreach (var corner in corners)
+                {
+                    min = Vector3.Min(min, corner);
+                    max = Vector3.Max(max, corner);
+                }
+            }
+
+            Boxes[2 * index] = min;
+            Boxes[(2 * index) + 1] = max;
+        }
+
+        /// <summary>The quad's vertex normals, summed and normalised in the order and form of <see cref="Mesh.RecalculateNormals"/>.</summary>
+        private static void WriteNormals(ReadOnlySpan<Vector3> corners, ReadOnlySpan<int> triangles, int baseVertex, Span<Vector3> normals)
+        {
+            normals.Clear();
+            for (var i = 0; i < 6; i += 3)
+            {
+                int a = triangles[i] - baseVertex, b = triangles[i + 1] - baseVertex, c = triangles[i + 2] - baseVertex;
+                var face = Vector3.Cross(corners[b] - corners[a], corners[c] - corners[a]);
+                normals[a] += face;
+                normals[b] += face;
+                normals[c] += face;
+            }
+
+            for (var i = 0; i < 4; i++)
+            {
+                var length = normals[i].Length();
+                normals[i] = length > 1e-12f ? normals[i] / length : Vector3.UnitY;
+            }
+        }
+    }
+}

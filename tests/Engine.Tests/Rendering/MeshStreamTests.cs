@@ -1,0 +1,73 @@
+using System.Numerics;
+using Blockrush.Engine.Mathematics;
+using Blockrush.Engine.Rendering;
+
+namespace Blockrush.Engine.Tests.Rendering;
+
+public sealed class MeshStreamTests
+{
+    [Theory]
+    [InlineData(65_536, true)]
+    [InlineData(65_540, false)]
+    public void Sixteen_bit_indices_take_up_to_65536_vertices_through_every_setter(int vertices, bool fits)
+    {
+        var positions = new Vector3[vertices];
+        var colors = new Color[vertices];
+        var uvs = new Vector2[vertices];
+        int[] lastTriangle = [vertices - 3, vertices - 2, vertices - 1];
+
+        var adopted = new Mesh();
+        var set = new Mesh();
+        var switched = new Mesh { IndexFormat = IndexFormat.UInt32 };
+        switched.SetPositions(positions);
+        var attempts = new Action[]
+        {
+            () => adopted.AdoptStreams(positions, colors, uvs, lastTriangle, IndexFormat.UInt16),
+            () => set.SetPositions(positions),
+            () => switched.IndexFormat = IndexFormat.UInt16,
+        };
+
+        foreach (var attempt in attempts)
+        {
+            if (fits)
+            {
+                attempt();
+            }
+            else
+            {
+                Assert.Throws<InvalidOperationException>(attempt);
+            }
+        }
+
+        Assert.Equal(fits ? vertices : 0, adopted.VertexCount);
+        Assert.Equal(fits ? IndexFormat.UInt16 : IndexFormat.UInt32, switched.IndexFormat);
+    }
+
+    [Fact]
+    public void Adopted_normals_are_taken_and_must_match_the_vertex_count()
+    {
+        Vector3[] positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+        Vector3[] normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ];
+        var mesh = new Mesh();
+
+        mesh.AdoptStreams(positions, new Color[3], new Vector2[3], [0, 1, 2], IndexFormat.UInt16, normals);
+
+        Assert.Equal(normals, mesh.Normals.ToArray());
+        Assert.Throws<ArgumentException>(() => mesh.AdoptStreams(positions, new Color[3], new Vector2[3], [0, 1, 2], IndexFormat.UInt16, [Vector3.UnitZ]));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    [InlineData(int.MinValue)]
+    public void An_index_outside_the_vertices_is_refused_and_named(int index)
+    {
+        var mesh = new Mesh("tri");
+        Vector3[] positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => mesh.AdoptStreams(positions, [], [], [0, 1, 2, 2, 1, index], IndexFormat.UInt16));
+
+        Assert.Contains($"index {index} is outside the 3 vertices", error.Message);
+        Assert.Equal(0, mesh.VertexCount);
+    }
+}
