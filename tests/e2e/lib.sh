@@ -70,6 +70,19 @@ expect_fields() {
 # The integer value of field $1 in the summary $2.
 field() { echo "$2" | grep -o "\"$1\":-*[0-9]*" | grep -o -- '-*[0-9]*$'; }
 
+# The first frame count in [$2, $3] whose headless summary passes the test $1 (given the summary),
+# by bisection, so the test must fail before some frame and pass from it on; the rest goes to the game.
+first_frame() {
+    local test=$1 low=$2 high=$3 middle
+    shift 3
+    "$test" "$(headless --frames "$high" "$@")" || fail "$test does not hold by frame $high"
+    while [ "$low" -lt "$high" ]; do
+        middle=$(((low + high) / 2))
+        if "$test" "$(headless --frames "$middle" "$@")"; then high=$middle; else low=$((middle + 1)); fi
+    done
+    echo "$low"
+}
+
 # Saves the frame at frame count $1 of a --screenshot run (fixed 1/60 s frames) as $OUT/$2.png.
 frame_shot() {
     local frames=$1 name=$2
