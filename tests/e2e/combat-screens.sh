@@ -6,31 +6,28 @@
 # fight, the blade hit, the catch and the fail panel are saved, found from the headless summaries.
 NAME=combat
 source "$(dirname "$0")/lib.sh"
-needs_display
-build_game
-use_fixture_levels combat.json
-run=(--autoplay --seed 3 --level 1)
+autoplay_fixture combat.json
 
 won() { [ "$(field playerLevel "$1")" = 3 ]; }
 failed() { [ "$(field levelsFailed "$1")" -ge 1 ]; }
-grown=$(first_frame won 1 2400 "${run[@]}")
-caught=$(first_frame failed "$grown" 2400 "${run[@]}")
-# The winner's new body comes 1.5 s after the fight (a few frames less catch the burst); the blades stand 12 of the 32 units from the
-# beaten bot to the strong ones, and the runner keeps its speed between them.
+grown=$(first_frame won 1 2400 "${RUN[@]}")
+caught=$(first_frame failed "$grown" 2400 "${RUN[@]}")
+# The winner's new body comes 1.5 s after the fight (a few frames less catch its burst); the blades
+# stand 12 of the 32 units from the beaten bot to the strong ones, passed at an even speed.
 fight=$((grown - 88))
 blades=$((fight + (caught - fight) * 12 / 32))
 echo "$NAME: fight at frame $fight, new body at $grown, blades near $blades, caught at $caught"
 
-summary=$(headless --frames $((caught + 30)) "${run[@]}")
+summary=$(headless --frames $((caught + 30)) "${RUN[@]}")
 echo "$NAME: $summary"
 expect_fields "$summary" '"levelsCompleted":0' '"levelsFailed":1' '"playerLevel":3' '"errors":0'
 
-frame_shot "$fight" 01-fight "${run[@]}"
-frame_shot "$grown" 02-bot-beaten-new-body "${run[@]}"
-frame_shot $((blades - 10)) 03-blades "${run[@]}"
-frame_shot $((blades + 5)) 04-blade-hit "${run[@]}"
-frame_shot "$caught" 05-caught-by-stronger-bot "${run[@]}"
-frame_shot $((caught + 60)) 06-fail-panel "${run[@]}"
+frame_shot "$fight" 01-fight "${RUN[@]}"
+frame_shot "$grown" 02-bot-beaten-new-body "${RUN[@]}"
+frame_shot $((blades - 10)) 03-blades "${RUN[@]}"
+frame_shot $((blades + 5)) 04-blade-hit "${RUN[@]}"
+frame_shot "$caught" 05-caught-by-stronger-bot "${RUN[@]}"
+frame_shot $((caught + 60)) 06-fail-panel "${RUN[@]}"
 differ "$OUT/01-fight.png" "$OUT/02-bot-beaten-new-body.png"
 differ "$OUT/03-blades.png" "$OUT/04-blade-hit.png"
 # shellcheck disable=SC2046

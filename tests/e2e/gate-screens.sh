@@ -6,29 +6,26 @@
 # and "- Level" pop-ups just after, which must show their gain (yellow) and loss (red) colours.
 NAME=gates
 source "$(dirname "$0")/lib.sh"
-needs_display
-build_game
-use_fixture_levels gates.json
-run=(--autoplay --seed 3 --level 1)
+autoplay_fixture gates.json
 
-summary=$(headless --frames 2400 "${run[@]}")
+summary=$(headless --frames 2400 "${RUN[@]}")
 echo "$NAME: $summary"
 expect_fields "$summary" '"levelsCompleted":1' '"levelsFailed":0' '"playerLevel":4' '"errors":0'
 
 past_good_gate() { [ "$(field playerLevel "$1")" != 1 ]; }
 past_bad_gate() { case "$(field playerLevel "$1")" in 2 | 4) ;; *) return 1 ;; esac; }
-good=$(first_frame past_good_gate 1 2400 "${run[@]}")
-bad=$(first_frame past_bad_gate "$good" 2400 "${run[@]}")
+good=$(first_frame past_good_gate 1 2400 "${RUN[@]}")
+bad=$(first_frame past_bad_gate "$good" 2400 "${RUN[@]}")
 echo "$NAME: the good gate is passed at frame $good, the bad gate at frame $bad"
 
 # Share of the frame's pixels close to colour $2.
 share() { convert "$1" -fuzz "${3:-20%}" -fill black +opaque "$2" -fill white -opaque "$2" -format "%[fx:mean]" info:; }
-frame_shot $((good - 20)) 01-before-good-gate "${run[@]}"
-frame_shot "$good" 02-good-gate-passed "${run[@]}"
-frame_shot $((good + 8)) 03-gain-pop-up "${run[@]}"
-frame_shot $((bad - 20)) 04-before-bad-gate "${run[@]}"
-frame_shot "$bad" 05-bad-gate-passed "${run[@]}"
-frame_shot $((bad + 8)) 06-loss-pop-up "${run[@]}"
+frame_shot $((good - 20)) 01-before-good-gate "${RUN[@]}"
+frame_shot "$good" 02-good-gate-passed "${RUN[@]}"
+frame_shot $((good + 8)) 03-gain-pop-up "${RUN[@]}"
+frame_shot $((bad - 20)) 04-before-bad-gate "${RUN[@]}"
+frame_shot "$bad" 05-bad-gate-passed "${RUN[@]}"
+frame_shot $((bad + 8)) 06-loss-pop-up "${RUN[@]}"
 differ "$OUT/01-before-good-gate.png" "$OUT/02-good-gate-passed.png"
 differ "$OUT/04-before-bad-gate.png" "$OUT/05-bad-gate-passed.png"
 

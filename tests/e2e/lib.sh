@@ -52,6 +52,15 @@ use_fixture_levels() {
     GAME=$WORK/game/Blockrush
 }
 
+# The setting of the autoplayer scripts: a display, the game with the one fixture level $1, and in
+# RUN the arguments that let the autoplayer play it from the start with a fixed seed.
+autoplay_fixture() {
+    needs_display
+    build_game
+    use_fixture_levels "$1"
+    RUN=(--autoplay --seed 3 --level 1)
+}
+
 # The JSON summary (last line) of a headless run from a fresh settings file; arguments go to the game.
 headless() {
     rm -f "$WORK/headless.json"
