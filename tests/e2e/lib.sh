@@ -1,12 +1,13 @@
 # Shared helpers of the end-to-end scripts; source it after setting NAME (the script's short name).
 # Screenshots go to $E2E_OUT (default /tmp/blockrush-e2e/$NAME); scratch files to a temporary $WORK.
 set -euo pipefail
+SCRIPT=$(realpath "$0")
 cd "$(dirname "${BASH_SOURCE[0]}")/../.."
 
 # Re-runs the calling script under a virtual display of the given size (default 1280x1024).
 needs_display() {
     if [ -z "${DISPLAY:-}" ]; then
-        exec xvfb-run -a -s "-screen 0 ${1:-1280x1024}x24" bash "$0"
+        exec xvfb-run -a -s "-screen 0 ${1:-1280x1024}x24" bash "$SCRIPT"
     fi
 }
 
