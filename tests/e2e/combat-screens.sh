@@ -5,7 +5,7 @@
 # and one failure; in the window (--screenshot runs, fixed 1/60 s frames, seed 3) the frames of the
 # fight, the blade hit, the catch and the fail panel are saved, found from the headless summaries.
 NAME=combat
-source "$(dirname "$0")/lib.sh"
+source "$(dirname "$0")/helpers.bash"
 autoplay_fixture combat.json
 
 won() { [ "$(field playerLevel "$1")" = 3 ]; }

@@ -5,7 +5,7 @@
 # Each step is recognised from the window's pixels, bounded by a timeout, and saved as a screenshot
 # in $E2E_OUT (default /tmp/blockrush-e2e/game-flow). Exits non-zero on the first step that fails.
 NAME=game-flow
-source "$(dirname "$0")/lib.sh"
+source "$(dirname "$0")/helpers.bash"
 needs_display
 build_game
 settings="$WORK/settings.json"

@@ -5,7 +5,7 @@
 # bad gate are passed, found headless from the summary's playerLevel, are saved, with the "+ Level"
 # and "- Level" pop-ups just after, which must show their gain (yellow) and loss (red) colours.
 NAME=gates
-source "$(dirname "$0")/lib.sh"
+source "$(dirname "$0")/helpers.bash"
 autoplay_fixture gates.json
 
 summary=$(headless --frames 2400 "${RUN[@]}")

@@ -4,7 +4,7 @@
 # order, so as many completions as level files, with no failure, is each level once), both with no
 # error logged.
 NAME=headless
-source "$(dirname "$0")/lib.sh"
+source "$(dirname "$0")/helpers.bash"
 build_game
 
 first=$(headless --autoplay --frames 7200 --seed 1)

@@ -4,7 +4,7 @@
 # the start view (sky above, merge panel gone). Then a 1080x1920 screenshot of the merge screen, checked
 # for its board and buttons. Screenshots stay in $E2E_OUT (default /tmp/blockrush-e2e/merge).
 NAME=merge
-source "$(dirname "$0")/lib.sh"
+source "$(dirname "$0")/helpers.bash"
 needs_display 1280x2000
 build_game
 

@@ -5,7 +5,7 @@
 # Right key, later drags the held mouse button to the left, and waits for the complete panel (and 50
 # more coins). The bot rows are 55 units apart, so the run tolerates slow frames.
 NAME=run
-source "$(dirname "$0")/lib.sh"
+source "$(dirname "$0")/helpers.bash"
 needs_display
 build_game
 use_fixture_levels steering.json

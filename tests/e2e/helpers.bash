@@ -1,4 +1,5 @@
-# Shared helpers of the end-to-end scripts; source it after setting NAME (the script's short name).
+# Shared helpers of the end-to-end scripts (named .bash so CI, which runs every tests/e2e/*.sh, leaves it
+# alone); source it after setting NAME, the script's short name.
 # Screenshots go to $E2E_OUT (default /tmp/blockrush-e2e/$NAME); scratch files to a temporary $WORK.
 set -euo pipefail
 SCRIPT=$(realpath "$0")
