@@ -63,10 +63,20 @@ autoplay_fixture() {
     RUN=(--autoplay --seed 3 --level 1)
 }
 
-# The JSON summary (last line) of a headless run from a fresh settings file; arguments go to the game.
+# The JSON summary (last line) of a headless run from a fresh settings file; arguments go to the game,
+# its whole log to $WORK/headless.log.
 headless() {
     rm -f "$WORK/headless.json"
-    timeout 120 "$GAME" --headless --settings "$WORK/headless.json" "$@" 2> "$WORK/headless.err" | tail -n 1
+    timeout 120 "$GAME" --headless --settings "$WORK/headless.json" "$@" > "$WORK/headless.log" 2> "$WORK/headless.err" || true
+    tail -n 1 "$WORK/headless.log"
+}
+
+# Fails if the last headless run logged an error line: the summary counts only those of the run
+# itself, not those of loading the level files before it.
+no_logged_errors() {
+    if grep -q '^\[error\]' "$WORK/headless.log"; then
+        fail "the game logged errors: $(grep '^\[error\]' "$WORK/headless.log" | head -n 3)"
+    fi
 }
 
 # Fails unless the summary $1 has each of the given "field":value pairs.
