@@ -90,6 +90,8 @@ var exitCode = DesktopHost.Run(engine, new HostOptions
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
     FixedFrameTime = options.ScreenshotPath is not null,
+    // A screenshot run's frames are fixed in length, so pacing them to the clock would only slow it.
+    TargetFps = options.ScreenshotPath is not null ? 0 : 60,
     AfterInput = autoplayer is null ? null : autoplayer.BeforeFrame,
 });
 engine.Quit();

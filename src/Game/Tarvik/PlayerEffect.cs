@@ -56,7 +56,7 @@ public sealed class PlayerEffect : Component
             return;
         }
 
-        popUpText = popUpEffect.GetComponentInChildren<WorldTextLabel>();
+        popUpText = popUpEffect.GetComponentInChildren<WorldTextLabel>(includeInactive: true);
         initialPosition = popUpEffect.Transform.LocalPosition;
         popUpEffect.SetActive(false);
     }
