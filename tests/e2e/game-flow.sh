@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # End-to-end walk through the game in a real window under a virtual X display:
-# start-up -> splash -> first level -> F2 -> complete panel -> click "Next Level" -> second level,
-# then F3 -> fail panel -> click "Retry" -> the second level again.
+# start-up -> splash -> first level -> F4, F2 -> complete panel -> click "Next Level" -> second level,
+# then F4, F3 -> fail panel -> click "Retry" -> the second level again.
 # Each step is recognised from the window's pixels, bounded by a timeout, and saved as a screenshot
 # in $E2E_OUT (default /tmp/blockrush-e2e/game-flow). Exits non-zero on the first step that fails.
 NAME=game-flow
@@ -39,8 +39,9 @@ wait_for "the first level (green ground)" 20 940 30 is_green
 shot 02-level
 [ "$(setting Coins "$settings")" = 400 ] || fail "Coins is $(setting Coins "$settings") after the first launch, expected 400"
 
-click 270 400
-sleep 0.3
+# A level ends after its merge phase: F4 ends it as the Fight! button does, then F2 completes the level.
+press_key F4
+sleep 0.5
 press_key F2
 wait_for "the complete panel" 80 600 30 is_card
 wait_for "the dimmed backdrop" 20 940 5 is_dimmed_green
@@ -52,6 +53,8 @@ click 270 665
 wait_for "the second level (sand ground)" 20 940 30 is_sand
 shot 04-next-level
 
+press_key F4
+sleep 0.5
 press_key F3
 wait_for "the fail panel" 80 600 30 is_card
 shot 05-fail

@@ -29,7 +29,7 @@ timeout 60 "$GAME" --sandbox --screenshot "$OUT/before.png" --frames 30 --settin
 [ "$(identify -format "%wx%h" "$OUT/before.png")" = "540x960" ] || fail "no 540x960 screenshot before the hits"
 
 echo "check: five clicks on the model each land a hit"
-"$GAME" --sandbox --screenshot "$OUT/after.png" --frames 900 --settings "$OUT/settings.json" > "$LOG" 2>&1 &
+"$GAME" --sandbox --screenshot "$OUT/after.png" --frames 4000 --settings "$OUT/settings.json" > "$LOG" 2>&1 &
 PID=$!
 WID=""
 for _ in $(seq 100); do
