@@ -25,6 +25,8 @@ internal sealed class RunStats : IDisposable
     {
         _engine = engine;
         _frameMilliseconds = new double[frames];
+        // Errors logged before the run, while the level files were read, count as well.
+        Errors = engine.Log.Lines.Count(line => line.Level == LogLevel.Error);
         GameManager.OnLevelComplete += CountCompleted;
         GameManager.OnLevelFail += CountFailed;
         MeshUpdater.OnMeshChanged += FollowPlayerLevel;

@@ -116,6 +116,47 @@ public sealed class GameFlowTests
         Assert.Equal(keys, world.Engine.Settings.Values.ToDictionary());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_ends_once_whatever_ends_it_again(bool completedFirst)
+    {
+        using var world = LaunchedAt(level: 2);
+        var (completions, failures) = (0, 0);
+        GameManager.OnLevelComplete += Completed;
+        GameManager.OnLevelFail += Failed;
+        try
+        {
+            var manager = GameManager.Instance!;
+            // A second stronger bot in the same stride, or a racing bot over a finish already crossed.
+            if (completedFirst)
+            {
+                manager.LevelComplete();
+                manager.LevelFail();
+                manager.LevelComplete();
+            }
+            else
+            {
+                manager.LevelFail();
+                manager.LevelFail();
+                manager.LevelComplete();
+            }
+
+            world.RunSeconds(3.1f);
+            Assert.Equal(completedFirst ? (1, 0) : (0, 1), (completions, failures));
+            Assert.Equal((completedFirst, !completedFirst), (world.Find("Complete Group").ActiveSelf, world.Find("Fail Group").ActiveSelf));
+            Assert.Equal(completedFirst ? 3 : 2, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, 2));
+        }
+        finally
+        {
+            GameManager.OnLevelComplete -= Completed;
+            GameManager.OnLevelFail -= Failed;
+        }
+
+        void Completed() => completions++;
+        void Failed() => failures++;
+    }
+
     [Fact]
     public void The_start_panel_waits_for_the_end_of_the_merge_phase_and_starts_the_run_on_a_tap()
     {

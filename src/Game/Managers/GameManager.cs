@@ -39,6 +39,13 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Seconds between the complete or fail event and the matching screen.</summary>
     internal float _levelLoadDelay = 1f;
 
+    /// <summary>
+    /// Set by the first completion or failure: a level ends once, so a second stronger bot touched in the
+    /// same stride, or a racing bot reaching a finish the player already crossed, changes nothing.
+    /// </summary>
+    [NonSerialized]
+    private bool _levelEnded;
+
     public void LevelStart() => OnLevelStart?.Invoke();
 
     public void MergeStart() => OnMergeStart?.Invoke();
@@ -48,6 +55,11 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Raises the completion, stores the next level at once, and lets the complete panel load it.</summary>
     public void LevelComplete()
     {
+        if (!EndLevel())
+        {
+            return;
+        }
+
         OnLevelComplete?.Invoke();
         var levelManager = LevelManager.Instance;
         if (!levelManager.IsNotNull("LevelManager"))
@@ -68,6 +80,11 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Raises the failure and lets the fail panel reload the level; no progress is stored.</summary>
     public void LevelFail()
     {
+        if (!EndLevel())
+        {
+            return;
+        }
+
         OnLevelFail?.Invoke();
         var uiManager = UIManager.Instance;
         if (!uiManager.IsNotNull("UIManager"))
@@ -79,6 +96,18 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     protected override void Start() => OnMergeEnd += HandleGetLevel;
+
+    /// <summary>Marks the level as ended; false when it had ended already.</summary>
+    private bool EndLevel()
+    {
+        if (_levelEnded)
+        {
+            return false;
+        }
+
+        _levelEnded = true;
+        return true;
+    }
 
     protected override void OnDisable() => OnMergeEnd -= HandleGetLevel;
 

@@ -36,7 +36,8 @@ public sealed class RunnerControllerTests
 
         if (fails)
         {
-            Assert.Equal(Enumerable.Repeat("LevelFail", 8), events.Lines);
+            // The first stronger bot ends the level; the game manager takes no second ending.
+            Assert.Equal(["LevelFail"], events.Lines);
             return;
         }
 

@@ -1,0 +1,26 @@
+using _Tools.Tests;
+using Blockrush;
+
+namespace _Game.Tests;
+
+public sealed class RunStatsTests
+{
+    [Fact]
+    public void The_summary_counts_errors_logged_before_the_run_and_during_it_and_the_levels_ended()
+    {
+        using var world = new TestWorld();
+        world.Engine.Log.Error("Level file 'levels/09-bad.json' skipped: broken");
+        world.Engine.Log.Warning("not an error");
+        using var stats = new RunStats(world.Engine, frames: 10);
+        world.Start();
+
+        world.Engine.Log.Error("during the run");
+        stats.FrameStarting();
+        world.RunFrames(1);
+        stats.FrameEnded();
+
+        Assert.Equal(2, stats.Errors);
+        Assert.True(stats.MeanFrameMilliseconds > 0);
+        Assert.Equal(0, stats.LevelsCompleted + stats.LevelsFailed);
+    }
+}
