@@ -6,7 +6,8 @@ namespace Blockrush.Engine.Animation;
 /// Runs an <see cref="AnimatorController"/> on its object: keeps the parameter values, moves between
 /// states when a transition's conditions hold (a trigger is cleared by the transition it fires), cross-
 /// fades the clips' poses of the named parts below the object, and ends every fade in the target state.
-/// Switching the component off freezes the pose; on again, it carries on. Unknown parameter or state
+/// Switching the component off freezes the pose; on again, it carries on. Switching its object off and on
+/// again starts it afresh, in its default state with the parameters' default values. Unknown parameter or state
 /// names log a warning and change nothing. Main thread only; updated in the frame callbacks.
 /// </summary>
 public sealed class Animator : Core.Component
@@ -40,6 +41,9 @@ public sealed class Animator : Core.Component
 
     [NonSerialized]
     private float _fadeDuration;
+
+    [NonSerialized]
+    private bool _restartWhenShown;
 
     public AnimatorController? Controller { get; set; }
 
@@ -89,6 +93,20 @@ public sealed class Animator : Core.Component
 
     protected internal override void Awake() => EnsureReady();
 
+    // A hidden model keeps its values while hidden; shown again, it plays from the start, as a freshly
+    // shown body must. Only the object going inactive counts: a paused component resumes where it was.
+    protected internal override void OnDisable() => _restartWhenShown |= !SceneObject.ActiveInHierarchy;
+
+    protected internal override void OnEnable()
+    {
+        if (_restartWhenShown && _binding is not null && Controller is { } controller)
+        {
+            StartAfresh(controller);
+        }
+
+        _restartWhenShown = false;
+    }
+
     protected internal override void Update()
     {
         if (!EnsureReady())
@@ -127,14 +145,22 @@ public sealed class Animator : Core.Component
 
         if (_binding is null)
         {
-            _values = [.. controller.Parameters.Select(p => p.Default)];
             _binding = new PoseBinding(SceneObject, controller.States.Where(s => s.Clip is not null).Select(s => s.Clip!));
             _from = new Vector4[_binding.ChannelCount];
             _to = new Vector4[_binding.ChannelCount];
-            _state = Math.Max(0, controller.FindState(controller.DefaultState ?? controller.States[0].Name));
+            StartAfresh(controller);
         }
 
         return true;
+    }
+
+    /// <summary>The default state from its start, no fade, every parameter at its default value.</summary>
+    private void StartAfresh(AnimatorController controller)
+    {
+        _values = [.. controller.Parameters.Select(p => p.Default)];
+        _previous = -1;
+        _state = Math.Max(0, controller.FindState(controller.DefaultState ?? controller.States[0].Name));
+        _stateTime = 0f;
     }
 
     private void TakeTransition()

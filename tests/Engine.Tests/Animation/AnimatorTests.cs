@@ -103,6 +103,26 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void Switching_the_object_off_and_on_starts_afresh_in_the_default_state_with_default_values()
+    {
+        var animator = MakeAnimator();
+        _engine.RunFrames(1);
+        animator.SetBool("Run", true);
+        _engine.RunSeconds(0.5f);
+        Assert.Equal("Run", animator.CurrentStateName);
+
+        _character.SetActive(false);
+        Assert.True(animator.GetBool("Run"));
+        _character.SetActive(true);
+
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.False(animator.GetBool("Run"));
+        _engine.RunSeconds(0.5f);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.Equal(0f, ArmAngle, 2);
+    }
+
+    [Fact]
     public void Unknown_names_warn_and_change_nothing()
     {
         var animator = MakeAnimator();

@@ -1,5 +1,6 @@
 using _Game.Managers;
 using _Tools.Tests;
+using Blockrush.Characters;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Diagnostics;
 using Tarvik;
@@ -114,4 +115,28 @@ public sealed class MeshUpdaterTests
         Assert.Equal([1], PowerRig.Shown(updater));
     }
 
+    [Fact]
+    public void A_body_shown_again_starts_afresh_and_runs_even_when_it_was_hidden_while_crawling()
+    {
+        using var world = new TestWorld().Start();
+        var updater = PowerRig.Bodies(world, count: 2);
+        updater.SceneObject.AddComponent<AnimationController>();
+        var first = updater._playerMeshes[0].GetComponent<Animator>()!;
+        first.Controller = CharacterStates.ForModel();
+        updater._playerMeshes[1].GetComponent<Animator>()!.Controller = CharacterStates.ForModel();
+        world.RunFrames(1);
+        GoodGate.RaiseGoodGate(1);
+        LegCollision.RaisePlayerHit();
+        world.RunSeconds(0.5f);
+        Assert.Equal(CharacterStates.CRAWL, first.CurrentStateName);
+
+        // Hidden while crawling; the legs' reset then reaches only the body shown at that moment.
+        GoodGate.RaiseGoodGate(2);
+        LegCollision.RaisePlayerReset();
+        BadGate.RaiseRedGate(1);
+        world.RunSeconds(0.5f);
+
+        Assert.False(first.GetBool(CharacterStates.CRAWL));
+        Assert.Equal(CharacterStates.RUN, first.CurrentStateName);
+    }
 }
