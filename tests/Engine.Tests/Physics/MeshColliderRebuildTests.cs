@@ -1,0 +1,104 @@
+using System.Numerics;
+using Blockrush.Engine.Physics;
+using Blockrush.Engine.Rendering;
+using Jitter2.Collision.Shapes;
+
+namespace Blockrush.Engine.Tests.Physics;
+
+/// <summary>A triangle-mesh collider given a new mesh keeps the shapes of the triangles that stayed the same.</summary>
+public sealed class MeshColliderRebuildTests
+{
+    private const int Cells = 8;
+
+    /// <summary>A floor of unit squares facing up, each two triangles; the cells in <paramref name="raised"/> stand 1 higher.</summary>
+    private static Mesh Floor(params (int X, int Z)[] raised)
+    {
+        var positions = new List<Vector3>();
+        var indices = new List<int>();
+        for (var x = 0; x < Cells; x++)
+        {
+            for (var z = 0; z < Cells; z++)
+            {
+                var y = raised.Contains((x, z)) ? 1f : 0f;
+                var first = positions.Count;
+                positions.AddRange([new Vector3(x, y, z), new Vector3(x + 1, y, z), new Vector3(x + 1, y, z + 1), new Vector3(x, y, z + 1)]);
+                indices.AddRange([first, first + 2, first + 1, first, first + 3, first + 2]);
+            }
+        }
+
+        var mesh = new Mesh("floor");
+        mesh.SetPositions([.. positions]);
+        mesh.SetIndices([.. indices]);
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    private static (Engine Engine, MeshCollider Collider) FloorCollider(Mesh mesh)
+    {
+        var engine = TestEngines.WithEmptyScene();
+        var collider = engine.CreateObject("floor").AddComponent<MeshCollider>();
+        collider.Mesh = mesh;
+        return (engine, collider);
+    }
+
+    /// <summary>What contacts see of each shape, in the collider's order, with the corners written out.</summary>
+    private static List<string> Seen(MeshCollider collider) =>
+        [.. collider.Shapes.Cast<TriangleShape>().Select(s => Describe(s.Mesh, s.Index))];
+
+    private static string Describe(TriangleMesh mesh, int index)
+    {
+        var t = mesh.Indices[index];
+        string Across(int neighbor) => neighbor < 0 ? "none" : mesh.Indices[neighbor].Normal.ToString();
+        return $"{mesh.Vertices[t.IndexA]} {mesh.Vertices[t.IndexB]} {mesh.Vertices[t.IndexC]} | {Across(t.NeighborA)} {Across(t.NeighborB)} {Across(t.NeighborC)}";
+    }
+
+    [Fact]
+    public void The_same_mesh_data_set_again_keeps_every_shape()
+    {
+        var (_, collider) = FloorCollider(Floor());
+        var before = collider.Shapes.ToList();
+
+        collider.Mesh = Floor();
+
+        Assert.Equal(before, collider.Shapes);
+    }
+
+    [Fact]
+    public void A_changed_mesh_remakes_only_the_changed_triangles_and_those_beside_them_and_matches_a_fresh_build()
+    {
+        var (engine, collider) = FloorCollider(Floor());
+        var before = collider.Shapes.ToHashSet();
+
+        collider.Mesh = Floor((3, 4));
+
+        var (_, fresh) = FloorCollider(Floor((3, 4)));
+        Assert.Equal(Seen(fresh), Seen(collider));
+        var remade = collider.Shapes.Count(s => !before.Contains(s));
+        // The raised cell's own two triangles are new; its neighbours' triangles keep their corners and their shapes.
+        Assert.InRange(remade, 2, 2 * 9);
+        Assert.Equal(collider.Shapes.Count, collider.Body!.Shapes.Count);
+        engine.RunSteps(1);
+        Assert.True(engine.Physics.Raycast(new Vector3(3.3f, 5, 4.6f), -Vector3.UnitY, out var onRaised));
+        Assert.Equal(4f, onRaised.Distance, 3);
+        Assert.True(engine.Physics.Raycast(new Vector3(6.3f, 5, 6.6f), -Vector3.UnitY, out var onFloor));
+        Assert.Equal(5f, onFloor.Distance, 3);
+    }
+
+    [Fact]
+    public void A_box_resting_on_a_kept_part_of_the_floor_stays_there_through_rebuilds_elsewhere()
+    {
+        var (engine, collider) = FloorCollider(Floor());
+        var crate = engine.Box("crate", new Vector3(6.5f, 0.6f, 6.5f), new Vector3(0.8f));
+        crate.WithBody();
+        engine.RunSeconds(1f);
+
+        for (var i = 0; i < 5; i++)
+        {
+            collider.Mesh = Floor((i, 0));
+            engine.RunSeconds(0.2f);
+        }
+
+        Assert.InRange(crate.Transform.Position.Y, 0.38f, 0.41f);
+        Assert.InRange(crate.Transform.Position.X, 6.45f, 6.55f);
+    }
+}
