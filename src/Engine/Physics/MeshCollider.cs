@@ -26,12 +26,18 @@ public sealed class MeshCollider : Collider
     private bool _convex;
     private JVector[] _scaled = [];
 
+    // The last hull and the scale it was made for, until the mesh is set again: a collider that moves from a body
+    // of its own to a physics body (a piece let go) asks for the same hull twice.
+    private PointCloudShape? _hull;
+    private Vector3 _hullScale;
+
     public Mesh? Mesh
     {
         get => _mesh;
         set
         {
             _mesh = value;
+            _hull = null;
             RebuildShapes();
         }
     }
@@ -70,7 +76,13 @@ public sealed class MeshCollider : Collider
         {
             if (_convex || convex)
             {
-                shapes.Add(Hull(Scaled(scale)));
+                if (_hull is not { RigidBody: null } || _hullScale != scale)
+                {
+                    _hull = Hull(Scaled(scale));
+                    _hullScale = scale;
+                }
+
+                shapes.Add(_hull);
             }
             else
             {
