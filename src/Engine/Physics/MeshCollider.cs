@@ -105,18 +105,14 @@ public sealed class MeshCollider : Collider
             return false;
         }
 
-        TriangleMesh mesh;
         try
         {
-            mesh = new TriangleMesh(Scaled(scale), _mesh.Indices, ignoreDegenerated: true);
+            return _triangles.Update(Scaled(scale), _mesh.Indices, shapes, added, removed);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
         {
             return false;
         }
-
-        _triangles.Update(mesh, shapes, added, removed);
-        return true;
     }
 
     /// <summary>The mesh's positions times <paramref name="scale"/>, in a buffer reused by every build (the physics mesh copies them).</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -17,9 +18,9 @@ internal sealed class TriangleShapeSet
 {
     private readonly Dictionary<TriangleKey, int> _firstOldByKey = [];
     private List<RigidBodyShape> _shapes = [];
-    private List<TriangleKey> _keys = [];
+    private readonly List<TriangleKey> _keys = [];
     private List<RigidBodyShape> _nextShapes = [];
-    private List<TriangleKey> _nextKeys = [];
+    private readonly TriangleGeometry _geometry = new();
     private readonly List<int> _fresh = [];
     private readonly List<JVector> _patchVertices = [];
     private readonly List<int> _patchIndices = [];
@@ -51,22 +52,27 @@ internal sealed class TriangleShapeSet
     }
 
     /// <summary>
-    /// Makes the set match <paramref name="mesh"/>, one shape per triangle in the mesh's order, and writes them to
-    /// <paramref name="shapes"/>; the shapes that are new go to <paramref name="added"/>, those no triangle kept to
-    /// <paramref name="removed"/>.
+    /// Makes the set match the mesh of <paramref name="positions"/> and <paramref name="indices"/>, one shape per
+    /// triangle in the order the physics mesh would have them, and writes them to <paramref name="shapes"/>; the
+    /// shapes that are new go to <paramref name="added"/>, those no triangle kept to <paramref name="removed"/>.
+    /// Returns false, with the set as it was, when the mesh is bad or its new shapes cannot be matched; the shapes
+    /// are then to be built anew.
     /// </summary>
-    public void Update(TriangleMesh mesh, List<RigidBodyShape> shapes, List<RigidBodyShape> added, List<RigidBodyShape> removed)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool Update(ReadOnlySpan<JVector> positions, ReadOnlySpan<int> indices, List<RigidBodyShape> shapes, List<RigidBodyShape> added, List<RigidBodyShape> removed)
     {
-        IndexOldShapes();
-        var triangles = mesh.Indices;
-        _nextShapes.Clear();
-        _nextKeys.Clear();
-        _fresh.Clear();
-        for (var t = 0; t < triangles.Length; t++)
+        if (!_geometry.Read(positions, indices))
         {
-            var key = TriangleKey.Of(mesh, t);
-            _nextKeys.Add(key);
-            if (TakeOld(key) is { } kept)
+            return false;
+        }
+
+        IndexOldShapes();
+        var keys = _geometry.Keys;
+        _nextShapes.Clear();
+        _fresh.Clear();
+        for (var t = 0; t < keys.Count; t++)
+        {
+            if (TakeOld(keys[t]) is { } kept)
             {
                 _nextShapes.Add(kept);
             }
@@ -77,6 +83,12 @@ internal sealed class TriangleShapeSet
             }
         }
 
+        if (!MakeFreshShapes(positions, indices))
+        {
+            _geometry.Clear();
+            return false;
+        }
+
         for (var i = 0; i < _shapes.Count; i++)
         {
             if (!_taken[i])
@@ -85,13 +97,21 @@ internal sealed class TriangleShapeSet
             }
         }
 
-        MakeFreshShapes(mesh, added);
+        foreach (var t in _fresh)
+        {
+            added.Add(_nextShapes[t]);
+        }
+
         (_shapes, _nextShapes) = (_nextShapes, _shapes);
-        (_keys, _nextKeys) = (_nextKeys, _keys);
+        _keys.Clear();
+        _keys.AddRange(keys);
+        _geometry.Clear();
         shapes.Clear();
         shapes.AddRange(_shapes);
+        return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void IndexOldShapes()
     {
         for (var i = _keys.Count; i < _shapes.Count; i++)
@@ -132,59 +152,76 @@ internal sealed class TriangleShapeSet
         return _shapes[old];
     }
 
-    private void MakeFreshShapes(TriangleMesh mesh, List<RigidBodyShape> added)
+    /// <summary>
+    /// Shapes for the new triangles, each checked against its key: in a patch of the mesh around them, or in the whole
+    /// physics mesh when most of it is new or the patch saw a triangle differently. False when even that disagrees.
+    /// </summary>
+    private bool MakeFreshShapes(ReadOnlySpan<JVector> positions, ReadOnlySpan<int> indices)
     {
         if (_fresh.Count == 0)
         {
-            return;
+            return true;
         }
 
-        // When most of the mesh is new, a copy of it would save nothing.
-        var patch = _fresh.Count * 2 > mesh.Indices.Length ? null : Patch(mesh);
+        var keys = _geometry.Keys;
+        // When most of the mesh is new, a patch would be most of a copy of it.
+        var patch = _fresh.Count * 2 > keys.Count ? null : Patch();
+        TriangleMesh? whole = null;
         foreach (var t in _fresh)
         {
             var inPatch = patch is null ? -1 : _patchTriangleOf[t];
-            var shape = inPatch >= 0 && TriangleKey.Of(patch!, inPatch).Equals(_nextKeys[t])
-                ? new TriangleShape(patch!, inPatch)
-                : new TriangleShape(mesh, t);
-            _nextShapes[t] = shape;
-            added.Add(shape);
+            if (inPatch >= 0 && TriangleKey.Of(patch!, inPatch).Equals(keys[t]))
+            {
+                _nextShapes[t] = new TriangleShape(patch!, inPatch);
+                continue;
+            }
+
+            whole ??= new TriangleMesh(positions, indices, ignoreDegenerated: true);
+            if (whole.Indices.Length != keys.Count || !TriangleKey.Of(whole, t).Equals(keys[t]))
+            {
+                return false;
+            }
+
+            _nextShapes[t] = new TriangleShape(whole, t);
         }
+
+        return true;
     }
 
     /// <summary>
     /// The new triangles and every triangle that shares a corner with one, in the mesh's order: each edge of a new
     /// triangle then finds the same neighbour in the patch as in the whole mesh.
     /// </summary>
-    private TriangleMesh Patch(TriangleMesh mesh)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private TriangleMesh Patch()
     {
-        var vertices = mesh.Vertices;
-        var triangles = mesh.Indices;
+        var vertices = _geometry.Vertices;
+        var corners = _geometry.Corners;
+        var count = _geometry.TriangleCount;
         const int Untouched = -1, Touched = -2;
         Grow(ref _patchVertexOf, vertices.Length);
-        Grow(ref _patchTriangleOf, triangles.Length);
+        Grow(ref _patchTriangleOf, count);
         Array.Fill(_patchVertexOf, Untouched, 0, vertices.Length);
         foreach (var t in _fresh)
         {
-            ref readonly var triangle = ref triangles[t];
-            _patchVertexOf[triangle.IndexA] = _patchVertexOf[triangle.IndexB] = _patchVertexOf[triangle.IndexC] = Touched;
+            _patchVertexOf[corners[3 * t]] = _patchVertexOf[corners[(3 * t) + 1]] = _patchVertexOf[corners[(3 * t) + 2]] = Touched;
         }
 
         _patchVertices.Clear();
         _patchIndices.Clear();
-        for (var t = 0; t < triangles.Length; t++)
+        for (var t = 0; t < count; t++)
         {
-            ref readonly var triangle = ref triangles[t];
-            if (_patchVertexOf[triangle.IndexA] == Untouched && _patchVertexOf[triangle.IndexB] == Untouched && _patchVertexOf[triangle.IndexC] == Untouched)
+            int a = corners[3 * t], b = corners[(3 * t) + 1], c = corners[(3 * t) + 2];
+            if (_patchVertexOf[a] == Untouched && _patchVertexOf[b] == Untouched && _patchVertexOf[c] == Untouched)
             {
                 _patchTriangleOf[t] = -1;
                 continue;
             }
 
             _patchTriangleOf[t] = _patchIndices.Count / 3;
-            _patchIndices.Add(PatchVertex(vertices, triangle.IndexA));
-            _patchIndices.Add(PatchVertex(vertices, triangle.IndexB));
-            _patchIndices.Add(PatchVertex(vertices, triangle.IndexC));
+            _patchIndices.Add(PatchVertex(vertices, a));
+            _patchIndices.Add(PatchVertex(vertices, b));
+            _patchIndices.Add(PatchVertex(vertices, c));
         }
 
         return new TriangleMesh(CollectionsMarshal.AsSpan(_patchVertices), CollectionsMarshal.AsSpan(_patchIndices), ignoreDegenerated: true);

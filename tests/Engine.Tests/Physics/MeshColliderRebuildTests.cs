@@ -2,6 +2,7 @@ using System.Numerics;
 using Blockrush.Engine.Physics;
 using Blockrush.Engine.Rendering;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Blockrush.Engine.Tests.Physics;
 
@@ -100,5 +101,50 @@ public sealed class MeshColliderRebuildTests
 
         Assert.InRange(crate.Transform.Position.Y, 0.38f, 0.41f);
         Assert.InRange(crate.Transform.Position.X, 6.45f, 6.55f);
+    }
+
+    /// <summary>Two cubes that touch only along an edge (four faces on it), a face per quad, and a degenerate triangle.</summary>
+    private static (JVector[] Positions, int[] Indices) EdgeTouchingCubes()
+    {
+        var positions = new List<JVector>();
+        var indices = new List<int>();
+        foreach (var origin in new[] { new JVector(0, 0, 0), new JVector(1, 1, 0) })
+        {
+            for (var axis = 0; axis < 3; axis++)
+            {
+                foreach (var side in new[] { 0f, 1f })
+                {
+                    var (u, v) = (new JVector(axis == 1 ? 1 : 0, axis == 2 ? 1 : 0, axis == 0 ? 1 : 0), new JVector(axis == 2 ? 1 : 0, axis == 0 ? 1 : 0, axis == 1 ? 1 : 0));
+                    var corner = origin + (new JVector(axis == 0 ? 1 : 0, axis == 1 ? 1 : 0, axis == 2 ? 1 : 0) * side);
+                    var first = positions.Count;
+                    positions.AddRange([corner, corner + u, corner + u + v, corner + v]);
+                    indices.AddRange(side == 1f ? [first, first + 1, first + 2, first, first + 2, first + 3] : [first, first + 2, first + 1, first, first + 3, first + 2]);
+                }
+            }
+        }
+
+        var flat = positions.Count;
+        positions.AddRange([new JVector(5, 0, 0), new JVector(6, 0, 0), new JVector(7, 0, 0)]);
+        indices.AddRange([flat, flat + 1, flat + 2]);
+        return ([.. positions], [.. indices]);
+    }
+
+    [Fact]
+    public void Triangle_keys_read_from_raw_data_are_those_of_the_physics_mesh()
+    {
+        var (positions, indices) = EdgeTouchingCubes();
+        var geometry = new TriangleGeometry();
+
+        Assert.True(geometry.Read(positions, indices));
+
+        var mesh = new TriangleMesh(positions, indices, ignoreDegenerated: true);
+        Assert.Equal(mesh.Indices.Length, geometry.TriangleCount);
+        Assert.Equal(24, geometry.TriangleCount);
+        for (var t = 0; t < geometry.TriangleCount; t++)
+        {
+            Assert.Equal(TriangleKey.Of(mesh, t), geometry.Keys[t]);
+        }
+
+        Assert.False(geometry.Read(positions, [0, 1, positions.Length]));
     }
 }
