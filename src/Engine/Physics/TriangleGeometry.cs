@@ -32,6 +32,8 @@ internal sealed class TriangleGeometry
     public List<TriangleKey> Keys => _keys;
 
     /// <summary>Reads a mesh; false, with nothing read, when an index is out of range or the count is not a multiple of three.</summary>
+    // Called once per rebuild, its loops would run as on-stack-replaced code for a long time; fully optimised from
+    // the first call they took about a millisecond less per 20,000 triangles (the mesh collider benchmark).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Read(ReadOnlySpan<JVector> positions, ReadOnlySpan<int> indices)
     {
