@@ -99,8 +99,8 @@ public sealed class MeshCollider : Collider
 
     internal override bool UpdateShapes(Vector3 scale, bool convex, List<RigidBodyShape> shapes, List<RigidBodyShape> added, List<RigidBodyShape> removed)
     {
-        // Only a triangle mesh already in place is worth comparing with; anything else, bad data too, is built anew.
-        if (_convex || convex || shapes.Count == 0 || _mesh is null || _mesh.VertexCount == 0 || _mesh.Indices.Length < 3)
+        // Only a triangle mesh already in place (not a hull) is worth comparing with; anything else, bad data too, is built anew.
+        if (_convex || convex || shapes.Count == 0 || _triangles.Count != shapes.Count || _mesh is null || _mesh.VertexCount == 0 || _mesh.Indices.Length < 3)
         {
             return false;
         }

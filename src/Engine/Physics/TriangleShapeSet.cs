@@ -29,6 +29,9 @@ internal sealed class TriangleShapeSet
     private int[] _patchVertexOf = [];
     private int[] _patchTriangleOf = [];
 
+    /// <summary>The shapes the set holds: those of the collider while it is made of triangles, none after a hull.</summary>
+    public int Count => _shapes.Count;
+
     /// <summary>Forgets the shapes, so that the next <see cref="Update"/> makes every shape anew.</summary>
     public void Clear()
     {

@@ -103,6 +103,21 @@ public sealed class MeshColliderRebuildTests
         Assert.InRange(crate.Transform.Position.X, 6.45f, 6.55f);
     }
 
+    [Fact]
+    public void A_hull_turned_back_into_triangles_leaves_no_hull_on_the_body()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        var collider = engine.CreateObject("floor").AddComponent<MeshCollider>();
+        collider.Convex = true;
+        collider.Mesh = Floor((1, 1));
+
+        collider.Convex = false;
+
+        Assert.Equal(Cells * Cells * 2, collider.Shapes.Count);
+        Assert.All(collider.Body!.Shapes, s => Assert.IsType<TriangleShape>(s));
+        Assert.Equal(collider.Shapes.Count, collider.Body.Shapes.Count);
+    }
+
     /// <summary>Two cubes that touch only along an edge (four faces on it), a face per quad, and a degenerate triangle.</summary>
     private static (JVector[] Positions, int[] Indices) EdgeTouchingCubes()
     {
