@@ -16,7 +16,8 @@ namespace Blockrush.Engine.Physics;
 /// </summary>
 internal sealed class TriangleShapeSet
 {
-    private readonly Dictionary<TriangleKey, int> _firstOldByKey = [];
+    // Keyed by fingerprint rather than by the whole key: a small entry keeps a mesh's worth of them in cache.
+    private readonly Dictionary<ulong, int> _firstOldByFingerprint = [];
     private List<RigidBodyShape> _shapes = [];
     private readonly List<TriangleKey> _keys = [];
     private List<RigidBodyShape> _nextShapes = [];
@@ -24,7 +25,7 @@ internal sealed class TriangleShapeSet
     private readonly List<int> _fresh = [];
     private readonly List<JVector> _patchVertices = [];
     private readonly List<int> _patchIndices = [];
-    private int[] _nextOldWithKey = [];
+    private int[] _nextOldWithFingerprint = [];
     private bool[] _taken = [];
     private int[] _patchVertexOf = [];
     private int[] _patchTriangleOf = [];
@@ -123,36 +124,49 @@ internal sealed class TriangleShapeSet
             _keys.Add(TriangleKey.Of(shape.Mesh, shape.Index));
         }
 
-        _firstOldByKey.Clear();
-        Grow(ref _nextOldWithKey, _shapes.Count);
+        _firstOldByFingerprint.Clear();
+        Grow(ref _nextOldWithFingerprint, _shapes.Count);
         Grow(ref _taken, _shapes.Count);
         // Walked backwards so that each chain of equal triangles starts at the first of them.
         for (var i = _shapes.Count - 1; i >= 0; i--)
         {
             _taken[i] = false;
-            _nextOldWithKey[i] = _firstOldByKey.TryGetValue(_keys[i], out var next) ? next : -1;
-            _firstOldByKey[_keys[i]] = i;
+            ref var first = ref CollectionsMarshal.GetValueRefOrAddDefault(_firstOldByFingerprint, _keys[i].Fingerprint, out var exists);
+            _nextOldWithFingerprint[i] = exists ? first : -1;
+            first = i;
         }
     }
 
+    /// <summary>The first old shape not taken yet whose key is <paramref name="key"/>, taken out of its chain.</summary>
     private RigidBodyShape? TakeOld(in TriangleKey key)
     {
-        if (!_firstOldByKey.TryGetValue(key, out var old))
+        ref var first = ref CollectionsMarshal.GetValueRefOrNullRef(_firstOldByFingerprint, key.Fingerprint);
+        if (Unsafe.IsNullRef(ref first))
         {
             return null;
         }
 
-        if (_nextOldWithKey[old] == -1)
+        for (int old = first, previous = -1; old != -1; previous = old, old = _nextOldWithFingerprint[old])
         {
-            _firstOldByKey.Remove(key);
-        }
-        else
-        {
-            _firstOldByKey[key] = _nextOldWithKey[old];
+            if (!_keys[old].Equals(key))
+            {
+                continue;
+            }
+
+            if (previous == -1)
+            {
+                first = _nextOldWithFingerprint[old];
+            }
+            else
+            {
+                _nextOldWithFingerprint[previous] = _nextOldWithFingerprint[old];
+            }
+
+            _taken[old] = true;
+            return _shapes[old];
         }
 
-        _taken[old] = true;
-        return _shapes[old];
+        return null;
     }
 
     /// <summary>
