@@ -11,7 +11,9 @@ namespace Blockrush.Engine.Physics;
 /// A collider shaped by a mesh: the convex hull of its vertices when <see cref="Convex"/> is set or when a
 /// <see cref="PhysicsBody"/> moves it, else the triangles themselves (level geometry that does not move by
 /// physics). The shapes are built when the collider joins the world and again when the mesh or the flag is
-/// set; changing the mesh's data in place needs <see cref="Mesh"/> to be set again.
+/// set; changing the mesh's data in place needs <see cref="Mesh"/> to be set again. A new mesh for triangles keeps
+/// the shapes (and their contacts) of the triangles it left as they were, so a mesh changed in a few places costs
+/// little more than those places.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
