@@ -111,6 +111,13 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract void BuildShapes(Vector3 scale, bool convex, List<RigidBodyShape> shapes, Log log);
 
+    /// <summary>
+    /// Brings <paramref name="shapes"/>, the shapes now in the world, up to date with the settings by changing only
+    /// some of them: the new ones go to <paramref name="added"/>, those dropped to <paramref name="removed"/>. Returns
+    /// false, touching nothing, when the shapes are to be built anew with <see cref="BuildShapes"/>.
+    /// </summary>
+    internal virtual bool UpdateShapes(Vector3 scale, bool convex, List<RigidBodyShape> shapes, List<RigidBodyShape> added, List<RigidBodyShape> removed) => false;
+
     /// <summary>Settings changed: the shapes are built again if the collider is in the world.</summary>
     protected void RebuildShapes()
     {

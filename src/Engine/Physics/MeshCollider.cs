@@ -11,7 +11,9 @@ namespace Blockrush.Engine.Physics;
 /// A collider shaped by a mesh: the convex hull of its vertices when <see cref="Convex"/> is set or when a
 /// <see cref="PhysicsBody"/> moves it, else the triangles themselves (level geometry that does not move by
 /// physics). The shapes are built when the collider joins the world and again when the mesh or the flag is
-/// set; changing the mesh's data in place needs <see cref="Mesh"/> to be set again.
+/// set; changing the mesh's data in place needs <see cref="Mesh"/> to be set again. A new mesh for triangles keeps
+/// the shapes (and their contacts) of the triangles it left as they were, so a mesh changed in a few places costs
+/// little more than those places.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -20,8 +22,16 @@ public sealed class MeshCollider : Collider
 
     private const int HullSampling = 2;
 
+    private readonly TriangleShapeSet _triangles = new();
+
     private Mesh? _mesh;
     private bool _convex;
+    private JVector[] _scaled = [];
+
+    // The last hull and the scale it was made for, until the mesh is set again: a collider that moves from a body
+    // of its own to a physics body (a piece let go) asks for the same hull twice.
+    private PointCloudShape? _hull;
+    private Vector3 _hullScale;
 
     public Mesh? Mesh
     {
@@ -29,6 +39,7 @@ public sealed class MeshCollider : Collider
         set
         {
             _mesh = value;
+            _hull = null;
             RebuildShapes();
         }
     }
@@ -50,6 +61,7 @@ public sealed class MeshCollider : Collider
 
     internal override void BuildShapes(Vector3 scale, bool convex, List<RigidBodyShape> shapes, Log log)
     {
+        _triangles.Clear();
         // No mesh yet is a normal state (it is often set after the collider is added); an empty mesh is bad data.
         if (_mesh is null)
         {
@@ -62,34 +74,74 @@ public sealed class MeshCollider : Collider
             return;
         }
 
-        var positions = _mesh.Positions;
-        var scaled = new JVector[positions.Length];
-        for (var i = 0; i < positions.Length; i++)
-        {
-            scaled[i] = positions[i] * scale;
-        }
-
         try
         {
             if (_convex || convex)
             {
-                shapes.Add(Hull(scaled));
+                if (_hull is not { RigidBody: null } || _hullScale != scale)
+                {
+                    _hull = Hull(Scaled(scale));
+                    _hullScale = scale;
+                }
+
+                shapes.Add(_hull);
             }
             else
             {
-                shapes.AddRange(TriangleShape.CreateAllShapes(new TriangleMesh(scaled, _mesh.Indices, ignoreDegenerated: true)));
+                _triangles.Replace(new TriangleMesh(Scaled(scale), _mesh.Indices, ignoreDegenerated: true), shapes);
             }
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
         {
             shapes.Clear();
+            _triangles.Clear();
             log.Warning($"Mesh collider: mesh '{_mesh.Name}' gives no valid {(_convex || convex ? "convex hull" : "triangle mesh")} ({e.Message}); the collider is empty.", SceneObject);
         }
     }
 
-    private static PointCloudShape Hull(JVector[] points)
+    internal override bool UpdateShapes(Vector3 scale, bool convex, List<RigidBodyShape> shapes, List<RigidBodyShape> added, List<RigidBodyShape> removed)
     {
-        var distinct = new HashSet<JVector>(points);
+        // Only a triangle mesh already in place (not a hull) is worth comparing with; anything else, bad data too, is built anew.
+        if (_convex || convex || shapes.Count == 0 || _triangles.Count != shapes.Count || _mesh is null || _mesh.VertexCount == 0 || _mesh.Indices.Length < 3)
+        {
+            return false;
+        }
+
+        try
+        {
+            return _triangles.Update(Scaled(scale), _mesh.Indices, shapes, added, removed);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The mesh's positions times <paramref name="scale"/>, in a buffer reused by every build (the physics mesh copies them).</summary>
+    private ReadOnlySpan<JVector> Scaled(Vector3 scale)
+    {
+        var positions = _mesh!.Positions;
+        if (_scaled.Length < positions.Length)
+        {
+            _scaled = new JVector[positions.Length];
+        }
+
+        for (var i = 0; i < positions.Length; i++)
+        {
+            _scaled[i] = positions[i] * scale;
+        }
+
+        return _scaled.AsSpan(0, positions.Length);
+    }
+
+    private static PointCloudShape Hull(ReadOnlySpan<JVector> points)
+    {
+        var distinct = new HashSet<JVector>(points.Length);
+        foreach (var point in points)
+        {
+            distinct.Add(point);
+        }
+
         // Every contact test walks all the points, so a dense mesh is thinned to points sampled on its hull.
         JVector[] support = distinct.Count > MaxHullPoints ? [.. ShapeHelper.SampleHull([.. distinct], HullSampling)] : [.. distinct];
         // The hull stays in the object's own space, so that the body's origin is the object's origin.

@@ -66,14 +66,18 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        DetachShapes(collider);
         _triggers.Remove(collider);
         if (collider.IsTrigger)
         {
             _triggers.Add(collider);
         }
 
-        AddShapes(collider, body);
+        if (!UpdateShapes(collider, body))
+        {
+            DetachShapes(collider);
+            AddShapes(collider, body);
+        }
+
         collider.Owner?.Apply();
     }
 
@@ -179,6 +183,43 @@ public sealed partial class PhysicsWorld
         {
             _colliderOfShape[shape.ShapeId] = collider;
         }
+    }
+
+    /// <summary>Swaps only the shapes that changed, when the collider can tell them; the broadphase pays per shape.</summary>
+    private bool UpdateShapes(Collider collider, RigidBody body)
+    {
+        var scale = AbsoluteScale(collider.Transform);
+        _addedShapes.Clear();
+        _removedShapes.Clear();
+        if (!collider.UpdateShapes(scale, convex: collider.OwnBody is null, collider.Shapes, _addedShapes, _removedShapes))
+        {
+            return false;
+        }
+
+        collider.BakedScale = scale;
+        foreach (var shape in _removedShapes)
+        {
+            _colliderOfShape.Remove(shape.ShapeId);
+        }
+
+        if (_removedShapes.Count > 0)
+        {
+            body.RemoveShapes(_removedShapes, ShapeMassMode(collider));
+        }
+
+        if (_addedShapes.Count > 0)
+        {
+            body.AddShapes(_addedShapes, ShapeMassMode(collider));
+        }
+
+        foreach (var shape in _addedShapes)
+        {
+            _colliderOfShape[shape.ShapeId] = collider;
+        }
+
+        _addedShapes.Clear();
+        _removedShapes.Clear();
+        return true;
     }
 
     private void DetachShapes(Collider collider)

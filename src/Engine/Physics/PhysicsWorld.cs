@@ -35,6 +35,10 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<Collider> _bodylessColliders = [];
     private readonly Dictionary<ulong, Collider> _colliderOfShape = [];
+
+    // Scratch lists of a collider's shape update, empty between uses.
+    private readonly List<RigidBodyShape> _addedShapes = [];
+    private readonly List<RigidBodyShape> _removedShapes = [];
     private readonly TriggerTracker _triggers;
     private readonly ContactDispatcher _contacts;
     private int _lastColliderId;

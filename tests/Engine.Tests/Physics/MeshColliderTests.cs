@@ -97,4 +97,25 @@ public sealed class MeshColliderTests
         Assert.Equal(new Vector3(0.5f), bounds.Size, new Vector3Comparer(1e-3f));
         Assert.Equal(rock.Transform.Position, bounds.Center, new Vector3Comparer(1e-3f));
     }
+
+    [Fact]
+    public void A_hull_is_reused_when_its_collider_joins_a_body_and_made_anew_when_the_mesh_is_set_again()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        var rock = engine.CreateObject("rock");
+        var collider = rock.AddComponent<MeshCollider>();
+        collider.Convex = true;
+        collider.Mesh = Cube();
+        var alone = collider.Shapes.Single();
+
+        rock.WithBody();
+        var inBody = collider.Shapes.Single();
+        collider.Mesh = Cube();
+        var afterNewMesh = collider.Shapes.Single();
+
+        Assert.Same(alone, inBody);
+        Assert.Same(collider.AttachedBody, rock.GetComponent<PhysicsBody>());
+        Assert.NotSame(inBody, afterNewMesh);
+        Assert.Equal(1f, rock.GetComponent<PhysicsBody>()!.Rigid!.Mass, 3);
+    }
 }
