@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Blockrush.Engine;
 using Blockrush.Engine.Core;
+using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
 using Shardwork;
 
@@ -22,7 +23,8 @@ internal sealed class DestructionRun : IDisposable
     /// <summary>Frames a run may take after its last hit to finish rebuilds, searches and collapses.</summary>
     private const int SettleFrames = 120;
 
-    private const int WarmUpHits = 4;
+    /// <summary>Hits on the warm-up copy: enough full rebuilds for the runtime to compile the hot code fully optimised.</summary>
+    private const int WarmUpHits = 40;
 
     private static readonly Vector3Int[] Faces = [new(1, 0, 0), new(0, 1, 0), new(0, 0, 1), new(-1, 0, 0), new(0, -1, 0), new(0, 0, -1)];
 
@@ -127,13 +129,16 @@ internal sealed class DestructionRun : IDisposable
         Settle(prop);
     }
 
+    /// <summary>Runs frames until no hit's work is left, nor the first build of the model: neither belongs to the next hit.</summary>
     private void Settle(VoxelObject prop)
     {
-        for (var f = 0; f < SettleFrames && prop.IsBreaking; f++)
+        for (var f = 0; f < SettleFrames && (prop.IsBreaking || !HasMesh(prop)); f++)
         {
             _engine.Frame(FrameTime);
         }
     }
+
+    private static bool HasMesh(VoxelObject prop) => prop.SceneObject.GetComponentInChildren<MeshRenderer>() is { Mesh.VertexCount: > 0 };
 
     /// <summary>A random active cell with an open face, as a world point on that face and the face's outward world normal.</summary>
     private (Vector3 Point, Vector3 Normal)? SurfacePoint(VoxelObject prop)
