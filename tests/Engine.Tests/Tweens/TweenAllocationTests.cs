@@ -26,6 +26,13 @@ public sealed class TweenAllocationTests
         }
 
         stage.Engine.RunFrames(60);
+        // A pass of the tween update first, so that the runtime's one-time work on the hot code (compiling it
+        // again, optimised) happens before the measured frames.
+        for (var frame = 0; frame < 600; frame++)
+        {
+            stage.Engine.Tweens.Update(0f);
+        }
+
         // The tween pass alone: the rest of a frame belongs to other systems, measured on their own.
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < 600; frame++)
