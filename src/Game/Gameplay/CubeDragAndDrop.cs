@@ -190,7 +190,7 @@ public sealed class CubeDragAndDrop : Component
         }
 
         number++;
-        OnGetLevel?.Invoke(number);
+        RaiseGetLevel(number);
         Engine.Settings.SetInt(NUMBER, number);
         ShowNumber();
         PlayMergeEffect(other.Transform.Position);
@@ -276,7 +276,7 @@ public sealed class CubeDragAndDrop : Component
 
         if (hoverPath && number is >= Helmet and <= Legs)
         {
-            OnUpgrade?.Invoke();
+            RaiseUpgrade();
         }
 
         switch (number)
