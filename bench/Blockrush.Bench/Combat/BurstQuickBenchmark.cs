@@ -57,15 +57,16 @@ public sealed class BurstQuickBenchmark : IQuickBenchmark
             }
         }
 
-        if (bots < 1 || frames <= FlightFrames)
-        {
-            Console.Error.WriteLine($"bursts: --bots must be at least 1 and --frames more than {FlightFrames}.");
-            return 2;
-        }
-
-        if (window)
+        if (bots >= 1 && frames >= 1 && window)
         {
             return MeasureInWindow(bots, frames);
+        }
+
+        // Headless runs measure the flight's allocations over its first frames.
+        if (bots < 1 || frames <= FlightFrames)
+        {
+            Console.Error.WriteLine($"bursts: --bots must be at least 1 and --frames more than {FlightFrames} (at least 1 with --window).");
+            return 2;
         }
 
         // A short run first keeps JIT compilation out of the figures.
