@@ -1,6 +1,9 @@
 using System.Numerics;
+using _Tools.Tests;
 using Blockrush.Engine.Rendering;
+using Blockrush.Engine.Scenes;
 using Blockrush.Levels;
+using Blockrush.Scenes;
 using Shardwork;
 
 namespace _Game.Tests;
@@ -79,6 +82,21 @@ public sealed class LevelPropTests
 
         Assert.NotNull(SoundManager.instance);
         Assert.Contains(SoundManager.instance.sounds, s => s.name == "Destruction1");
+        Assert.DoesNotContain(world.Engine.Log.Lines, l => l.Level != Blockrush.Engine.Diagnostics.LogLevel.Info);
+    }
+
+    [Fact]
+    public void The_start_up_warm_up_prop_is_built_in_its_first_frame_silently_and_goes_with_the_scene()
+    {
+        using var world = new TestWorld([new SceneDefinition("Start-up", PropsBuilder.AddWarmUp), new SceneDefinition("Next", _ => { })],
+            assetsRoot: Path.Combine(AppContext.BaseDirectory, "assets")).Start();
+        var prop = world.Engine.Scenes.ActiveScene!.AllObjects().Single().GetComponent<VoxelObject>()!;
+        world.RunFrames(1);
+
+        Assert.True(prop.MeshChild!.GetComponent<MeshRenderer>()!.Mesh!.VertexCount > 0);
+        world.Engine.Scenes.Load(1);
+        world.RunFrames(1);
+        Assert.True(prop.IsDestroyed);
         Assert.DoesNotContain(world.Engine.Log.Lines, l => l.Level != Blockrush.Engine.Diagnostics.LogLevel.Info);
     }
 }

@@ -12,7 +12,8 @@ namespace Blockrush.Bench.Voxels;
 /// the five committed prop models (assets/models) as voxel objects, set up as the levels set them, and runs
 /// frames at 1/60 s until every prop shows its mesh; the same is timed for an empty scene, and the difference
 /// is reported (the first, cold run with the voxel library's first-use costs apart from the median of the warm
-/// ones).
+/// ones). With <c>--after-start-up</c> the cold run follows the game's start-up scene, whose warm-up prop
+/// compiles the voxel code first, as it does before the first level of a launch.
 /// </summary>
 public sealed class PropsLoadQuickBenchmark : IQuickBenchmark
 {
@@ -20,21 +21,27 @@ public sealed class PropsLoadQuickBenchmark : IQuickBenchmark
 
     public string Name => "voxel-props";
 
-    public string Description => "time five voxel props add to a scene load, until their meshes show";
+    public string Description => "time five voxel props add to a scene load, until their meshes show [--reps N] [--after-start-up]";
 
     public int Run(string[] args)
     {
-        var options = QuickArgs.Parse(args, []);
+        var afterStartUp = args.Contains("--after-start-up");
+        var options = QuickArgs.Parse([.. args.Where(a => a != "--after-start-up")], []);
         var reps = options.Reps > 0 ? options.Reps : 20;
         var assets = Path.Combine(RepositoryRoot(), "assets");
         // The engine's own first-use costs go to an empty load first, so the cold figure is the props' alone.
         LoadSeconds(assets, withProps: false, out _);
+        if (afterStartUp)
+        {
+            StartUp(assets);
+        }
+
         var cold = LoadSeconds(assets, withProps: true, out var frames) - LoadSeconds(assets, withProps: false, out _);
         var withProps = QuickArgs.TimeMedian(reps, () => LoadSeconds(assets, withProps: true, out _));
         var without = QuickArgs.TimeMedian(reps, () => LoadSeconds(assets, withProps: false, out _));
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"voxel-props\",\"props\":{Models.Length},\"framesUntilShown\":{frames},\"coldAddedMs\":{cold * 1e3:F2},\"addedMs\":{(withProps - without) * 1e3:F2},\"sceneWithPropsMs\":{withProps * 1e3:F2},\"sceneWithoutMs\":{without * 1e3:F2},\"reps\":{reps}}}"));
+            $"{{\"bench\":\"voxel-props\",\"afterStartUp\":{(afterStartUp ? "true" : "false")},\"props\":{Models.Length},\"framesUntilShown\":{frames},\"coldAddedMs\":{cold * 1e3:F2},\"addedMs\":{(withProps - without) * 1e3:F2},\"sceneWithPropsMs\":{withProps * 1e3:F2},\"sceneWithoutMs\":{without * 1e3:F2},\"reps\":{reps}}}"));
         return 0;
     }
 
@@ -64,6 +71,16 @@ public sealed class PropsLoadQuickBenchmark : IQuickBenchmark
         var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         engine.Quit();
         return seconds;
+    }
+
+    /// <summary>The start-up scene's warm-up prop, built in its first frame as in the game.</summary>
+    private static void StartUp(string assets)
+    {
+        var engine = new Engine.Engine(new EngineOptions { AssetsRoot = assets, Seed = 1 });
+        engine.Scenes.Register(new SceneDefinition("Start-up", Scenes.PropsBuilder.AddWarmUp));
+        engine.Scenes.LoadNow(0);
+        engine.Frame(1f / 60f);
+        engine.Quit();
     }
 
     private static void AddProps(Scene scene, List<VoxelObject> props)

@@ -60,6 +60,7 @@ internal static class GameScenes
 
     private static void BuildStartup(Scene scene, int totalSceneCount)
     {
+        PropsBuilder.AddWarmUp(scene);
         var initializer = scene.Create("Initializer").AddComponent<Initializer>();
         initializer._totalSceneCount = totalSceneCount;
         initializer._firstLevelSceneIndex = (int)SceneIndex.GAME;

@@ -12,6 +12,9 @@ namespace Blockrush.Scenes;
 /// </summary>
 internal static class PropsBuilder
 {
+    /// <summary>The smallest of the shipped props.</summary>
+    public const string WarmUpModel = "models/crate.vox";
+
     public static void Build(Scene scene, LevelFile level)
     {
         if (level.Props.Count == 0)
@@ -29,17 +32,37 @@ internal static class PropsBuilder
         var material = new Material("voxel prop");
         foreach (var prop in level.Props)
         {
-            var sceneObject = scene.Create(Path.GetFileNameWithoutExtension(prop.Model), root);
-            sceneObject.Transform.Position = prop.Position;
-            sceneObject.Transform.EulerAngles = prop.Rotation;
-            var voxelObject = sceneObject.AddComponent<VoxelObject>();
-            voxelObject.path = prop.Model;
-            voxelObject.objectScale = prop.Scale;
-            voxelObject.pivotType = VoxelObject.PivotType.Center;
-            voxelObject.material = material;
-            voxelObject.destructible = prop.Destructible;
-            voxelObject.startWithPhysics = prop.StartWithPhysics;
-            voxelObject.destructionType = prop.DestructionType;
+            Add(scene, root, prop, material);
         }
+    }
+
+    /// <summary>
+    /// One small destructible prop, far out of sight, built in the scene's first frame and gone with the scene:
+    /// placed in the start-up scene it compiles the voxel code and the mesh colliders before any level, so a
+    /// level's first props load as quickly as any later ones.
+    /// </summary>
+    public static void AddWarmUp(Scene scene)
+    {
+        var prop = new LevelProp(WarmUpModel, new System.Numerics.Vector3(0, -1000f, 0), default, 0.1f, true, false, VoxelObject.DestructionType.PassiveVoxelRemoval);
+        var voxelObject = Add(scene, null, prop, new Material("voxel warm-up"));
+        voxelObject.loadingTime = 0;
+        // Silent: the start-up scene has no sound manager.
+        voxelObject.destructionSS.collisionClip = [];
+    }
+
+    private static VoxelObject Add(Scene scene, Engine.Core.SceneObject? parent, LevelProp prop, Material material)
+    {
+        var sceneObject = scene.Create(Path.GetFileNameWithoutExtension(prop.Model), parent);
+        sceneObject.Transform.Position = prop.Position;
+        sceneObject.Transform.EulerAngles = prop.Rotation;
+        var voxelObject = sceneObject.AddComponent<VoxelObject>();
+        voxelObject.path = prop.Model;
+        voxelObject.objectScale = prop.Scale;
+        voxelObject.pivotType = VoxelObject.PivotType.Center;
+        voxelObject.material = material;
+        voxelObject.destructible = prop.Destructible;
+        voxelObject.startWithPhysics = prop.StartWithPhysics;
+        voxelObject.destructionType = prop.DestructionType;
+        return voxelObject;
     }
 }
