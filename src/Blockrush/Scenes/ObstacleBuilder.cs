@@ -1,10 +1,12 @@
 using System.Numerics;
+using Blockrush.Characters;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Physics;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
+using Blockrush.Levels;
 
 namespace Blockrush.Scenes;
 
@@ -23,7 +25,10 @@ internal static class ObstacleBuilder
     public const float BodyHeight = 1.15f;
     public const float HeadHeight = 1.85f;
 
-    /// <summary>Half the track's width, where supports stand clear of the runner.</summary>
+    /// <summary>Width and depth of a gantry's posts and beam.</summary>
+    public const float PostWidth = 0.35f;
+
+    /// <summary>Half the track's width, where the rotating bar's post stands.</summary>
     private const float Edge = 3.3f;
 
     /// <summary>Spin rates at speed 1, degrees per second.</summary>
@@ -38,6 +43,13 @@ internal static class ObstacleBuilder
     private static readonly Color Steel = new(0.5f, 0.56f, 0.68f);
     private static readonly Color Support = new(0.35f, 0.36f, 0.4f);
     private static readonly Color Warning = new(1f, 0.8f, 0.1f);
+
+    /// <summary>
+    /// How far a gantry's posts stand from its middle: the widest body steered to the road's edge passes a
+    /// centred gantry's post, and the racing bots beside the road pass it on the outside. The posts have no
+    /// collider, so a runner would otherwise run through them.
+    /// </summary>
+    public static readonly float GantryHalfSpan = LevelCourse.RoadHalfWidth + (BodyShape.Of(BodyShape.LEVELS).Width * 0.5f) + 0.28f;
 
     /// <summary>An obstacle of <paramref name="kind"/> standing at <paramref name="position"/>, facing along the track.</summary>
     public static SceneObject Build(Scene scene, ObstacleType kind, Vector3 position, Quaternion rotation, float speed = 1f)
@@ -167,10 +179,10 @@ internal static class ObstacleBuilder
         {
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                Block(root, "Post", Support, new Vector3(side * Edge, height * 0.5f, 0f), new Vector3(0.35f, height, 0.35f), hurts: false);
+                Block(root, "Post", Support, new Vector3(side * GantryHalfSpan, height * 0.5f, 0f), new Vector3(PostWidth, height, PostWidth), hurts: false);
             }
 
-            Block(root, "Beam", Support, new Vector3(0f, height, 0f), new Vector3((2f * Edge) + 0.35f, 0.35f, 0.35f), hurts: false);
+            Block(root, "Beam", Support, new Vector3(0f, height, 0f), new Vector3((2f * GantryHalfSpan) + PostWidth, PostWidth, PostWidth), hurts: false);
         }
 
         /// <summary>A unit cube scaled to <paramref name="size"/>; a part that hurts is tagged and solid.</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Blockrush.Characters;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Physics;
+using Blockrush.Levels;
 using Blockrush.Scenes;
 using Tarvik;
 
@@ -10,6 +12,9 @@ namespace _Game.Tests.Combat;
 /// <summary>The built obstacles, each swept past a runner standing in the middle of the track.</summary>
 public sealed class ObstacleBuilderTests
 {
+    /// <summary>Where the level files put their racing bots, beside the road.</summary>
+    private const float RacerLine = 5.5f;
+
     [Theory]
     [InlineData(ObstacleType.Rotating, "body hit", new[] { "leg hit", "head hit" })]
     [InlineData(ObstacleType.Blade, "leg hit", new[] { "body hit", "head hit" })]
@@ -48,6 +53,31 @@ public sealed class ObstacleBuilderTests
         Assert.Contains(parts, part => part.Name == "Hammer head" && part.Tag == ObstacleBuilder.TAG);
         Assert.Contains(parts, part => part.Name == "Post" && part.Tag != ObstacleBuilder.TAG);
         Assert.Equal(2f, hammer.GetComponent<AnimationPlayer>()!["Swing"]!.Speed);
+    }
+
+    [Theory]
+    [InlineData(ObstacleType.HeadBlade)]
+    [InlineData(ObstacleType.VarticleBlade)]
+    [InlineData(ObstacleType.hammer)]
+    public void A_centred_gantry_posts_stand_clear_of_the_widest_body_at_the_road_edge_and_of_the_racers_beside_it(ObstacleType kind)
+    {
+        using var world = CombatRig.World();
+        var gantry = ObstacleBuilder.Build(world.Engine.Scenes.ActiveScene!, kind, new Vector3(0f, 0f, 30f), Quaternion.Identity);
+        world.RunFrames(1);
+
+        var posts = new List<SceneObject>();
+        PieceBurst.Collect(gantry, posts);
+        posts.RemoveAll(part => part.Name != "Post");
+        Assert.Equal(2, posts.Count);
+        var widestReach = LevelCourse.RoadHalfWidth + (BodyShape.Of(BodyShape.LEVELS).Width * 0.5f);
+        var racerInnerEdge = RacerLine - (BodyShape.Of(2).Width * 0.5f);
+        Assert.All(posts, post =>
+        {
+            var x = MathF.Abs(post.Transform.Position.X);
+            var half = post.Transform.LossyScale.X * 0.5f;
+            Assert.True(x - half > widestReach, $"A post reaching in to {x - half} meets a body reaching out to {widestReach}.");
+            Assert.True(x + half < racerInnerEdge, $"A post reaching out to {x + half} meets a racer reaching in to {racerInnerEdge}.");
+        });
     }
 
     private static void Zone<T>(SceneObject runner, float bottom, float top) where T : HitZone, new()
