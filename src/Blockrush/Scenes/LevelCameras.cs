@@ -29,7 +29,7 @@ internal static class LevelCameras
     private static readonly Vector3 LookAhead = new(0, 1.2f, 5f);
     private static readonly Vector3 ShakeTravel = new(0.3f, 0.3f, 0.12f);
     private static readonly Vector3 ShakeTurn = new(2.5f, 2.5f, 1.5f);
-    private static readonly Vector3 EndOffset = new(2.5f, 4.5f, 7.5f);
+    private static readonly Vector3 EndOffset = new(2.5f, 6f, 7.5f);
 
     /// <param name="playerRoot">The player rig's root, which moves along the path's centre line.</param>
     /// <param name="runner">The runner object, which steers across the road.</param>
@@ -58,7 +58,8 @@ internal static class LevelCameras
         manager._followCam = Following(scene, root, "Follow Camera", playerRoot, FollowOffset, playerRoot, LookAhead);
         // At the finish the runner turns round and its orientation turns back, so the character still faces
         // along the track: the end view looks back at its face from past the arch, a little aside, and
-        // stays short of the props that the level files keep more than 8 beyond the finish.
+        // stays short of the props that the level files keep more than 8 beyond the finish. It stands
+        // higher than the arch's banner, so that the blend from the follow view passes over it.
         var end = Following(scene, root, "End Camera", playerRoot, EndOffset, runner, new Vector3(0, 1.5f, 0));
         end.FollowDamping = 0.6f;
         manager._endCam = end;
