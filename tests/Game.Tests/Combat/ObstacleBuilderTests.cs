@@ -3,6 +3,7 @@ using Blockrush.Characters;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Physics;
+using Blockrush.Engine.Rendering;
 using Blockrush.Levels;
 using Blockrush.Scenes;
 using Tarvik;
@@ -78,6 +79,33 @@ public sealed class ObstacleBuilderTests
             Assert.True(x - half > widestReach, $"A post reaching in to {x - half} meets a body reaching out to {widestReach}.");
             Assert.True(x + half < racerInnerEdge, $"A post reaching out to {x + half} meets a racer reaching in to {racerInnerEdge}.");
         });
+    }
+
+    [Theory]
+    [InlineData(-2.2f)]
+    [InlineData(1.5f)]
+    public void An_off_centre_hammer_gantry_keeps_its_posts_off_the_road_and_out_of_the_swing(float offset)
+    {
+        using var world = CombatRig.World();
+        var hammer = ObstacleBuilder.Build(world.Engine.Scenes.ActiveScene!, ObstacleType.hammer, new Vector3(offset, 0f, 30f), Quaternion.Identity, offset: offset);
+        world.RunFrames(1);
+
+        var parts = new List<SceneObject>();
+        PieceBurst.Collect(hammer, parts);
+        var posts = parts.Where(part => part.Name == "Post").Select(post => (post.Transform.Position.X, Half: post.Transform.LossyScale.X * 0.5f)).ToList();
+        var widestReach = LevelCourse.RoadHalfWidth + (BodyShape.Of(BodyShape.LEVELS).Width * 0.5f);
+        Assert.Equal(2, posts.Count);
+        Assert.All(posts, post => Assert.True(MathF.Abs(post.X) - post.Half > widestReach, $"A post at {post.X} stands where a runner passes."));
+        var head = parts.Single(part => part.Name == "Hammer head").GetComponent<MeshRenderer>()!;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            world.RunFrames(1);
+            var swing = head.WorldBounds;
+            Assert.All(posts, post => Assert.True(post.X - post.Half > swing.Max.X || post.X + post.Half < swing.Min.X, $"The hammer's head meets the post at {post.X}."));
+        }
+
+        var beam = parts.Single(part => part.Name == "Beam").Transform;
+        Assert.Equal(posts.Max(p => p.X) - posts.Min(p => p.X) + ObstacleBuilder.PostWidth, beam.LossyScale.X, 3);
     }
 
     private static void Zone<T>(SceneObject runner, float bottom, float top) where T : HitZone, new()
