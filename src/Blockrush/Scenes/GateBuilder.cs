@@ -21,13 +21,14 @@ internal static class GateBuilder
     private const float PostWidth = 0.18f;
     private const float PanelDepth = 0.08f;
     private const float VolumeDepth = 0.5f;
-    private const float CaptionSize = 1.1f;
+    private const float CaptionSize = 0.9f;
 
     /// <summary>
-    /// The caption sits on a sign above the highest level label over the runner: a caption lower down
-    /// would come down the screen as the gate closes in and cross the runner's label.
+    /// The caption sits on a sign just above the highest level label over the runner: a caption lower down
+    /// would come down the screen as the gate closes in and cross the runner's label. Its sign stays
+    /// under the lowest follow view, which passes over the gates.
     /// </summary>
-    public static readonly float CaptionHeight = PlayerRig.LabelHeights()[^1] + CaptionSize;
+    public static readonly float CaptionHeight = PlayerRig.LabelHeights()[^1] + (PlayerRig.LabelLetterHeight * 0.5f) + 0.15f + (CaptionSize * 0.5f);
 
     private static readonly Color GainPanel = new(0.1f, 0.78f, 0.8f, 0.42f);
     private static readonly Color GainPost = new(0.06f, 0.45f, 0.55f);
