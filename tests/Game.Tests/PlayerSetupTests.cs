@@ -32,4 +32,25 @@ public sealed class PlayerSetupTests
         Assert.Equal(joystick ? 0f : 7f, rig.Root.GetComponent<PathFollower>()!._speed);
         Assert.Equal(-PlayerSetup.StartBehind, rig.Runner.Transform.LocalPosition.Z);
     }
+
+    [Fact]
+    public void The_level_label_waits_just_above_the_first_body_and_rises_with_the_next_level()
+    {
+        PlayerRig? rig = null;
+        using var world = new TestWorld([new SceneDefinition("Level", scene =>
+        {
+            var path = scene.Create("Track").AddComponent<TrackPath>();
+            path.SetPoints([Vector3.Zero, new Vector3(0, 0, 50)]);
+            rig = PlayerSetup.Build(scene, new CharacterBuilder(), path, LevelCourse.Empty);
+        })]).Start();
+        world.RunFrames(1);
+        var heights = PlayerRig.LabelHeights();
+
+        Assert.Equal(heights[0], rig!.LevelLabelAnchor.Transform.Position.Y, 3);
+
+        MeshUpdater.RaiseMeshChanged(1);
+        world.RunFrames(1);
+
+        Assert.Equal(heights[1], rig.LevelLabelAnchor.Transform.Position.Y, 3);
+    }
 }

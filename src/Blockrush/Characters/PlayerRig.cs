@@ -33,6 +33,9 @@ public sealed record PlayerRig(
     public const string PARTS_PARENT = "PartsParent";
     public const string HEAD_PARENT = "HeadParent";
 
+    /// <summary>Letter height of the level labels over the player and the fight bots, world units.</summary>
+    public const float LabelLetterHeight = 0.55f;
+
     /// <summary>The body level that the player's own pieces are shaped after.</summary>
     private const int PiecesLevel = 3;
 
@@ -57,7 +60,8 @@ public sealed record PlayerRig(
         RigVolumes.Volume(runner, BODY_ZONE, RigVolumes.UpperBody, CharacterTags.PLAYER, CharacterTags.PLAYER_LAYER);
         RigVolumes.Volume(runner, LEG_ZONE, RigVolumes.Legs, CharacterTags.PLAYER, CharacterTags.PLAYER_LAYER);
         CharacterBuilder.Child(runner, POP_UP, new Vector3(0, RigVolumes.LabelHeight + 0.5f, 0)).SetActive(false);
-        CharacterBuilder.Child(runner, LEVEL_LABEL, new Vector3(0, RigVolumes.LabelHeight, 0));
+        // The label moves only when the level changes, so it starts where the level-1 body needs it.
+        CharacterBuilder.Child(runner, LEVEL_LABEL, new Vector3(0, LabelHeights()[0], 0));
         CharacterBuilder.Child(runner, HEAD_SPIN, new Vector3(0, BodyShape.Of(PiecesLevel).Height + 0.2f, 0));
         BurstPieces.SetRenderers(builder.Pieces.Figure(runner, PARTS_PARENT, CharacterType.Player, PiecesLevel), enabled: false);
         BurstPieces.SetRenderers(builder.Pieces.Head(runner, HEAD_PARENT, CharacterType.Player, PiecesLevel), enabled: false);

@@ -28,7 +28,7 @@ internal static class CourseBuilder
         foreach (var obstacle in course.Obstacles)
         {
             var (position, rotation) = Place(path, obstacle.Distance, obstacle.Offset);
-            ObstacleBuilder.Build(scene, obstacle.Kind, position, rotation, obstacle.Speed).SetParent(root);
+            ObstacleBuilder.Build(scene, obstacle.Kind, position, rotation, obstacle.Speed, obstacle.Offset).SetParent(root);
         }
 
         for (var i = 0; i < course.StoppingPoints.Count; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockrush.Characters;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Physics;
@@ -10,7 +11,7 @@ using Tarvik;
 namespace Blockrush.Scenes;
 
 /// <summary>
-/// A gate across part of the track: a translucent panel between two posts with a big caption, on a
+/// A gate across part of the track: a translucent panel between two posts, with a sign carrying a big caption above it, on a
 /// trigger volume that carries the gate component. The root is the volume, so the whole gate vanishes
 /// once the player has run through it. Gain gates are a cool green-blue, loss gates red.
 /// </summary>
@@ -20,7 +21,14 @@ internal static class GateBuilder
     private const float PostWidth = 0.18f;
     private const float PanelDepth = 0.08f;
     private const float VolumeDepth = 0.5f;
-    private const float CaptionSize = 1.1f;
+    private const float CaptionSize = 0.9f;
+
+    /// <summary>
+    /// The caption sits on a sign just above the highest level label over the runner: a caption lower down
+    /// would come down the screen as the gate closes in and cross the runner's label. Its sign stays
+    /// under the lowest follow view, which passes over the gates.
+    /// </summary>
+    public static readonly float CaptionHeight = PlayerRig.LabelHeights()[^1] + (PlayerRig.LabelLetterHeight * 0.5f) + 0.15f + (CaptionSize * 0.5f);
 
     private static readonly Color GainPanel = new(0.1f, 0.78f, 0.8f, 0.42f);
     private static readonly Color GainPost = new(0.06f, 0.45f, 0.55f);
@@ -46,12 +54,15 @@ internal static class GateBuilder
         var panelMaterial = new Material(good ? "gain gate" : "loss gate", good ? GainPanel : LossPanel, transparent: true);
         var postMaterial = new Material(good ? "gain post" : "loss post", good ? GainPost : LossPost);
         Block(scene, root, "Panel", cube, panelMaterial, new Vector3(0, Height / 2f, 0), new Vector3(width, Height, PanelDepth), castsShadow: false);
+        var signHeight = CaptionSize * 1.3f;
+        Block(scene, root, "Sign", cube, panelMaterial, new Vector3(0, CaptionHeight, 0), new Vector3(width, signHeight, PanelDepth), castsShadow: false);
         var postX = (width / 2f) + (PostWidth / 2f);
-        Block(scene, root, "Left Post", cube, postMaterial, new Vector3(-postX, Height / 2f, 0), new Vector3(PostWidth, Height + 0.2f, PostWidth), castsShadow: true);
-        Block(scene, root, "Right Post", cube, postMaterial, new Vector3(postX, Height / 2f, 0), new Vector3(PostWidth, Height + 0.2f, PostWidth), castsShadow: true);
+        var postHeight = CaptionHeight + (signHeight / 2f);
+        Block(scene, root, "Left Post", cube, postMaterial, new Vector3(-postX, postHeight / 2f, 0), new Vector3(PostWidth, postHeight, PostWidth), castsShadow: true);
+        Block(scene, root, "Right Post", cube, postMaterial, new Vector3(postX, postHeight / 2f, 0), new Vector3(PostWidth, postHeight, PostWidth), castsShadow: true);
 
         var caption = scene.Create("Caption", root);
-        caption.Transform.LocalPosition = new Vector3(0, Height * 0.6f, 0);
+        caption.Transform.LocalPosition = new Vector3(0, CaptionHeight, 0);
         var label = caption.AddComponent<WorldTextLabel>();
         label.FontSize = Math.Min(CaptionSize, width * 0.45f);
         label.OutlineWidth = 0.08f;

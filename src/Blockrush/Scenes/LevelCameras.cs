@@ -29,7 +29,7 @@ internal static class LevelCameras
     private static readonly Vector3 LookAhead = new(0, 1.2f, 5f);
     private static readonly Vector3 ShakeTravel = new(0.3f, 0.3f, 0.12f);
     private static readonly Vector3 ShakeTurn = new(2.5f, 2.5f, 1.5f);
-    private static readonly Vector3 EndOffset = new(2.5f, 6f, -10.5f);
+    private static readonly Vector3 EndOffset = new(2.5f, 6f, 7.5f);
 
     /// <param name="playerRoot">The player rig's root, which moves along the path's centre line.</param>
     /// <param name="runner">The runner object, which steers across the road.</param>
@@ -56,8 +56,10 @@ internal static class LevelCameras
         var start = Following(scene, root, "Start Camera", runner, new Vector3(0, 4.5f, -7.5f), runner, new Vector3(0, 1.4f, 6f));
         manager._startCam = start;
         manager._followCam = Following(scene, root, "Follow Camera", playerRoot, FollowOffset, playerRoot, LookAhead);
-        // The runner turns round at the finish, so the end view comes from down the track, a little aside,
-        // and stays short of the props past the arch.
+        // At the finish the runner turns round and its orientation turns back, so the character still faces
+        // along the track: the end view looks back at its face from past the arch, a little aside, and
+        // stays short of the props that the level files keep more than 8 beyond the finish. It stands
+        // higher than the arch's banner, so that the blend from the follow view passes over it.
         var end = Following(scene, root, "End Camera", playerRoot, EndOffset, runner, new Vector3(0, 1.5f, 0));
         end.FollowDamping = 0.6f;
         manager._endCam = end;

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Blockrush.Characters;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Physics;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
+using Blockrush.Levels;
 
 namespace Blockrush.Scenes;
 
@@ -23,7 +25,10 @@ internal static class ObstacleBuilder
     public const float BodyHeight = 1.15f;
     public const float HeadHeight = 1.85f;
 
-    /// <summary>Half the track's width, where supports stand clear of the runner.</summary>
+    /// <summary>Width and depth of a gantry's posts and beam.</summary>
+    public const float PostWidth = 0.35f;
+
+    /// <summary>Half the track's width, where the rotating bar's post stands.</summary>
     private const float Edge = 3.3f;
 
     /// <summary>Spin rates at speed 1, degrees per second.</summary>
@@ -33,18 +38,37 @@ internal static class ObstacleBuilder
     private const float HammerPivotHeight = 4.5f;
     private const float HammerSwingDegrees = 70f;
     private const float HammerSwingSeconds = 2f;
+    private const float HammerHeadWidth = 1.1f;
+    private const float BladeLength = 2.4f;
 
     private static readonly Color Danger = new(0.92f, 0.12f, 0.1f);
     private static readonly Color Steel = new(0.5f, 0.56f, 0.68f);
     private static readonly Color Support = new(0.35f, 0.36f, 0.4f);
     private static readonly Color Warning = new(1f, 0.8f, 0.1f);
 
-    /// <summary>An obstacle of <paramref name="kind"/> standing at <paramref name="position"/>, facing along the track.</summary>
-    public static SceneObject Build(Scene scene, ObstacleType kind, Vector3 position, Quaternion rotation, float speed = 1f)
+    /// <summary>
+    /// How far a gantry's posts stand from its middle: the widest body steered to the road's edge passes a
+    /// centred gantry's post, and the racing bots beside the road pass it on the outside. The posts have no
+    /// collider, so a runner would otherwise run through them.
+    /// </summary>
+    public static readonly float GantryHalfSpan = LevelCourse.RoadHalfWidth + (BodyShape.Of(BodyShape.LEVELS).Width * 0.5f) + 0.28f;
+
+    /// <summary>How far from its middle the hammer's head reaches at the end of its swing, with a margin.</summary>
+    private static readonly float HammerClearance =
+        ((HammerPivotHeight - BodyHeight) * MathF.Sin(HammerSwingDegrees * Rotations.DegToRad)) + (HammerHeadWidth * 0.5f) + 0.3f;
+
+    /// <summary>How far from its hub a blade's tips reach, with a margin.</summary>
+    private const float BladeClearance = (BladeLength * 0.5f) + 0.5f;
+
+    /// <summary>
+    /// An obstacle of <paramref name="kind"/> standing at <paramref name="position"/>, facing along the track,
+    /// <paramref name="offset"/> to the right of the road's centre line (where its gantry's posts stand depends on it).
+    /// </summary>
+    public static SceneObject Build(Scene scene, ObstacleType kind, Vector3 position, Quaternion rotation, float speed = 1f, float offset = 0f)
     {
         var root = scene.Create(kind + " obstacle");
         root.Transform.SetLocalPositionAndRotation(position, rotation);
-        var parts = new Parts(scene, root);
+        var parts = new Parts(scene, root, offset);
         switch (kind)
         {
             case ObstacleType.Rotating:
@@ -88,7 +112,7 @@ internal static class ObstacleBuilder
     {
         if (overhead)
         {
-            parts.Gantry(height + 0.8f);
+            parts.Gantry(height + 0.8f, BladeClearance);
             parts.Block(parts.Root, "Rod", Support, new Vector3(0f, height + 0.4f, 0f), new Vector3(0.12f, 0.8f, 0.12f), hurts: false);
         }
 
@@ -102,7 +126,7 @@ internal static class ObstacleBuilder
     /// <summary>A steel cross standing upright across the lane, spinning about the track's direction around a hub at body height.</summary>
     private static void VerticalBlade(Parts parts, float speed)
     {
-        parts.Gantry(BodyHeight + 1.6f);
+        parts.Gantry(BodyHeight + 1.6f, BladeClearance);
         // Tilted so that its own up axis, the spin axis, points along the track.
         var hub = parts.Pivot("Blade hub", new Vector3(0f, BodyHeight, 0f), Rotations.Euler(new Vector3(90f, 0f, 0f)));
         hub.AddComponent<ObsticleRot>().rotationSpeed = BladeSpin * speed;
@@ -114,11 +138,11 @@ internal static class ObstacleBuilder
     /// <summary>A red hammer head on a rod swinging across the lane from a gantry; its clip's speed is the obstacle's.</summary>
     private static void Hammer(Parts parts)
     {
-        parts.Gantry(HammerPivotHeight);
+        parts.Gantry(HammerPivotHeight, HammerClearance);
         var arm = parts.Pivot("Arm", new Vector3(0f, HammerPivotHeight, 0f), Quaternion.Identity);
         var reach = HammerPivotHeight - BodyHeight;
         parts.Block(arm, "Rod", Support, new Vector3(0f, -reach * 0.5f, 0f), new Vector3(0.15f, reach, 0.15f), hurts: false);
-        var head = parts.Block(arm, "Hammer head", Danger, new Vector3(0f, -reach, 0f), new Vector3(1.1f, 0.7f, 0.7f), hurts: true);
+        var head = parts.Block(arm, "Hammer head", Danger, new Vector3(0f, -reach, 0f), new Vector3(HammerHeadWidth, 0.7f, 0.7f), hurts: true);
         parts.Block(arm, "Hammer band", Warning, new Vector3(0f, -reach, 0f), new Vector3(0.3f, 0.75f, 0.75f), hurts: false);
         var half = HammerSwingSeconds * 0.5f;
         var swing = new AnimationClip("Swing", HammerSwingSeconds, loop: true).Rotate(
@@ -133,22 +157,21 @@ internal static class ObstacleBuilder
     /// <summary>Two crossed steel blades with red tips in the pivot's flat plane.</summary>
     private static void BladeCross(Parts parts, SceneObject pivot, float flatHeight)
     {
-        const float length = 2.4f;
         foreach (var along in (ReadOnlySpan<Vector3>)[Vector3.UnitX, Vector3.UnitZ])
         {
-            var size = (along * length) + ((Vector3.One - along) * 0.35f);
+            var size = (along * BladeLength) + ((Vector3.One - along) * 0.35f);
             size.Y = flatHeight;
             parts.Block(pivot, "Blade", Steel, Vector3.Zero, size, hurts: true);
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 var tipSize = new Vector3(0.45f, flatHeight * 1.5f, 0.45f);
-                parts.Block(pivot, "Blade tip", Danger, along * side * length * 0.5f, tipSize, hurts: true);
+                parts.Block(pivot, "Blade tip", Danger, along * side * BladeLength * 0.5f, tipSize, hurts: true);
             }
         }
     }
 
-    /// <summary>The obstacle being built: its root, and one material per colour shared by its blocks.</summary>
-    private sealed class Parts(Scene scene, SceneObject root)
+    /// <summary>The obstacle being built: its root, its offset from the road's centre line, and one material per colour shared by its blocks.</summary>
+    private sealed class Parts(Scene scene, SceneObject root, float offset)
     {
         private readonly Mesh _cube = MeshShapes.UnitCube();
         private readonly Dictionary<Color, Material> _materials = [];
@@ -162,15 +185,20 @@ internal static class ObstacleBuilder
             return pivot;
         }
 
-        /// <summary>Two grey posts at the track's edges joined by a beam at <paramref name="height"/>.</summary>
-        public void Gantry(float height)
+        /// <summary>
+        /// Two grey posts joined by a beam at <paramref name="height"/>: each stands off the road, and at least
+        /// <paramref name="clearance"/> from the obstacle's middle, out of its moving parts' way.
+        /// </summary>
+        public void Gantry(float height, float clearance)
         {
-            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            var left = MathF.Min(-GantryHalfSpan - offset, -clearance);
+            var right = MathF.Max(GantryHalfSpan - offset, clearance);
+            foreach (var x in (ReadOnlySpan<float>)[left, right])
             {
-                Block(root, "Post", Support, new Vector3(side * Edge, height * 0.5f, 0f), new Vector3(0.35f, height, 0.35f), hurts: false);
+                Block(root, "Post", Support, new Vector3(x, height * 0.5f, 0f), new Vector3(PostWidth, height, PostWidth), hurts: false);
             }
 
-            Block(root, "Beam", Support, new Vector3(0f, height, 0f), new Vector3((2f * Edge) + 0.35f, 0.35f, 0.35f), hurts: false);
+            Block(root, "Beam", Support, new Vector3((left + right) * 0.5f, height, 0f), new Vector3(right - left + PostWidth, PostWidth, PostWidth), hurts: false);
         }
 
         /// <summary>A unit cube scaled to <paramref name="size"/>; a part that hurts is tagged and solid.</summary>

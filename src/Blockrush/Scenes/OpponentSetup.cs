@@ -78,7 +78,7 @@ internal static class OpponentSetup
         bot.brokenPartScale = BrokenPartScale;
 
         var text = rig.LabelAnchor.AddComponent<WorldTextLabel>();
-        text.FontSize = 0.55f;
+        text.FontSize = PlayerRig.LabelLetterHeight;
         text.Color = new Color(1f, 0.35f, 0.3f);
         var label = rig.LabelAnchor.AddComponent<BotLevelUI>();
         label.levelText = text;

@@ -111,7 +111,7 @@ internal static class PlayerSetup
     {
         var text = anchor.AddComponent<WorldTextLabel>();
         text.Text = "Level 1";
-        text.FontSize = 0.55f;
+        text.FontSize = PlayerRig.LabelLetterHeight;
         text.Color = new Color(1f, 0.92f, 0.2f);
         var label = anchor.AddComponent<LevelNumberUI>();
         label.levelText = text;

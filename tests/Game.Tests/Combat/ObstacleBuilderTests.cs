@@ -1,7 +1,10 @@
 using System.Numerics;
+using Blockrush.Characters;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Physics;
+using Blockrush.Engine.Rendering;
+using Blockrush.Levels;
 using Blockrush.Scenes;
 using Tarvik;
 
@@ -10,6 +13,9 @@ namespace _Game.Tests.Combat;
 /// <summary>The built obstacles, each swept past a runner standing in the middle of the track.</summary>
 public sealed class ObstacleBuilderTests
 {
+    /// <summary>Where the level files put their racing bots, beside the road.</summary>
+    private const float RacerLine = 5.5f;
+
     [Theory]
     [InlineData(ObstacleType.Rotating, "body hit", new[] { "leg hit", "head hit" })]
     [InlineData(ObstacleType.Blade, "leg hit", new[] { "body hit", "head hit" })]
@@ -48,6 +54,58 @@ public sealed class ObstacleBuilderTests
         Assert.Contains(parts, part => part.Name == "Hammer head" && part.Tag == ObstacleBuilder.TAG);
         Assert.Contains(parts, part => part.Name == "Post" && part.Tag != ObstacleBuilder.TAG);
         Assert.Equal(2f, hammer.GetComponent<AnimationPlayer>()!["Swing"]!.Speed);
+    }
+
+    [Theory]
+    [InlineData(ObstacleType.HeadBlade)]
+    [InlineData(ObstacleType.VarticleBlade)]
+    [InlineData(ObstacleType.hammer)]
+    public void A_centred_gantry_posts_stand_clear_of_the_widest_body_at_the_road_edge_and_of_the_racers_beside_it(ObstacleType kind)
+    {
+        using var world = CombatRig.World();
+        var gantry = ObstacleBuilder.Build(world.Engine.Scenes.ActiveScene!, kind, new Vector3(0f, 0f, 30f), Quaternion.Identity);
+        world.RunFrames(1);
+
+        var posts = new List<SceneObject>();
+        PieceBurst.Collect(gantry, posts);
+        posts.RemoveAll(part => part.Name != "Post");
+        Assert.Equal(2, posts.Count);
+        var widestReach = LevelCourse.RoadHalfWidth + (BodyShape.Of(BodyShape.LEVELS).Width * 0.5f);
+        var racerInnerEdge = RacerLine - (BodyShape.Of(2).Width * 0.5f);
+        Assert.All(posts, post =>
+        {
+            var x = MathF.Abs(post.Transform.Position.X);
+            var half = post.Transform.LossyScale.X * 0.5f;
+            Assert.True(x - half > widestReach, $"A post reaching in to {x - half} meets a body reaching out to {widestReach}.");
+            Assert.True(x + half < racerInnerEdge, $"A post reaching out to {x + half} meets a racer reaching in to {racerInnerEdge}.");
+        });
+    }
+
+    [Theory]
+    [InlineData(-2.2f)]
+    [InlineData(1.5f)]
+    public void An_off_centre_hammer_gantry_keeps_its_posts_off_the_road_and_out_of_the_swing(float offset)
+    {
+        using var world = CombatRig.World();
+        var hammer = ObstacleBuilder.Build(world.Engine.Scenes.ActiveScene!, ObstacleType.hammer, new Vector3(offset, 0f, 30f), Quaternion.Identity, offset: offset);
+        world.RunFrames(1);
+
+        var parts = new List<SceneObject>();
+        PieceBurst.Collect(hammer, parts);
+        var posts = parts.Where(part => part.Name == "Post").Select(post => (post.Transform.Position.X, Half: post.Transform.LossyScale.X * 0.5f)).ToList();
+        var widestReach = LevelCourse.RoadHalfWidth + (BodyShape.Of(BodyShape.LEVELS).Width * 0.5f);
+        Assert.Equal(2, posts.Count);
+        Assert.All(posts, post => Assert.True(MathF.Abs(post.X) - post.Half > widestReach, $"A post at {post.X} stands where a runner passes."));
+        var head = parts.Single(part => part.Name == "Hammer head").GetComponent<MeshRenderer>()!;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            world.RunFrames(1);
+            var swing = head.WorldBounds;
+            Assert.All(posts, post => Assert.True(post.X - post.Half > swing.Max.X || post.X + post.Half < swing.Min.X, $"The hammer's head meets the post at {post.X}."));
+        }
+
+        var beam = parts.Single(part => part.Name == "Beam").Transform;
+        Assert.Equal(posts.Max(p => p.X) - posts.Min(p => p.X) + ObstacleBuilder.PostWidth, beam.LossyScale.X, 3);
     }
 
     private static void Zone<T>(SceneObject runner, float bottom, float top) where T : HitZone, new()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Tools.Tests;
+using Blockrush.Characters;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Physics;
 using Blockrush.Engine.Rendering;
@@ -39,5 +40,22 @@ public sealed class GateBuilderTests
         Assert.False(gate.ActiveSelf);
         Assert.Equal(good ? [level] : [], goodGates.Heard);
         Assert.Equal(good ? [] : [level], badGates.Heard);
+    }
+
+    [Fact]
+    public void A_gate_caption_sits_on_a_sign_above_the_highest_level_label_so_the_two_never_cross_on_screen()
+    {
+        using var world = new TestWorld([new SceneDefinition("Gates", scene =>
+            GateBuilder.Build(scene, null, good: true, point: 1, level: 2, new Vector3(0, 0, 20f), Quaternion.Identity, width: 3f))]).Start();
+        world.RunFrames(1);
+        var gate = world.Engine.Scenes.ActiveScene!.Roots.Single();
+        var caption = gate.GetComponentInChildren<WorldTextLabel>()!;
+
+        var captionBottom = caption.Transform.Position.Y - (caption.FontSize * 0.5f);
+        Assert.True(captionBottom > PlayerRig.LabelHeights()[^1] + (PlayerRig.LabelLetterHeight * 0.5f));
+        var sign = gate.FindChild("Sign")!.Transform;
+        Assert.InRange(caption.Transform.Position.Y, sign.Position.Y - (sign.LossyScale.Y * 0.5f), sign.Position.Y + (sign.LossyScale.Y * 0.5f));
+        var post = gate.FindChild("Left Post")!.Transform;
+        Assert.True(post.Position.Y + (post.LossyScale.Y * 0.5f) >= sign.Position.Y + (sign.LossyScale.Y * 0.5f));
     }
 }
