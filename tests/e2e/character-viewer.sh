@@ -2,25 +2,17 @@
 # Draws the character viewer (--view-characters) in a real window and checks the screenshot: it is
 # 540x960 and each of the twelve cells (three columns, four rows: player levels 1-6 above, enemy levels
 # 1-6 below) shows a figure, that is, a good share of its pixels differ from the plain backdrop.
-set -euo pipefail
-cd "$(dirname "$0")/../.."
-if [ -z "${DISPLAY:-}" ]; then
-    exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"
-fi
-
-fail() { echo "FAIL: $*"; exit 1; }
+NAME=character-viewer
+source "$(dirname "$0")/helpers.bash"
+needs_display
 for tool in identify convert; do
     command -v "$tool" > /dev/null || fail "$tool is missing (apt-get install imagemagick)"
 done
-echo "building the game (Release)..."
-dotnet build src/Blockrush -c Release -v quiet -nologo > /dev/null || fail "build failed"
-GAME=src/Blockrush/bin/Release/net10.0/Blockrush
-OUT=$(mktemp -d)
-trap 'rm -rf "$OUT"' EXIT
+build_game
 
 # Frame 200 falls in the second state (Run), so the figures are caught mid-stride.
-timeout 60 "$GAME" --view-characters --settings "$OUT/settings.json" --screenshot "$OUT/viewer.png" --frames 200 > "$OUT/log.txt" 2>&1 \
-    || { cat "$OUT/log.txt"; fail "the viewer exited with an error"; }
+timeout 60 "$GAME" --view-characters --settings "$WORK/settings.json" --screenshot "$OUT/viewer.png" --frames 200 > "$WORK/game.log" 2>&1 \
+    || fail "the viewer exited with an error"
 [ -s "$OUT/viewer.png" ] || fail "no screenshot was written"
 size=$(identify -format "%wx%h" "$OUT/viewer.png")
 [ "$size" = "540x960" ] || fail "screenshot is $size, expected 540x960"
@@ -35,4 +27,4 @@ for row in 0 1 2 3; do
         awk -v s="$share" 'BEGIN { exit !(s > 0.08) }' || fail "cell column $column row $row shows only the backdrop"
     done
 done
-echo "PASS: the viewer shows twelve figures"
+echo "$NAME: passed; the viewer shows twelve figures (screenshot in $OUT)"
