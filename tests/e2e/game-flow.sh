@@ -29,7 +29,8 @@ press_key() { hold_key "$1" 0.1; }
 is_orange() { [ "$1" -gt 220 ] && [ "$2" -gt 110 ] && [ "$2" -lt 170 ] && [ "$3" -lt 90 ]; }
 is_green() { [ "$2" -gt "$1" ] && [ "$2" -gt "$3" ] && [ "$2" -gt 110 ]; }
 is_sand() { [ "$1" -gt 170 ] && [ "$1" -gt "$2" ] && [ "$2" -gt "$3" ] && [ "$3" -lt 170 ]; }
-is_dimmed_green() { [ "$2" -gt "$1" ] && [ "$2" -lt 110 ]; }
+# Dimmed: the complete panel darkens whatever the end view shows behind it.
+is_dimmed() { [ "$1" -lt 150 ] && [ "$2" -lt 150 ] && [ "$3" -lt 150 ]; }
 
 wait_for "the splash screen" 20 20 30 is_orange
 shot 01-splash
@@ -44,7 +45,7 @@ press_key F4
 sleep 0.5
 press_key F2
 wait_for "the complete panel" 80 600 30 is_card
-wait_for "the dimmed backdrop" 20 940 5 is_dimmed_green
+wait_for "the dimmed backdrop" 20 940 5 is_dimmed
 shot 03-complete
 [ "$(setting LastPlayedSceneIndex "$settings")" = 3 ] || fail "LastPlayedSceneIndex is $(setting LastPlayedSceneIndex "$settings") after the finish, expected 3"
 [ "$(setting Coins "$settings")" = 450 ] || fail "Coins is $(setting Coins "$settings") on the complete panel, expected 450"
