@@ -32,6 +32,11 @@ public sealed class PhysicsBody : Component
     private PhysicsBodyConstraints _constraints;
     private CollisionDetectionMode _collisionDetectionMode;
 
+    // Working out the inertia walks every shape (a hull's is integrated over its whole surface), so it is done again
+    // only when the mass or the shapes changed, not for every other setting that is copied to the simulated body.
+    [NonSerialized]
+    private bool _massInertiaStale;
+
     /// <summary>Mass in kilograms; must be positive.</summary>
     public float Mass
     {
@@ -44,6 +49,7 @@ public sealed class PhysicsBody : Component
             }
 
             _mass = value;
+            _massInertiaStale = true;
             Apply();
         }
     }
@@ -78,6 +84,8 @@ public sealed class PhysicsBody : Component
             if (_isKinematic != value)
             {
                 _isKinematic = value;
+                // The inertia is set again for the new motion type, as the library's body may keep it per type.
+                _massInertiaStale = true;
                 Apply();
             }
         }
@@ -210,7 +218,7 @@ public sealed class PhysicsBody : Component
 
     protected internal override void OnDisable() => Engine.Physics.RemoveBody(this);
 
-    /// <summary>Copies the settings to the simulated body; called again whenever its colliders change.</summary>
+    /// <summary>Copies the settings to the simulated body (the inertia only when the mass or the shapes changed).</summary>
     internal void Apply()
     {
         if (Rigid is not { } rigid)
@@ -229,6 +237,12 @@ public sealed class PhysicsBody : Component
         rigid.EnableCcd = _collisionDetectionMode == CollisionDetectionMode.Continuous;
         rigid.Damping = (DampingPerStep(_drag), DampingPerStep(_angularDrag));
         rigid.AllowedMotion = AllowedMotion(_constraints);
+        if (!_massInertiaStale)
+        {
+            return;
+        }
+
+        _massInertiaStale = false;
         if (rigid.Shapes.Count > 0)
         {
             rigid.SetMassInertia(_mass);
@@ -237,6 +251,13 @@ public sealed class PhysicsBody : Component
         {
             rigid.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity, _mass);
         }
+    }
+
+    /// <summary>Copies the settings again after the simulated body was made or its shapes changed, the inertia too.</summary>
+    internal void ApplyWithNewShapes()
+    {
+        _massInertiaStale = true;
+        Apply();
     }
 
     private static MotionAxes AllowedMotion(PhysicsBodyConstraints constraints)

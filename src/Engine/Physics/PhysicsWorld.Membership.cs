@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
         if (collider.SceneObject.GetComponent<PhysicsBody>() is { Rigid: not null } owner)
         {
             Attach(collider, owner);
-            owner.Apply();
+            owner.ApplyWithNewShapes();
         }
         else
         {
@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
         {
             owner.Colliders.Remove(collider);
             collider.Owner = null;
-            owner.Apply();
+            owner.ApplyWithNewShapes();
         }
 
         collider.Body = null;
@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld
             AddShapes(collider, body);
         }
 
-        collider.Owner?.Apply();
+        collider.Owner?.ApplyWithNewShapes();
     }
 
     internal void AddBody(PhysicsBody body)
@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld
         body.PreviousRotation = rigid.Orientation;
         body.WorldIndex = _bodies.Count;
         _bodies.Add(body);
-        body.Apply();
+        body.ApplyWithNewShapes();
 
         // Colliders already on the object stop being bodies of their own and become parts of this one.
         var components = body.SceneObject.ComponentList;
@@ -113,7 +113,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        body.Apply();
+        body.ApplyWithNewShapes();
     }
 
     internal void RemoveBody(PhysicsBody body)

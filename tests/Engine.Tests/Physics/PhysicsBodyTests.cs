@@ -27,6 +27,31 @@ public sealed class PhysicsBodyTests
         Assert.Equal(body.Position, box.Transform.Position);
     }
 
+    [Fact]
+    public void Inertia_follows_new_shapes_and_mass_but_not_other_settings()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        var box = engine.Box("box", Vector3.Zero);
+        var body = box.WithBody(2f);
+        var unitBox = body.Rigid!.InverseInertia;
+
+        body.Drag = 1f;
+        body.AngularDrag = 1f;
+        body.Constraints = PhysicsBodyConstraints.FreezeRotationX;
+        body.Constraints = default;
+        Assert.Equal(unitBox, body.Rigid.InverseInertia);
+
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(2, 1, 1);
+        var reference = engine.Box("reference", new Vector3(5, 0, 0), new Vector3(2, 1, 1)).WithBody(2f);
+        Assert.NotEqual(unitBox, body.Rigid.InverseInertia);
+        Assert.Equal(reference.Rigid!.InverseInertia, body.Rigid.InverseInertia);
+
+        body.Mass = 4f;
+        reference.Mass = 4f;
+        Assert.Equal(reference.Rigid.InverseInertia, body.Rigid.InverseInertia);
+        Assert.Equal(4f, body.Rigid.Mass, 5);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(2f)]
