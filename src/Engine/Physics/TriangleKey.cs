@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -24,6 +25,7 @@ internal readonly struct TriangleKey(JVector a, JVector b, JVector c, JVector ac
     /// <summary>A 64-bit hash of the whole key; equal keys have equal fingerprints, as zero and minus zero are one.</summary>
     public ulong Fingerprint
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             var hash = 0x9E3779B97F4A7C15UL;
@@ -37,6 +39,7 @@ internal readonly struct TriangleKey(JVector a, JVector b, JVector c, JVector ac
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Equals(TriangleKey other) =>
         _a.Equals(other._a) && _b.Equals(other._b) && _c.Equals(other._c) &&
         _acrossA.Equals(other._acrossA) && _acrossB.Equals(other._acrossB) && _acrossC.Equals(other._acrossC);

@@ -138,6 +138,7 @@ internal sealed class TriangleShapeSet
     }
 
     /// <summary>The first old shape not taken yet whose key is <paramref name="key"/>, taken out of its chain.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private RigidBodyShape? TakeOld(in TriangleKey key)
     {
         ref var first = ref CollectionsMarshal.GetValueRefOrNullRef(_firstOldByFingerprint, key.Fingerprint);
