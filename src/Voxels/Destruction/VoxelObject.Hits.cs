@@ -21,6 +21,10 @@ public sealed partial class VoxelObject
     /// <summary>Waits for a running fragment search before a hit gives up.</summary>
     private const int FragmentSearchWaits = 10;
 
+    /// <summary>One unit-box mesh per voxel colour, shared by all the loose cubes of that colour (no one changes a cube's mesh).</summary>
+    [NonSerialized]
+    private readonly Dictionary<Color, Mesh> _cubeMeshes = [];
+
     /// <summary>True while a hit, a rebuild or a collapse of this object is still in flight or requested.</summary>
     public bool IsBreaking => destructionCount > 0 || recalculationI is { IsRunning: true } || (collapse && needsCollapsing) || activeCollapsing;
 
@@ -319,7 +323,7 @@ public sealed partial class VoxelObject
         cube.Transform.SetPositionAndRotation(position, Transform.Rotation);
         cube.Transform.LocalScale = new Vector3(objectScale);
         var renderer = cube.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshShapes.Box(Vector3.One, col);
+        renderer.Mesh = CubeMesh(col);
         renderer.SharedMaterial = material;
         cube.AddComponent<BoxCollider>();
         var body = cube.AddComponent<PhysicsBody>();
@@ -333,6 +337,17 @@ public sealed partial class VoxelObject
             cube.SetActive(false);
             activateOnRecalculation.Add(cube);
         }
+    }
+
+    private Mesh CubeMesh(Color col)
+    {
+        if (!_cubeMeshes.TryGetValue(col, out var mesh))
+        {
+            mesh = MeshShapes.Box(Vector3.One, col);
+            _cubeMeshes.Add(col, mesh);
+        }
+
+        return mesh;
     }
 
     private void SpawnEffect(Vector3 point, Vector3 normal, Color col)

@@ -81,6 +81,24 @@ public sealed class VoxelRemovalTests
     }
 
     [Fact]
+    public void Active_removal_cubes_of_one_colour_share_one_box_mesh_of_that_colour()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Build(world, Full(4), v => v.destructionType = VoxelObject.DestructionType.ActiveVoxelRemoval);
+        var colour = voxelObject.Data.Blocks[0].color;
+
+        voxelObject.AddDestruction(0.4f, Cell(voxelObject, 0, 0, 0), Vector3.UnitY);
+        world.RunFrames(1);
+        voxelObject.AddDestruction(0.4f, Cell(voxelObject, 3, 3, 3), Vector3.UnitY);
+        var meshes = Named(world, "Prop Cube").Select(c => c.GetComponent<MeshRenderer>()!.Mesh!).ToList();
+
+        Assert.Equal(24, meshes.Count);
+        var shared = Assert.Single(meshes.Distinct());
+        Assert.Equal(24, shared.VertexCount);
+        Assert.All(shared.Colors.ToArray(), c => Assert.Equal(colour, c));
+    }
+
+    [Fact]
     public void Two_hits_in_one_frame_share_one_rebuild()
     {
         using var world = new VoxelWorld();
