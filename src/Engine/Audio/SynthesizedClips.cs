@@ -94,7 +94,7 @@ public static class SynthesizedClips
     /// Notes of <paramref name="step"/> seconds each, every one swelling and fading to silence so that the
     /// changes do not click; the last one rings on with a soft octave above it.
     /// </summary>
-    private static float Notes(float t, float step, params float[] frequencies)
+    private static float Notes(float t, float step, params ReadOnlySpan<float> frequencies)
     {
         var index = Math.Min((int)(t / step), frequencies.Length - 1);
         var local = t - (index * step);
