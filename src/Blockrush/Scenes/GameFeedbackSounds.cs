@@ -109,7 +109,8 @@ internal sealed class GameFeedbackSounds : Component
         _coinsSeen = slot.currentCoint;
     }
 
-    private static AudioSource Source(SceneObject owner, AudioClip clip, float volume)
+    /// <summary>An audio source on <paramref name="owner"/> that plays <paramref name="clip"/> at <paramref name="volume"/>.</summary>
+    internal static AudioSource Source(SceneObject owner, AudioClip clip, float volume)
     {
         var source = owner.AddComponent<AudioSource>();
         source.Clip = clip;

@@ -81,14 +81,7 @@ internal static class GateBuilder
         return root;
     }
 
-    private static void Block(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 size, bool castsShadow)
-    {
-        var block = scene.Create(name, parent);
-        block.Transform.LocalPosition = position;
-        block.Transform.LocalScale = size;
-        var renderer = block.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        renderer.ShadowCastingMode = castsShadow ? ShadowCastingMode.On : ShadowCastingMode.Off;
-    }
+    private static void Block(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 size, bool castsShadow) =>
+        DemoScene.AddBlock(scene, name, mesh, material, position, size, isStatic: false, parent).ShadowCastingMode =
+            castsShadow ? ShadowCastingMode.On : ShadowCastingMode.Off;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockrush.Characters;
 using Blockrush.Engine.Audio;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
@@ -99,11 +100,11 @@ internal static class MergeBoardBuilder
         body.SetColor(Color.Blue);
         cube.AddComponent<BoxCollider>().Size = new Vector3(CubeSize);
 
-        var highlighter = Child(cube, "Highlighter");
+        var highlighter = CharacterBuilder.Child(cube, "Highlighter", Vector3.Zero);
         highlighter.Transform.LocalScale = new Vector3(1.18f);
         Solid(highlighter, body.Mesh, new Material("merge highlight", HighlightColour, transparent: true) { Unlit = true });
 
-        var label = Child(cube, "Number").AddComponent<WorldTextLabel>();
+        var label = CharacterBuilder.Child(cube, "Number", Vector3.Zero).AddComponent<WorldTextLabel>();
         label.Text = "1";
         label.FontSize = 0.62f;
         label.OutlineWidth = 0.12f;
@@ -156,7 +157,7 @@ internal static class MergeBoardBuilder
         mesh.SetColors(colours);
         mesh.SetIndices(indices);
         mesh.RecalculateBounds();
-        var decoration = Child(cube, name);
+        var decoration = CharacterBuilder.Child(cube, name, Vector3.Zero);
         Solid(decoration, mesh, material);
         return decoration;
     }
@@ -179,13 +180,6 @@ internal static class MergeBoardBuilder
         chime.PlayOnAwake = true;
         chime.Volume = 0.8f;
         return effect;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var child = new SceneObject(name);
-        child.SetParent(parent, worldPositionStays: false);
-        return child;
     }
 
     private static void Solid(SceneObject o, Mesh mesh, Material material)

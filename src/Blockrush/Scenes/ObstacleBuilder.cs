@@ -204,12 +204,7 @@ internal static class ObstacleBuilder
         /// <summary>A unit cube scaled to <paramref name="size"/>; a part that hurts is tagged and solid.</summary>
         public SceneObject Block(SceneObject parent, string name, Color color, Vector3 position, Vector3 size, bool hurts)
         {
-            var block = scene.Create(name, parent);
-            block.Transform.LocalPosition = position;
-            block.Transform.LocalScale = size;
-            var renderer = block.AddComponent<MeshRenderer>();
-            renderer.Mesh = _cube;
-            renderer.SharedMaterial = MaterialOf(color);
+            var block = DemoScene.AddBlock(scene, name, _cube, MaterialOf(color), position, size, isStatic: false, parent).SceneObject;
             if (hurts)
             {
                 block.Tag = TAG;

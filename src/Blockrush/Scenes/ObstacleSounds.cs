@@ -38,9 +38,7 @@ internal static class ObstacleSounds
 
     private static AudioSource Spatial(SceneObject owner, AudioClip clip, float volume)
     {
-        var source = owner.AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Volume = volume;
+        var source = GameFeedbackSounds.Source(owner, clip, volume);
         source.SpatialBlend = 1f;
         source.MinDistance = Near;
         source.MaxDistance = Far;

@@ -36,7 +36,7 @@ internal static class PlayerSetup
         // Joystick steering roams the runner freely, so the follower keeps the rig's frame at the start.
         follower._speed = course.Steering == SteeringKind.Joystick ? 0f : course.Speed;
         var gateSound = root.AddComponent<GateSound>();
-        gateSound._source = Sound(root, SynthesizedClips.Gate());
+        gateSound._source = GameFeedbackSounds.Source(root, SynthesizedClips.Gate(), 1f);
 
         var runner = rig.Runner;
         runner.Transform.LocalPosition = new Vector3(0, 0, -StartBehind);
@@ -116,12 +116,5 @@ internal static class PlayerSetup
         var label = anchor.AddComponent<LevelNumberUI>();
         label.levelText = text;
         label.levelYValues = [.. heights];
-    }
-
-    private static AudioSource Sound(SceneObject owner, AudioClip clip)
-    {
-        var source = owner.AddComponent<AudioSource>();
-        source.Clip = clip;
-        return source;
     }
 }
