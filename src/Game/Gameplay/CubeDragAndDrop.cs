@@ -474,22 +474,13 @@ public sealed class CubeDragAndDrop : Component
         return false;
     }
 
-    private static void Show(SceneObject? piece)
-    {
-        if (piece.IsAlive())
-        {
-            piece.SetActive(true);
-        }
-    }
+    private static void Show(SceneObject? piece) => piece.SetActiveIfAlive(true);
 
     private static void SetAllActive(List<SceneObject> objects, bool active)
     {
         foreach (var item in objects)
         {
-            if (item.IsAlive())
-            {
-                item.SetActive(active);
-            }
+            item.SetActiveIfAlive(active);
         }
     }
 }

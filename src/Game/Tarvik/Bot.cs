@@ -1,4 +1,5 @@
 using _Game.Controllers;
+using _Tools.Extensions;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Physics;
@@ -78,10 +79,7 @@ public sealed class Bot : Component
             _animator.Play("Punch");
         }
 
-        if (_levelUi.IsAlive())
-        {
-            _levelUi.SetActive(false);
-        }
+        _levelUi.SetActiveIfAlive(false);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using _Tools.Extensions;
 using Blockrush.Engine.Core;
 
 namespace Tarvik;
@@ -49,10 +50,7 @@ public sealed class BotType : Component
     {
         foreach (var model in meshes)
         {
-            if (model.IsAlive())
-            {
-                model.SetActive(false);
-            }
+            model.SetActiveIfAlive(false);
         }
 
         var index = (int)level - 1;

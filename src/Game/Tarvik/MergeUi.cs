@@ -1,4 +1,5 @@
 using _Game.Managers;
+using _Tools.Extensions;
 using Blockrush.Engine.Core;
 
 namespace Tarvik;
@@ -28,11 +29,5 @@ public sealed class MergeUi : Component
 
     private void DisablePanel() => SceneObject.SetActive(false);
 
-    private void SetHint(bool shown)
-    {
-        if (_hintText.IsAlive())
-        {
-            _hintText.SetActive(shown);
-        }
-    }
+    private void SetHint(bool shown) => _hintText.SetActiveIfAlive(shown);
 }

@@ -123,11 +123,7 @@ public sealed class PlayerEffect : Component
     private void OnFadeComplete()
     {
         isFading = false;
-        if (popUpEffect.IsAlive())
-        {
-            popUpEffect.SetActive(false);
-        }
-
+        popUpEffect.SetActiveIfAlive(false);
         popUpText?.ChangeAlpha(RestAlpha);
     }
 
