@@ -107,7 +107,7 @@ public sealed partial class VoxelObject
     private void ShowMesh(MeshRenderer filter, Mesh mesh)
     {
         filter.Mesh = mesh;
-        ProcessPivot();
+        ProcessPivot(mesh);
         if (createCollider && filter.GetComponent<MeshCollider>() is { } collider)
         {
             collider.Mesh = mesh;
@@ -155,8 +155,11 @@ public sealed partial class VoxelObject
         activateOnRecalculation.Clear();
     }
 
-    /// <summary>Places the object's origin on the model once, at the first mesh: its bounds' centre or minimum corner.</summary>
-    private void ProcessPivot()
+    /// <summary>
+    /// Places the object's origin on the model once, at the first mesh: its bounds' centre or minimum corner. The
+    /// builders hand over their meshes with the bounds already calculated.
+    /// </summary>
+    private void ProcessPivot(Mesh mesh)
     {
         if (pivotSet)
         {
@@ -164,8 +167,6 @@ public sealed partial class VoxelObject
         }
 
         pivotSet = true;
-        var mesh = meshFiler!.Mesh!;
-        mesh.RecalculateBounds();
         Vector3 pivot;
         switch (pivotType)
         {
@@ -180,7 +181,7 @@ public sealed partial class VoxelObject
         }
 
         // Move the child by its own local point, then mirror it so that the point lands on the object's origin.
-        var child = meshFiler.Transform;
+        var child = meshFiler!.Transform;
         var moved = child.LocalPosition + Vector3.Transform(pivot, child.LocalRotation);
         child.LocalPosition = -moved + MeshChildOffset;
     }
