@@ -91,7 +91,13 @@ public abstract class VoxelMeshBuilder : IDisposable
     public static void CullVoxels(VoxelData chunk, out TempBlock[] result)
     {
         result = new TempBlock[chunk.Blocks.Length];
-        CullVoxelsJob.Cull(chunk.Blocks, result, new byte[result.Length]);
+        for (var i = 0; i < result.Length; i++)
+        {
+            if (chunk.Blocks[i].active)
+            {
+                result[i] = new TempBlock(chunk.Blocks[i].color, 1, 0);
+            }
+        }
     }
 
     /// <summary>

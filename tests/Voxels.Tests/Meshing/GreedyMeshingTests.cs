@@ -154,23 +154,38 @@ public class GreedyMeshingTests
     }
 
     [Theory]
-    [InlineData(7, 3, 5)]
-    [InlineData(71, 41, 31)]
-    public void The_grid_copy_holds_the_cells_and_both_orders_of_their_flags(int sx, int sy, int sz)
+    [InlineData(7, 3, 5, 0.5)]
+    [InlineData(71, 41, 31, 0.5)]
+    [InlineData(97, 37, 29, 0.97)]
+    public void The_grid_copy_holds_both_orders_of_the_flags_and_every_cell_with_a_face(int sx, int sy, int sz, double fill)
     {
-        // The second grid is copied in several slices on the workers, the last one odd.
-        var data = Grids.Random(sx, sy, sz, 0.5, 3, seed: 8);
+        // The bigger grids are copied in several bands on the workers, the last one short, with whole runs of
+        // cells tested at once; the copy reuses memory, so cells it leaves unwritten are not zero.
+        var data = Grids.Random(sx, sy, sz, fill, 3, seed: 8);
         VoxelMeshBuilder.CullVoxels(data, out var expected);
+        using (var dirty = new Blockrush.Engine.Jobs.NativeArray<TempBlock>(expected.Length, Blockrush.Engine.Jobs.Allocator.TempJob))
+        {
+            dirty.AsSpan().Fill(new TempBlock(new Blockrush.Engine.Mathematics.Color(9, 9, 9, 9), 7, 7));
+        }
 
         using var copy = GridCopy.Of(data, Blockrush.Engine.Jobs.Allocator.TempJob);
 
-        Assert.True(System.Runtime.InteropServices.MemoryMarshal.AsBytes(expected.AsSpan()).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(copy.Blocks.AsSpan())));
+        var faces = 0;
         for (var i = 0; i < expected.Length; i++)
         {
             int x = i % sx, y = i / sx % sy, z = i / (sx * sy);
             Assert.Equal(expected[i].active, copy.Solid[i]);
             Assert.Equal(expected[i].active, copy.SolidByX[y + (sy * (z + (sz * x)))]);
+            var hasFace = IsSolid(data, x, y, z) && !(IsSolid(data, x - 1, y, z) && IsSolid(data, x + 1, y, z) && IsSolid(data, x, y - 1, z)
+                && IsSolid(data, x, y + 1, z) && IsSolid(data, x, y, z - 1) && IsSolid(data, x, y, z + 1));
+            if (hasFace)
+            {
+                faces++;
+                Assert.Equal(expected[i], copy.Blocks[i]);
+            }
         }
+
+        Assert.InRange(faces, 1, expected.Length - 1);
     }
 
     [Theory]
@@ -235,6 +250,8 @@ public class GreedyMeshingTests
 
         return faces;
     }
+
+    private static bool IsSolid(VoxelData data, int x, int y, int z) => IsSolid(data, new Vector3(x, y, z));
 
     private static bool IsSolid(VoxelData data, Vector3 point)
     {

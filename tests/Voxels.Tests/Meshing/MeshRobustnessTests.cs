@@ -138,13 +138,13 @@ public class MeshRobustnessTests
     }
 
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(1, 1)]
-    [InlineData(65_536, 1)]
-    [InlineData(65_537, 2)]
-    [InlineData(int.MaxValue, 32_768)]
-    public void The_copy_counts_its_slices_without_wrapping(int cells, int slices) =>
-        Assert.Equal(slices, CullVoxelsJob.SliceCount(cells));
+    [InlineData(1, 1, 1)]
+    [InlineData(64, 1, 1)]
+    [InlineData(65, 1, 2)]
+    [InlineData(65_536, 32_767, 33_553_408)]
+    [InlineData(int.MaxValue, 1, 33_554_432)]
+    public void The_copy_counts_its_bands_without_wrapping(int y, int z, int bands) =>
+        Assert.Equal(bands, GridFlagsJob.BandCount(new Vector3Int(1, y, z)));
 
     /// <summary>A Normal builder whose n-th scheduling fails as an allocation would.</summary>
     private sealed class FailingBuilder(int failingSchedule, Log log) : QuadBufferMeshBuilder(log)

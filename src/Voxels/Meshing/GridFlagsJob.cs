@@ -4,21 +4,23 @@ using Blockrush.Engine.Jobs;
 namespace Shardwork;
 
 /// <summary>
-/// Writes the x-major copy of the active flags: cell x + X·r in grid order (r = y + Y·z) goes to r + Y·Z·x. The
-/// flags are a matrix of Y·Z rows of X, transposed tile by tile so that reads and writes both stay within a few
-/// cache lines; one index is one band of <see cref="RowsPerBand"/> rows.
+/// Writes a grid's active flags in grid order and in x-major order, one band of <see cref="RowsPerBand"/> rows of
+/// X cells per index (a row is one (y, z)). Cell x + X·r goes to r + Y·Z·x in the x-major copy: the flags are a
+/// matrix of Y·Z rows of X, and each band is transposed right after it is written, while it is still in the cache,
+/// so that the writes of both orders stay within a few cache lines.
 /// </summary>
-internal unsafe struct FlagTransposeJob : IJobParallelFor
+internal unsafe struct GridFlagsJob : IJobParallelFor
 {
-    public const int BandsPerBatch = 8;
-    private const int RowsPerBand = 64;
+    public const int RowsPerBand = 64;
     private const int ColumnsPerTile = 64;
 
+    public Voxel[] Voxels;
     public Vector3Int Size;
     public byte* Solid;
     public byte* SolidByX;
 
-    public readonly int BandCount => (int)((((long)Size.Y * Size.Z) + RowsPerBand - 1) / RowsPerBand);
+    /// <summary>Bands of the grid, counted in 64 bits so that no size wraps.</summary>
+    public static int BandCount(Vector3Int size) => (int)((((long)size.Y * size.Z) + RowsPerBand - 1) / RowsPerBand);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly void Execute(int index)
@@ -27,6 +29,13 @@ internal unsafe struct FlagTransposeJob : IJobParallelFor
         nint columns = Size.X;
         var first = (nint)index * RowsPerBand;
         var last = Math.Min(first + RowsPerBand, rows);
+        var cells = Voxels.AsSpan((int)(first * columns), (int)((last - first) * columns));
+        var flags = Solid + (first * columns);
+        for (var i = 0; i < cells.Length; i++)
+        {
+            flags[i] = cells[i].active ? (byte)1 : (byte)0;
+        }
+
         for (nint x0 = 0; x0 < columns; x0 += ColumnsPerTile)
         {
             var x1 = Math.Min(x0 + ColumnsPerTile, columns);
