@@ -21,12 +21,12 @@ public sealed class MeshJobTimer : IDisposable
 
     public MeshJobTimer(VoxelData data)
     {
-        _cells = GridCopy.Of(data, Allocator.Persistent);
+        _cells = GridCopy.Of(data, Allocator.Persistent, parallel: true);
         _masks = new PlaneMasks(data.Size, PlaneMasks.SlotsFor(new VoxelRenderJobParallel { chunkSize = data.Size }.PlaneCount, parallel: true), Allocator.Persistent);
         _counter = new NativeArray<int>(1, Allocator.Persistent);
         _quads = new NativeArray<MeshQuad>((3 * data.Blocks.Length) + 6, Allocator.Persistent);
-        _normal = new VoxelRenderJob { quads = _quads, quadIndex = _counter, blocks = _cells.Blocks, solid = _cells.Solid, solidByX = _cells.SolidByX, masks = _masks, chunkSize = data.Size };
-        _fast = new VoxelRenderJobParallel { quads = _quads, quadIndex = _counter, blocks = _cells.Blocks, solid = _cells.Solid, solidByX = _cells.SolidByX, masks = _masks, chunkSize = data.Size };
+        _normal = new VoxelRenderJob { quads = _quads, quadIndex = _counter, blocks = _cells.Blocks, solid = _cells.Solid, solidByX = _cells.SolidByX, solidByY = _cells.SolidByY, masks = _masks, chunkSize = data.Size };
+        _fast = new VoxelRenderJobParallel { quads = _quads, quadIndex = _counter, blocks = _cells.Blocks, solid = _cells.Solid, solidByX = _cells.SolidByX, solidByY = _cells.SolidByY, masks = _masks, chunkSize = data.Size };
     }
 
     public int Quads => _counter[0];

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Blockrush.Engine.Mathematics;
 
 namespace Shardwork;
@@ -39,6 +40,7 @@ public struct TempBlock : IEquatable<TempBlock>
 
     public static bool operator !=(TempBlock left, TempBlock right) => !left.Equals(right);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool SameColor(Color a, Color b)
     {
         float dr = a.R - b.R, dg = a.G - b.G, db = a.B - b.B, da = a.A - b.A;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
-using System.Runtime.Intrinsics.X86;
 using Blockrush.Engine.Mathematics;
 
 namespace Shardwork;
@@ -13,8 +12,9 @@ namespace Shardwork;
 /// solid cell's colour. Runs of matching faces are then merged, first along u = (d + 1) mod 3, then along
 /// v = (d + 2) mod 3, into quads handed to the sink row by row; a quad's <see cref="MeshQuad.mask"/> is the face's
 /// colour, active 0 and its normal. Allocation-free: the caller provides the mask. Besides the cells the mesher
-/// reads one byte per cell equal to the cell's <see cref="TempBlock.active"/>, twice: <c>solid</c> in grid order,
-/// and <c>solidByX</c> in the order y + Y·(z + Z·x), in which each plane of constant x is one contiguous run.
+/// reads one byte per cell equal to the cell's <see cref="TempBlock.active"/>, in the order of the axis: for the
+/// planes of z <c>solid</c> in grid order, for x <c>solidByX</c> in the order y + Y·(z + Z·x), for y
+/// <c>solidByY</c> in the order z + Z·(x + X·y). Each plane is then one contiguous run of flags in mask order.
 /// </summary>
 internal static unsafe class GreedyMesher
 {
@@ -25,19 +25,23 @@ internal static unsafe class GreedyMesher
     /// where a normal was written non-zero.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void MeshPlanes<TSink>(TempBlock* blocks, byte* solid, byte* solidByX, Vector3Int size, int d, int firstPlane, int lastPlane, PlaneMask mask, ref TSink sink)
+    public static void MeshPlanes<TSink>(TempBlock* blocks, byte* solid, byte* solidByX, byte* solidByY, Vector3Int size, int d, int firstPlane, int lastPlane, PlaneMask mask, ref TSink sink)
         where TSink : struct, IQuadSink
     {
         int u = (d + 1) % 3, v = (d + 2) % 3;
         int su = size[u], sv = size[v], sd = size[d];
         var cells = new Strides(GridStep(size, u), GridStep(size, v), GridStep(size, d));
 
-        // Across the planes of x the grid order strides by whole rows; the x-major copy of the flags does not.
-        var flags = d == 0 ? solidByX : solid;
-        var flagSteps = d == 0 ? new Strides(1, size.Y, (nint)size.Y * size.Z) : cells;
+        // Each axis has its own order of the flags, in which its planes are contiguous and run along u.
+        var (flags, flagSteps) = d switch
+        {
+            0 => ((nint)solidByX, new Strides(1, size.Y, (nint)size.Y * size.Z)),
+            1 => ((nint)solidByY, new Strides(1, size.Z, (nint)size.Z * size.X)),
+            _ => ((nint)solid, cells),
+        };
         for (var plane = firstPlane; plane <= lastPlane; plane++)
         {
-            FillMask(blocks, flags, plane, sd, su, sv, cells, flagSteps, mask);
+            FillMask(blocks, (byte*)flags, plane, sd, su, sv, cells, flagSteps, mask);
             EmitQuads(mask, d, u, v, plane + 1, su, sv, ref sink);
         }
     }
@@ -45,100 +49,27 @@ internal static unsafe class GreedyMesher
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void FillMask(TempBlock* blocks, byte* flags, int plane, int sd, int su, int sv, Strides cells, Strides flagSteps, PlaneMask mask)
     {
-        // Mask entry n = xu + S[u]·xv describes cell (xu, xv) of the plane. The flags run contiguously along u
-        // (planes of x and z) or along v (planes of y); in the second case the plane is first built row by row in
-        // flag order and then transposed into the mask.
-        var alongU = flagSteps.U <= flagSteps.V;
-        int rowLength = alongU ? su : sv, rowCount = alongU ? sv : su;
-        nint rowFlag = alongU ? flagSteps.V : flagSteps.U;
-        nint cellInRow = alongU ? cells.U : cells.V, rowCell = alongU ? cells.V : cells.U;
-        var rows = alongU ? mask.Normals : mask.Rows;
-
+        // Mask entry n = xu + S[u]·xv describes cell (xu, xv) of the plane, and so does flag n of the plane.
         // A face's normal is next - current (flags are 0 or 1); outside the grid the flags read as 0, passed on
-        // as a missing row.
-        var hasCurrent = plane >= 0;
-        var hasNext = plane < sd - 1;
-        for (var row = 0; row < rowCount; row++)
-        {
-            var flag = (plane * flagSteps.D) + (row * rowFlag);
-            Difference(hasCurrent ? flags + flag : null, hasNext ? flags + flag + flagSteps.D : null, rows + ((nint)row * rowLength), rowLength);
-        }
+        // as a missing plane.
+        var planeFlags = flags + (plane * flagSteps.D);
+        Difference(plane >= 0 ? planeFlags : null, plane < sd - 1 ? planeFlags + flagSteps.D : null, mask.Normals, su * sv);
 
-        if (!alongU)
+        // Colours only where a face is.
+        for (var row = 0; row < sv; row++)
         {
-            Transpose(rows, rowCount, rowLength, mask.Normals);
-        }
-
-        // Colours only where a face is, read in flag order; entry (row, i) of the rows is mask entry
-        // i + S[u]·row along u, or row + S[u]·i along v.
-        nint maskInRow = alongU ? 1 : su, maskRow = alongU ? su : 1;
-        for (var row = 0; row < rowCount; row++)
-        {
-            var normals = rows + ((nint)row * rowLength);
-            var line = new ReadOnlySpan<sbyte>(normals, rowLength);
-            var cell = (plane * cells.D) + (row * rowCell);
+            var normals = mask.Normals + ((nint)row * su);
+            var line = new ReadOnlySpan<sbyte>(normals, su);
+            var cell = (plane * cells.D) + (row * cells.V);
             for (var i = line.IndexOfAnyExcept((sbyte)0); i >= 0;)
             {
-                var at = cell + (i * cellInRow);
-                mask.Colors[(row * maskRow) + (i * maskInRow)] = blocks[normals[i] < 0 ? at : at + cells.D].color;
+                var at = cell + (i * cells.U);
+                mask.Colors[(row * su) + i] = blocks[normals[i] < 0 ? at : at + cells.D].color;
                 var rest = line[(i + 1)..].IndexOfAnyExcept((sbyte)0);
                 i = rest < 0 ? -1 : i + 1 + rest;
             }
         }
     }
-
-    /// <summary>
-    /// target[c·rowCount + r] = source[r·rowLength + c]: blocks of 8 × 8 bytes are transposed in registers by three
-    /// rounds of interleaving, and the edges that do not fill a block one byte at a time.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Transpose(sbyte* source, int rowCount, int rowLength, sbyte* target)
-    {
-        var fullRows = Sse2.IsSupported ? rowCount & ~7 : 0;
-        var fullColumns = Sse2.IsSupported ? rowLength & ~7 : 0;
-        for (var r = 0; r < fullRows; r += 8)
-        {
-            for (var c = 0; c < fullColumns; c += 8)
-            {
-                TransposeBlock((byte*)source + ((nint)r * rowLength) + c, rowLength, (byte*)target + ((nint)c * rowCount) + r, rowCount);
-            }
-        }
-
-        for (var r = 0; r < rowCount; r++)
-        {
-            var from = source + ((nint)r * rowLength);
-            for (var c = r < fullRows ? fullColumns : 0; c < rowLength; c++)
-            {
-                target[((nint)c * rowCount) + r] = from[c];
-            }
-        }
-    }
-
-    private static void TransposeBlock(byte* source, nint sourceStride, byte* target, nint targetStride)
-    {
-        // Rows a … h of eight bytes each, interleaved by bytes, then pairs, then quadruples: each half of a result is a column.
-        var ab = Sse2.UnpackLow(Row(source), Row(source + sourceStride));
-        var cd = Sse2.UnpackLow(Row(source + (2 * sourceStride)), Row(source + (3 * sourceStride)));
-        var ef = Sse2.UnpackLow(Row(source + (4 * sourceStride)), Row(source + (5 * sourceStride)));
-        var gh = Sse2.UnpackLow(Row(source + (6 * sourceStride)), Row(source + (7 * sourceStride)));
-        var abcdLow = Sse2.UnpackLow(ab.AsUInt16(), cd.AsUInt16()).AsUInt32();
-        var abcdHigh = Sse2.UnpackHigh(ab.AsUInt16(), cd.AsUInt16()).AsUInt32();
-        var efghLow = Sse2.UnpackLow(ef.AsUInt16(), gh.AsUInt16()).AsUInt32();
-        var efghHigh = Sse2.UnpackHigh(ef.AsUInt16(), gh.AsUInt16()).AsUInt32();
-        Column(target, targetStride, 0, Sse2.UnpackLow(abcdLow, efghLow));
-        Column(target, targetStride, 2, Sse2.UnpackHigh(abcdLow, efghLow));
-        Column(target, targetStride, 4, Sse2.UnpackLow(abcdHigh, efghHigh));
-        Column(target, targetStride, 6, Sse2.UnpackHigh(abcdHigh, efghHigh));
-    }
-
-    /// <summary>Stores columns k and k + 1, the two halves of <paramref name="pair"/>.</summary>
-    private static void Column(byte* target, nint stride, int k, Vector128<uint> pair)
-    {
-        Unsafe.WriteUnaligned(target + (k * stride), pair.AsUInt64().GetElement(0));
-        Unsafe.WriteUnaligned(target + ((k + 1) * stride), pair.AsUInt64().GetElement(1));
-    }
-
-    private static Vector128<byte> Row(byte* at) => Vector128.CreateScalar(Unsafe.ReadUnaligned<ulong>(at)).AsByte();
 
     /// <summary>result[i] = next[i] - current[i] for contiguous rows of flags, a missing row reading as zeros.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -234,6 +165,7 @@ internal static unsafe class GreedyMesher
     }
 
     /// <summary>The vector with <paramref name="length"/> on one axis and 0 on the others.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 Along(int axis, float length) => axis switch
     {
         0 => new Vector3(length, 0, 0),

@@ -3,20 +3,21 @@ using Blockrush.Engine.Jobs;
 namespace Shardwork;
 
 /// <summary>
-/// A build's private copy of a grid, as the meshing jobs read it: the active flags in grid order and in x-major
-/// order (see <see cref="VoxelRenderJob.solidByX"/>), and the cells that carry a face. Owned by the builder that
-/// made it.
+/// A build's private copy of a grid, as the meshing jobs read it: the active flags in three orders, in each of
+/// which the planes of one axis are contiguous with their rows along the plane's first axis, and the cells that
+/// carry a face. Owned by the builder that made it.
 /// </summary>
 public sealed class GridCopy : IDisposable
 {
-    /// <summary>Cells up to which a grid is copied on the calling thread; a bigger one is spread over the workers.</summary>
+    /// <summary>Cells up to which a grid is copied on the calling thread even for a parallel build.</summary>
     public const int CellsCopiedInPlace = 1 << 16;
 
-    private GridCopy(NativeArray<TempBlock> blocks, NativeArray<byte> solid, NativeArray<byte> solidByX)
+    private GridCopy(NativeArray<TempBlock> blocks, NativeArray<byte> solid, NativeArray<byte> solidByX, NativeArray<byte> solidByY)
     {
         Blocks = blocks;
         Solid = solid;
         SolidByX = solidByX;
+        SolidByY = solidByY;
     }
 
     /// <summary>
@@ -25,38 +26,49 @@ public sealed class GridCopy : IDisposable
     /// </summary>
     public NativeArray<TempBlock> Blocks { get; }
 
+    /// <summary>The flags in grid order x + X·(y + Y·z), for the planes of constant z.</summary>
     public NativeArray<byte> Solid { get; }
 
+    /// <summary>The flags in the order y + Y·(z + Z·x), for the planes of constant x.</summary>
     public NativeArray<byte> SolidByX { get; }
+
+    /// <summary>The flags in the order z + Z·(x + X·y), for the planes of constant y.</summary>
+    public NativeArray<byte> SolidByY { get; }
 
     public bool IsCreated => Blocks.IsCreated;
 
     /// <summary>
-    /// A copy of <paramref name="chunk"/> in buffers of the given lifetime, made before this returns. If an
-    /// allocation fails, what was already allocated is freed before the failure goes on.
+    /// A copy of <paramref name="chunk"/> in buffers of the given lifetime, made before this returns: spread over
+    /// the workers when <paramref name="parallel"/> and the grid is bigger than <see cref="CellsCopiedInPlace"/>,
+    /// else on the calling thread. If an allocation fails, what was already allocated is freed before the failure
+    /// goes on.
     /// </summary>
-    public static unsafe GridCopy Of(VoxelData chunk, Allocator allocator)
+    public static unsafe GridCopy Of(VoxelData chunk, Allocator allocator, bool parallel)
     {
         var length = chunk.Blocks.Length;
         NativeArray<TempBlock>? blocks = null;
         NativeArray<byte>? solid = null;
         NativeArray<byte>? solidByX = null;
+        NativeArray<byte>? solidByY = null;
         try
         {
             blocks = new NativeArray<TempBlock>(length, allocator, clear: false);
             solid = new NativeArray<byte>(length, allocator, clear: false);
             solidByX = new NativeArray<byte>(length, allocator, clear: false);
+            solidByY = new NativeArray<byte>(length, allocator, clear: false);
+            var spread = parallel && length > CellsCopiedInPlace;
             var flags = new GridFlagsJob { Voxels = chunk.Blocks, Size = chunk.Size, Solid = solid.Pointer, SolidByX = solidByX.Pointer };
-            var faces = new FaceCellsJob { Voxels = chunk.Blocks, Size = chunk.Size, Solid = solid.Pointer, Cells = blocks.Pointer };
-            Run(flags, chunk.Size);
-            Run(faces, chunk.Size);
-            return new GridCopy(blocks, solid, solidByX);
+            Run(flags, GridFlagsJob.BandCount(chunk.Size), (long)GridFlagsJob.RowsPerBand * chunk.Size.X, spread);
+            var faces = new GridFacesJob { Voxels = chunk.Blocks, Size = chunk.Size, Solid = solid.Pointer, SolidByY = solidByY.Pointer, Cells = blocks.Pointer };
+            Run(faces, faces.Count, (long)GridFacesJob.ZPerTile * chunk.Size.X, spread);
+            return new GridCopy(blocks, solid, solidByX, solidByY);
         }
         catch
         {
             blocks?.Dispose();
             solid?.Dispose();
             solidByX?.Dispose();
+            solidByY?.Dispose();
             throw;
         }
     }
@@ -66,23 +78,22 @@ public sealed class GridCopy : IDisposable
         Blocks.Dispose();
         Solid.Dispose();
         SolidByX.Dispose();
+        SolidByY.Dispose();
     }
 
-    /// <summary>Runs a job over the grid's bands of rows, spread over the workers in batches of about <see cref="CellsCopiedInPlace"/> cells when the grid is bigger than that.</summary>
-    private static void Run<T>(T job, Vector3Int size)
+    /// <summary>Runs indices 0 … count − 1 of a pass, spread in batches of about <see cref="CellsCopiedInPlace"/> cells or in order here.</summary>
+    private static void Run<T>(T job, int count, long cellsPerIndex, bool spread)
         where T : struct, IJobParallelFor
     {
-        var bands = GridFlagsJob.BandCount(size);
-        if (size.Volume > CellsCopiedInPlace)
+        if (spread)
         {
-            var cellsPerBand = (long)GridFlagsJob.RowsPerBand * size.X;
-            job.ScheduleParallel(bands, (int)Math.Max(1, CellsCopiedInPlace / cellsPerBand)).Complete();
+            job.ScheduleParallel(count, (int)Math.Max(1, CellsCopiedInPlace / cellsPerIndex)).Complete();
             return;
         }
 
-        for (var band = 0; band < bands; band++)
+        for (var i = 0; i < count; i++)
         {
-            job.Execute(band);
+            job.Execute(i);
         }
     }
 }

@@ -6,13 +6,11 @@ namespace Shardwork;
 /// <summary>
 /// Writes a grid's active flags in grid order and in x-major order, one band of <see cref="RowsPerBand"/> rows of
 /// X cells per index (a row is one (y, z)). Cell x + X·r goes to r + Y·Z·x in the x-major copy: the flags are a
-/// matrix of Y·Z rows of X, and each band is transposed right after it is written, while it is still in the cache,
-/// so that the writes of both orders stay within a few cache lines.
+/// matrix of Y·Z rows of X, and each band is transposed right after it is written, while it is still in the cache.
 /// </summary>
 internal unsafe struct GridFlagsJob : IJobParallelFor
 {
     public const int RowsPerBand = 64;
-    private const int ColumnsPerTile = 64;
 
     public Voxel[] Voxels;
     public Vector3Int Size;
@@ -36,18 +34,6 @@ internal unsafe struct GridFlagsJob : IJobParallelFor
             flags[i] = cells[i].active ? (byte)1 : (byte)0;
         }
 
-        for (nint x0 = 0; x0 < columns; x0 += ColumnsPerTile)
-        {
-            var x1 = Math.Min(x0 + ColumnsPerTile, columns);
-            for (var x = x0; x < x1; x++)
-            {
-                var source = Solid + (first * columns) + x;
-                var target = SolidByX + (x * rows);
-                for (var r = first; r < last; r++, source += columns)
-                {
-                    target[r] = *source;
-                }
-            }
-        }
+        ByteTranspose.Transpose(flags, columns, SolidByX + first, rows, (int)(last - first), Size.X);
     }
 }

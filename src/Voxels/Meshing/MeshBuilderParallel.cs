@@ -17,7 +17,7 @@ public sealed class MeshBuilderParallel(Log? log = null) : QuadBufferMeshBuilder
 
     protected override JobHandle Schedule(NativeArray<MeshQuad> quads, NativeArray<int> quadIndex, GridCopy cells, PlaneMasks masks, Vector3Int size, bool parallel)
     {
-        greedyJob = new VoxelRenderJobParallel { quads = quads, quadIndex = quadIndex, blocks = cells.Blocks, solid = cells.Solid, solidByX = cells.SolidByX, masks = masks, chunkSize = size };
+        greedyJob = new VoxelRenderJobParallel { quads = quads, quadIndex = quadIndex, blocks = cells.Blocks, solid = cells.Solid, solidByX = cells.SolidByX, solidByY = cells.SolidByY, masks = masks, chunkSize = size };
         return parallel
             ? greedyJob.ScheduleParallel(greedyJob.PlaneCount, PlanesPerBatch)
             : greedyJob.Schedule(greedyJob.PlaneCount);

@@ -19,7 +19,7 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
     public void StartMeshDrawing(VoxelData chunk, Allocator allocator)
     {
         _size = chunk.Size;
-        Start(chunk, allocator, maskSlots: 1);
+        Start(chunk, allocator, maskSlots: 1, parallel: false);
     }
 
     protected override void AllocateOutput(Allocator allocator)
@@ -45,6 +45,7 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
         job.blocks = cells.Blocks;
         job.solid = cells.Solid;
         job.solidByX = cells.SolidByX;
+        job.solidByY = cells.SolidByY;
         job.masks = masks;
         job.modelSize = _size;
         greedyJob = job;

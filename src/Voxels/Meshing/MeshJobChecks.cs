@@ -9,7 +9,7 @@ namespace Shardwork;
 /// </summary>
 internal static class MeshJobChecks
 {
-    public static void CheckCells(string job, Vector3Int size, NativeArray<TempBlock>? blocks, NativeArray<byte>? solid, NativeArray<byte>? solidByX, PlaneMasks? masks)
+    public static void CheckCells(string job, Vector3Int size, NativeArray<TempBlock>? blocks, NativeArray<byte>? solid, NativeArray<byte>? solidByX, NativeArray<byte>? solidByY, PlaneMasks? masks)
     {
         if (size.X < 1 || size.Y < 1 || size.Z < 1)
         {
@@ -20,6 +20,7 @@ internal static class MeshJobChecks
         CheckLength(job, nameof(blocks), blocks?.Length, cells, size);
         CheckLength(job, nameof(solid), solid?.Length, cells, size);
         CheckLength(job, nameof(solidByX), solidByX?.Length, cells, size);
+        CheckLength(job, nameof(solidByY), solidByY?.Length, cells, size);
         if (masks is null)
         {
             throw new InvalidOperationException($"{job}: masks is not set.");

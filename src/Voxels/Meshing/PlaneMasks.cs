@@ -5,10 +5,9 @@ namespace Shardwork;
 
 /// <summary>
 /// One plane mask: per cell of the plane the face's normal (0 for none) and, where there is a face, its colour,
-/// as much room again for the mesher's rows of normals in another order, and a run of quads waiting for their
-/// slots in the quad buffer. Valid while its slot is claimed.
+/// and a run of quads waiting for their slots in the quad buffer. Valid while its slot is claimed.
 /// </summary>
-public readonly unsafe struct PlaneMask(sbyte* normals, Color* colors, sbyte* rows, MeshQuad* pending)
+public readonly unsafe struct PlaneMask(sbyte* normals, Color* colors, MeshQuad* pending)
 {
     /// <summary>Quads gathered before their slots are reserved together.</summary>
     public const int PendingQuads = 256;
@@ -16,8 +15,6 @@ public readonly unsafe struct PlaneMask(sbyte* normals, Color* colors, sbyte* ro
     public sbyte* Normals { get; } = normals;
 
     public Color* Colors { get; } = colors;
-
-    public sbyte* Rows { get; } = rows;
 
     public MeshQuad* Pending { get; } = pending;
 }
@@ -42,7 +39,7 @@ public sealed unsafe class PlaneMasks : IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(slots, 1);
         PlaneLength = LargestPlane(size);
         var total = (long)PlaneLength * slots;
-        if (2 * total > Array.MaxLength)
+        if (total > Array.MaxLength)
         {
             throw new ArgumentException($"{slots} plane masks of {PlaneLength} cells for a grid of size {size} exceed one native array.", nameof(size));
         }
@@ -50,7 +47,7 @@ public sealed unsafe class PlaneMasks : IDisposable
         _claimed = new NativeArray<int>(slots, allocator);
         try
         {
-            _normals = new NativeArray<sbyte>(2 * (int)total, allocator, clear: false);
+            _normals = new NativeArray<sbyte>((int)total, allocator, clear: false);
             _colors = new NativeArray<Color>((int)total, allocator, clear: false);
             _pending = new NativeArray<MeshQuad>(slots * PlaneMask.PendingQuads, allocator, clear: false);
         }
@@ -95,9 +92,8 @@ public sealed unsafe class PlaneMasks : IDisposable
                     slot = s;
                     var first = (long)s * PlaneLength;
                     return new PlaneMask(
-                        _normals.Pointer + (2 * first),
+                        _normals.Pointer + first,
                         _colors.Pointer + first,
-                        _normals.Pointer + (2 * first) + PlaneLength,
                         _pending.Pointer + ((long)s * PlaneMask.PendingQuads));
                 }
             }

@@ -43,7 +43,7 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
         _allocator = allocator;
         _parallel = parallel;
         _size = chunk.Size;
-        Start(chunk, allocator, PlaneMasks.SlotsFor(Executions(chunk.Size), parallel));
+        Start(chunk, allocator, PlaneMasks.SlotsFor(Executions(chunk.Size), parallel), parallel);
     }
 
     /// <summary>The number of indices of this builder's job for a grid of <paramref name="size"/>.</summary>

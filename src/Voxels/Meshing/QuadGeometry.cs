@@ -28,7 +28,11 @@ internal static class QuadGeometry
         indices[4] = b + 1 + n;
         indices[5] = b + 1 - n;
 
-        colors[..4].Fill(quad.mask.color);
+        var color = quad.mask.color;
+        colors[0] = color;
+        colors[1] = color;
+        colors[2] = color;
+        colors[3] = color;
 
         uvs[0] = new Vector2(0, 0);
         uvs[1] = new Vector2(0, 1);

@@ -116,6 +116,7 @@ internal static unsafe class QuadMeshAssembly
         }
 
         /// <summary>The quad's vertex normals, summed and normalised in the order and form of <see cref="Mesh.RecalculateNormals"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static void WriteNormals(ReadOnlySpan<Vector3> corners, ReadOnlySpan<int> triangles, int baseVertex, Span<Vector3> normals)
         {
             normals.Clear();

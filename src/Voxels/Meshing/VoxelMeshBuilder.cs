@@ -102,10 +102,11 @@ public abstract class VoxelMeshBuilder : IDisposable
 
     /// <summary>
     /// Starts a build: checks the grid, allocates the job's output (<see cref="AllocateOutput"/>), its plane masks
-    /// and the copy of the grid's cells, then schedules the job (<see cref="Schedule"/>). Nothing is allocated when
-    /// the checks fail, and a failure after them frees whatever was allocated before it is passed on.
+    /// and the copy of the grid's cells (spread over the workers only for a <paramref name="parallel"/> build, so that
+    /// a single-worker build keeps to one thread at a time), then schedules the job (<see cref="Schedule"/>). Nothing
+    /// is allocated when the checks fail, and a failure after them frees whatever was allocated before it is passed on.
     /// </summary>
-    protected void Start(VoxelData chunk, Allocator allocator, int maskSlots)
+    protected void Start(VoxelData chunk, Allocator allocator, int maskSlots, bool parallel)
     {
         if (_started)
         {
@@ -132,7 +133,7 @@ public abstract class VoxelMeshBuilder : IDisposable
         {
             AllocateOutput(allocator);
             _masks = new PlaneMasks(chunk.Size, maskSlots, allocator);
-            _cells = GridCopy.Of(chunk, allocator);
+            _cells = GridCopy.Of(chunk, allocator, parallel);
             handle = Schedule(_cells, _masks);
         }
         catch

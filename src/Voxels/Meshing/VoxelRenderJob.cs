@@ -21,6 +21,9 @@ public struct VoxelRenderJob : IJobParallelFor
     /// <summary>The same flags in the order y + Y·(z + Z·x), for the planes of constant x.</summary>
     public NativeArray<byte> solidByX;
 
+    /// <summary>The same flags in the order z + Z·(x + X·y), for the planes of constant y.</summary>
+    public NativeArray<byte> solidByY;
+
     /// <summary>One mask slot per execution that may run at once.</summary>
     public PlaneMasks masks;
     public Vector3Int chunkSize;
@@ -29,13 +32,13 @@ public struct VoxelRenderJob : IJobParallelFor
     public readonly unsafe void Execute(int index)
     {
         MeshJobChecks.CheckIndex(nameof(VoxelRenderJob), index, 3);
-        MeshJobChecks.CheckCells(nameof(VoxelRenderJob), chunkSize, blocks, solid, solidByX, masks);
+        MeshJobChecks.CheckCells(nameof(VoxelRenderJob), chunkSize, blocks, solid, solidByX, solidByY, masks);
         MeshJobChecks.CheckQuads(nameof(VoxelRenderJob), quads, quadIndex);
         var mask = masks.Claim(out var slot);
         try
         {
             var sink = new QuadBufferSink(quads.Pointer, quads.Length, quadIndex.Pointer, mask.Pending);
-            GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, chunkSize, index, -1, chunkSize[index] - 1, mask, ref sink);
+            GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, solidByY.Pointer, chunkSize, index, -1, chunkSize[index] - 1, mask, ref sink);
             sink.Flush();
         }
         finally

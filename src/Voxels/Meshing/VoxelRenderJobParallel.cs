@@ -20,6 +20,9 @@ public struct VoxelRenderJobParallel : IJobParallelFor
     /// <summary>The same flags in the order y + Y·(z + Z·x), for the planes of constant x.</summary>
     public NativeArray<byte> solidByX;
 
+    /// <summary>The same flags in the order z + Z·(x + X·y), for the planes of constant y.</summary>
+    public NativeArray<byte> solidByY;
+
     /// <summary>One mask slot per execution that may run at once.</summary>
     public PlaneMasks masks;
     public Vector3Int chunkSize;
@@ -30,7 +33,7 @@ public struct VoxelRenderJobParallel : IJobParallelFor
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly unsafe void Execute(int index)
     {
-        MeshJobChecks.CheckCells(nameof(VoxelRenderJobParallel), chunkSize, blocks, solid, solidByX, masks);
+        MeshJobChecks.CheckCells(nameof(VoxelRenderJobParallel), chunkSize, blocks, solid, solidByX, solidByY, masks);
         MeshJobChecks.CheckIndex(nameof(VoxelRenderJobParallel), index, PlaneCount);
         MeshJobChecks.CheckQuads(nameof(VoxelRenderJobParallel), quads, quadIndex);
         int axis, plane;
@@ -51,7 +54,7 @@ public struct VoxelRenderJobParallel : IJobParallelFor
         try
         {
             var sink = new QuadBufferSink(quads.Pointer, quads.Length, quadIndex.Pointer, mask.Pending);
-            GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, chunkSize, axis, plane, plane, mask, ref sink);
+            GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, solidByY.Pointer, chunkSize, axis, plane, plane, mask, ref sink);
             sink.Flush();
         }
         finally

@@ -24,6 +24,9 @@ public struct VoxelRenderJobSafe : IJob
     /// <summary>The same flags in the order y + Y·(z + Z·x), for the planes of constant x.</summary>
     public NativeArray<byte> solidByX;
 
+    /// <summary>The same flags in the order z + Z·(x + X·y), for the planes of constant y.</summary>
+    public NativeArray<byte> solidByY;
+
     /// <summary>At least one mask slot.</summary>
     public PlaneMasks masks;
     public Vector3Int modelSize;
@@ -31,7 +34,7 @@ public struct VoxelRenderJobSafe : IJob
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly unsafe void Execute()
     {
-        MeshJobChecks.CheckCells(nameof(VoxelRenderJobSafe), modelSize, blocks, solid, solidByX, masks);
+        MeshJobChecks.CheckCells(nameof(VoxelRenderJobSafe), modelSize, blocks, solid, solidByX, solidByY, masks);
         if (vertices is null || triangles is null || uvs is null || colors is null)
         {
             throw new InvalidOperationException($"{nameof(VoxelRenderJobSafe)}: the vertex, triangle, uv and colour lists must all be set.");
@@ -43,7 +46,7 @@ public struct VoxelRenderJobSafe : IJob
         {
             for (var d = 0; d < 3; d++)
             {
-                GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, modelSize, d, -1, modelSize[d] - 1, mask, ref sink);
+                GreedyMesher.MeshPlanes(blocks.Pointer, solid.Pointer, solidByX.Pointer, solidByY.Pointer, modelSize, d, -1, modelSize[d] - 1, mask, ref sink);
             }
         }
         finally

@@ -154,13 +154,15 @@ public class GreedyMeshingTests
     }
 
     [Theory]
-    [InlineData(7, 3, 5, 0.5)]
-    [InlineData(71, 41, 31, 0.5)]
-    [InlineData(97, 37, 29, 0.97)]
-    public void The_grid_copy_holds_both_orders_of_the_flags_and_every_cell_with_a_face(int sx, int sy, int sz, double fill)
+    [InlineData(7, 3, 5, 0.5, true)]
+    [InlineData(71, 41, 31, 0.5, true)]
+    [InlineData(71, 41, 31, 0.5, false)]
+    [InlineData(97, 37, 129, 0.97, true)]
+    public void The_grid_copy_holds_the_three_orders_of_the_flags_and_every_cell_with_a_face(int sx, int sy, int sz, double fill, bool parallel)
     {
-        // The bigger grids are copied in several bands on the workers, the last one short, with whole runs of
-        // cells tested at once; the copy reuses memory, so cells it leaves unwritten are not zero.
+        // The bigger grids are copied in several bands and tiles, on the workers when parallel, the last ones
+        // short, with whole runs of cells tested at once; the copy reuses memory, so cells it leaves unwritten are
+        // not zero.
         var data = Grids.Random(sx, sy, sz, fill, 3, seed: 8);
         VoxelMeshBuilder.CullVoxels(data, out var expected);
         using (var dirty = new Blockrush.Engine.Jobs.NativeArray<TempBlock>(expected.Length, Blockrush.Engine.Jobs.Allocator.TempJob))
@@ -168,7 +170,7 @@ public class GreedyMeshingTests
             dirty.AsSpan().Fill(new TempBlock(new Blockrush.Engine.Mathematics.Color(9, 9, 9, 9), 7, 7));
         }
 
-        using var copy = GridCopy.Of(data, Blockrush.Engine.Jobs.Allocator.TempJob);
+        using var copy = GridCopy.Of(data, Blockrush.Engine.Jobs.Allocator.TempJob, parallel);
 
         var faces = 0;
         for (var i = 0; i < expected.Length; i++)
@@ -176,6 +178,7 @@ public class GreedyMeshingTests
             int x = i % sx, y = i / sx % sy, z = i / (sx * sy);
             Assert.Equal(expected[i].active, copy.Solid[i]);
             Assert.Equal(expected[i].active, copy.SolidByX[y + (sy * (z + (sz * x)))]);
+            Assert.Equal(expected[i].active, copy.SolidByY[z + (sz * (x + (sx * y)))]);
             var hasFace = IsSolid(data, x, y, z) && !(IsSolid(data, x - 1, y, z) && IsSolid(data, x + 1, y, z) && IsSolid(data, x, y - 1, z)
                 && IsSolid(data, x, y + 1, z) && IsSolid(data, x, y, z - 1) && IsSolid(data, x, y, z + 1));
             if (hasFace)

@@ -68,9 +68,9 @@ public class MeshBuilderLifecycleTests
     {
         using var quads = new NativeArray<MeshQuad>(2, Allocator.TempJob);
         using var counter = new NativeArray<int>(1, Allocator.TempJob);
-        using var cells = GridCopy.Of(Grids.Filled(1, 1, 1, (_, _, _) => Grids.White), Allocator.TempJob);
+        using var cells = GridCopy.Of(Grids.Filled(1, 1, 1, (_, _, _) => Grids.White), Allocator.TempJob, parallel: true);
         using var masks = new PlaneMasks(new Vector3Int(1, 1, 1), 1, Allocator.TempJob);
-        var job = new VoxelRenderJob { quads = quads, quadIndex = counter, blocks = cells.Blocks, solid = cells.Solid, solidByX = cells.SolidByX, masks = masks, chunkSize = new Vector3Int(1, 1, 1) };
+        var job = new VoxelRenderJob { quads = quads, quadIndex = counter, blocks = cells.Blocks, solid = cells.Solid, solidByX = cells.SolidByX, solidByY = cells.SolidByY, masks = masks, chunkSize = new Vector3Int(1, 1, 1) };
 
         job.Schedule(3).Complete();
 

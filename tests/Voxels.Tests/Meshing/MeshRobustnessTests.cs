@@ -49,6 +49,7 @@ public class MeshRobustnessTests
     [InlineData("blocks")]
     [InlineData("solid")]
     [InlineData("solidByX")]
+    [InlineData("solidByY")]
     [InlineData("masks")]
     [InlineData("quadIndex")]
     [InlineData("chunkSize")]
@@ -56,7 +57,7 @@ public class MeshRobustnessTests
     public void A_job_whose_buffers_do_not_match_its_size_stops_before_touching_them(string field)
     {
         var size = new Vector3Int(4, 3, 2);
-        using var cells = GridCopy.Of(Grids.Random(4, 3, 2, 0.5, 1, seed: 4), Allocator.TempJob);
+        using var cells = GridCopy.Of(Grids.Random(4, 3, 2, 0.5, 1, seed: 4), Allocator.TempJob, parallel: true);
         using var short1 = new NativeArray<TempBlock>(23, Allocator.TempJob);
         using var shortFlags = new NativeArray<byte>(23, Allocator.TempJob);
         using var masks = new PlaneMasks(size, 1, Allocator.TempJob);
@@ -71,6 +72,7 @@ public class MeshRobustnessTests
             blocks = field == "blocks" ? short1 : cells.Blocks,
             solid = field == "solid" ? shortFlags : cells.Solid,
             solidByX = field == "solidByX" ? shortFlags : cells.SolidByX,
+            solidByY = field == "solidByY" ? shortFlags : cells.SolidByY,
             masks = field == "masks" ? smallMasks : masks,
             chunkSize = field == "chunkSize" ? new Vector3Int(0, 3, 2) : size,
         };
@@ -89,10 +91,10 @@ public class MeshRobustnessTests
         List<string> fromThreads;
         using (var quads = new NativeArray<MeshQuad>(3 * 64_000, Allocator.TempJob))
         using (var counter = new NativeArray<int>(1, Allocator.TempJob))
-        using (var cells = GridCopy.Of(data, Allocator.TempJob))
+        using (var cells = GridCopy.Of(data, Allocator.TempJob, parallel: true))
         using (var masks = new PlaneMasks(data.Size, 8, Allocator.TempJob))
         {
-            var job = new VoxelRenderJobParallel { quads = quads, quadIndex = counter, blocks = cells.Blocks, solid = cells.Solid, solidByX = cells.SolidByX, masks = masks, chunkSize = data.Size };
+            var job = new VoxelRenderJobParallel { quads = quads, quadIndex = counter, blocks = cells.Blocks, solid = cells.Solid, solidByX = cells.SolidByX, solidByY = cells.SolidByY, masks = masks, chunkSize = data.Size };
 
             // 40 threads that each mesh a few planes and end, as pool workers retire.
             var threads = Enumerable.Range(0, 40).Select(t => new Thread(() =>
@@ -160,7 +162,7 @@ public class MeshRobustnessTests
                 throw new OutOfMemoryException("No memory for the job.");
             }
 
-            return new VoxelRenderJob { quads = quads, quadIndex = quadIndex, blocks = cells.Blocks, solid = cells.Solid, solidByX = cells.SolidByX, masks = masks, chunkSize = size }.Schedule(3);
+            return new VoxelRenderJob { quads = quads, quadIndex = quadIndex, blocks = cells.Blocks, solid = cells.Solid, solidByX = cells.SolidByX, solidByY = cells.SolidByY, masks = masks, chunkSize = size }.Schedule(3);
         }
     }
 }

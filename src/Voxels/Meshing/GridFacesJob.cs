@@ -6,30 +6,39 @@ using Blockrush.Engine.Jobs;
 namespace Shardwork;
 
 /// <summary>
-/// Copies the cells that carry a face (active, with an inactive neighbour or the grid's edge beside them along
-/// some axis) as <see cref="VoxelMeshBuilder.CullVoxels"/> makes them, one band of
-/// <see cref="GridFlagsJob.RowsPerBand"/> rows per index; reads the grid-order flags, which must be complete.
-/// The mesher reads a cell only on the solid side of a face, so no other cell needs copying, and most of a big
-/// solid grid lies inside it.
+/// The second pass of a grid copy, over the finished grid-order flags: one index is the rows (y, z) of one y and
+/// a tile of <see cref="ZPerTile"/> z. For each of them it copies the cells that carry a face (active, with an
+/// inactive neighbour or the grid's edge beside them along some axis) as <see cref="VoxelMeshBuilder.CullVoxels"/>
+/// makes them, and writes the y-major flags z + Z·(x + X·y) of the tile, whose rows it has just read. The mesher
+/// reads a cell only on the solid side of a face, so no other cell needs copying, and most of a big solid grid
+/// lies inside it.
 /// </summary>
-internal unsafe struct FaceCellsJob : IJobParallelFor
+internal unsafe struct GridFacesJob : IJobParallelFor
 {
+    public const int ZPerTile = 64;
+
     public Voxel[] Voxels;
     public Vector3Int Size;
     public byte* Solid;
+    public byte* SolidByY;
     public TempBlock* Cells;
+
+    /// <summary>Tiles per y, counted so that no size wraps.</summary>
+    public readonly int TilesPerY => (Size.Z + ZPerTile - 1) / ZPerTile;
+
+    /// <summary>The indices of the job: every y with each of its tiles.</summary>
+    public readonly int Count => (int)((long)Size.Y * TilesPerY);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly void Execute(int index)
     {
-        var rows = (nint)Size.Y * Size.Z;
-        var first = (nint)index * GridFlagsJob.RowsPerBand;
-        var last = Math.Min(first + GridFlagsJob.RowsPerBand, rows);
+        var (y, tile) = Math.DivRem(index, TilesPerY);
+        var firstZ = tile * ZPerTile;
+        var lastZ = Math.Min(firstZ + ZPerTile, Size.Z);
         nint sx = Size.X, layer = sx * Size.Y;
-        for (var r = first; r < last; r++)
+        for (var z = firstZ; z < lastZ; z++)
         {
-            var (z, y) = Math.DivRem(r, Size.Y);
-            var start = r * sx;
+            var start = (z * layer) + (y * sx);
             var row = Solid + start;
             CopyRow(
                 start,
@@ -39,6 +48,9 @@ internal unsafe struct FaceCellsJob : IJobParallelFor
                 z > 0 ? row - layer : null,
                 z < Size.Z - 1 ? row + layer : null);
         }
+
+        // The tile's rows are a matrix of z by x; transposed, each x gets its run of z, contiguous in the y-major order.
+        ByteTranspose.Transpose(Solid + (firstZ * layer) + (y * sx), layer, SolidByY + (y * sx * Size.Z) + firstZ, Size.Z, lastZ - firstZ, Size.X);
     }
 
     /// <summary>
