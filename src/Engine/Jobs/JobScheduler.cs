@@ -1,7 +1,7 @@
 namespace Blockrush.Engine.Jobs;
 
 /// <summary>
-/// Schedules jobs on the .NET thread pool. The job struct is copied when scheduled; it should hold only
+/// Schedules jobs on the engine's job workers (<see cref="JobWorkers"/>). The job struct is copied when scheduled; it should hold only
 /// plain values and native buffers, whose owner keeps them alive and frees them after waiting for the handle.
 /// Scheduling allocates one small work object per call, never per index.
 /// </summary>
@@ -34,11 +34,7 @@ public static class JobScheduler
 
     private static JobHandle Queue(JobWork work, int workers)
     {
-        for (var i = 0; i < workers; i++)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(work, preferLocal: false);
-        }
-
+        JobWorkers.Post(work, workers);
         return new JobHandle(work);
     }
 }

@@ -1,10 +1,10 @@
 namespace Blockrush.Engine.Jobs;
 
 /// <summary>
-/// A scheduled piece of work on the .NET thread pool: completion flag, first failure, and a wait that lets
-/// the waiting thread take part. Subclasses run the job's code in <see cref="RunAvailable"/>.
+/// A scheduled piece of work on the job workers: completion flag, first failure, and a wait that lets the
+/// waiting thread take part. Subclasses run the job's code in <see cref="RunAvailable"/>.
 /// </summary>
-internal abstract class JobWork : IThreadPoolWorkItem
+internal abstract class JobWork
 {
     private readonly object _gate = new();
     private volatile bool _done;

@@ -52,6 +52,30 @@ public class JobSchedulerTests
     }
 
     [Fact]
+    public void Jobs_posted_while_the_workers_sleep_finish_without_anyone_waiting()
+    {
+        // The game only polls its builds once a frame; a job must never sit queued until someone waits for it.
+        using var singles = new NativeArray<int>(1, Allocator.TempJob);
+        using var hits = new NativeArray<int>(40, Allocator.TempJob);
+        for (var round = 0; round < 20; round++)
+        {
+            Thread.Sleep(round % 4 * 5);
+            var single = new AddJob { Target = singles, Amount = 1 }.Schedule();
+            var wide = new CountHitsJob { Hits = hits }.ScheduleParallel(40, 1);
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!(single.IsCompleted && wide.IsCompleted) && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(1);
+            }
+
+            Assert.True(single.IsCompleted && wide.IsCompleted, $"round {round} never finished");
+        }
+
+        Assert.Equal(20, singles[0]);
+        Assert.All(hits.ToArray(), h => Assert.Equal(20, h));
+    }
+
+    [Fact]
     public void IsCompleted_does_not_wait_and_Complete_does()
     {
         using var gate = new ManualResetEventSlim();
