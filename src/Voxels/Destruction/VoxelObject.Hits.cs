@@ -372,10 +372,12 @@ public sealed partial class VoxelObject
         pieceObject.Transform.SetPositionAndRotation(meshChild.TransformPoint(PieceGrid.GetMinV3(piece)), Transform.Rotation);
         pieceObject.Transform.LocalScale = new Vector3(objectScale);
         var count = piece.Count;
-        pieceObject.AddComponent<VoxelStruct>().BuildObject(piece, material, allocator, delayRecalculation, isResetable ? this : null);
+        var pieceStruct = pieceObject.AddComponent<VoxelStruct>();
+        pieceStruct.BuildObject(piece, material, allocator, delayRecalculation, isResetable ? this : null);
         PieceMesh.AddBody(pieceObject, VoxelMass * count, this);
         if (delayRecalculation)
         {
+            pieceStruct.shownWith = this;
             activateOnRecalculation.Add(pieceObject);
         }
 

@@ -26,6 +26,13 @@ public sealed class VoxelStruct : Component
     public VoxelObject? voxOrigin;
 
     /// <summary>
+    /// The object whose rebuilt mesh shows this delayed piece, when it is listed there. Its rebuild may end before
+    /// the piece has collected its own mesh; the piece then stays shown instead of hiding for a showing that has
+    /// already happened.
+    /// </summary>
+    internal VoxelObject? shownWith;
+
+    /// <summary>
     /// Builds the piece from its voxels (their positions are moved to start at 0 in <paramref name="data"/>). With
     /// <paramref name="useDelay"/> the mesh is collected a frame later and the piece then hides until its origin
     /// shows it with its rebuilt mesh; otherwise it is built at once. A piece without geometry is destroyed.
@@ -58,7 +65,7 @@ public sealed class VoxelStruct : Component
             root = root.Parent;
         }
 
-        if (Finish(child, origin))
+        if (Finish(child, origin) && (shownWith is null || shownWith.activateOnRecalculation.Contains(root)))
         {
             root.SetActive(false);
         }

@@ -116,6 +116,23 @@ public sealed class CollapseStepTests
         Assert.True(hiddenUntilRebuilt);
         Assert.True(Assert.Single(Named(world, "Prop Fragment Collapsed")).ActiveSelf);
     }
+
+    [Fact]
+    public void A_piece_shown_before_it_collected_its_own_mesh_stays_shown()
+    {
+        // With no frame given to the rebuild, the object shows its pieces in the frame the search ends, a frame
+        // before each piece collects its own mesh.
+        using var world = new VoxelWorld();
+        var voxelObject = Collapsing(world, Bars(12, 4), v => v.loadingTime = 0);
+
+        Nudge(voxelObject);
+        Settle(world, voxelObject);
+        world.RunFrames(3);
+
+        var piece = Assert.Single(Named(world, "Prop Fragment Collapsed"));
+        Assert.True(piece.ActiveSelf);
+        Assert.NotNull(piece.GetComponent<MeshCollider>()?.Mesh);
+    }
 }
 
 /// <summary>A reset while a search runs leaves nothing that reads the freed search.</summary>
