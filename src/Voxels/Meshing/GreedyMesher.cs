@@ -33,27 +33,29 @@ internal static unsafe class GreedyMesher
         var cells = new Strides(GridStep(size, u), GridStep(size, v), GridStep(size, d));
 
         // Each axis has its own order of the flags, in which its planes are contiguous and run along u.
-        var (flags, flagSteps) = d switch
+        var flags = d switch
         {
-            0 => ((nint)solidByX, new Strides(1, size.Y, (nint)size.Y * size.Z)),
-            1 => ((nint)solidByY, new Strides(1, size.Z, (nint)size.Z * size.X)),
-            _ => ((nint)solid, cells),
+            0 => solidByX,
+            1 => solidByY,
+            _ => solid,
         };
+        var planeStride = (nint)su * sv;
         for (var plane = firstPlane; plane <= lastPlane; plane++)
         {
-            FillMask(blocks, (byte*)flags, plane, sd, su, sv, cells, flagSteps, mask);
+            FillMask(blocks, flags, plane, sd, su, sv, cells, planeStride, mask);
             EmitQuads(mask, d, u, v, plane + 1, su, sv, ref sink);
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void FillMask(TempBlock* blocks, byte* flags, int plane, int sd, int su, int sv, Strides cells, Strides flagSteps, PlaneMask mask)
+    private static void FillMask(TempBlock* blocks, byte* flags, int plane, int sd, int su, int sv, Strides cells, nint planeStride, PlaneMask mask)
     {
         // Mask entry n = xu + S[u]·xv describes cell (xu, xv) of the plane, and so does flag n of the plane.
         // A face's normal is next - current (flags are 0 or 1); outside the grid the flags read as 0, passed on
         // as a missing plane.
-        var planeFlags = flags + (plane * flagSteps.D);
-        Difference(plane >= 0 ? planeFlags : null, plane < sd - 1 ? planeFlags + flagSteps.D : null, mask.Normals, su * sv);
+        var current = plane >= 0 ? flags + (plane * planeStride) : null;
+        var next = plane < sd - 1 ? flags + ((plane + 1) * planeStride) : null;
+        Difference(current, next, mask.Normals, su * sv);
 
         // Colours only where a face is.
         for (var row = 0; row < sv; row++)
