@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Rendering;
@@ -118,6 +119,8 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>The mesh's positions times <paramref name="scale"/>, in a buffer reused by every build (the physics mesh copies them).</summary>
+    // Once per rebuild over every vertex: optimised from the first call rather than as a long unoptimised loop.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private ReadOnlySpan<JVector> Scaled(Vector3 scale)
     {
         var positions = _mesh!.Positions;

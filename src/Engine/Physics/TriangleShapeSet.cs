@@ -17,9 +17,10 @@ namespace Blockrush.Engine.Physics;
 internal sealed class TriangleShapeSet
 {
     // Keyed by fingerprint rather than by the whole key: a small entry keeps a mesh's worth of them in cache.
-    private readonly Dictionary<ulong, int> _firstOldByFingerprint = [];
+    private readonly SlotTable<ulong, FingerprintHash> _firstOldByFingerprint = new();
     private List<RigidBodyShape> _shapes = [];
     private readonly List<TriangleKey> _keys = [];
+    private readonly List<ulong> _fingerprints = [];
     private List<RigidBodyShape> _nextShapes = [];
     private readonly TriangleGeometry _geometry = new();
     private readonly List<int> _fresh = [];
@@ -38,6 +39,7 @@ internal sealed class TriangleShapeSet
     {
         _shapes.Clear();
         _keys.Clear();
+        _fingerprints.Clear();
     }
 
     /// <summary>
@@ -72,11 +74,12 @@ internal sealed class TriangleShapeSet
 
         IndexOldShapes();
         var keys = _geometry.Keys;
+        var fingerprints = _geometry.Fingerprints;
         _nextShapes.Clear();
         _fresh.Clear();
         for (var t = 0; t < keys.Count; t++)
         {
-            if (TakeOld(keys[t]) is { } kept)
+            if (TakeOld(keys[t], fingerprints[t]) is { } kept)
             {
                 _nextShapes.Add(kept);
             }
@@ -109,6 +112,8 @@ internal sealed class TriangleShapeSet
         (_shapes, _nextShapes) = (_nextShapes, _shapes);
         _keys.Clear();
         _keys.AddRange(keys);
+        _fingerprints.Clear();
+        _fingerprints.AddRange(fingerprints);
         _geometry.Clear();
         shapes.Clear();
         shapes.AddRange(_shapes);
@@ -121,7 +126,9 @@ internal sealed class TriangleShapeSet
         for (var i = _keys.Count; i < _shapes.Count; i++)
         {
             var shape = (TriangleShape)_shapes[i];
-            _keys.Add(TriangleKey.Of(shape.Mesh, shape.Index));
+            var key = TriangleKey.Of(shape.Mesh, shape.Index);
+            _keys.Add(key);
+            _fingerprints.Add(key.Fingerprint);
         }
 
         _firstOldByFingerprint.Clear();
@@ -131,17 +138,17 @@ internal sealed class TriangleShapeSet
         for (var i = _shapes.Count - 1; i >= 0; i--)
         {
             _taken[i] = false;
-            ref var first = ref CollectionsMarshal.GetValueRefOrAddDefault(_firstOldByFingerprint, _keys[i].Fingerprint, out var exists);
+            ref var first = ref _firstOldByFingerprint.GetValueRefOrAddDefault(_fingerprints[i], out var exists);
             _nextOldWithFingerprint[i] = exists ? first : -1;
             first = i;
         }
     }
 
     /// <summary>The first old shape not taken yet whose key is <paramref name="key"/>, taken out of its chain.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private RigidBodyShape? TakeOld(in TriangleKey key)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private RigidBodyShape? TakeOld(in TriangleKey key, ulong fingerprint)
     {
-        ref var first = ref CollectionsMarshal.GetValueRefOrNullRef(_firstOldByFingerprint, key.Fingerprint);
+        ref var first = ref _firstOldByFingerprint.GetValueRefOrNullRef(fingerprint);
         if (Unsafe.IsNullRef(ref first))
         {
             return null;
