@@ -58,6 +58,13 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    /// <summary>
+    /// Set on a collider whose mesh will be set again and again (a mesh rebuilt after changes): its triangles are
+    /// made ready to be compared with the next mesh when they are built, so that the first change costs no more
+    /// than the later ones. Takes effect from the next build of the shapes.
+    /// </summary>
+    public bool ExpectMeshChanges { get; set; }
+
     protected override Bounds LocalBounds => _mesh?.Bounds ?? default;
 
     internal override void BuildShapes(Vector3 scale, bool convex, List<RigidBodyShape> shapes, Log log)
@@ -90,6 +97,10 @@ public sealed class MeshCollider : Collider
             else
             {
                 _triangles.Replace(new TriangleMesh(Scaled(scale), _mesh.Indices, ignoreDegenerated: true), shapes);
+                if (ExpectMeshChanges)
+                {
+                    _triangles.PrepareForUpdates(_mesh.VertexCount);
+                }
             }
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)

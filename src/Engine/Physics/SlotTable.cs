@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Blockrush.Engine.Physics;
@@ -41,13 +42,23 @@ internal sealed class SlotTable<TKey, THash>
         }
     }
 
+    /// <summary>Makes room for <paramref name="count"/> entries at once, so that filling the table does not grow it step by step.</summary>
+    public void EnsureCapacity(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (count * 2 > _keys.Length)
+        {
+            Grow((int)BitOperations.RoundUpToPowerOf2((uint)count * 2));
+        }
+    }
+
     /// <summary>The value stored for <paramref name="key"/>, added as zero when it was missing.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref int GetValueRefOrAddDefault(in TKey key, out bool exists)
     {
         if ((_count + 1) * 2 > _keys.Length)
         {
-            Grow();
+            Grow(_keys.Length * 2);
         }
 
         var mask = _keys.Length - 1;
@@ -112,14 +123,14 @@ internal sealed class SlotTable<TKey, THash>
         return true;
     }
 
-    /// <summary>Doubles the slots and moves the entries in use over; a table grown once stays that size.</summary>
+    /// <summary>Takes <paramref name="slots"/> slots (a power of two) and moves the entries in use over; a table grown once stays that size.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
-    private void Grow()
+    private void Grow(int slots)
     {
         var (keys, values, generations, generation) = (_keys, _values, _generations, _generation);
-        _keys = new TKey[keys.Length * 2];
-        _values = new int[keys.Length * 2];
-        _generations = new uint[keys.Length * 2];
+        _keys = new TKey[slots];
+        _values = new int[slots];
+        _generations = new uint[slots];
         _generation = 1;
         var mask = _keys.Length - 1;
         for (var old = 0; old < keys.Length; old++)

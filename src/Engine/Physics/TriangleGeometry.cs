@@ -35,6 +35,22 @@ internal sealed class TriangleGeometry
     /// <summary>The <see cref="TriangleKey.Fingerprint"/> of each key, made once per read.</summary>
     public List<ulong> Fingerprints => _fingerprints;
 
+    /// <summary>Sizes the buffers for a mesh of <paramref name="positions"/> corners and <paramref name="triangles"/> triangles.</summary>
+    public void Reserve(int positions, int triangles)
+    {
+        _vertexAt.EnsureCapacity(positions);
+        _triangleAlong.EnsureCapacity(3 * triangles);
+        _vertices.EnsureCapacity(positions);
+        _corners.EnsureCapacity(3 * triangles);
+        _normals.EnsureCapacity(triangles);
+        _keys.EnsureCapacity(triangles);
+        _fingerprints.EnsureCapacity(triangles);
+        if (_vertexOf.Length < positions)
+        {
+            _vertexOf = new int[positions];
+        }
+    }
+
     /// <summary>Reads a mesh; false, with nothing read, when an index is out of range or the count is not a multiple of three.</summary>
     // Called once per rebuild, its loops would run as on-stack-replaced code for a long time; fully optimised from
     // the first call they took about a millisecond less per 20,000 triangles (the mesh collider benchmark). The

@@ -58,6 +58,17 @@ internal sealed class TriangleShapeSet
     }
 
     /// <summary>
+    /// Makes the keys of the shapes that <see cref="Replace"/> left waiting and sizes every buffer for meshes of
+    /// about <paramref name="positions"/> corners, so that the first <see cref="Update"/> costs what later ones do.
+    /// </summary>
+    public void PrepareForUpdates(int positions)
+    {
+        IndexOldShapes();
+        _geometry.Reserve(positions, _shapes.Count);
+        _nextShapes.EnsureCapacity(_shapes.Count);
+    }
+
+    /// <summary>
     /// Makes the set match the mesh of <paramref name="positions"/> and <paramref name="indices"/>, one shape per
     /// triangle in the order the physics mesh would have them, and writes them to <paramref name="shapes"/>; the
     /// shapes that are new go to <paramref name="added"/>, those no triangle kept to <paramref name="removed"/>.

@@ -34,10 +34,11 @@ public sealed class MeshColliderRebuildTests
         return mesh;
     }
 
-    private static (Engine Engine, MeshCollider Collider) FloorCollider(Mesh mesh)
+    private static (Engine Engine, MeshCollider Collider) FloorCollider(Mesh mesh, bool expectMeshChanges = false)
     {
         var engine = TestEngines.WithEmptyScene();
         var collider = engine.CreateObject("floor").AddComponent<MeshCollider>();
+        collider.ExpectMeshChanges = expectMeshChanges;
         collider.Mesh = mesh;
         return (engine, collider);
     }
@@ -64,10 +65,12 @@ public sealed class MeshColliderRebuildTests
         Assert.Equal(before, collider.Shapes);
     }
 
-    [Fact]
-    public void A_changed_mesh_remakes_only_the_changed_triangles_and_those_beside_them_and_matches_a_fresh_build()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_changed_mesh_remakes_only_the_changed_triangles_and_those_beside_them_and_matches_a_fresh_build(bool expectMeshChanges)
     {
-        var (engine, collider) = FloorCollider(Floor());
+        var (engine, collider) = FloorCollider(Floor(), expectMeshChanges);
         var before = collider.Shapes.ToHashSet();
 
         collider.Mesh = Floor((3, 4));
