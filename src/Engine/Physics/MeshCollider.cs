@@ -137,7 +137,8 @@ public sealed class MeshCollider : Collider
         var positions = _mesh!.Positions;
         if (_scaled.Length < positions.Length)
         {
-            _scaled = new JVector[positions.Length];
+            // Room to spare: a mesh rebuilt after a change usually has a few more vertices each time.
+            _scaled = new JVector[positions.Length + (positions.Length / 4)];
         }
 
         for (var i = 0; i < positions.Length; i++)

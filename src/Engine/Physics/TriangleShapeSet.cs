@@ -64,8 +64,18 @@ internal sealed class TriangleShapeSet
     public void PrepareForUpdates(int positions)
     {
         IndexOldShapes();
-        _geometry.Reserve(positions, _shapes.Count);
-        _nextShapes.EnsureCapacity(_shapes.Count);
+        // Changed meshes often have more triangles than the first one (a crater has more sides than the flat it
+        // replaced); room for a quarter more keeps the lists from doubling during the first updates.
+        var triangles = _shapes.Count + (_shapes.Count / 4);
+        _geometry.Reserve(positions + (positions / 4), triangles);
+        _shapes.EnsureCapacity(triangles);
+        _nextShapes.EnsureCapacity(triangles);
+        _keys.EnsureCapacity(triangles);
+        _fingerprints.EnsureCapacity(triangles);
+        Grow(ref _nextOldWithFingerprint, triangles);
+        Grow(ref _taken, triangles);
+        Grow(ref _patchVertexOf, positions + (positions / 4));
+        Grow(ref _patchTriangleOf, triangles);
     }
 
     /// <summary>
