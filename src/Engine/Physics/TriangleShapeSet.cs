@@ -253,17 +253,24 @@ internal sealed class TriangleShapeSet
             _patchVertexOf[corners[3 * t]] = _patchVertexOf[corners[(3 * t) + 1]] = _patchVertexOf[corners[(3 * t) + 2]] = Touched;
         }
 
+        // Chosen by the marks alone before any vertex is numbered: a numbered vertex is no longer untouched, and
+        // choosing while numbering would take in every later triangle at a corner of one already taken.
+        for (var t = 0; t < count; t++)
+        {
+            int a = corners[3 * t], b = corners[(3 * t) + 1], c = corners[(3 * t) + 2];
+            _patchTriangleOf[t] = _patchVertexOf[a] == Touched || _patchVertexOf[b] == Touched || _patchVertexOf[c] == Touched ? 0 : -1;
+        }
+
         _patchVertices.Clear();
         _patchIndices.Clear();
         for (var t = 0; t < count; t++)
         {
-            int a = corners[3 * t], b = corners[(3 * t) + 1], c = corners[(3 * t) + 2];
-            if (_patchVertexOf[a] == Untouched && _patchVertexOf[b] == Untouched && _patchVertexOf[c] == Untouched)
+            if (_patchTriangleOf[t] < 0)
             {
-                _patchTriangleOf[t] = -1;
                 continue;
             }
 
+            int a = corners[3 * t], b = corners[(3 * t) + 1], c = corners[(3 * t) + 2];
             _patchTriangleOf[t] = _patchIndices.Count / 3;
             _patchIndices.Add(PatchVertex(vertices, a));
             _patchIndices.Add(PatchVertex(vertices, b));
