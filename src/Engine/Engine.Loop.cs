@@ -22,7 +22,7 @@ public sealed partial class Engine
     /// <summary>
     /// Runs one frame: input → physics steps (physics-step callbacks, then the physics systems) → frame
     /// callbacks → routines and delayed calls → tweens → late systems (cameras) → deferred destructions →
-    /// pending scene loads. The host draws after it returns.
+    /// pending scene loads → a requested collection. The host draws after it returns.
     /// </summary>
     public void Frame(float deltaTime)
     {
@@ -66,6 +66,7 @@ public sealed partial class Engine
         RunSystems(SystemPhase.Late, deltaTime);
         CommitDestructions();
         Scenes.ServePendingLoads();
+        CollectIfRequested();
     }
 
     private void RunSystems(SystemPhase phase, float deltaTime)

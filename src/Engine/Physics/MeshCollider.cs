@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Rendering;
@@ -57,6 +58,13 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    /// <summary>
+    /// Set on a collider whose mesh will be set again and again (a mesh rebuilt after changes): its triangles are
+    /// made ready to be compared with the next mesh when they are built, so that the first change costs no more
+    /// than the later ones. Takes effect from the next build of the shapes.
+    /// </summary>
+    public bool ExpectMeshChanges { get; set; }
+
     protected override Bounds LocalBounds => _mesh?.Bounds ?? default;
 
     internal override void BuildShapes(Vector3 scale, bool convex, List<RigidBodyShape> shapes, Log log)
@@ -89,6 +97,10 @@ public sealed class MeshCollider : Collider
             else
             {
                 _triangles.Replace(new TriangleMesh(Scaled(scale), _mesh.Indices, ignoreDegenerated: true), shapes);
+                if (ExpectMeshChanges)
+                {
+                    _triangles.PrepareForUpdates(_mesh.VertexCount);
+                }
             }
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
@@ -118,12 +130,15 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>The mesh's positions times <paramref name="scale"/>, in a buffer reused by every build (the physics mesh copies them).</summary>
+    // Once per rebuild over every vertex: optimised from the first call rather than as a long unoptimised loop.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private ReadOnlySpan<JVector> Scaled(Vector3 scale)
     {
         var positions = _mesh!.Positions;
         if (_scaled.Length < positions.Length)
         {
-            _scaled = new JVector[positions.Length];
+            // Room to spare: a mesh rebuilt after a change usually has a few more vertices each time.
+            _scaled = new JVector[positions.Length + (positions.Length / 4)];
         }
 
         for (var i = 0; i < positions.Length; i++)

@@ -13,12 +13,13 @@ namespace Blockrush.Engine.Physics;
 /// </summary>
 internal sealed class TriangleGeometry
 {
-    private readonly Dictionary<JVector, int> _vertexAt = [];
-    private readonly Dictionary<long, int> _triangleAlong = new(EdgeComparer.Instance);
+    private readonly SlotTable<JVector, VertexHash> _vertexAt = new();
+    private readonly SlotTable<long, EdgeHash> _triangleAlong = new();
     private readonly List<JVector> _vertices = [];
     private readonly List<int> _corners = [];
     private readonly List<JVector> _normals = [];
     private readonly List<TriangleKey> _keys = [];
+    private readonly List<ulong> _fingerprints = [];
     private int[] _vertexOf = [];
 
     /// <summary>The distinct corner positions, in the order of first use.</summary>
@@ -31,9 +32,29 @@ internal sealed class TriangleGeometry
 
     public List<TriangleKey> Keys => _keys;
 
+    /// <summary>The <see cref="TriangleKey.Fingerprint"/> of each key, made once per read.</summary>
+    public List<ulong> Fingerprints => _fingerprints;
+
+    /// <summary>Sizes the buffers for a mesh of <paramref name="positions"/> corners and <paramref name="triangles"/> triangles.</summary>
+    public void Reserve(int positions, int triangles)
+    {
+        _vertexAt.EnsureCapacity(positions);
+        _triangleAlong.EnsureCapacity(3 * triangles);
+        _vertices.EnsureCapacity(positions);
+        _corners.EnsureCapacity(3 * triangles);
+        _normals.EnsureCapacity(triangles);
+        _keys.EnsureCapacity(triangles);
+        _fingerprints.EnsureCapacity(triangles);
+        if (_vertexOf.Length < positions)
+        {
+            _vertexOf = new int[positions];
+        }
+    }
+
     /// <summary>Reads a mesh; false, with nothing read, when an index is out of range or the count is not a multiple of three.</summary>
     // Called once per rebuild, its loops would run as on-stack-replaced code for a long time; fully optimised from
-    // the first call they took about a millisecond less per 20,000 triangles (the mesh collider benchmark).
+    // the first call they took about a millisecond less per 20,000 triangles (the mesh collider benchmark). The
+    // tables' lookups inline here, so they are optimised with it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Read(ReadOnlySpan<JVector> positions, ReadOnlySpan<int> indices)
     {
@@ -50,7 +71,7 @@ internal sealed class TriangleGeometry
 
         for (var i = 0; i < positions.Length; i++)
         {
-            ref var vertex = ref CollectionsMarshal.GetValueRefOrAddDefault(_vertexAt, positions[i], out var exists);
+            ref var vertex = ref _vertexAt.GetValueRefOrAddDefault(positions[i], out var exists);
             if (!exists)
             {
                 vertex = _vertices.Count;
@@ -95,7 +116,9 @@ internal sealed class TriangleGeometry
         for (var t = 0; t < _normals.Count; t++)
         {
             int a = corners[3 * t], b = corners[(3 * t) + 1], c = corners[(3 * t) + 2];
-            _keys.Add(new TriangleKey(_vertices[a], _vertices[b], _vertices[c], Across(c, b), Across(a, c), Across(b, a)));
+            var key = new TriangleKey(_vertices[a], _vertices[b], _vertices[c], Across(c, b), Across(a, c), Across(b, a));
+            _keys.Add(key);
+            _fingerprints.Add(key.Fingerprint);
         }
 
         return true;
@@ -109,20 +132,12 @@ internal sealed class TriangleGeometry
         _corners.Clear();
         _normals.Clear();
         _keys.Clear();
+        _fingerprints.Clear();
     }
 
     private static long Edge(int from, int to) => ((long)from << 32) | (uint)to;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private JVector Across(int from, int to) =>
         _triangleAlong.TryGetValue(Edge(from, to), out var neighbor) ? _normals[neighbor] : JVector.Zero;
-
-    /// <summary>A long's own hash folds its halves together, so that the many edges between nearby vertices would share a few buckets.</summary>
-    private sealed class EdgeComparer : IEqualityComparer<long>
-    {
-        public static readonly EdgeComparer Instance = new();
-
-        public bool Equals(long x, long y) => x == y;
-
-        public int GetHashCode(long edge) => (int)(((ulong)edge * 0x9E3779B97F4A7C15UL) >> 32);
-    }
 }

@@ -12,6 +12,7 @@ internal readonly struct TriangleKey(JVector a, JVector b, JVector c, JVector ac
 {
     private readonly JVector _a = a, _b = b, _c = c, _acrossA = acrossA, _acrossB = acrossB, _acrossC = acrossC;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static TriangleKey Of(TriangleMesh mesh, int index)
     {
         var vertices = mesh.Vertices;
@@ -22,7 +23,7 @@ internal readonly struct TriangleKey(JVector a, JVector b, JVector c, JVector ac
             NormalOf(triangles, triangle.NeighborA), NormalOf(triangles, triangle.NeighborB), NormalOf(triangles, triangle.NeighborC));
     }
 
-    /// <summary>A 64-bit hash of the whole key; equal keys have equal fingerprints, as zero and minus zero are one.</summary>
+    /// <summary>A 64-bit hash of the whole key; equal keys have equal fingerprints, as zero and minus zero (and NaNs) are one.</summary>
     public ulong Fingerprint
     {
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -51,13 +52,11 @@ internal readonly struct TriangleKey(JVector a, JVector b, JVector c, JVector ac
 
     private static void Mix(ref ulong hash, JVector v)
     {
-        hash = (hash ^ Bits(v.X)) * 0xBF58476D1CE4E5B9UL;
-        hash = (hash ^ Bits(v.Y)) * 0x94D049BB133111EBUL;
-        hash = (hash ^ Bits(v.Z)) * 0xBF58476D1CE4E5B9UL;
+        hash = (hash ^ VertexHash.Bits(v.X)) * 0xBF58476D1CE4E5B9UL;
+        hash = (hash ^ VertexHash.Bits(v.Y)) * 0x94D049BB133111EBUL;
+        hash = (hash ^ VertexHash.Bits(v.Z)) * 0xBF58476D1CE4E5B9UL;
         hash ^= hash >> 31;
     }
-
-    private static uint Bits(float value) => value == 0f ? 0u : BitConverter.SingleToUInt32Bits(value);
 
     private static JVector NormalOf(ReadOnlySpan<TriangleMesh.Triangle> triangles, int neighbor) =>
         neighbor < 0 ? JVector.Zero : triangles[neighbor].Normal;

@@ -17,9 +17,10 @@ namespace Blockrush.Engine.Physics;
 internal sealed class TriangleShapeSet
 {
     // Keyed by fingerprint rather than by the whole key: a small entry keeps a mesh's worth of them in cache.
-    private readonly Dictionary<ulong, int> _firstOldByFingerprint = [];
+    private readonly SlotTable<ulong, FingerprintHash> _firstOldByFingerprint = new();
     private List<RigidBodyShape> _shapes = [];
     private readonly List<TriangleKey> _keys = [];
+    private readonly List<ulong> _fingerprints = [];
     private List<RigidBodyShape> _nextShapes = [];
     private readonly TriangleGeometry _geometry = new();
     private readonly List<int> _fresh = [];
@@ -38,6 +39,7 @@ internal sealed class TriangleShapeSet
     {
         _shapes.Clear();
         _keys.Clear();
+        _fingerprints.Clear();
     }
 
     /// <summary>
@@ -53,6 +55,27 @@ internal sealed class TriangleShapeSet
         }
 
         shapes.AddRange(_shapes);
+    }
+
+    /// <summary>
+    /// Makes the keys of the shapes that <see cref="Replace"/> left waiting and sizes every buffer for meshes of
+    /// about <paramref name="positions"/> corners, so that the first <see cref="Update"/> costs what later ones do.
+    /// </summary>
+    public void PrepareForUpdates(int positions)
+    {
+        IndexOldShapes();
+        // Changed meshes often have more triangles than the first one (a crater has more sides than the flat it
+        // replaced); room for a quarter more keeps the lists from doubling during the first updates.
+        var triangles = _shapes.Count + (_shapes.Count / 4);
+        _geometry.Reserve(positions + (positions / 4), triangles);
+        _shapes.EnsureCapacity(triangles);
+        _nextShapes.EnsureCapacity(triangles);
+        _keys.EnsureCapacity(triangles);
+        _fingerprints.EnsureCapacity(triangles);
+        Grow(ref _nextOldWithFingerprint, triangles);
+        Grow(ref _taken, triangles);
+        Grow(ref _patchVertexOf, positions + (positions / 4));
+        Grow(ref _patchTriangleOf, triangles);
     }
 
     /// <summary>
@@ -72,11 +95,12 @@ internal sealed class TriangleShapeSet
 
         IndexOldShapes();
         var keys = _geometry.Keys;
+        var fingerprints = _geometry.Fingerprints;
         _nextShapes.Clear();
         _fresh.Clear();
         for (var t = 0; t < keys.Count; t++)
         {
-            if (TakeOld(keys[t]) is { } kept)
+            if (TakeOld(keys[t], fingerprints[t]) is { } kept)
             {
                 _nextShapes.Add(kept);
             }
@@ -109,6 +133,8 @@ internal sealed class TriangleShapeSet
         (_shapes, _nextShapes) = (_nextShapes, _shapes);
         _keys.Clear();
         _keys.AddRange(keys);
+        _fingerprints.Clear();
+        _fingerprints.AddRange(fingerprints);
         _geometry.Clear();
         shapes.Clear();
         shapes.AddRange(_shapes);
@@ -121,7 +147,9 @@ internal sealed class TriangleShapeSet
         for (var i = _keys.Count; i < _shapes.Count; i++)
         {
             var shape = (TriangleShape)_shapes[i];
-            _keys.Add(TriangleKey.Of(shape.Mesh, shape.Index));
+            var key = TriangleKey.Of(shape.Mesh, shape.Index);
+            _keys.Add(key);
+            _fingerprints.Add(key.Fingerprint);
         }
 
         _firstOldByFingerprint.Clear();
@@ -131,17 +159,17 @@ internal sealed class TriangleShapeSet
         for (var i = _shapes.Count - 1; i >= 0; i--)
         {
             _taken[i] = false;
-            ref var first = ref CollectionsMarshal.GetValueRefOrAddDefault(_firstOldByFingerprint, _keys[i].Fingerprint, out var exists);
+            ref var first = ref _firstOldByFingerprint.GetValueRefOrAddDefault(_fingerprints[i], out var exists);
             _nextOldWithFingerprint[i] = exists ? first : -1;
             first = i;
         }
     }
 
     /// <summary>The first old shape not taken yet whose key is <paramref name="key"/>, taken out of its chain.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private RigidBodyShape? TakeOld(in TriangleKey key)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private RigidBodyShape? TakeOld(in TriangleKey key, ulong fingerprint)
     {
-        ref var first = ref CollectionsMarshal.GetValueRefOrNullRef(_firstOldByFingerprint, key.Fingerprint);
+        ref var first = ref _firstOldByFingerprint.GetValueRefOrNullRef(fingerprint);
         if (Unsafe.IsNullRef(ref first))
         {
             return null;
@@ -225,17 +253,24 @@ internal sealed class TriangleShapeSet
             _patchVertexOf[corners[3 * t]] = _patchVertexOf[corners[(3 * t) + 1]] = _patchVertexOf[corners[(3 * t) + 2]] = Touched;
         }
 
+        // Chosen by the marks alone before any vertex is numbered: a numbered vertex is no longer untouched, and
+        // choosing while numbering would take in every later triangle at a corner of one already taken.
+        for (var t = 0; t < count; t++)
+        {
+            int a = corners[3 * t], b = corners[(3 * t) + 1], c = corners[(3 * t) + 2];
+            _patchTriangleOf[t] = _patchVertexOf[a] == Touched || _patchVertexOf[b] == Touched || _patchVertexOf[c] == Touched ? 0 : -1;
+        }
+
         _patchVertices.Clear();
         _patchIndices.Clear();
         for (var t = 0; t < count; t++)
         {
-            int a = corners[3 * t], b = corners[(3 * t) + 1], c = corners[(3 * t) + 2];
-            if (_patchVertexOf[a] == Untouched && _patchVertexOf[b] == Untouched && _patchVertexOf[c] == Untouched)
+            if (_patchTriangleOf[t] < 0)
             {
-                _patchTriangleOf[t] = -1;
                 continue;
             }
 
+            int a = corners[3 * t], b = corners[(3 * t) + 1], c = corners[(3 * t) + 2];
             _patchTriangleOf[t] = _patchIndices.Count / 3;
             _patchIndices.Add(PatchVertex(vertices, a));
             _patchIndices.Add(PatchVertex(vertices, b));

@@ -45,6 +45,11 @@ public sealed partial class VoxelObject
             if (mesh is not null)
             {
                 ShowMesh(filter, mesh);
+                if (forceSafe)
+                {
+                    // The model is loaded: what it made lives as long as the object.
+                    Engine.RequestLoadCollection();
+                }
             }
         }
 

@@ -263,6 +263,8 @@ public sealed partial class VoxelObject
         {
             collider = child.AddComponent<MeshCollider>();
             collider.Convex = useConvexCollider;
+            // Every hit sets a rebuilt mesh on it.
+            collider.ExpectMeshChanges = true;
         }
 
         if (addVoxelCollider)

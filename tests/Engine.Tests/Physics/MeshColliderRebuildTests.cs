@@ -12,13 +12,15 @@ public sealed class MeshColliderRebuildTests
     private const int Cells = 8;
 
     /// <summary>A floor of unit squares facing up, each two triangles; the cells in <paramref name="raised"/> stand 1 higher.</summary>
-    private static Mesh Floor(params (int X, int Z)[] raised)
+    private static Mesh Floor(params (int X, int Z)[] raised) => Floor(Cells, raised);
+
+    private static Mesh Floor(int cells, params (int X, int Z)[] raised)
     {
         var positions = new List<Vector3>();
         var indices = new List<int>();
-        for (var x = 0; x < Cells; x++)
+        for (var x = 0; x < cells; x++)
         {
-            for (var z = 0; z < Cells; z++)
+            for (var z = 0; z < cells; z++)
             {
                 var y = raised.Contains((x, z)) ? 1f : 0f;
                 var first = positions.Count;
@@ -34,10 +36,11 @@ public sealed class MeshColliderRebuildTests
         return mesh;
     }
 
-    private static (Engine Engine, MeshCollider Collider) FloorCollider(Mesh mesh)
+    private static (Engine Engine, MeshCollider Collider) FloorCollider(Mesh mesh, bool expectMeshChanges = false)
     {
         var engine = TestEngines.WithEmptyScene();
         var collider = engine.CreateObject("floor").AddComponent<MeshCollider>();
+        collider.ExpectMeshChanges = expectMeshChanges;
         collider.Mesh = mesh;
         return (engine, collider);
     }
@@ -64,10 +67,12 @@ public sealed class MeshColliderRebuildTests
         Assert.Equal(before, collider.Shapes);
     }
 
-    [Fact]
-    public void A_changed_mesh_remakes_only_the_changed_triangles_and_those_beside_them_and_matches_a_fresh_build()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_changed_mesh_remakes_only_the_changed_triangles_and_those_beside_them_and_matches_a_fresh_build(bool expectMeshChanges)
     {
-        var (engine, collider) = FloorCollider(Floor());
+        var (engine, collider) = FloorCollider(Floor(), expectMeshChanges);
         var before = collider.Shapes.ToHashSet();
 
         collider.Mesh = Floor((3, 4));
@@ -83,6 +88,23 @@ public sealed class MeshColliderRebuildTests
         Assert.Equal(4f, onRaised.Distance, 3);
         Assert.True(engine.Physics.Raycast(new Vector3(6.3f, 5, 6.6f), -Vector3.UnitY, out var onFloor));
         Assert.Equal(5f, onFloor.Distance, 3);
+    }
+
+    [Fact]
+    public void A_collider_expecting_changes_allocates_for_the_changed_places_only_from_its_first_change_on()
+    {
+        var (_, collider) = FloorCollider(Floor(64), expectMeshChanges: true);
+
+        foreach (var x in new[] { 3, 20, 40 })
+        {
+            var changed = Floor(64, (x, 4));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            collider.Mesh = changed;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            // The new triangles' shapes and a patch around them; the keys of 8,192 triangles alone take 576 KB.
+            Assert.InRange(allocated, 0, 64 * 1024);
+        }
     }
 
     [Fact]
