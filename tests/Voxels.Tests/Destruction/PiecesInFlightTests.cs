@@ -5,7 +5,7 @@ using static Shardwork.Tests.Support.Destructibles;
 namespace Shardwork.Tests.Destruction;
 
 /// <summary>Once made, the pieces of a hit cost no allocation per frame while they fly.</summary>
-[Collection(nameof(AllocationCountCollection))]
+[Collection(nameof(GarbageCountCollection))]
 public sealed class PiecesInFlightTests
 {
     [Theory]
