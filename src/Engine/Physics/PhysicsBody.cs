@@ -37,6 +37,12 @@ public sealed class PhysicsBody : Component
     [NonSerialized]
     private bool _massInertiaStale;
 
+    [NonSerialized]
+    private Vector3 _velocityWhileOff;
+
+    [NonSerialized]
+    private Vector3 _angularVelocityWhileOff;
+
     /// <summary>Mass in kilograms; must be positive.</summary>
     public float Mass
     {
@@ -214,9 +220,23 @@ public sealed class PhysicsBody : Component
     /// <summary>The fraction of a body's velocity that a drag (per second) takes away in one physics step.</summary>
     public static float DampingPerStep(float drag) => 1f - (1f / (1f + (drag * Clock.FixedDeltaTime)));
 
-    protected internal override void OnEnable() => Engine.Physics.AddBody(this);
+    /// <summary>
+    /// Makes the simulated body, which goes on with the velocities the body had when it was switched off: a piece
+    /// knocked off and kept hidden for a frame or two still flies off with its push when it shows.
+    /// </summary>
+    protected internal override void OnEnable()
+    {
+        Engine.Physics.AddBody(this);
+        Velocity = _velocityWhileOff;
+        AngularVelocity = _angularVelocityWhileOff;
+        (_velocityWhileOff, _angularVelocityWhileOff) = (Vector3.Zero, Vector3.Zero);
+    }
 
-    protected internal override void OnDisable() => Engine.Physics.RemoveBody(this);
+    protected internal override void OnDisable()
+    {
+        (_velocityWhileOff, _angularVelocityWhileOff) = (Velocity, AngularVelocity);
+        Engine.Physics.RemoveBody(this);
+    }
 
     /// <summary>Copies the settings to the simulated body (the inertia only when the mass or the shapes changed).</summary>
     internal void Apply()

@@ -71,6 +71,34 @@ public sealed class PhysicsBodyTests
     }
 
     [Fact]
+    public void A_body_switched_off_right_after_an_impulse_flies_off_with_it_when_switched_on()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        engine.Physics.Gravity = Vector3.Zero;
+        var box = engine.Box("box", Vector3.Zero);
+        var body = box.WithBody(2f);
+        engine.RunSteps(1);
+
+        body.ApplyImpulse(new Vector3(0, 0, 8), new Vector3(0.5f, 0, 0));
+        var (velocity, spin) = (body.Velocity, body.AngularVelocity);
+        box.SetActive(false);
+        engine.RunSteps(3);
+        box.SetActive(true);
+
+        Assert.Equal(velocity, body.Velocity);
+        Assert.Equal(spin, body.AngularVelocity);
+        engine.RunSteps(10);
+        Assert.True(box.Transform.Position.Z > 0.5f, "the box moves off with its push");
+
+        // Only the velocities of the time off are taken up again: a second showing starts from what it had then.
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        box.SetActive(false);
+        box.SetActive(true);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
+    [Fact]
     public void Position_and_rotation_locks_hold_against_gravity_and_spin()
     {
         var engine = TestEngines.WithEmptyScene();

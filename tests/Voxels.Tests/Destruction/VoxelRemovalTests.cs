@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockrush.Engine.Physics;
 using Blockrush.Engine.Rendering;
 using Shardwork.Tests.Support;
 using static Shardwork.Tests.Support.Destructibles;
@@ -70,14 +71,22 @@ public sealed class VoxelRemovalTests
 
         Assert.Equal(12, cubes.Count);
         var shownWithMesh = true;
+        var risingWhenShown = new List<float>();
         for (var frame = 0; frame < 8; frame++)
         {
             world.RunFrames(1);
             shownWithMesh &= cubes.All(c => c.ActiveSelf) == (renderer.Mesh != loaded);
+            if (risingWhenShown.Count == 0 && cubes[0].ActiveSelf)
+            {
+                risingWhenShown.AddRange(cubes.Select(c => c.GetComponent<PhysicsBody>()!.Velocity.Y));
+            }
         }
 
         Assert.True(shownWithMesh);
         Assert.All(cubes, c => Assert.True(c.ActiveSelf));
+
+        // Hidden, they keep the push of the hit (0.1 over a sixty-fourth of 10 kg, 0.64 m/s up) and fly off with it.
+        Assert.All(risingWhenShown, v => Assert.InRange(v, 0.4f, 0.65f));
     }
 
     [Fact]
