@@ -53,6 +53,10 @@ internal static class SandboxScene
         voxelObject.scheduleParallel = true;
         voxelObject.use32BitInt = true;
         voxelObject.destructionType = VoxelObject.DestructionType.FragmentationRemoval;
+
+        // A hit pushes its broken-off parts by a fixed impulse, so their speed follows the mass of a cell: 50 g gives
+        // a pop of 2 m/s, where the default mass spread over a big grid would fling them out of sight at once.
+        voxelObject.totalMass = 0.05f * model.Size.X * model.Size.Y * model.Size.Z;
         voxelObject.material = new Material("voxels");
         prop.Transform.LocalScale = new Vector3(scale);
 
