@@ -21,6 +21,9 @@ public sealed class VirtualCamera : Component
     [NonSerialized]
     private CameraPose _shaken;
 
+    [NonSerialized]
+    private Vector3? _lookAtPoint;
+
     private int _priority = 10;
 
     public int Priority
@@ -66,6 +69,9 @@ public sealed class VirtualCamera : Component
     /// <summary>The pose of the last update, shake included.</summary>
     public CameraPose Pose => _shaken;
 
+    /// <summary>The point the last update looked at, or null when the camera has no live look-at target.</summary>
+    public Vector3? LookAtPoint => _lookAtPoint;
+
     /// <summary>The noise component on the same object, if any.</summary>
     public CameraNoise? Noise => GetComponent<CameraNoise>();
 
@@ -74,9 +80,11 @@ public sealed class VirtualCamera : Component
     {
         var position = Follow.IsAliveTransform() ? Follow!.Position + Offset(FollowOffset, Follow) : Transform.Position;
         var rotation = Transform.Rotation;
+        _lookAtPoint = null;
         if (LookAt.IsAliveTransform())
         {
             var target = LookAt!.Position + Offset(LookAtOffset, LookAt);
+            _lookAtPoint = target;
             var eye = _hasPose ? Damp(_pose.Position, position, FollowDamping, deltaTime) : position;
             rotation = Rotations.LookRotation(target - eye);
         }
