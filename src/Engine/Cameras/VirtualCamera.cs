@@ -6,7 +6,7 @@ namespace Blockrush.Engine.Cameras;
 
 /// <summary>
 /// A view the <see cref="CameraBrain"/> can make live: the highest <see cref="Priority"/> is live, and
-/// among equal priorities the camera whose priority was set last. It follows a target at an offset and
+/// among equal priorities the camera raised last. It follows a target at an offset and
 /// looks at a target, each with damping (seconds to close most of the gap; 0 snaps); without targets it
 /// uses its own transform. A <see cref="CameraNoise"/> on the same object shakes it. Main thread only.
 /// </summary>
@@ -26,17 +26,25 @@ public sealed class VirtualCamera : Component
 
     private int _priority = 10;
 
+    /// <summary>
+    /// Setting it higher than it was counts as raising the camera; setting it to the same or a lower value
+    /// does not, so a view that re-asserts its priority does not take over from one raised since.
+    /// </summary>
     public int Priority
     {
         get => _priority;
         set
         {
+            if (value > _priority)
+            {
+                RaisedAt = CameraRegistry.Of(Engine).NextRaise();
+            }
+
             _priority = value;
-            RaisedAt = CameraRegistry.Of(Engine).NextRaise();
         }
     }
 
-    /// <summary>When the priority was last set, in the order of all such changes; breaks ties.</summary>
+    /// <summary>When the priority was last raised (or the camera created), in the order of all raises; breaks ties.</summary>
     [field: NonSerialized]
     public long RaisedAt { get; private set; }
 

@@ -31,7 +31,7 @@ public sealed class CameraBrainTests
     }
 
     [Fact]
-    public void On_a_tie_the_camera_whose_priority_was_set_last_wins()
+    public void On_a_tie_the_camera_raised_last_wins_and_re_asserting_a_priority_is_no_raise()
     {
         var end = AddCamera("End", new Vector3(0, 0, 20), priority: 0);
         var level = AddCamera("Level", new Vector3(0, 0, -20), priority: 10);
@@ -42,6 +42,11 @@ public sealed class CameraBrainTests
         _engine.RunFrames(1);
         Assert.Same(end, Brain.ActiveVirtualCamera);
 
+        level.Priority = 10;
+        _engine.RunFrames(1);
+        Assert.Same(end, Brain.ActiveVirtualCamera);
+
+        level.Priority = 0;
         level.Priority = 10;
         _engine.RunFrames(1);
         Assert.Same(level, Brain.ActiveVirtualCamera);

@@ -3,7 +3,9 @@ using _Game.Managers;
 using _Game.Tests.Autoplay;
 using _Tools.Tests;
 using Blockrush.Characters;
+using Blockrush.Engine.Cameras;
 using Blockrush.Engine.Core;
+using Tarvik;
 
 namespace _Game.Tests.Cameras;
 
@@ -65,6 +67,25 @@ public sealed class EndViewTests
         }
 
         Assert.InRange(hidden, 0, MaxHiddenFrames);
+    }
+
+    [Fact]
+    public void The_end_view_stays_live_and_steady_when_a_beaten_bots_effect_re_announces_the_body_after_the_finish()
+    {
+        using var game = AutoplayWorld.AtLevel(1);
+        var world = game.World;
+        Assert.True(PlayToTheFinish(game));
+        var brain = world.Engine.MainCamera!.GetComponent<CameraBrain>()!;
+        world.RunSeconds(1.5f);
+        var settled = world.Engine.MainCamera!.Transform.Position;
+
+        Scale.RaiseScaleEffectEnd((int)PlayerLevel.NoUpgrade);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            world.RunFrames(1);
+            Assert.Equal("End Camera", brain.ActiveVirtualCamera!.SceneObject.Name);
+            Assert.True(Vector3.Distance(settled, world.Engine.MainCamera!.Transform.Position) < 0.05f, $"frame {frame}: the view moved");
+        }
     }
 
     private static bool PlayToTheFinish(AutoplayWorld game)
