@@ -66,8 +66,10 @@ internal static class LevelCameras
         // At the finish the runner turns round and its orientation turns back, so the character still faces
         // along the track: the end view looks back at its face from past the arch, a little aside, and
         // stays short of the props that the level files keep more than 8 beyond the finish. It stands
-        // higher than the arch's banner, so that the blend from the follow view passes over it.
-        var end = Following(scene, root, "End Camera", playerRoot, EndOffset, runner, new Vector3(0, 1.5f, 0));
+        // higher than the arch's banner, so that the blend from the follow view passes over it, and aims
+        // above the character's middle, so the banner shows below the level's name and the dance fills the
+        // frame rather than the ground in front of it.
+        var end = Following(scene, root, "End Camera", playerRoot, EndOffset, runner, new Vector3(0, 2.4f, 0));
         end.FollowDamping = 0.6f;
         manager._endCam = end;
 
