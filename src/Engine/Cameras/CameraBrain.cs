@@ -29,6 +29,10 @@ public sealed class CameraBrain : Core.Component
     [NonSerialized]
     private Vector3 _blendFromAim;
 
+    /// <summary>Whether the new camera had a look-at target when the blend began, so that the blend aims.</summary>
+    [NonSerialized]
+    private bool _blendAims;
+
     [NonSerialized]
     private CameraBlend _blend;
 
@@ -76,6 +80,7 @@ public sealed class CameraBrain : Core.Component
             _blendFrom = camera is null ? best.Pose : Current(camera);
             _blendElapsed = 0f;
             _live = best;
+            _blendAims = best.LookAtPoint is not null;
             if (best.LookAtPoint is { } aim)
             {
                 var forward = Vector3.Transform(Rotations.Forward, _blendFrom.Rotation);
@@ -110,7 +115,7 @@ public sealed class CameraBrain : Core.Component
         }
 
         var pose = CameraPose.Lerp(_blendFrom, target, weight);
-        if (to.LookAtPoint is not { } toAim)
+        if (!_blendAims || to.LookAtPoint is not { } toAim)
         {
             return pose;
         }
