@@ -209,6 +209,29 @@ public sealed class GameFlowTests
     }
 
     [Theory]
+    [InlineData(Key.F2, false)]
+    [InlineData(Key.F3, false)]
+    [InlineData(Key.F2, true)]
+    [InlineData(Key.F3, true)]
+    public void A_level_ended_by_a_debug_key_before_the_run_shows_only_its_end_panel(Key end, bool mergeEnded)
+    {
+        using var world = LaunchedAt(level: 2, debugKeys: true);
+        if (mergeEnded)
+        {
+            world.Press(Key.F4);
+        }
+
+        world.Press(end);
+        // A merge phase ended after the level cannot bring the start panel back.
+        world.Press(Key.F4);
+        world.RunSeconds(3.1f);
+
+        Assert.False(world.Find(MergePanelBuilder.PanelName).ActiveInHierarchy);
+        Assert.False(world.Find(LevelCanvas.StartPanelName).ActiveInHierarchy);
+        Assert.Equal((end == Key.F2, end == Key.F3), (world.Find("Complete Group").ActiveSelf, world.Find("Fail Group").ActiveSelf));
+    }
+
+    [Theory]
     [InlineData("""{ "FirstTimePlaying": "yes", "Coins": 12""")]
     [InlineData("""{ "FirstTimePlaying": "yes", "LastPlayedSceneIndex": 3.5, "Coins": [1] }""")]
     [InlineData("\u0000\u0001 not settings")]

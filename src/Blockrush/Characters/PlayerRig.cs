@@ -34,7 +34,7 @@ public sealed record PlayerRig(
     public const string HEAD_PARENT = "HeadParent";
 
     /// <summary>Letter height of the level labels over the player and the fight bots, world units.</summary>
-    public const float LabelLetterHeight = 0.55f;
+    public const float LabelLetterHeight = 0.75f;
 
     /// <summary>The body level that the player's own pieces are shaped after.</summary>
     private const int PiecesLevel = 3;

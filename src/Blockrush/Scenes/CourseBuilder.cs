@@ -16,6 +16,9 @@ internal static class CourseBuilder
     /// <summary>Height of a stopping point's trigger volume; it reaches over any runner.</summary>
     private const float StopHeight = 4f;
 
+    /// <summary>How far a stopping point's volume reaches past the outermost line it must catch: over half a racer.</summary>
+    private const float StopMargin = 1f;
+
     public static void Build(Scene scene, TrackPath path, LevelCourse course)
     {
         var root = scene.Create(CourseName);
@@ -31,6 +34,9 @@ internal static class CourseBuilder
             ObstacleBuilder.Build(scene, obstacle.Kind, position, rotation, obstacle.Speed, obstacle.Offset).SetParent(root);
         }
 
+        // The volumes span the road and this level's racing lines only: props stand beyond them, and a volume
+        // reaching over a prop's mesh collider would test every one of its triangles in every physics step.
+        var stopHalfWidth = course.Racers.Aggregate(LevelCourse.RoadHalfWidth, (widest, racer) => MathF.Max(widest, MathF.Abs(racer.Offset))) + StopMargin;
         for (var i = 0; i < course.StoppingPoints.Count; i++)
         {
             var (position, rotation) = Place(path, course.StoppingPoints[i], 0f);
@@ -38,8 +44,7 @@ internal static class CourseBuilder
             stop.Transform.SetLocalPositionAndRotation(position + new Vector3(0, StopHeight * 0.5f, 0), rotation);
             var volume = stop.AddComponent<BoxCollider>();
             volume.IsTrigger = true;
-            // Wide enough for the racing bots that run beside the road.
-            volume.Size = new Vector3((LevelCourse.RacerMaxOffset * 2f) + 2f, StopHeight, 1f);
+            volume.Size = new Vector3(stopHalfWidth * 2f, StopHeight, 1f);
             stop.AddComponent<StoppingPoint>();
         }
     }

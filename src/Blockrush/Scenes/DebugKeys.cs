@@ -9,7 +9,8 @@ namespace Blockrush.Scenes;
 /// Development shortcuts to the level's flows: F2 completes the level, F3 fails it, F4 ends the merge
 /// phase the way the "Fight!" button does, through the camera manager. A player reaches one end of the
 /// merge phase and one completion or failure per level, so once either is under way (by key or by play)
-/// its keys do nothing. Placed in the level scenes only with <c>--debug-keys</c>.
+/// its keys do nothing; nor does F4 once the level is ending. Placed in the level scenes only with
+/// <c>--debug-keys</c>.
 /// </summary>
 internal sealed class DebugKeys : Component
 {
@@ -37,7 +38,7 @@ internal sealed class DebugKeys : Component
     {
         var input = Engine.Input;
         var ends = !_levelEnding && (input.GetKeyDown(Key.F2) || input.GetKeyDown(Key.F3));
-        var endsMerge = !_mergeEnded && input.GetKeyDown(Key.F4);
+        var endsMerge = !_mergeEnded && !_levelEnding && input.GetKeyDown(Key.F4);
         if (!ends && !endsMerge)
         {
             return;

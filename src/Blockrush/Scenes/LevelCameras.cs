@@ -17,7 +17,7 @@ internal static class LevelCameras
     public const string CamerasName = "Cameras";
 
     /// <summary>How far the follow view pulls back and up for each level above the first.</summary>
-    private static readonly Vector3 PullBackPerLevel = new(0, 0.7f, -1f);
+    private static readonly Vector3 PullBackPerLevel = new(0, 0.5f, -0.7f);
 
     /// <summary>Half the height of the world the orthographic merge view shows.</summary>
     private const float MergeViewSize = 6f;
@@ -25,8 +25,14 @@ internal static class LevelCameras
     /// <summary>Swings per second of the shakes at frequency gain 1.</summary>
     private const float ShakeWaves = 4f;
 
-    private static readonly Vector3 FollowOffset = new(0, 5.4f, -7.6f);
-    private static readonly Vector3 LookAhead = new(0, 1.2f, 5f);
+    /// <summary>
+    /// The follow views stand high and far behind with a wide lens, because the portrait frame is narrow: the
+    /// racing bots' lines beside the road must stay in view next to the runner, not only far ahead.
+    /// </summary>
+    private const float FollowFieldOfView = 75f;
+
+    private static readonly Vector3 FollowOffset = new(0, 8f, -12f);
+    private static readonly Vector3 LookAhead = new(0, 0f, 8f);
     private static readonly Vector3 ShakeTravel = new(0.3f, 0.3f, 0.12f);
     private static readonly Vector3 ShakeTurn = new(2.5f, 2.5f, 1.5f);
     private static readonly Vector3 EndOffset = new(2.5f, 6f, 7.5f);
@@ -56,11 +62,14 @@ internal static class LevelCameras
         var start = Following(scene, root, "Start Camera", runner, new Vector3(0, 4.5f, -7.5f), runner, new Vector3(0, 1.4f, 6f));
         manager._startCam = start;
         manager._followCam = Following(scene, root, "Follow Camera", playerRoot, FollowOffset, playerRoot, LookAhead);
+        manager._followCam.FieldOfView = FollowFieldOfView;
         // At the finish the runner turns round and its orientation turns back, so the character still faces
         // along the track: the end view looks back at its face from past the arch, a little aside, and
         // stays short of the props that the level files keep more than 8 beyond the finish. It stands
-        // higher than the arch's banner, so that the blend from the follow view passes over it.
-        var end = Following(scene, root, "End Camera", playerRoot, EndOffset, runner, new Vector3(0, 1.5f, 0));
+        // higher than the arch's banner, so that the blend from the follow view passes over it, and aims
+        // above the character's middle, so the banner shows below the level's name and the dance fills the
+        // frame rather than the ground in front of it.
+        var end = Following(scene, root, "End Camera", playerRoot, EndOffset, runner, new Vector3(0, 2.4f, 0));
         end.FollowDamping = 0.6f;
         manager._endCam = end;
 
@@ -68,6 +77,7 @@ internal static class LevelCameras
         for (var i = 0; i < levels.Length; i++)
         {
             levels[i] = Following(scene, root, $"Level {i + 1} Camera", playerRoot, FollowOffset + (PullBackPerLevel * i), playerRoot, LookAhead);
+            levels[i].FieldOfView = FollowFieldOfView;
             Shake(levels[i].SceneObject.AddComponent<CameraNoise>());
         }
 

@@ -52,6 +52,7 @@ internal static class LevelCanvas
         var start = panel.AddComponent<LevelStartPanel>();
         panel.AddComponent<TapArea>().OnTap.AddListener(start.LevelStart);
         panel.AddComponent<HiddenUntilMergeEnds>();
+        panel.AddComponent<HiddenWhenLevelEnds>();
 
         var caption = Element(scene, panel, "Tap Caption", Bottom, new Vector2(820, 200), new Vector2(0, 560));
         Fill(caption, new Color(0.1f, 0.1f, 0.2f, 0.55f), cornerRadius: 100f);

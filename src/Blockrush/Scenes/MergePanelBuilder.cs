@@ -37,6 +37,7 @@ internal static class MergePanelBuilder
         var canvas = Canvas(scene, CanvasName, sortOrder: 1);
         var panel = Stretched(scene, canvas, PanelName);
         var ui = panel.AddComponent<MergeUi>();
+        panel.AddComponent<HiddenWhenLevelEnds>();
         ui._hintText = Hint(scene, panel);
 
         var spend = PanelButton(scene, panel, SpendButtonName, Blue, new Vector2(-250, 230));

@@ -85,8 +85,8 @@ internal static class PlayerSetup
     private static SceneObject PopUp(SceneObject anchor)
     {
         var text = CharacterBuilder.Child(anchor, "PopUp Text", Vector3.Zero).AddComponent<WorldTextLabel>();
-        text.FontSize = 0.8f;
-        text.OutlineWidth = 0.08f;
+        text.FontSize = 1.1f;
+        text.OutlineWidth = 0.1f;
         return anchor;
     }
 

@@ -13,8 +13,9 @@ public sealed class CameraRegistry
     public IReadOnlyList<VirtualCamera> Cameras => _cameras;
 
     /// <summary>
-    /// The camera that should be live: the highest priority; among equals, the one whose priority was set
-    /// last (so a camera raised to tie with the live one takes over). Null when there is none.
+    /// The camera that should be live: the highest priority; among equals, the one raised last (so a camera
+    /// raised to tie with the live one takes over, and one that only re-asserts its priority does not).
+    /// Null when there is none.
     /// </summary>
     public VirtualCamera? Best()
     {

@@ -6,7 +6,7 @@ namespace Blockrush.Engine.Cameras;
 
 /// <summary>
 /// A view the <see cref="CameraBrain"/> can make live: the highest <see cref="Priority"/> is live, and
-/// among equal priorities the camera whose priority was set last. It follows a target at an offset and
+/// among equal priorities the camera raised last. It follows a target at an offset and
 /// looks at a target, each with damping (seconds to close most of the gap; 0 snaps); without targets it
 /// uses its own transform. A <see cref="CameraNoise"/> on the same object shakes it. Main thread only.
 /// </summary>
@@ -21,19 +21,30 @@ public sealed class VirtualCamera : Component
     [NonSerialized]
     private CameraPose _shaken;
 
+    [NonSerialized]
+    private Vector3? _lookAtPoint;
+
     private int _priority = 10;
 
+    /// <summary>
+    /// Setting it higher than it was counts as raising the camera; setting it to the same or a lower value
+    /// does not, so a view that re-asserts its priority does not take over from one raised since.
+    /// </summary>
     public int Priority
     {
         get => _priority;
         set
         {
+            if (value > _priority)
+            {
+                RaisedAt = CameraRegistry.Of(Engine).NextRaise();
+            }
+
             _priority = value;
-            RaisedAt = CameraRegistry.Of(Engine).NextRaise();
         }
     }
 
-    /// <summary>When the priority was last set, in the order of all such changes; breaks ties.</summary>
+    /// <summary>When the priority was last raised (or the camera created), in the order of all raises; breaks ties.</summary>
     [field: NonSerialized]
     public long RaisedAt { get; private set; }
 
@@ -66,6 +77,9 @@ public sealed class VirtualCamera : Component
     /// <summary>The pose of the last update, shake included.</summary>
     public CameraPose Pose => _shaken;
 
+    /// <summary>The point the last update looked at, or null when the camera has no live look-at target.</summary>
+    public Vector3? LookAtPoint => _lookAtPoint;
+
     /// <summary>The noise component on the same object, if any.</summary>
     public CameraNoise? Noise => GetComponent<CameraNoise>();
 
@@ -74,9 +88,11 @@ public sealed class VirtualCamera : Component
     {
         var position = Follow.IsAliveTransform() ? Follow!.Position + Offset(FollowOffset, Follow) : Transform.Position;
         var rotation = Transform.Rotation;
+        _lookAtPoint = null;
         if (LookAt.IsAliveTransform())
         {
             var target = LookAt!.Position + Offset(LookAtOffset, LookAt);
+            _lookAtPoint = target;
             var eye = _hasPose ? Damp(_pose.Position, position, FollowDamping, deltaTime) : position;
             rotation = Rotations.LookRotation(target - eye);
         }

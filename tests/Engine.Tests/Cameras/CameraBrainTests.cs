@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockrush.Engine.Cameras;
+using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Rendering;
 
 namespace Blockrush.Engine.Tests.Cameras;
@@ -30,7 +31,7 @@ public sealed class CameraBrainTests
     }
 
     [Fact]
-    public void On_a_tie_the_camera_whose_priority_was_set_last_wins()
+    public void On_a_tie_the_camera_raised_last_wins_and_re_asserting_a_priority_is_no_raise()
     {
         var end = AddCamera("End", new Vector3(0, 0, 20), priority: 0);
         var level = AddCamera("Level", new Vector3(0, 0, -20), priority: 10);
@@ -41,6 +42,11 @@ public sealed class CameraBrainTests
         _engine.RunFrames(1);
         Assert.Same(end, Brain.ActiveVirtualCamera);
 
+        level.Priority = 10;
+        _engine.RunFrames(1);
+        Assert.Same(end, Brain.ActiveVirtualCamera);
+
+        level.Priority = 0;
         level.Priority = 10;
         _engine.RunFrames(1);
         Assert.Same(level, Brain.ActiveVirtualCamera);
@@ -67,6 +73,33 @@ public sealed class CameraBrainTests
         Assert.False(Brain.IsBlending);
         Assert.Equal(10f, _main.Transform.Position.X, 4);
         Assert.NotSame(from, Brain.ActiveVirtualCamera);
+    }
+
+    [Fact]
+    public void A_blend_round_to_the_other_side_of_a_target_keeps_it_in_the_middle_of_the_view()
+    {
+        var target = _engine.CreateObject("Runner");
+        var behind = AddCamera("Behind", new Vector3(-1, 6, -10), priority: 1);
+        var front = AddCamera("Front", new Vector3(1, 6, 10), priority: 0);
+        foreach (var view in new[] { behind, front })
+        {
+            view.LookAt = target.Transform;
+            view.LookAtDamping = 0f;
+        }
+
+        _engine.RunFrames(2);
+        front.Priority = 2;
+        var worst = 0f;
+        for (var frame = 0; frame < 70; frame++)
+        {
+            _engine.RunFrames(1);
+            var toTarget = Vector3.Normalize(target.Transform.Position - _main.Transform.Position);
+            worst = MathF.Max(worst, MathF.Acos(MathF.Min(1f, Vector3.Dot(_main.Transform.Forward, toTarget))) * Rotations.RadToDeg);
+        }
+
+        Assert.True(worst < 1f, $"the view turned {worst} degrees away from the target");
+        Assert.Equal(new Vector3(1, 6, 10), _main.Transform.Position);
+        Assert.False(Brain.IsBlending);
     }
 
     [Fact]

@@ -47,9 +47,12 @@ public sealed class CameraManagerTests
             world.RunFrames(1);
             Assert.Same(manager._endCam, rig.Brain.ActiveVirtualCamera);
             Assert.Equal((10, 3), (manager._endCam!.Priority, manager._followCam.Priority));
+
+            // A beaten bot's effect that ends after the finish re-announces the body: its camera keeps its 10
+            // without being raised again, so the end view stays.
             MeshUpdater.RaiseMeshChanged(4);
             world.RunFrames(1);
-            Assert.Same(rig.Level(4), rig.Brain.ActiveVirtualCamera);
+            Assert.Same(manager._endCam, rig.Brain.ActiveVirtualCamera);
         }
         finally
         {
