@@ -19,7 +19,10 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
     public void StartMeshDrawing(VoxelData chunk, Allocator allocator)
     {
         _size = chunk.Size;
-        Start(chunk, allocator, maskSlots: 1, parallel: false);
+
+        // The job is one execution, but its copy may spread over the workers: every model's first build is Safe,
+        // and a big grid's copy would otherwise hold the loading thread.
+        Start(chunk, allocator, maskSlots: 1, parallel: true);
     }
 
     protected override void AllocateOutput(Allocator allocator)
