@@ -29,6 +29,8 @@ public sealed class CameraManager : Component
     /// <summary>One per body model index of the player, 0 to 5 for levels 1 to 6; every entry must be set.</summary>
     internal VirtualCamera[] _levelBasedCams = [];
 
+    private bool _endViewRaised;
+
     /// <summary>Ends the merge phase; bound in the scene. The game-flow listeners run before the views change.</summary>
     public void SwitchToMainCamera()
     {
@@ -80,12 +82,19 @@ public sealed class CameraManager : Component
     // The end camera is raised after the live level camera's 10, so it wins the tie.
     private void SwitchToEndCamera()
     {
+        _endViewRaised = true;
         SetPriority(_endCam, 10, nameof(_endCam));
         SetPriority(_followCam, 3, nameof(_followCam));
     }
 
     private void UpdateLevelBasedCameras(int meshIndex)
     {
+        // A level gained from a bot beaten just before the finish can land after it; the finish keeps its view.
+        if (_endViewRaised)
+        {
+            return;
+        }
+
         for (var i = 0; i < _levelBasedCams.Length; i++)
         {
             var camera = _levelBasedCams[i];

@@ -53,6 +53,12 @@ public sealed class CameraManagerTests
             MeshUpdater.RaiseMeshChanged(4);
             world.RunFrames(1);
             Assert.Same(manager._endCam, rig.Brain.ActiveVirtualCamera);
+
+            // A level gained from a bot beaten just before the finish lands after it: the end view stays too.
+            MeshUpdater.RaiseMeshChanged(5);
+            world.RunFrames(1);
+            Assert.Same(manager._endCam, rig.Brain.ActiveVirtualCamera);
+            Assert.Equal([0, 0, 0, 0, 10, 0], manager._levelBasedCams.Select(c => c.Priority));
         }
         finally
         {
