@@ -21,14 +21,23 @@ internal static class JobWorkers
     /// <summary>Queues <paramref name="work"/> for <paramref name="workers"/> workers; each runs whatever part of it is left.</summary>
     public static void Post(JobWork work, int workers)
     {
+        if (workers == 0)
+        {
+            return;
+        }
+
         var all = Workers.Value;
         for (var i = 0; i < workers; i++)
         {
             Pending.Enqueue(work);
         }
 
-        Interlocked.Add(ref _wakesWanted, workers);
-        WakeSleepers(all);
+        // The first wake does not ask the count, which other wakers may clear at any time: every job finds a worker.
+        Interlocked.Add(ref _wakesWanted, workers - 1);
+        if (WakeOne(all))
+        {
+            WakeSleepers(all);
+        }
     }
 
     /// <summary>
@@ -38,24 +47,45 @@ internal static class JobWorkers
     /// </summary>
     private static void WakeSleepers(Worker[] all)
     {
-        for (var woken = 0; woken < WakesPerWorker && Volatile.Read(ref _wakesWanted) > 0;)
+        for (var woken = 0; woken < WakesPerWorker && TryClaimWake(); woken++)
         {
-            var found = false;
-            for (var i = 0; i < all.Length && !found; i++)
-            {
-                found = all[i].TryWake();
-            }
-
-            if (!found)
+            if (!WakeOne(all))
             {
                 // Every worker is awake and will find the queued work.
                 Volatile.Write(ref _wakesWanted, 0);
                 return;
             }
-
-            Interlocked.Decrement(ref _wakesWanted);
-            woken++;
         }
+    }
+
+    /// <summary>Takes one wanted wake; never drives the count below zero, where it would swallow a later job's wakes.</summary>
+    private static bool TryClaimWake()
+    {
+        int wanted;
+        do
+        {
+            wanted = Volatile.Read(ref _wakesWanted);
+            if (wanted <= 0)
+            {
+                return false;
+            }
+        }
+        while (Interlocked.CompareExchange(ref _wakesWanted, wanted - 1, wanted) != wanted);
+
+        return true;
+    }
+
+    private static bool WakeOne(Worker[] all)
+    {
+        for (var i = 0; i < all.Length; i++)
+        {
+            if (all[i].TryWake())
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static Worker[] StartWorkers()

@@ -76,6 +76,26 @@ public class JobSchedulerTests
     }
 
     [Fact]
+    public void A_single_job_after_wide_ones_finishes_without_anyone_waiting()
+    {
+        // Wide jobs wake workers from several threads at once; their wakes must not use up a later job's.
+        using var hits = new NativeArray<int>(64, Allocator.TempJob);
+        using var singles = new NativeArray<int>(1, Allocator.TempJob);
+        for (var round = 0; round < 10; round++)
+        {
+            new CountHitsJob { Hits = hits }.ScheduleParallel(64, 1).Complete();
+            Thread.Sleep(20);
+            var single = new AddJob { Target = singles, Amount = 1 }.Schedule();
+            var finishedAlone = FinishesWhilePolled(single);
+            single.Wait();
+
+            Assert.True(finishedAlone, $"round {round} never finished");
+        }
+
+        Assert.Equal(10, singles[0]);
+    }
+
+    [Fact]
     public void IsCompleted_does_not_wait_and_Complete_does()
     {
         using var gate = new ManualResetEventSlim();
@@ -97,6 +117,17 @@ public class JobSchedulerTests
         Assert.IsType<InvalidOperationException>(error.InnerException);
         handle.Wait();
         Assert.True(handle.IsCompleted);
+    }
+
+    private static bool FinishesWhilePolled(JobHandle handle)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (!handle.IsCompleted && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+        }
+
+        return handle.IsCompleted;
     }
 
     private struct AddJob : IJob
