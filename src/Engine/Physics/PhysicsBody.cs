@@ -130,28 +130,49 @@ public sealed class PhysicsBody : Component
         }
     }
 
-    /// <summary>Linear velocity in units per second. Set on a kinematic body it is ignored: the transform drives it.</summary>
+    /// <summary>
+    /// Linear velocity in units per second; while the body is switched off, the one it goes on with when switched on.
+    /// Set on a kinematic body it is ignored: the transform drives it.
+    /// </summary>
     public Vector3 Velocity
     {
-        get => Rigid?.Velocity ?? Vector3.Zero;
+        get => Rigid?.Velocity ?? _velocityWhileOff;
         set
         {
-            if (Rigid is { } rigid && !_isKinematic)
+            if (_isKinematic)
+            {
+                return;
+            }
+
+            if (Rigid is { } rigid)
             {
                 rigid.Velocity = value;
+            }
+            else
+            {
+                _velocityWhileOff = value;
             }
         }
     }
 
-    /// <summary>Angular velocity in radians per second about the world axes.</summary>
+    /// <summary>Angular velocity in radians per second about the world axes; kept while off like <see cref="Velocity"/>.</summary>
     public Vector3 AngularVelocity
     {
-        get => Rigid?.AngularVelocity ?? Vector3.Zero;
+        get => Rigid?.AngularVelocity ?? _angularVelocityWhileOff;
         set
         {
-            if (Rigid is { } rigid && !_isKinematic)
+            if (_isKinematic)
+            {
+                return;
+            }
+
+            if (Rigid is { } rigid)
             {
                 rigid.AngularVelocity = value;
+            }
+            else
+            {
+                _angularVelocityWhileOff = value;
             }
         }
     }

@@ -99,6 +99,27 @@ public sealed class PhysicsBodyTests
     }
 
     [Fact]
+    public void Velocities_set_while_a_body_is_off_are_the_ones_it_goes_on_with()
+    {
+        // A reset that stops a piece while its object is hidden must find it at rest when it shows again.
+        var engine = TestEngines.WithEmptyScene();
+        engine.Physics.Gravity = Vector3.Zero;
+        var box = engine.Box("box", Vector3.Zero);
+        var body = box.WithBody(2f);
+        engine.RunSteps(1);
+        body.ApplyImpulse(new Vector3(0, 0, 8), new Vector3(0.5f, 0, 0));
+        box.SetActive(false);
+
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = new Vector3(0, 1, 0);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        box.SetActive(true);
+
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(new Vector3(0, 1, 0), body.AngularVelocity);
+    }
+
+    [Fact]
     public void Position_and_rotation_locks_hold_against_gravity_and_spin()
     {
         var engine = TestEngines.WithEmptyScene();
