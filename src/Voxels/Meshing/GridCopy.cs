@@ -41,10 +41,12 @@ public sealed class GridCopy : IDisposable
     /// A copy of <paramref name="chunk"/> in buffers of the given lifetime, made before this returns: spread over
     /// the workers when <paramref name="parallel"/> and the grid is bigger than <see cref="CellsCopiedInPlace"/>,
     /// else on the calling thread. If an allocation fails, what was already allocated is freed before the failure
-    /// goes on.
+    /// goes on. A grid whose size does not match its cells throws before anything is written: the passes write
+    /// through raw pointers by the size.
     /// </summary>
     public static unsafe GridCopy Of(VoxelData chunk, Allocator allocator, bool parallel)
     {
+        VoxelMeshBuilder.CheckGrid(chunk);
         var length = chunk.Blocks.Length;
         NativeArray<TempBlock>? blocks = null;
         NativeArray<byte>? solid = null;

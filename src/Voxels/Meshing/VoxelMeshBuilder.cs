@@ -100,19 +100,9 @@ public abstract class VoxelMeshBuilder : IDisposable
         }
     }
 
-    /// <summary>
-    /// Starts a build: checks the grid, allocates the job's output (<see cref="AllocateOutput"/>), its plane masks
-    /// and the copy of the grid's cells (spread over the workers only for a <paramref name="parallel"/> build, so that
-    /// a single-worker build keeps to one thread at a time), then schedules the job (<see cref="Schedule"/>). Nothing
-    /// is allocated when the checks fail, and a failure after them frees whatever was allocated before it is passed on.
-    /// </summary>
-    protected void Start(VoxelData chunk, Allocator allocator, int maskSlots, bool parallel)
+    /// <summary>Throws unless <paramref name="chunk"/> has a cell array of exactly X·Y·Z cells, every axis at least 1.</summary>
+    internal static void CheckGrid(VoxelData chunk)
     {
-        if (_started)
-        {
-            throw new InvalidOperationException("A mesh builder makes one build; make a new builder for the next one.");
-        }
-
         if (chunk.Blocks is null)
         {
             throw new ArgumentException($"Grid of size {chunk.Size} has no cell array.", nameof(chunk));
@@ -127,7 +117,22 @@ public abstract class VoxelMeshBuilder : IDisposable
         {
             throw new ArgumentException($"Grid of size {chunk.Size} holds {chunk.Blocks.Length} cells, not X·Y·Z = {chunk.Size.Volume}.", nameof(chunk));
         }
+    }
 
+    /// <summary>
+    /// Starts a build: checks the grid, allocates the job's output (<see cref="AllocateOutput"/>), its plane masks
+    /// and the copy of the grid's cells (spread over the workers only for a <paramref name="parallel"/> build, so that
+    /// a single-worker build keeps to one thread at a time), then schedules the job (<see cref="Schedule"/>). Nothing
+    /// is allocated when the checks fail, and a failure after them frees whatever was allocated before it is passed on.
+    /// </summary>
+    protected void Start(VoxelData chunk, Allocator allocator, int maskSlots, bool parallel)
+    {
+        if (_started)
+        {
+            throw new InvalidOperationException("A mesh builder makes one build; make a new builder for the next one.");
+        }
+
+        CheckGrid(chunk);
         _started = true;
         try
         {

@@ -46,6 +46,23 @@ public class MeshRobustnessTests
     }
 
     [Theory]
+    [InlineData(64, 64, 64, 64 * 64 * 63, false)]
+    [InlineData(64, 64, 64, 64 * 64 * 63, true)]
+    [InlineData(4, 4, 4, 65, false)]
+    [InlineData(0, 4, 4, 0, false)]
+    public void A_grid_copy_of_a_size_that_does_not_match_its_cells_is_refused_before_anything_is_written(int x, int y, int z, int cells, bool parallel)
+    {
+        // The copy writes through raw pointers by the size: a short cell array would be overrun.
+        var grid = new VoxelData(new Vector3Int(x, y, z), new Voxel[cells]);
+        var before = NativeBuffers.LiveCountAfterFinalizers();
+
+        var error = Assert.Throws<ArgumentException>(() => GridCopy.Of(grid, Allocator.TempJob, parallel));
+
+        Assert.Equal("chunk", error.ParamName);
+        Assert.Equal(before, NativeBuffers.LiveCount);
+    }
+
+    [Theory]
     [InlineData("blocks")]
     [InlineData("solid")]
     [InlineData("solidByX")]
