@@ -34,7 +34,7 @@ internal static class JobWorkers
 
         // The first wake does not ask the count, which other wakers may clear at any time: every job finds a worker.
         Interlocked.Add(ref _wakesWanted, workers - 1);
-        if (WakeOne(all))
+        if (WakeOneOrSettle(all))
         {
             WakeSleepers(all);
         }
@@ -49,10 +49,8 @@ internal static class JobWorkers
     {
         for (var woken = 0; woken < WakesPerWorker && TryClaimWake(); woken++)
         {
-            if (!WakeOne(all))
+            if (!WakeOneOrSettle(all))
             {
-                // Every worker is awake and will find the queued work.
-                Volatile.Write(ref _wakesWanted, 0);
                 return;
             }
         }
@@ -75,7 +73,8 @@ internal static class JobWorkers
         return true;
     }
 
-    private static bool WakeOne(Worker[] all)
+    /// <summary>Wakes one sleeping worker; false when none sleeps, as every worker is awake and will find the queued work.</summary>
+    private static bool WakeOneOrSettle(Worker[] all)
     {
         for (var i = 0; i < all.Length; i++)
         {
@@ -85,6 +84,7 @@ internal static class JobWorkers
             }
         }
 
+        Volatile.Write(ref _wakesWanted, 0);
         return false;
     }
 
