@@ -73,13 +73,7 @@ public sealed class PhysicsBodyTests
     [Fact]
     public void A_body_switched_off_right_after_an_impulse_flies_off_with_it_when_switched_on()
     {
-        var engine = TestEngines.WithEmptyScene();
-        engine.Physics.Gravity = Vector3.Zero;
-        var box = engine.Box("box", Vector3.Zero);
-        var body = box.WithBody(2f);
-        engine.RunSteps(1);
-
-        body.ApplyImpulse(new Vector3(0, 0, 8), new Vector3(0.5f, 0, 0));
+        var (engine, box, body) = PushedBoxWithoutGravity();
         var (velocity, spin) = (body.Velocity, body.AngularVelocity);
         box.SetActive(false);
         engine.RunSteps(3);
@@ -102,12 +96,7 @@ public sealed class PhysicsBodyTests
     public void Velocities_set_while_a_body_is_off_are_the_ones_it_goes_on_with()
     {
         // A reset that stops a piece while its object is hidden must find it at rest when it shows again.
-        var engine = TestEngines.WithEmptyScene();
-        engine.Physics.Gravity = Vector3.Zero;
-        var box = engine.Box("box", Vector3.Zero);
-        var body = box.WithBody(2f);
-        engine.RunSteps(1);
-        body.ApplyImpulse(new Vector3(0, 0, 8), new Vector3(0.5f, 0, 0));
+        var (_, box, body) = PushedBoxWithoutGravity();
         box.SetActive(false);
 
         body.Velocity = Vector3.Zero;
@@ -253,6 +242,18 @@ public sealed class PhysicsBodyTests
 
         Assert.Contains(engine.Log.Lines, e => e.Message.Contains("'flat'", StringComparison.Ordinal) && e.Message.Contains("no valid convex hull", StringComparison.Ordinal));
         Assert.Contains(engine.Log.Lines, e => e.Message.Contains("'empty' has no triangles", StringComparison.Ordinal));
+    }
+
+    /// <summary>A box whose body has just been pushed off centre, with no gravity to change its velocities.</summary>
+    private static (Engine Engine, SceneObject Box, PhysicsBody Body) PushedBoxWithoutGravity()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        engine.Physics.Gravity = Vector3.Zero;
+        var box = engine.Box("box", Vector3.Zero);
+        var body = box.WithBody(2f);
+        engine.RunSteps(1);
+        body.ApplyImpulse(new Vector3(0, 0, 8), new Vector3(0.5f, 0, 0));
+        return (engine, box, body);
     }
 }
 
