@@ -24,7 +24,7 @@ internal unsafe struct GridFacesJob : IJobParallelFor
     public TempBlock* Cells;
 
     /// <summary>Tiles per y, counted so that no size wraps.</summary>
-    public readonly int TilesPerY => (Size.Z + ZPerTile - 1) / ZPerTile;
+    public readonly int TilesPerY => (int)(((long)Size.Z + ZPerTile - 1) / ZPerTile);
 
     /// <summary>The indices of the job: every y with each of its tiles.</summary>
     public readonly int Count => (int)((long)Size.Y * TilesPerY);
