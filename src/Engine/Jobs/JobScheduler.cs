@@ -32,6 +32,25 @@ public static class JobScheduler
         return Queue(work, Math.Min(work.BatchCount, Environment.ProcessorCount));
     }
 
+    /// <summary>
+    /// Runs indices 0 … length − 1 before returning: spread over the workers in batches of
+    /// <paramref name="batchSize"/> when <paramref name="spread"/>, else in index order on this thread.
+    /// </summary>
+    public static void Run<T>(this T job, int length, int batchSize, bool spread)
+        where T : struct, IJobParallelFor
+    {
+        if (spread)
+        {
+            job.ScheduleParallel(length, batchSize).Complete();
+            return;
+        }
+
+        for (var i = 0; i < length; i++)
+        {
+            job.Execute(i);
+        }
+    }
+
     private static JobHandle Queue(JobWork work, int workers)
     {
         JobWorkers.Post(work, workers);

@@ -60,9 +60,9 @@ public sealed class GridCopy : IDisposable
             solidByY = new NativeArray<byte>(length, allocator, clear: false);
             var spread = parallel && length > CellsCopiedInPlace;
             var flags = new GridFlagsJob { Voxels = chunk.Blocks, Size = chunk.Size, Solid = solid.Pointer, SolidByX = solidByX.Pointer };
-            Run(flags, GridFlagsJob.BandCount(chunk.Size), (long)GridFlagsJob.RowsPerBand * chunk.Size.X, spread);
+            flags.Run(GridFlagsJob.BandCount(chunk.Size), BatchOf((long)GridFlagsJob.RowsPerBand * chunk.Size.X), spread);
             var faces = new GridFacesJob { Voxels = chunk.Blocks, Size = chunk.Size, Solid = solid.Pointer, SolidByY = solidByY.Pointer, Cells = blocks.Pointer };
-            Run(faces, faces.Count, (long)GridFacesJob.ZPerTile * chunk.Size.X, spread);
+            faces.Run(faces.Count, BatchOf((long)GridFacesJob.ZPerTile * chunk.Size.X), spread);
             return new GridCopy(blocks, solid, solidByX, solidByY);
         }
         catch
@@ -83,19 +83,6 @@ public sealed class GridCopy : IDisposable
         SolidByY.Dispose();
     }
 
-    /// <summary>Runs indices 0 … count − 1 of a pass, spread in batches of about <see cref="CellsCopiedInPlace"/> cells or in order here.</summary>
-    private static void Run<T>(T job, int count, long cellsPerIndex, bool spread)
-        where T : struct, IJobParallelFor
-    {
-        if (spread)
-        {
-            job.ScheduleParallel(count, (int)Math.Max(1, CellsCopiedInPlace / cellsPerIndex)).Complete();
-            return;
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            job.Execute(i);
-        }
-    }
+    /// <summary>Indices per batch of a pass whose index covers <paramref name="cellsPerIndex"/> cells: about <see cref="CellsCopiedInPlace"/> cells a batch.</summary>
+    private static int BatchOf(long cellsPerIndex) => (int)Math.Max(1, CellsCopiedInPlace / cellsPerIndex);
 }

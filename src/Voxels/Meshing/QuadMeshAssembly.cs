@@ -38,17 +38,7 @@ internal static unsafe class QuadMeshAssembly
             job.Colors = c;
             job.Uvs = uv;
             job.Boxes = box;
-            if (parallel && ranges > 1)
-            {
-                job.ScheduleParallel(ranges, 1).Complete();
-            }
-            else
-            {
-                for (var r = 0; r < ranges; r++)
-                {
-                    job.Execute(r);
-                }
-            }
+            job.Run(ranges, 1, spread: parallel && ranges > 1);
         }
 
         var mesh = new Mesh("VoxelMesh");

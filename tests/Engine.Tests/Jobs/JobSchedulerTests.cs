@@ -42,6 +42,18 @@ public class JobSchedulerTests
     }
 
     [Fact]
+    public void Run_has_every_index_done_when_it_returns_in_order_here_unless_spread()
+    {
+        using var order = new NativeList<int>(Allocator.TempJob);
+        new RecordOrderJob { Order = order }.Run(300, 7, spread: false);
+        Assert.Equal(Enumerable.Range(0, 300), order.ToArray());
+
+        using var hits = new NativeArray<int>(300, Allocator.TempJob);
+        new CountHitsJob { Hits = hits }.Run(300, 7, spread: true);
+        Assert.All(hits.ToArray(), h => Assert.Equal(1, h));
+    }
+
+    [Fact]
     public void A_parallel_job_spreads_over_several_threads()
     {
         using var threads = new NativeArray<int>(64, Allocator.TempJob);
