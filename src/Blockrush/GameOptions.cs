@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace Blockrush;
 
@@ -21,6 +22,7 @@ public sealed record GameOptions
           --level K              start level K (1 for the first level file) right after start-up
           --autoplay             a built-in player plays the game through the same input a finger gives
           --sandbox [FILE.vox]   break a voxel model (a generated one without FILE) by clicking it
+          --version              print the game's version
           --help                 show this text
         """;
 
@@ -61,6 +63,12 @@ public sealed record GameOptions
 
     public bool Help { get; init; }
 
+    public bool Version { get; init; }
+
+    /// <summary>The game's version as built: the solution's version number and the commit it was built from.</summary>
+    public static string VersionText =>
+        typeof(GameOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says which option is wrong and why.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -99,6 +107,9 @@ public sealed record GameOptions
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
                     break;
                 case "--frames":
                     if (Value(args, ref i, arg, out var frames, ref error) && ParseCount(arg, frames, 1, ref error) is { } n)

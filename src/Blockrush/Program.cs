@@ -21,6 +21,12 @@ if (options.Help)
     return 0;
 }
 
+if (options.Version)
+{
+    Console.WriteLine($"Blockrush {GameOptions.VersionText}");
+    return 0;
+}
+
 var engine = new Engine(new EngineOptions
 {
     Seed = options.Seed,
