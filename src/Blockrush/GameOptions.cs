@@ -20,7 +20,8 @@ public sealed record GameOptions
           --log-ui               print a line for every UI click (in the demonstration scene)
           --debug-keys           F2 completes the level, F3 fails it, F4 ends the merge phase
           --level K              start level K (1 for the first level file) right after start-up
-          --autoplay             a built-in player plays the game through the same input a finger gives
+          --autoplay [idle]      a built-in player plays the game through the same input a finger gives;
+                                 "idle" taps through the merge board and the start but never steers
           --sandbox [FILE.vox]   break a voxel model (a generated one without FILE) by clicking it
           --version              print the game's version
           --help                 show this text
@@ -49,6 +50,9 @@ public sealed record GameOptions
     public bool Demo { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>The built-in player taps through the panels and the merge board but never steers.</summary>
+    public bool AutoplayIdle { get; init; }
 
     /// <summary>Open the voxel sandbox instead of the game.</summary>
     public bool Sandbox { get; init; }
@@ -92,7 +96,9 @@ public sealed record GameOptions
                     options = options with { DebugKeys = true };
                     break;
                 case "--autoplay":
-                    options = options with { Autoplay = true };
+                    // "idle" is optional: a following "idle" asks for the player that never steers.
+                    var idle = i + 1 < args.Count && args[i + 1] == "idle" && ++i > 0;
+                    options = options with { Autoplay = true, AutoplayIdle = idle };
                     break;
                 case "--demo":
                     options = options with { Demo = true };

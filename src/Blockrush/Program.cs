@@ -59,7 +59,7 @@ if (options.Level is { } level && playsGame && !GameScenes.StartAtLevel(engine, 
     return 2;
 }
 
-using var autoplayer = options.Autoplay && playsGame ? new Autoplayer(levels) : null;
+using var autoplayer = options.Autoplay && playsGame ? new Autoplayer(levels, steers: !options.AutoplayIdle) : null;
 if (options.Headless)
 {
     using var stats = new RunStats(engine, options.Frames!.Value);
