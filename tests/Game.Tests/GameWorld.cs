@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using _Tools.Tests;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Diagnostics;
@@ -21,6 +22,19 @@ internal static class GameWorld
         world.Engine.Input.ScreenHeight = 960;
         beforeStart?.Invoke(world);
         return world.Start();
+    }
+
+    /// <summary>The game launched as a returning player whose stored progress is the level scene <paramref name="level"/>.</summary>
+    public static TestWorld LaunchedAt(int level, bool debugKeys = false)
+    {
+        var world = Launch(debugKeys: debugKeys, beforeStart: w =>
+        {
+            w.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
+            w.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, level);
+        });
+        world.RunFrames(2);
+        Assert.Equal(level, world.ActiveScene);
+        return world;
     }
 
     /// <summary>The live object of that name anywhere in the active scene.</summary>
