@@ -9,7 +9,8 @@ namespace Tarvik;
 /// <summary>
 /// The level label above the player, on the label's own object: it reads "Level " and the level, moves
 /// to a height per level, and hides during changes. Its subscriptions and scheduled re-activations
-/// outlive its deactivation, so a hidden label still follows the level and comes back on time.
+/// outlive its deactivation, so a hidden label still follows the level and comes back on time, except
+/// after a failed level: the fail cancels the pending returns, and the label stays hidden.
 /// </summary>
 public sealed class LevelNumberUI : Component
 {
@@ -30,7 +31,7 @@ public sealed class LevelNumberUI : Component
         Scale.OnScaleEffectEnd += EnableObj;
         GoodGate.OnGoodGate += DisableObjForGate;
         BadGate.OnRedGate += DisableObjForGate;
-        GameManager.OnLevelFail += DisableObj;
+        GameManager.OnLevelFail += DisableObjForFail;
     }
 
     protected override void OnDestroy()
@@ -41,7 +42,7 @@ public sealed class LevelNumberUI : Component
         Scale.OnScaleEffectEnd -= EnableObj;
         GoodGate.OnGoodGate -= DisableObjForGate;
         BadGate.OnRedGate -= DisableObjForGate;
-        GameManager.OnLevelFail -= DisableObj;
+        GameManager.OnLevelFail -= DisableObjForFail;
     }
 
     private void UpdateLevelTextAndPosition(int meshIndex)
@@ -58,6 +59,12 @@ public sealed class LevelNumberUI : Component
     }
 
     private void DisableObj() => SceneObject.SetActive(false);
+
+    private void DisableObjForFail()
+    {
+        CancelInvoke(nameof(DisAbleDelay));
+        DisableObj();
+    }
 
     private void DisableObjForCollsion(int playerLevelToGet) => SceneObject.SetActive(false);
 
