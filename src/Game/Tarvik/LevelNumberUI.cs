@@ -7,8 +7,8 @@ using Blockrush.Engine.UI;
 namespace Tarvik;
 
 /// <summary>
-/// The level label above the player, on the label's own object: it reads "Level " and the level, moves
-/// to a height per level, and hides during changes. Its subscriptions and scheduled re-activations
+/// The level label above the player, on the label's own object below the character: it reads "Level "
+/// and the level, moves to a height above the character per level, and hides during changes. Its subscriptions and scheduled re-activations
 /// outlive its deactivation, so a hidden label still follows the level and comes back on time, except
 /// after a failed level: the fail cancels the pending returns, and the label stays hidden.
 /// </summary>
@@ -20,7 +20,10 @@ public sealed class LevelNumberUI : Component
 
     internal WorldTextLabel? levelText;
 
-    /// <summary>World height of the label per level, entry i for level i + 1.</summary>
+    /// <summary>
+    /// Height of the label above the character (the label's parent) per level, entry i for level i + 1:
+    /// taken as world heights, they would bury the label under a raised track.
+    /// </summary>
     internal List<float> levelYValues = [];
 
     protected override void Start()
@@ -54,7 +57,7 @@ public sealed class LevelNumberUI : Component
 
         if (meshIndex >= 0 && meshIndex < levelYValues.Count)
         {
-            Transform.Position = Transform.Position with { Y = levelYValues[meshIndex] };
+            Transform.LocalPosition = Transform.LocalPosition with { Y = levelYValues[meshIndex] };
         }
     }
 
