@@ -76,6 +76,9 @@ public sealed class WholeLevelTests
         }
 
         Assert.True(completed);
+        // The body changes' debug lines stay out of the console.
+        Assert.Contains((LogLevel.Info, "--"), world.Messages);
+        Assert.DoesNotContain(world.Engine.Log.Lines, line => line.Message is "--" or "----" or "stooped");
         var pieces = world.Find(PlayerRig.PARTS_PARENT);
         var head = world.Find(PlayerRig.HEAD_PARENT);
         // Every beaten bot's pieces were handed to these groups' blocks on the way.
