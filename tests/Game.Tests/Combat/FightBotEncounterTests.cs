@@ -3,7 +3,6 @@ using Blockrush.Characters;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Physics;
-using Blockrush.Scenes;
 using Tarvik;
 
 namespace _Game.Tests.Combat;
@@ -14,9 +13,7 @@ public sealed class FightBotEncounterTests
     [Fact]
     public void A_punch_bursts_the_bots_head_and_plays_headless_and_a_kick_bursts_its_upper_body()
     {
-        using var world = GameWorld.Launch();
-        GameScenes.StartAtLevel(world.Engine, 2, out _);
-        world.RunFrames(2);
+        using var world = GameWorld.AtLevel(2);
         var runner = world.Find(PlayerRig.RUNNER).Transform;
         var blows = new List<string>();
         RunnerController.OnPunch += Punched;

@@ -1,8 +1,6 @@
 using Blockrush.Characters;
 using Blockrush.Engine.Core;
-using Blockrush.Engine.Physics;
 using Blockrush.Engine.Rendering;
-using Blockrush.Scenes;
 using Tarvik;
 
 namespace _Game.Tests.Combat;
@@ -16,17 +14,9 @@ public sealed class PlayerZoneBindingTests
     [InlineData(PlayerRig.LEG_ZONE, 3f)]
     public void A_level_change_while_a_zone_is_off_leaves_no_part_of_the_hit_model_hidden(string zoneName, float offSeconds)
     {
-        using var world = GameWorld.Launch();
-        GameScenes.StartAtLevel(world.Engine, 1, out _);
-        world.RunFrames(2);
+        using var world = GameWorld.AtLevel(1);
         var rig = PlayerRig.Find(world.Find(PlayerRig.ROOT));
-        var zone = world.Find(zoneName);
-        var obstacle = world.Engine.CreateObject("Obstacle");
-        obstacle.Tag = "Obsticle";
-        obstacle.AddComponent<BoxCollider>();
-        obstacle.Transform.Position = zone.GetComponent<BoxCollider>()!.Bounds.Center;
-        world.RunUntil(() => zone.GetComponent<HitZone>()!.isDisabled, maxSeconds: 1f);
-        obstacle.Destroy();
+        world.HitZone(zoneName);
         var hit = rig.Models[0];
         Assert.False(Shown(hit, zoneName).All(shown => shown));
 

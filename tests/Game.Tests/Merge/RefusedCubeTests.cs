@@ -11,9 +11,7 @@ public sealed class RefusedCubeTests
     [Fact]
     public void A_1_dragged_onto_the_character_goes_back_to_its_own_slot_and_stays_there()
     {
-        using var world = GameWorld.Launch();
-        GameScenes.StartAtLevel(world.Engine, 1, out _);
-        world.RunFrames(2);
+        using var world = GameWorld.AtLevel(1);
         var spend = world.Find(MergePanelBuilder.SpendButtonName);
         world.Tap(spend);
         world.Tap(spend);

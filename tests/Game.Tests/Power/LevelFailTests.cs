@@ -1,7 +1,6 @@
 using _Game.Controllers;
 using _Game.Managers;
 using Blockrush.Characters;
-using Blockrush.Scenes;
 using Tarvik;
 
 namespace _Game.Tests.Power;
@@ -12,17 +11,13 @@ public sealed class LevelFailTests
     [Fact]
     public void A_bot_beaten_just_before_the_fail_does_not_bring_the_body_the_label_or_the_pop_up_back()
     {
-        using var world = GameWorld.Launch();
-        GameScenes.StartAtLevel(world.Engine, 1, out _);
-        world.RunFrames(2);
+        using var world = GameWorld.AtLevel(1);
         var (beatenAt, failedAt) = (-1f, -1f);
         RunnerController.OnCollision += Beaten;
         GameManager.OnLevelFail += Failed;
         try
         {
-            world.Tap(world.Find(MergePanelBuilder.FightButtonName));
-            world.RunSeconds(2f);
-            world.Tap(world.Find(LevelCanvas.StartPanelName));
+            world.StartRun();
             // Through the good gate to level 2, then down the middle into the level-2 and the level-4 bot side by side.
             var runner = world.Find(PlayerRig.RUNNER).Transform;
             var follower = world.Find(PlayerRig.ROOT).GetComponent<PathFollower>()!;

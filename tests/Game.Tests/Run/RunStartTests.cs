@@ -13,9 +13,7 @@ public sealed class RunStartTests
     [InlineData(2f)]
     public void The_runner_runs_in_its_running_pose_from_the_tap_whether_it_comes_during_the_walk_or_after(float tapAfter)
     {
-        using var world = GameWorld.Launch();
-        GameScenes.StartAtLevel(world.Engine, 1, out _);
-        world.RunFrames(2);
+        using var world = GameWorld.AtLevel(1);
         world.Tap(world.Find(MergePanelBuilder.FightButtonName));
         var walkStart = world.Engine.Clock.Time;
         world.RunSeconds(tapAfter - (world.Engine.Clock.Time - walkStart));

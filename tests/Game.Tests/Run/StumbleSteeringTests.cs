@@ -1,8 +1,5 @@
 using Blockrush.Characters;
 using Blockrush.Engine.Input;
-using Blockrush.Engine.Physics;
-using Blockrush.Scenes;
-using Tarvik;
 
 namespace _Game.Tests.Run;
 
@@ -12,20 +9,10 @@ public sealed class StumbleSteeringTests
     [Fact]
     public void The_runner_steers_during_its_stumble_jump_and_lands_where_it_was_steered()
     {
-        using var world = GameWorld.Launch();
-        GameScenes.StartAtLevel(world.Engine, 1, out _);
-        world.RunFrames(2);
-        world.Tap(world.Find(MergePanelBuilder.FightButtonName));
-        world.RunSeconds(2f);
-        world.Tap(world.Find(LevelCanvas.StartPanelName));
+        using var world = GameWorld.AtLevel(1);
+        world.StartRun();
         var runner = world.Find(PlayerRig.RUNNER).Transform;
-        var legs = world.Find(PlayerRig.LEG_ZONE);
-        var obstacle = world.Engine.CreateObject("Obstacle");
-        obstacle.Tag = "Obsticle";
-        obstacle.AddComponent<BoxCollider>();
-        obstacle.Transform.Position = legs.GetComponent<BoxCollider>()!.Bounds.Center;
-        world.RunUntil(() => legs.GetComponent<HitZone>()!.isDisabled, maxSeconds: 1f);
-        obstacle.Destroy();
+        world.HitZone(PlayerRig.LEG_ZONE);
         var before = runner.LocalPosition.X;
 
         world.Engine.Input.SetKey(Key.Right, true);
