@@ -20,7 +20,7 @@ public sealed class RaisedTrackLabelTests
     public void The_labels_stand_over_their_characters_at_every_level()
     {
         var level = LevelFile.Parse(RaisedLevel);
-        using var world = new TestWorld([new SceneDefinition("Raised", scene => LevelScene.Build(scene, level, debugKeys: false))]).Start();
+        using var world = new TestWorld([new SceneDefinition("Raised", scene => LevelScene.Build(scene, level, stage: 1, stageCount: 1, debugKeys: false))]).Start();
         world.RunFrames(2);
         var heights = PlayerRig.LabelHeights();
         var rig = PlayerRig.Find(world.Find(PlayerRig.ROOT));
