@@ -90,6 +90,37 @@ public sealed class StageProgressTests
             root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.SceneObject.Name == CharacterParts.TORSO).SelectMany(r => r.Mesh!.Colors.ToArray()).Select(c => c.ToString());
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
+    public void The_tap_to_start_pill_leaves_the_runner_in_view(int width, int height)
+    {
+        using var world = GameWorld.LaunchedAt(level: 2);
+        world.Engine.Input.ScreenWidth = width;
+        world.Engine.Input.ScreenHeight = height;
+        world.RunFrames(2);
+        world.Tap(world.Find(MergePanelBuilder.FightButtonName));
+        world.RunSeconds(2.5f);
+
+        var pill = world.Find("Tap Caption");
+        Assert.True(pill.IsLive, "the start panel is not up");
+        var rect = pill.GetComponent<RectTransform>()!.ScreenRect;
+        var runner = world.Engine.Scenes.ActiveScene!.AllObjects().Single(o => o.GetComponent<_Game.Controllers.RunnerController>() is not null);
+        var camera = world.Engine.MainCamera!;
+        var screen = new Vector2(width, height);
+        foreach (var part in runner.GetComponentsInChildren<MeshRenderer>())
+        {
+            var bounds = part.WorldBounds;
+            foreach (var corner in (ReadOnlySpan<Vector3>)[bounds.Min, bounds.Max, new(bounds.Min.X, bounds.Max.Y, bounds.Min.Z), new(bounds.Max.X, bounds.Min.Y, bounds.Max.Z)])
+            {
+                var point = camera.WorldToScreenPoint(corner, screen);
+                var inside = point.X > rect.X && point.X < rect.X + rect.Width && point.Y > rect.Y && point.Y < rect.Y + rect.Height;
+                Assert.False(inside, $"the runner's {part.SceneObject.Name} at {point.X:F0},{point.Y:F0} is under the pill {rect}");
+            }
+        }
+    }
+
     [Fact]
     public void Beating_the_last_stage_completes_the_campaign_and_counts_the_loops()
     {

@@ -61,15 +61,16 @@ internal static class LevelCanvas
         panel.AddComponent<HiddenUntilMergeEnds>();
         panel.AddComponent<HiddenWhenLevelEnds>();
 
-        var caption = Element(scene, panel, "Tap Caption", Bottom, new Vector2(820, 200), new Vector2(0, 560));
-        Fill(caption, new Color(0.1f, 0.1f, 0.2f, 0.55f), cornerRadius: 100f);
-        Label(scene, caption, "Caption", "Tap to start", 110, Color.White, Centre, new Vector2(820, 200), Vector2.Zero);
+        // Below the runner standing at the start line, so the pill never hides it.
+        var caption = Element(scene, panel, "Tap Caption", Bottom, new Vector2(760, 170), new Vector2(0, 250));
+        Fill(caption, new Color(0.1f, 0.1f, 0.2f, 0.55f), cornerRadius: 85f);
+        Label(scene, caption, "Caption", "Tap to start", 96, Color.White, Centre, new Vector2(760, 170), Vector2.Zero);
         caption.AddComponent<HintText>()._targetScaleFactor = 1.08f;
 
         // A touch marker that swings left and right, as a finger would steer.
-        var marker = Element(scene, panel, "Hint Hand", Bottom, new Vector2(150, 150), new Vector2(-160, 300));
-        Fill(marker, new Color(1f, 1f, 1f, 0.45f), cornerRadius: 75f);
-        Fill(Element(scene, marker, "Fingertip", Centre, new Vector2(80, 80), Vector2.Zero), Color.White, cornerRadius: 40f);
+        var marker = Element(scene, panel, "Hint Hand", Bottom, new Vector2(130, 130), new Vector2(-160, 80));
+        Fill(marker, new Color(1f, 1f, 1f, 0.45f), cornerRadius: 65f);
+        Fill(Element(scene, marker, "Fingertip", Centre, new Vector2(70, 70), Vector2.Zero), Color.White, cornerRadius: 35f);
         marker.AddComponent<HintHand>()._targetPositionOnX = 160f;
     }
 
