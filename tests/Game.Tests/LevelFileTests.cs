@@ -75,7 +75,7 @@ public sealed class LevelFileTests : IDisposable
         Assert.Equal(["Meadow", "Desert"], levels.Select(l => l.Name));
         var line = Assert.Single(_log.Lines);
         Assert.Equal(LogLevel.Error, line.Level);
-        Assert.Equal("Level file 'levels/02-broken.json' skipped: \"theme\" is missing", line.Message);
+        Assert.Equal("Level file 'levels/02-broken.json' skipped: \"theme\" is missing; \"track\" needs at least two points", line.Message);
     }
 
     [Fact]
