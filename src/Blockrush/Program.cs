@@ -24,9 +24,14 @@ if (options.Help)
 var engine = new Engine(new EngineOptions
 {
     Seed = options.Seed,
-    SettingsPath = SettingsStore.ResolvePath(options.SettingsPath),
+    SettingsPath = SettingsStore.ResolvePath(options.SettingsPath, out var settingsNote),
     LogOutput = Console.Out,
 });
+if (settingsNote is not null)
+{
+    engine.Log.Warning(settingsNote);
+}
+
 IReadOnlyList<Blockrush.Levels.LevelFile> levels = [];
 if (options.Sandbox)
 {

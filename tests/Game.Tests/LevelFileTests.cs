@@ -79,6 +79,30 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Fact]
+    public async Task A_fifo_an_endless_device_and_an_oversized_file_among_the_levels_are_reported_and_skipped_without_waiting()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_root, "levels")).FullName;
+        File.WriteAllText(Path.Combine(folder, "01-good.json"), Valid);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(folder, "02-fifo.json")))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
+
+        File.CreateSymbolicLink(Path.Combine(folder, "03-zero.json"), "/dev/zero");
+        File.WriteAllText(Path.Combine(folder, "04-huge.json"), Valid + new string(' ', LevelLimits.MaxFileBytes));
+
+        // Run aside, so that a wait on a file fails the test instead of hanging it.
+        var levels = await Task.Run(() => LevelLoader.LoadAll(new PackedFiles(_root), _log)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(["Meadow"], levels.Select(l => l.Name));
+        Assert.Equal(3, _log.Lines.Count);
+        Assert.Contains("Level file 'levels/02-fifo.json' skipped: ", _log.Lines[0].Message, StringComparison.Ordinal);
+        Assert.Contains("is a FIFO, not a regular file", _log.Lines[0].Message, StringComparison.Ordinal);
+        Assert.Contains("is a character device, not a regular file", _log.Lines[1].Message, StringComparison.Ordinal);
+        Assert.Contains($"is larger than the {LevelLimits.MaxFileBytes} bytes allowed for it", _log.Lines[2].Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_missing_file_is_reported_and_without_any_level_the_built_in_one_is_played()
     {
         var files = new PackedFiles(_root);

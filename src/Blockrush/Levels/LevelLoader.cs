@@ -85,7 +85,7 @@ internal static class LevelLoader
         LevelFile? level;
         try
         {
-            level = Check(files.ReadText(path), path, report);
+            level = Check(files.ReadText(path, LevelLimits.MaxFileBytes), path, report);
         }
         catch (IOException e)
         {
