@@ -21,6 +21,7 @@ public sealed record GameOptions
           --level K              start level K (1 for the first level file) right after start-up
           --autoplay             a built-in player plays the game through the same input a finger gives
           --sandbox [FILE.vox]   break a voxel model (a generated one without FILE) by clicking it
+          --check-levels [FILE|DIR...]  check level files (the packed ones without a path) and exit, 1 on any error
           --help                 show this text
         """;
 
@@ -59,6 +60,9 @@ public sealed record GameOptions
 
     public bool ViewCharacters { get; init; }
 
+    /// <summary>Check level files instead of playing: the files and folders named, or the packed levels when none.</summary>
+    public IReadOnlyList<string>? CheckLevels { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says which option is wrong and why.</summary>
@@ -96,6 +100,15 @@ public sealed record GameOptions
                     // The file is optional: a following word that is not an option is it.
                     var model = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
                     options = options with { Sandbox = true, SandboxModel = model };
+                    break;
+                case "--check-levels":
+                    var paths = new List<string>();
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        paths.Add(args[++i]);
+                    }
+
+                    options = options with { CheckLevels = paths };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

@@ -21,6 +21,11 @@ if (options.Help)
     return 0;
 }
 
+if (options.CheckLevels is { } levelPaths)
+{
+    return Blockrush.Levels.LevelChecker.Run(levelPaths, new Blockrush.Engine.Files.PackedFiles(), Console.Out);
+}
+
 var engine = new Engine(new EngineOptions
 {
     Seed = options.Seed,

@@ -56,8 +56,16 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
     /// Reads a level from its JSON text, adding every problem found to <paramref name="report"/>, not only the
     /// first; null when any of them is an error. Text that is not JSON of the right shape gives one error.
     /// </summary>
-    public static LevelFile? Check(string json, LevelReport report)
+    public static LevelFile? Check(string json, LevelReport report) => Check(json, report, out _);
+
+    /// <summary>
+    /// As <see cref="Check(string, LevelReport)"/>; <paramref name="props"/> are the prop entries that passed
+    /// their own checks with their indices, also when other fields have errors, so that their models can be
+    /// checked as well.
+    /// </summary>
+    public static LevelFile? Check(string json, LevelReport report, out IReadOnlyList<(int Entry, LevelProp Prop)> props)
     {
+        props = [];
         Raw raw;
         try
         {
@@ -107,7 +115,7 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
 
         // Without a usable track the distances cannot be checked; the rest of the course still is.
         var course = LevelCourse.From(raw, track is null ? float.PositiveInfinity : LevelCourse.PolylineLength(track), report);
-        var props = LevelProp.ParseAll(raw.Props, report);
+        props = LevelProp.ParseAll(raw.Props, report);
         if (report.HasErrors)
         {
             return null;
@@ -116,7 +124,7 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
         return new LevelFile(raw.Name!.Trim(), theme!, track!, raw.LevelLoadDelay)
         {
             Course = course,
-            Props = props,
+            Props = [.. props.Select(p => p.Prop)],
             MergeSlots = raw.MergeSlots,
             MergeSpendsCoins = raw.MergeSpendsCoins,
         };

@@ -50,16 +50,26 @@ internal static class LevelLoader
         LevelFile.Check(text, report) is { } level ? level with { Source = source } : null;
 
     /// <summary>
+    /// As <see cref="Check"/>, and the props' models are read as well, each one that cannot be used being
+    /// an error: what <c>--check-levels</c> reports. The returned level keeps only the usable props.
+    /// </summary>
+    public static LevelFile? CheckWithModels(PackedFiles files, string text, string source, LevelReport report, Dictionary<string, string?> models)
+    {
+        var level = LevelFile.Check(text, report, out var props);
+        var usable = UsableProps(files, props, report, models);
+        return level is null || report.HasErrors ? null : level with { Source = source, Props = usable };
+    }
+
+    /// <summary>
     /// The props whose models can be read and are taken by the .vox reader; each other one is reported to
     /// <paramref name="report"/> as an error naming its entry. <paramref name="models"/> keeps each model's
     /// verdict (null when good) so that a model shared by props and levels is read once.
     /// </summary>
-    public static IReadOnlyList<LevelProp> UsableProps(PackedFiles files, LevelFile level, LevelReport report, Dictionary<string, string?> models)
+    public static IReadOnlyList<LevelProp> UsableProps(PackedFiles files, IEnumerable<(int Entry, LevelProp Prop)> props, LevelReport report, Dictionary<string, string?> models)
     {
-        var usable = new List<LevelProp>(level.Props.Count);
-        for (var i = 0; i < level.Props.Count; i++)
+        var usable = new List<LevelProp>();
+        foreach (var (entry, prop) in props)
         {
-            var prop = level.Props[i];
             if (!models.TryGetValue(prop.Model, out var problem))
             {
                 problem = ModelProblem(files, prop.Model);
@@ -72,7 +82,7 @@ internal static class LevelLoader
             }
             else
             {
-                report.Error($"\"props[{i}].model\" '{prop.Model}' cannot be used: {problem}");
+                report.Error($"\"props[{entry}].model\" '{prop.Model}' cannot be used: {problem}");
             }
         }
 
@@ -105,7 +115,7 @@ internal static class LevelLoader
         }
 
         var modelReport = new LevelReport();
-        var props = UsableProps(files, level, modelReport, models);
+        var props = UsableProps(files, level.Props.Select((prop, entry) => (entry, prop)), modelReport, models);
         foreach (var error in modelReport.Errors)
         {
             log.Error($"Level file '{path}': {error}; the prop is left out");

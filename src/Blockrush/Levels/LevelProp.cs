@@ -27,9 +27,16 @@ internal sealed record LevelProp(
 {
     private const float MaxScale = 10f;
 
-    /// <summary>The props of a level file's raw entries that pass their checks (none when the list is missing); every entry and field at fault goes to <paramref name="report"/>.</summary>
-    public static IReadOnlyList<LevelProp> ParseAll(List<Raw?>? entries, LevelReport report) =>
-        LevelCourse.Entries(entries, "props", LevelLimits.MaxProps, report, (raw, field) => Parse(raw, field, report));
+    /// <summary>
+    /// The props of a level file's raw entries that pass their checks, each with its index in the list (none
+    /// when the list is missing); every entry and field at fault goes to <paramref name="report"/>.
+    /// </summary>
+    public static IReadOnlyList<(int Entry, LevelProp Prop)> ParseAll(List<Raw?>? entries, LevelReport report)
+    {
+        // Entries are checked once each, in order, so counting the calls gives each its index.
+        var entry = 0;
+        return LevelCourse.Entries(entries, "props", LevelLimits.MaxProps, report, (raw, field) => (entry++, Parse(raw, field, report)));
+    }
 
     private static LevelProp Parse(Raw? raw, string field, LevelReport report)
     {
