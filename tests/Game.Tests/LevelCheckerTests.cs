@@ -27,6 +27,9 @@ public sealed class LevelCheckerTests : IDisposable
     [InlineData($$"""{ "name": "A", {{Theme}}, {{Track}}, "mergeSlots": 13 }""", "\"mergeSlots\" must be a whole number from 1 to 12")]
     [InlineData($$"""{ "name": "", {{Theme}}, {{Track}} }""", "\"name\" is missing or empty")]
     [InlineData("""{ "name": "A", "theme": { "ground": "#5fa857", "track": "#f2ead9", "accent": "orange" }, "track": [[0, 0, 0], [0, 0, 60]] }""", "\"theme.accent\" must be a colour written #rrggbb")]
+    [InlineData($$"""{ "name": "A", {{Theme}}, {{Track}}, "name": "B" }""", "Duplicate property 'name'")]
+    [InlineData($$"""{ "name": "A", {{Theme}}, {{Track}}, "bots": [{ "distance": 30, "level": "six" }] }""", "\"bots[0].level\" must be a whole number, got \"six\"")]
+    [InlineData($$"""{ "name": "A", {{Theme}}, {{Track}}, "gates": [{ "distance": 30, "kind": "good", "level": 2, "colour": "red" }] }""", "\"gates[0].colour\" is not a field of a gate")]
     [InlineData("""{ "name": "A", """, "02-broken.json: error: ")]
     public void A_broken_file_is_reported_with_its_path_and_field_and_fails_the_check(string json, string problem)
     {

@@ -52,8 +52,8 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "levelLoadDelay": -1 }""", "\"levelLoadDelay\" must be between 0 and 60 seconds")]
     [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "mergeSlots": 0 }""", "\"mergeSlots\" must be a whole number from 1 to 12, got 0")]
     [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "mergeSlots": 13 }""", "got 13")]
-    [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "mergeSlots": 2.5 }""", "$.mergeSlots")]
-    [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "mergeSpendsCoins": "yes" }""", "$.mergeSpendsCoins")]
+    [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "mergeSlots": 2.5 }""", "\"mergeSlots\" must be a whole number, got 2.5")]
+    [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "mergeSpendsCoins": "yes" }""", "\"mergeSpendsCoins\" must be true or false, got \"yes\"")]
     [InlineData("""{ "name": "A", "colour": 1 }""", "colour")]
     public void A_malformed_level_says_what_is_wrong(string json, string reason)
     {

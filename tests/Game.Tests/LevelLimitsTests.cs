@@ -98,6 +98,41 @@ public sealed class LevelLimitsTests : IDisposable
             report.Errors);
     }
 
+    [Fact]
+    public void Fields_of_a_wrong_name_or_kind_are_each_told_and_the_rest_of_the_file_is_still_checked()
+    {
+        var json = """
+            { "name": 7, "theme": { "ground": "#5fa857", "track": "#f2ead9", "accent": "#f08c33", "sky": "#ffffff" },
+              "track": [[0, 0, 0], [0, "far", 50], [0, 0, 100]], "levl": 2, "speed": 40, "stoppingPoints": [20, "x"],
+              "gates": [ { "distance": 20, "kind": "good", "level": "six" }, 5, { "distance": 30, "kind": "bad", "level": 9, "colour": 1 } ],
+              "props": [ { "model": "models/crate.vox", "position": [9, 0, 9], "scale": "big", "destructible": "yes" } ],
+              "mergeSlots": 1e10, "levelLoadDelay": 1e39 }
+            """;
+        var report = new LevelReport();
+
+        Assert.Null(LevelFile.Check(json, report));
+
+        Assert.Equal(
+            [
+                "\"name\" must be a text in quotes, got 7",
+                "\"theme.sky\" is not a field of the theme",
+                "\"track[1][1]\" must be a number (at most about 3.4e38 either way), got \"far\"",
+                "\"levl\" is not a field of the level",
+                "\"stoppingPoints[1]\" must be a number (at most about 3.4e38 either way), got \"x\"",
+                "\"gates[0].level\" must be a whole number, got \"six\"",
+                "\"gates[1]\" must be an object { … }, got 5",
+                "\"gates[2].colour\" is not a field of a gate",
+                "\"props[0].scale\" must be a number (at most about 3.4e38 either way), got \"big\"",
+                "\"props[0].destructible\" must be true or false, got \"yes\"",
+                "\"mergeSlots\" must be a whole number, got 1e10",
+                "\"levelLoadDelay\" must be a number (at most about 3.4e38 either way), got 1e39",
+                "track point 1 must be three finite numbers [x, y, z]",
+                "\"speed\" must be above 0 and at most 30 units per second, got 40",
+                "\"gates[2].level\" must be a power level from 1 to 6, got 9",
+            ],
+            report.Errors);
+    }
+
     [Theory]
     [InlineData("[[0, 0, 0], [0, 0, 40], [0, 0, 20]]", "track points 1 to 2 head back toward -z")]
     [InlineData("[[0, 0, 0], [0, 0, 40], [0, 30, 60]]", "track points 1 to 2 climb or fall 30 over 20 across")]
@@ -113,6 +148,28 @@ public sealed class LevelLimitsTests : IDisposable
         Assert.NotNull(level);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith($"Level file 'levels/01-odd.json': {warning}", StringComparison.Ordinal));
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Mangled_copies_of_the_shipped_levels_are_told_apart_from_good_ones_without_a_throw()
+    {
+        string[] swaps = ["\"x\"", "null", "[]", "{}", "true", "-1e39", "1e400", "99999999999", "0.5", "[[1, 2]]", "\"\"", ",", "]", "\"name\": 1,"];
+        var random = new Random(7);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "levels"), "*.json"))
+        {
+            var text = File.ReadAllText(file);
+            for (var round = 0; round < 300; round++)
+            {
+                var at = random.Next(text.Length);
+                var cut = random.Next(0, 12);
+                var mangled = text[..at] + swaps[random.Next(swaps.Length)] + text[Math.Min(text.Length, at + cut)..];
+                var report = new LevelReport();
+
+                var level = LevelFile.Check(mangled, report);
+
+                Assert.True((level is null) == report.HasErrors, $"{Path.GetFileName(file)} round {round}: a level and errors, or neither");
+            }
+        }
     }
 
     [Fact]

@@ -119,9 +119,9 @@ internal sealed record LevelCourse(
         var passed = new List<TOut>(raw.Count);
         for (var i = 0; i < raw.Count; i++)
         {
-            var errors = report.ErrorCount;
+            var faults = report.FaultCount;
             var entry = check(raw[i], $"{list}[{i}]");
-            if (report.ErrorCount == errors)
+            if (report.FaultCount == faults)
             {
                 passed.Add(entry);
             }

@@ -66,14 +66,20 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
     public static LevelFile? Check(string json, LevelReport report, out IReadOnlyList<(int Entry, LevelProp Prop)> props)
     {
         props = [];
+        if (LevelJson.Read(json, report) is not { } node)
+        {
+            return null;
+        }
+
         Raw raw;
         try
         {
-            raw = JsonSerializer.Deserialize<Raw>(json, JsonOptions) ?? throw new JsonException("the file holds null, not a level object");
+            // What is left has the right names and kinds of values, so this reads it whole.
+            raw = node.Deserialize<Raw>(JsonOptions)!;
         }
         catch (JsonException e)
         {
-            // Some messages (an unknown field) leave out where the problem is.
+            // Only a gap between the walked shape and these fields lands here: an error, not a crash.
             var where = e.Path is { } path && !e.Message.Contains(path, StringComparison.Ordinal) ? $" (at {path})" : "";
             report.Error(e.Message + where);
             return null;

@@ -25,7 +25,7 @@ internal static class TrackCheck
             return null;
         }
 
-        var errors = report.ErrorCount;
+        var faults = report.FaultCount;
         var points = new List<Vector3>(raw.Count);
         for (var i = 0; i < raw.Count; i++)
         {
@@ -44,7 +44,7 @@ internal static class TrackCheck
             }
         }
 
-        if (report.ErrorCount > errors)
+        if (report.FaultCount > faults)
         {
             return null;
         }
