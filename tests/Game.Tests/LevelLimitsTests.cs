@@ -151,6 +151,27 @@ public sealed class LevelLimitsTests : IDisposable
     }
 
     [Fact]
+    public void What_a_prop_logs_while_its_level_plays_names_the_level_file()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "levels"));
+        Directory.CreateDirectory(Path.Combine(_root, "models"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "models", "crate.vox"), Path.Combine(_root, "models", "crate.vox"));
+        // Breaking by precomputed fragments without a fragment file beside the model: the voxel object warns.
+        File.WriteAllText(Path.Combine(_root, "levels", "01-props.json"), Level("[[0, 0, 0], [0, 0, 100]]", """
+            "props": [ { "model": "models/crate.vox", "position": [9, 0.5, 10], "scale": 0.1, "destructible": true } ]
+            """));
+        var log = new Log();
+        using var world = new _Tools.Tests.TestWorld(Blockrush.Scenes.GameScenes.Build(new PackedFiles(_root), log, debugKeys: false), assetsRoot: _root);
+        world.Engine.Settings.SetInt(_Game.Helpers.ConstUtils.FIRST_TIME_PLAYING, 1);
+
+        world.Start().RunFrames(3);
+
+        Assert.Empty(log.Lines);
+        var warning = Assert.Single(world.Engine.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains("levels/01-props.json", warning.Context, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Mangled_copies_of_the_shipped_levels_are_told_apart_from_good_ones_without_a_throw()
     {
         string[] swaps = ["\"x\"", "null", "[]", "{}", "true", "-1e39", "1e400", "99999999999", "0.5", "[[1, 2]]", "\"\"", ",", "]", "\"name\": 1,"];

@@ -105,7 +105,7 @@ internal static class LevelChecker
             engine.Quit();
         }
 
-        var playErrors = engine.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).Distinct().ToList();
+        var playErrors = engine.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Context is null ? l.Message : $"{l.Message} ({l.Context})").Distinct().ToList();
         foreach (var message in playErrors.Take(MaxPlayErrors))
         {
             report.Error($"while autoplay played the level: {message}");

@@ -36,7 +36,7 @@ internal static class TrackCheck
             }
             else if (point.Any(c => MathF.Abs(c) > LevelLimits.MaxCoordinate))
             {
-                report.Error($"track point {i} must lie within {Text(LevelLimits.MaxCoordinate)} of the origin on each axis, got [{string.Join(", ", point.Select(c => Text(c)))}]");
+                report.Error($"track point {i} must lie within {Text(LevelLimits.MaxCoordinate)} of the origin on each axis, got [{string.Join(", ", point.Select(c => c.ToString("G7", CultureInfo.InvariantCulture)))}]");
             }
             else
             {
