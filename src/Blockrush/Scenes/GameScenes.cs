@@ -52,7 +52,7 @@ internal static class GameScenes
         {
             try
             {
-                LevelScene.Build(scene, levels[index], debugKeys);
+                LevelScene.Build(scene, levels[index], index + 1, levels.Count, debugKeys);
                 return;
             }
             catch (Exception e)
@@ -69,7 +69,7 @@ internal static class GameScenes
         var next = Enumerable.Range(1, levels.Count).Select(step => (index + step) % levels.Count).FirstOrDefault(i => !failed[i], -1);
         if (next < 0)
         {
-            LevelScene.Build(scene, LevelLoader.BuiltInLevel, debugKeys);
+            LevelScene.Build(scene, LevelLoader.BuiltInLevel, 1, 1, debugKeys);
             return;
         }
 
