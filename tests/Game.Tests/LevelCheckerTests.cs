@@ -87,14 +87,20 @@ public sealed class LevelCheckerTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_level_files_pass_with_nothing_to_say()
+    public void The_shipped_level_files_have_nothing_to_say_of_their_own()
     {
-        var (exit, lines) = Check();
+        // Their play by the autoplayer is checked by the whole-stage tests, and the full check by tests/e2e/check-levels.sh.
+        var files = new PackedFiles();
+        var shipped = Directory.GetFiles(Path.Combine(files.Root, LevelLoader.Folder), "*.json");
+        var models = new Dictionary<string, string?>(StringComparer.Ordinal);
 
-        Assert.Equal(0, exit);
-        Assert.All(lines[..^1], l => Assert.EndsWith(".json: ok", l, StringComparison.Ordinal));
-        Assert.Equal($"Checked {lines.Length - 1} level files: 0 errors, 0 warnings.", lines[^1]);
-        Assert.True(lines.Length - 1 >= 3);
+        Assert.True(shipped.Length >= 12);
+        foreach (var file in shipped)
+        {
+            var report = new LevelReport();
+            Assert.NotNull(LevelLoader.CheckWithModels(files, File.ReadAllText(file), file, report, models));
+            Assert.Empty(report.Problems);
+        }
     }
 
     [Fact]
