@@ -246,7 +246,8 @@ public sealed partial class VoxelObject
             var nearestSq = float.PositiveInfinity;
             foreach (var fragment in fragmentsT)
             {
-                if (fragment is { IsDestroyed: false, ActiveSelf: false } && Vector3.DistanceSquared(fragment.Transform.Position, point) is var d2 && d2 < nearestSq)
+                // A detached fragment leaves the fragment parent at once, though it may wait hidden for the rebuilt mesh.
+                if (fragment is { IsDestroyed: false, ActiveSelf: false, Parent: not null } && Vector3.DistanceSquared(fragment.Transform.Position, point) is var d2 && d2 < nearestSq)
                 {
                     nearest = fragment;
                     nearestSq = d2;
@@ -273,7 +274,6 @@ public sealed partial class VoxelObject
             data.Blocks[cell].active = false;
         }
 
-        fragmentObject.SetActive(true);
         fragmentObject.SetParent(null, worldPositionStays: true);
         if (fragmentObject.GetComponent<PhysicsBody>() is { } body)
         {
@@ -283,7 +283,18 @@ public sealed partial class VoxelObject
             body.Constraints = constraints;
             body.Interpolation = interpolation;
             body.CollisionDetectionMode = collisionMode;
-            body.ApplyImpulse(normal * destructionGS.collisionForce);
+            // Set as a velocity, which a hidden body keeps for when it shows (an impulse needs a body in the world).
+            body.Velocity += normal * destructionGS.collisionForce / body.Mass;
+        }
+
+        // Shown with the rebuilt mesh: the collider made of the old mesh would hold it inside the object and throw it out.
+        if (delayRecalculation)
+        {
+            activateOnRecalculation.Add(fragmentObject);
+        }
+        else
+        {
+            fragmentObject.SetActive(true);
         }
 
         return cells.Length;

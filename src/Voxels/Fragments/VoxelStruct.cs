@@ -46,8 +46,8 @@ public sealed class VoxelStruct : Component
             return;
         }
 
-        var child = StartBuild(data, material, fragAllocator);
-        Finish(child, origin);
+        var (child, grid) = StartBuild(data, material, fragAllocator);
+        Finish(child, grid, origin);
     }
 
     protected override void OnDestroy() => DisposeBuilder();
@@ -57,7 +57,7 @@ public sealed class VoxelStruct : Component
     /// <summary>The delayed form: the job gets one frame before the mesh is collected.</summary>
     private IEnumerator<Wait> BuildModel(List<PlacedVoxel> data, Material? material, Allocator fragAllocator, VoxelObject? origin)
     {
-        var child = StartBuild(data, material, fragAllocator);
+        var (child, grid) = StartBuild(data, material, fragAllocator);
         yield return Wait.Frame;
         var root = SceneObject;
         while (root.Parent is not null)
@@ -65,24 +65,24 @@ public sealed class VoxelStruct : Component
             root = root.Parent;
         }
 
-        if (Finish(child, origin) && (shownWith is null || shownWith.activateOnRecalculation.Contains(root)))
+        if (Finish(child, grid, origin) && (shownWith is null || shownWith.activateOnRecalculation.Contains(root)))
         {
             root.SetActive(false);
         }
     }
 
-    private MeshRenderer StartBuild(List<PlacedVoxel> data, Material? material, Allocator fragAllocator)
+    private (MeshRenderer Child, VoxelData Grid) StartBuild(List<PlacedVoxel> data, Material? material, Allocator fragAllocator)
     {
         var grid = PieceGrid.Build(data);
         length = grid.Size;
         var v = unchecked(length.X * length.Y * length.Z);
         builder = new MeshBuilder(Log);
         builder.StartMeshDrawing(grid, [unchecked(12 * v), unchecked(6 * v), unchecked(12 * v), unchecked(12 * v)], fragAllocator, false);
-        return PieceMesh.CreateChild(SceneObject, material);
+        return (PieceMesh.CreateChild(SceneObject, material), grid);
     }
 
     /// <summary>Collects the mesh and shows it; false when the piece had no geometry and was destroyed.</summary>
-    private bool Finish(MeshRenderer child, VoxelObject? origin)
+    private bool Finish(MeshRenderer child, VoxelData grid, VoxelObject? origin)
     {
         var mesh = builder!.GetVoxelObject(false);
         DisposeBuilder();
@@ -92,7 +92,7 @@ public sealed class VoxelStruct : Component
             return false;
         }
 
-        PieceMesh.Show(SceneObject, child, mesh);
+        PieceMesh.Show(SceneObject, child, mesh, grid);
         if (origin is null)
         {
             Engine.Destroy(this);

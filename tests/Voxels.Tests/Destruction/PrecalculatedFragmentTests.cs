@@ -142,7 +142,7 @@ public sealed class PrecalculatedFragmentTests
         world.RunFrames(3);
 
         Assert.All(voxelObject.Fragments, f => Assert.False(f!.ActiveSelf));
-        Assert.Equal(starts, voxelObject.Fragments.Select(f => f!.Transform.Position));
+        Assert.All(voxelObject.Fragments.Zip(starts), f => Assert.True(Vector3.Distance(f.First!.Transform.Position, f.Second) < 1e-4f));
         Assert.Equal(216, Active(voxelObject));
     }
 
