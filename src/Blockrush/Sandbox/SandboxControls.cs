@@ -20,7 +20,7 @@ namespace Blockrush.Sandbox;
 internal sealed class SandboxControls : Component
 {
     private const float StrengthStep = 0.5f;
-    private const float MaxStrength = 10f;
+    internal const float MaxStrength = 10f;
 
     /// <summary>A bomb's blast reaches this far (world units) and goes off this long after it is dropped.</summary>
     private const float BombRadius = 0.8f;

@@ -53,6 +53,9 @@ internal static class SandboxScene
         voxelObject.scheduleParallel = true;
         voxelObject.use32BitInt = true;
         voxelObject.destructionType = VoxelObject.DestructionType.FragmentationRemoval;
+        // A hit's volume factor is its strength over this scale, held to 0.1-2: the controls' strengths from the
+        // weakest to the strongest span that whole range (the default of 100 would hold every hit at 0.1).
+        voxelObject.destructionSS.soundVolumeScale = SandboxControls.MaxStrength / 2f;
 
         // 50 g a cell, whatever the grid's size; the controls set the push for the pieces of the chosen type.
         voxelObject.totalMass = 0.05f * model.Size.X * model.Size.Y * model.Size.Z;
