@@ -55,6 +55,8 @@ internal static class SandboxScene
         voxelObject.destructionType = VoxelObject.DestructionType.FragmentationRemoval;
         // A collapse (C) drops what hangs free and keeps what stands on the floor.
         voxelObject.keepGrounded = true;
+        // Hit after hit, the oldest pieces make room, so the physics stays quick.
+        voxelObject.maxDebris = 400;
         // A hit's volume factor is its strength over this scale, held to 0.1-2: the controls' strengths from the
         // weakest to the strongest span that whole range (the default of 100 would hold every hit at 0.1).
         voxelObject.destructionSS.soundVolumeScale = SandboxControls.MaxStrength / 2f;

@@ -297,6 +297,8 @@ public sealed partial class VoxelObject
             fragmentObject.SetActive(true);
         }
 
+        AddDebris(fragmentObject);
+
         return cells.Length;
     }
 
@@ -348,6 +350,8 @@ public sealed partial class VoxelObject
             cube.SetActive(false);
             activateOnRecalculation.Add(cube);
         }
+
+        AddDebris(cube);
     }
 
     private Mesh CubeMesh(Color col)
@@ -391,6 +395,8 @@ public sealed partial class VoxelObject
             pieceStruct.shownWith = this;
             activateOnRecalculation.Add(pieceObject);
         }
+
+        AddDebris(pieceObject);
 
         return pieceObject;
     }
