@@ -12,6 +12,9 @@ namespace Shardwork;
 /// </summary>
 internal static class PieceMesh
 {
+    /// <summary>How much of a cell each face of a piece's collider boxes stays inside the piece's voxels.</summary>
+    private const float BoxInset = 0.02f;
+
     public static MeshRenderer CreateChild(SceneObject piece, Material? material)
     {
         var child = piece.Scene!.Create("VoxelModel " + 1, piece);
@@ -41,9 +44,11 @@ internal static class PieceMesh
         {
             foreach (var (first, cells) in boxes)
             {
-                // A box of cells spans from half a cell before its first cell to half a cell past its last one.
-                var low = ChildToPiece(childTransform, new Vector3(first.X, first.Y, first.Z) - new Vector3(0.5f));
-                var high = ChildToPiece(childTransform, new Vector3(first.X + cells.X, first.Y + cells.Y, first.Z + cells.Z) - new Vector3(0.5f));
+                // A box of cells spans from half a cell before its first cell to half a cell past its last one, less
+                // a sliver: faces that exactly touch the object's or a sibling's give contacts of no depth whose normal
+                // may point anywhere, and they would stop a piece as it slides out of its hole.
+                var low = ChildToPiece(childTransform, new Vector3(first.X, first.Y, first.Z) - new Vector3(0.5f - BoxInset));
+                var high = ChildToPiece(childTransform, new Vector3(first.X + cells.X, first.Y + cells.Y, first.Z + cells.Z) - new Vector3(0.5f + BoxInset));
                 var box = piece.AddComponent<BoxCollider>();
                 box.Size = Vector3.Abs(high - low);
                 box.Center = (low + high) * 0.5f;

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Jobs;
+using Blockrush.Engine.Physics;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Timing;
 
@@ -58,7 +60,9 @@ public sealed class VoxelStruct : Component
     private IEnumerator<Wait> BuildModel(List<PlacedVoxel> data, Material? material, Allocator fragAllocator, VoxelObject? origin)
     {
         var (child, grid) = StartBuild(data, material, fragAllocator);
+        var (position, rotation, steps) = (Transform.Position, Transform.Rotation, Engine.Physics.StepCount);
         yield return Wait.Frame;
+        UndoFallWithoutColliders(position, rotation, steps);
         var root = SceneObject;
         while (root.Parent is not null)
         {
@@ -68,6 +72,24 @@ public sealed class VoxelStruct : Component
         if (Finish(child, grid, origin) && (shownWith is null || shownWith.activateOnRecalculation.Contains(root)))
         {
             root.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// While its mesh is built the piece's body has no collider yet, and gravity and its push would carry it through
+    /// whatever lies next to it (the floor under a bottom row): it goes back to where it was cut, keeping its push.
+    /// </summary>
+    private void UndoFallWithoutColliders(Vector3 position, Quaternion rotation, long steps)
+    {
+        if (GetComponent<PhysicsBody>() is not { IsKinematic: false } body)
+        {
+            return;
+        }
+
+        Transform.SetPositionAndRotation(position, rotation);
+        if (body.UseGravity)
+        {
+            body.Velocity -= Engine.Physics.Gravity * ((Engine.Physics.StepCount - steps) * Clock.FixedDeltaTime);
         }
     }
 

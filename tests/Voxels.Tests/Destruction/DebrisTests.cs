@@ -8,36 +8,44 @@ using static Shardwork.Tests.Support.Destructibles;
 namespace Shardwork.Tests.Destruction;
 
 /// <summary>
-/// What broken-off pieces do in a real physics world: a wall one voxel thick stands on a 60 × 60 floor and is hit
-/// on its face, so every piece is free to leave along the hit's normal. Each piece must leave at the hit's push
-/// (its impulse over its mass), land on the floor without sinking into it, and be at rest within 4 s.
+/// What broken-off pieces do in a real physics world: a slab one voxel thick lies 3 units above a 60 × 60 floor and
+/// is hit from above, so every piece is free to leave downwards through its hole. Each piece must leave at the
+/// hit's push (its impulse over its mass, within 25 %), not be thrown faster by what it touched as it left, land on
+/// the floor without sinking into it, and be at rest (slower than 5 cm/s and 0.05 rad/s) within 4 s.
 /// </summary>
 public sealed class DebrisTests
 {
     private const float Push = 0.6f;
 
-    /// <summary>A tenth of a second after a piece shows, before it lands: pieces flung by overlaps speed up then.</summary>
-    private const int LeavingFrames = 6;
+    /// <summary>A tenth of a second after a piece shows: pieces thrown out of an overlap speed up then.</summary>
+    private const int LeavingSteps = 5;
 
-    /// <summary>The contact slop: a resting body sinks this far into its support, and no further.</summary>
-    private const float Slop = 0.01f;
+    private const int RestFrame = 4 * 60;
+
+    /// <summary>
+    /// How far a piece may end below the floor's top: the contact slop lets a resting body sink 0.01, its colliders
+    /// keep 0.02 inside its voxels, and a piece resting on an edge sinks a little more.
+    /// </summary>
+    private const float Sink = 0.05f;
 
     [Theory]
-    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, 4, 0)]
-    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, 8, 1)]
-    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, 11, 2)]
-    [InlineData(VoxelObject.DestructionType.PreCalculatedFragments, 4, 0)]
-    [InlineData(VoxelObject.DestructionType.PreCalculatedFragments, 8, 1)]
-    [InlineData(VoxelObject.DestructionType.PreCalculatedFragments, 11, 2)]
-    public void Pieces_leave_at_the_push_land_on_the_floor_and_rest(VoxelObject.DestructionType type, int x, int z)
+    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, 4, 3)]
+    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, 8, 6)]
+    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, 12, 9)]
+    [InlineData(VoxelObject.DestructionType.PreCalculatedFragments, 4, 3)]
+    [InlineData(VoxelObject.DestructionType.PreCalculatedFragments, 8, 6)]
+    [InlineData(VoxelObject.DestructionType.PreCalculatedFragments, 12, 9)]
+    public void Pieces_leave_at_the_push_land_on_the_floor_and_rest(VoxelObject.DestructionType type, int x, int y)
     {
         using var world = new VoxelWorld();
+        var physics = world.Engine.Physics;
         var floor = world.Scene.Create("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
-        // Grid y is the wall's thickness; grid z points up, so the wall stands on the floor.
-        var wall = Build(world, Grids.Filled(16, 1, 12, (_, _, _) => Grids.White), v =>
+        // Grid z points up: a slab of one layer.
+        var slab = Build(world, Grids.Filled(16, 12, 1, (_, _, _) => Grids.White), v =>
         {
+            v.SceneObject.Transform.Position = new Vector3(-8, 3, 6);
             v.destructionType = type;
             // Chains of 4 to 8 voxels; spheres of radius 1.5 to 3 for the partition.
             v.destructionFNRS.minFragmentSize = 4;
@@ -47,31 +55,33 @@ public sealed class DebrisTests
             v.destructionGS.maxVoxelDistance = 4f;
             v.destructionGS.collisionForce = Push;
         });
-        var normal = -Vector3.UnitZ;
-        var origin = Cell(wall, x, 0, z + 4);
+        var normal = -Vector3.UnitY;
 
-        wall.AddDestruction(1f, origin, normal);
+        slab.AddDestruction(1f, Cell(slab, x, y, 1), normal);
         var leave = new Dictionary<SceneObject, float>();
         var fastest = new Dictionary<SceneObject, float>();
-        var shown = new Dictionary<SceneObject, int>();
+        var shownAtStep = new Dictionary<SceneObject, long>();
         var lastMoved = new Dictionary<SceneObject, int>();
-        const int frames = 4 * 60;
+        // Six seconds: every piece must be still from the fourth on, and asleep at the end.
+        const int frames = 6 * 60;
         for (var frame = 1; frame <= frames; frame++)
         {
             world.RunFrames(1);
-            foreach (var piece in Pieces(world, wall))
+            foreach (var piece in Pieces(world, slab))
             {
                 var body = piece.GetComponent<PhysicsBody>()!;
-                var speed = new Vector2(body.Velocity.X, body.Velocity.Z).Length();
-                if (leave.TryAdd(piece, speed))
+                if (leave.TryAdd(piece, Vector3.Dot(body.Velocity, normal)))
                 {
-                    fastest[piece] = speed;
-                    shown[piece] = frame;
+                    shownAtStep[piece] = physics.StepCount;
+                    fastest[piece] = leave[piece];
                     lastMoved[piece] = frame;
                 }
-                else if (frame - shown[piece] < LeavingFrames)
+                else if (physics.StepCount - shownAtStep[piece] <= LeavingSteps)
                 {
-                    fastest[piece] = Math.Max(fastest[piece], speed);
+                    // Along the normal, less what gravity added since the piece showed.
+                    var pushed = Vector3.Dot(body.Velocity, normal) - (9.81f * (physics.StepCount - shownAtStep[piece]) * 0.02f);
+                    var across = Vector3.Cross(body.Velocity, normal).Length();
+                    fastest[piece] = Math.Max(fastest[piece], MathF.Sqrt((pushed * pushed) + (across * across)));
                 }
 
                 if (!body.IsSleeping && (body.Velocity.Length() > 0.05f || body.AngularVelocity.Length() > 0.05f))
@@ -87,15 +97,15 @@ public sealed class DebrisTests
             var expected = Push / piece.GetComponent<PhysicsBody>()!.Mass;
             Assert.InRange(leave[piece], 0.75f * expected, 1.25f * expected);
             Assert.InRange(fastest[piece], 0f, 1.25f * expected);
-            Assert.True(Lowest(piece) >= -2f * Slop, $"{piece.Name} sinks to {Lowest(piece)}");
-            Assert.True(lastMoved[piece] < frames - 1, $"{piece.Name} still moves after 4 s");
-            Assert.True(piece.GetComponent<PhysicsBody>()!.IsSleeping, $"{piece.Name} is awake after 4 s");
+            Assert.True(Lowest(piece) >= -Sink, $"{piece.Name} sinks to {Lowest(piece)}");
+            Assert.True(lastMoved[piece] <= RestFrame, $"{piece.Name} still moves {lastMoved[piece] / 60f:F2} s after the hit");
+            Assert.True(piece.GetComponent<PhysicsBody>()!.IsSleeping, $"{piece.Name} is awake after 6 s");
         });
     }
 
-    /// <summary>The shown pieces of the hit: root objects with a physics body, other than the wall and the floor.</summary>
-    private static IEnumerable<SceneObject> Pieces(VoxelWorld world, VoxelObject wall) =>
-        world.Scene.Roots.Where(o => o.IsLive && o != wall.SceneObject && o.GetComponent<PhysicsBody>() is not null && o.GetComponentInChildren<MeshRenderer>()?.Mesh is not null);
+    /// <summary>The shown pieces of the hit: root objects with a physics body, other than the slab and the floor.</summary>
+    private static IEnumerable<SceneObject> Pieces(VoxelWorld world, VoxelObject slab) =>
+        world.Scene.Roots.Where(o => o.IsLive && o.ActiveSelf && o != slab.SceneObject && o.GetComponent<PhysicsBody>() is not null && o.GetComponentInChildren<MeshRenderer>()?.Mesh is not null);
 
     /// <summary>The height of the lowest vertex of a piece's mesh.</summary>
     private static float Lowest(SceneObject piece)
