@@ -15,7 +15,6 @@ namespace Shardwork.Tests.Destruction;
 /// </summary>
 public sealed class DebrisTests
 {
-    private const float Push = 0.6f;
 
     /// <summary>A tenth of a second after a piece shows: pieces thrown out of an overlap speed up then.</summary>
     private const int LeavingSteps = 5;
@@ -29,13 +28,16 @@ public sealed class DebrisTests
     private const float Sink = 0.05f;
 
     [Theory]
-    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, 4, 3)]
-    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, 8, 6)]
-    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, 12, 9)]
-    [InlineData(VoxelObject.DestructionType.PreCalculatedFragments, 4, 3)]
-    [InlineData(VoxelObject.DestructionType.PreCalculatedFragments, 8, 6)]
-    [InlineData(VoxelObject.DestructionType.PreCalculatedFragments, 12, 9)]
-    public void Pieces_leave_at_the_push_land_on_the_floor_and_rest(VoxelObject.DestructionType type, int x, int y)
+    // Chains of 4 to 8 voxels, fragments of spheres of radius 1.5 to 3, and single cubes with a push to match.
+    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, 4, 3, 0.6f)]
+    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, 8, 6, 0.6f)]
+    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, 12, 9, 0.6f)]
+    [InlineData(VoxelObject.DestructionType.PreCalculatedFragments, 4, 3, 0.6f)]
+    [InlineData(VoxelObject.DestructionType.PreCalculatedFragments, 8, 6, 0.6f)]
+    [InlineData(VoxelObject.DestructionType.PreCalculatedFragments, 12, 9, 0.6f)]
+    [InlineData(VoxelObject.DestructionType.ActiveVoxelRemoval, 4, 3, 0.1f)]
+    [InlineData(VoxelObject.DestructionType.ActiveVoxelRemoval, 12, 9, 0.1f)]
+    public void Pieces_leave_at_the_push_land_on_the_floor_and_rest(VoxelObject.DestructionType type, int x, int y, float push)
     {
         using var world = new VoxelWorld();
         var physics = world.Engine.Physics;
@@ -47,13 +49,12 @@ public sealed class DebrisTests
         {
             v.SceneObject.Transform.Position = new Vector3(-8, 3, 6);
             v.destructionType = type;
-            // Chains of 4 to 8 voxels; spheres of radius 1.5 to 3 for the partition.
             v.destructionFNRS.minFragmentSize = 4;
             v.destructionFNRS.maxFragmentSize = 9;
             v.destructionPFS.fragSphereRadiusMin = 1.5f;
             v.destructionPFS.fragSphereRadiusMax = 3f;
             v.destructionGS.maxVoxelDistance = 4f;
-            v.destructionGS.collisionForce = Push;
+            v.destructionGS.collisionForce = push;
         });
         var normal = -Vector3.UnitY;
 
@@ -94,7 +95,7 @@ public sealed class DebrisTests
         Assert.True(leave.Count >= 3, $"{leave.Count} pieces");
         Assert.All(leave.Keys, piece =>
         {
-            var expected = Push / piece.GetComponent<PhysicsBody>()!.Mass;
+            var expected = push / piece.GetComponent<PhysicsBody>()!.Mass;
             Assert.InRange(leave[piece], 0.75f * expected, 1.25f * expected);
             Assert.InRange(fastest[piece], 0f, 1.25f * expected);
             Assert.True(Lowest(piece) >= -Sink, $"{piece.Name} sinks to {Lowest(piece)}");
