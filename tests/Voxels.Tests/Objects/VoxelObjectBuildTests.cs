@@ -118,6 +118,31 @@ public sealed class VoxelObjectBuildTests
         }
     }
 
+    [Theory]
+    [InlineData(VoxelObject.DestructionType.ActiveVoxelRemoval, "Prop Cube", false)]
+    [InlineData(VoxelObject.DestructionType.ActiveVoxelRemoval, "Prop Cube", true)]
+    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, "Prop Fragment", false)]
+    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, "Prop Fragment", true)]
+    public void A_reset_right_after_a_hit_takes_away_the_pieces_that_waited_for_its_rebuild(VoxelObject.DestructionType type, string pieceName, bool removeFragments)
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Destructibles.Build(world, Grids.Filled(5, 5, 5, (_, _, _) => Grids.White), v =>
+        {
+            v.destructionType = type;
+            v.isResetable = true;
+        });
+
+        voxelObject.AddDestruction(1f, Destructibles.Cell(voxelObject, 0, 0, 0), System.Numerics.Vector3.UnitY);
+        world.RunFrames(1);
+        Assert.NotEmpty(Destructibles.Named(world, pieceName));
+        voxelObject.ResetModel(removeFragments);
+        world.RunFrames(6);
+
+        Assert.Empty(Destructibles.Named(world, pieceName));
+        Assert.Empty(voxelObject.activateOnRecalculation);
+        Assert.Equal(125, Destructibles.Active(voxelObject));
+    }
+
     [Fact]
     public void A_reset_frees_and_forgets_a_fragment_or_collapse_search_in_flight()
     {
