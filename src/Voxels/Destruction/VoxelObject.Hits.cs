@@ -240,13 +240,16 @@ public sealed partial class VoxelObject
     private IEnumerator<Wait?> DetachNearest(float strength, Vector3 point, Vector3 normal, float reach)
     {
         var limit = (int)MathF.Floor(strength);
+        // Hidden fragments whose cells had fallen with a collapse stay hidden; they are not taken twice.
+        HashSet<SceneObject>? passed = null;
         for (var sum = 0; sum < limit;)
         {
             SceneObject? nearest = null;
             var nearestSq = float.PositiveInfinity;
             foreach (var fragment in fragmentsT)
             {
-                if (fragment is { IsDestroyed: false, ActiveSelf: false } && Vector3.DistanceSquared(fragment.Transform.Position, point) is var d2 && d2 < nearestSq)
+                if (fragment is { IsDestroyed: false, ActiveSelf: false } && passed?.Contains(fragment) != true &&
+                    Vector3.DistanceSquared(fragment.Transform.Position, point) is var d2 && d2 < nearestSq)
                 {
                     nearest = fragment;
                     nearestSq = d2;
@@ -259,15 +262,28 @@ public sealed partial class VoxelObject
             }
 
             sum += Detach(nearest, normal);
+            if (!nearest.ActiveSelf)
+            {
+                (passed ??= []).Add(nearest);
+            }
         }
 
         yield break;
     }
 
-    /// <summary>Takes a precomputed fragment's cells out of the grid and lets it fly; returns its voxel count.</summary>
+    /// <summary>
+    /// Takes a precomputed fragment's cells out of the grid and lets it fly; returns the voxels that left. A hidden
+    /// fragment some of whose cells fell already with a collapse stays hidden: the cells still in the grid leave
+    /// as a run-time piece instead, so no voxel comes off twice.
+    /// </summary>
     private int Detach(SceneObject fragmentObject, Vector3 normal)
     {
         var cells = fragmentObject.GetComponent<VoxelFragment>()?.fragment ?? [];
+        if (!fragmentObject.ActiveSelf && !AllActive(cells))
+        {
+            return DetachRemains(fragmentObject.Name, cells, normal);
+        }
+
         foreach (var cell in cells)
         {
             data.Blocks[cell].active = false;
@@ -287,6 +303,40 @@ public sealed partial class VoxelObject
         }
 
         return cells.Length;
+    }
+
+    private bool AllActive(int[] cells)
+    {
+        foreach (var cell in cells)
+        {
+            if (!data.Blocks[cell].active)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The cells of <paramref name="cells"/> still in the grid leave as one run-time piece; returns their count.</summary>
+    private int DetachRemains(string name, int[] cells, Vector3 normal)
+    {
+        var piece = new List<PlacedVoxel>();
+        foreach (var cell in cells)
+        {
+            if (data.Blocks[cell].active)
+            {
+                piece.Add(CellRecord(cell));
+                data.Blocks[cell].active = false;
+            }
+        }
+
+        if (piece.Count > 0)
+        {
+            SpawnPiece(piece, name).GetComponent<PhysicsBody>()!.ApplyImpulse(normal * destructionGS.collisionForce);
+        }
+
+        return piece.Count;
     }
 
     private void RaiseDestructionEvents(Vector3 point, float relativeVel)

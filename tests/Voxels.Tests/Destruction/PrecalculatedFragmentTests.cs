@@ -51,6 +51,53 @@ public sealed class PrecalculatedFragmentTests
         Assert.Null(voxelObject.fragmentBuilder);
     }
 
+    /// <summary>
+    /// A 7 × 1 × 1 bar with collapse whose fragments are the single cells but for <paramref name="shared"/>, one
+    /// fragment of two cells. The first hit detaches cell 3 alone; the collapse then drops cells 4 to 6.
+    /// </summary>
+    private static VoxelObject BrokenBar(VoxelWorld world, int[] shared)
+    {
+        var voxelObject = Build(world, Grids.Filled(7, 1, 1, (_, _, _) => Grids.White), v =>
+        {
+            v.destructionType = VoxelObject.DestructionType.PreCalculatedFragments;
+            v.destructionPFS.useJobFragmentation = false;
+            v.destructionGS.minCollisionMag = 0f;
+            v.destructionGS.collisionStrength = 1f;
+            v.collapse = true;
+        });
+        foreach (var fragment in voxelObject.Fragments)
+        {
+            world.Engine.Destroy(fragment);
+        }
+
+        world.RunFrames(1);
+        var entries = Enumerable.Range(0, 7).Where(c => !shared.Contains(c) || c == shared[0])
+            .Select(c => c == shared[0] ? string.Join(",", shared) : c.ToString(CultureInfo.InvariantCulture));
+        voxelObject.ProcessFragments(string.Join(";", entries));
+        voxelObject.AddDestruction(1f, Cell(voxelObject, 3, 0, 0), Vector3.UnitY, 0.5f);
+        Settle(world, voxelObject);
+        Assert.Equal(3, Active(voxelObject));
+        return voxelObject;
+    }
+
+    [Theory]
+    // A fragment whose cells all fell with the collapse is passed over.
+    [InlineData(new[] { 4, 5 }, 4, 3)]
+    // One whose cells fell in part leaves with the cells still in the object.
+    [InlineData(new[] { 2, 4 }, 2, 2)]
+    public void A_fragment_whose_cells_fell_with_a_collapse_never_brings_them_back(int[] shared, int hitCell, int left)
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = BrokenBar(world, shared);
+
+        voxelObject.AddDestruction(1f, Cell(voxelObject, hitCell, 0, 0), Vector3.UnitY, 0.5f);
+        Settle(world, voxelObject);
+
+        var flying = world.Scene.Roots.Where(o => o.IsLive && o.GetComponent<Blockrush.Engine.Physics.PhysicsBody>() is not null).ToList();
+        Assert.Equal(left, Active(voxelObject));
+        Assert.Equal(7, left + flying.Sum(p => VoxelsOf(p, voxelObject)));
+    }
+
     /// <summary>A loaded 2³ cube "<paramref name="name"/>.vox" whose fragment file holds <paramref name="text"/>.</summary>
     private static VoxelObject WithFragmentFile(VoxelWorld world, string name, string text)
     {
