@@ -52,6 +52,34 @@ public sealed class VoxelObjectBuildTests
         Assert.False(voxelObject.recalculationI!.IsRunning);
     }
 
+    [Fact]
+    public void A_first_build_that_ends_after_a_newer_rebuild_never_replaces_its_mesh()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = world.Spawn("Prop", v =>
+        {
+            v.notBuildOnStart = true;
+            v.destructible = true;
+            v.destructionType = VoxelObject.DestructionType.PassiveVoxelRemoval;
+            v.destructionSS.collisionClip = [];
+            v.delayRecalculation = false;
+            v.loadingTime = 3;
+        });
+        world.RunFrames(1);
+        voxelObject.BuildModel(GridModel.ToModel(Grids.Filled(16, 16, 16, (_, _, _) => Grids.White)), 0);
+
+        // The first build may take frames; the hit's rebuild is collected at once.
+        voxelObject.loadingTime = 0;
+        voxelObject.AddDestruction(1f, Destructibles.Cell(voxelObject, 0, 0, 0), System.Numerics.Vector3.UnitY);
+        var renderer = voxelObject.MeshChild!.GetComponent<MeshRenderer>()!;
+        var crater = renderer.Mesh;
+        world.RunFrames(4);
+
+        Assert.NotNull(crater);
+        Assert.Same(crater, renderer.Mesh);
+        Assert.Same(crater, voxelObject.MeshChild.GetComponent<MeshCollider>()!.Mesh);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
