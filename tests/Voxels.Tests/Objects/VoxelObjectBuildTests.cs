@@ -147,11 +147,12 @@ public sealed class VoxelObjectBuildTests
     }
 
     [Theory]
-    [InlineData(VoxelObject.DestructionType.ActiveVoxelRemoval, "Prop Cube", false)]
-    [InlineData(VoxelObject.DestructionType.ActiveVoxelRemoval, "Prop Cube", true)]
-    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, "Prop Fragment", false)]
-    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, "Prop Fragment", true)]
-    public void A_reset_right_after_a_hit_takes_away_the_pieces_that_waited_for_its_rebuild(VoxelObject.DestructionType type, string pieceName, bool removeFragments)
+    // Cubes wait from the hit on; pieces are made one a frame, and the rebuild follows the last one.
+    [InlineData(VoxelObject.DestructionType.ActiveVoxelRemoval, "Prop Cube", 0, false)]
+    [InlineData(VoxelObject.DestructionType.ActiveVoxelRemoval, "Prop Cube", 0, true)]
+    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, "Prop Fragment", 1, false)]
+    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, "Prop Fragment", 1, true)]
+    public void A_reset_right_after_a_hit_takes_away_the_pieces_that_waited_for_its_rebuild(VoxelObject.DestructionType type, string pieceName, int frames, bool removeFragments)
     {
         using var world = new VoxelWorld();
         var voxelObject = Destructibles.Build(world, Grids.Filled(5, 5, 5, (_, _, _) => Grids.White), v =>
@@ -161,7 +162,7 @@ public sealed class VoxelObjectBuildTests
         });
 
         voxelObject.AddDestruction(1f, Destructibles.Cell(voxelObject, 0, 0, 0), System.Numerics.Vector3.UnitY);
-        world.RunFrames(1);
+        world.RunFrames(frames);
         Assert.NotEmpty(Destructibles.Named(world, pieceName));
         voxelObject.ResetModel(removeFragments);
         world.RunFrames(6);
