@@ -19,29 +19,40 @@ public sealed partial class VoxelObject
     /// <summary>
     /// Builds one placed model of a file into this object: the grid, its reset copy, the colliders and physics
     /// of the mesh child, and the first mesh build (always Safe). The mesh child is made here when the object has
-    /// none yet. A model whose voxels lie outside its size builds nothing and is logged.
+    /// none yet. A model that makes no grid (a size without cells, voxels outside its size) builds nothing, is
+    /// logged and leaves the object as it was.
     /// </summary>
     public void BuildModel(ParsedVoxModel model, int modelIndex)
     {
         ArgumentNullException.ThrowIfNull(model);
-        activateOnRecalculation = [];
-        length = new Vector3Int((int)MathF.Round(model.Size.X), (int)MathF.Round(model.Size.Y), (int)MathF.Round(model.Size.Z));
-        var v = unchecked(length.X * length.Y * length.Z);
-        arrayLength = [unchecked(12 * v), unchecked(6 * v), unchecked(12 * v), unchecked(12 * v)];
+        var size = new Vector3Int((int)MathF.Round(model.Size.X), (int)MathF.Round(model.Size.Y), (int)MathF.Round(model.Size.Z));
         if (debug)
         {
-            Log.Info($"Read Model Dimensions: {length.X}/{length.Y}/{length.Z}", this);
+            Log.Info($"Read Model Dimensions: {size.X}/{size.Y}/{size.Z}", this);
         }
 
+        VoxelData grid;
         try
         {
-            data = VoxToVoxelData.GenerateVoxelData(model);
+            grid = VoxToVoxelData.GenerateVoxelData(model);
         }
         catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException)
         {
             Log.Error($"Model {modelIndex} of '{path}' cannot be built: {e.Message}", this);
             return;
         }
+
+        if (grid.Size.X < 1 || grid.Size.Y < 1 || grid.Size.Z < 1)
+        {
+            Log.Error($"Model {modelIndex} of '{path}' cannot be built: its size {model.Size} holds no cell.", this);
+            return;
+        }
+
+        activateOnRecalculation = [];
+        length = size;
+        var v = unchecked(length.X * length.Y * length.Z);
+        arrayLength = [unchecked(12 * v), unchecked(6 * v), unchecked(12 * v), unchecked(12 * v)];
+        data = grid;
 
         if (isResetable)
         {
