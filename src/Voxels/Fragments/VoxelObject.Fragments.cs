@@ -53,7 +53,7 @@ public sealed partial class VoxelObject
         int[]?[] entries;
         try
         {
-            entries = FragmentFile.Parse(frag, fileName, data.Blocks.Length);
+            entries = FragmentFile.Parse(frag, fileName, data.Blocks);
         }
         catch (FormatException e)
         {

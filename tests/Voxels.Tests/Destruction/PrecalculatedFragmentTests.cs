@@ -169,6 +169,23 @@ public sealed class PrecalculatedFragmentTests
         Assert.Equal(8, Active(voxelObject));
     }
 
+    [Theory]
+    [InlineData("0;1,2;2,4", "fragment text: fragment entry 2 names cell 2, which entry 1 names already")]
+    [InlineData("0,1;3", "fragment text: fragment entry 1 names cell 3, which holds no voxel")]
+    public void Fragment_text_naming_a_cell_twice_or_an_empty_cell_is_refused_with_the_entry_and_the_cell(string text, string error)
+    {
+        using var world = new VoxelWorld();
+        // Six cells, cell 3 empty.
+        var voxelObject = Build(world, Grids.Filled(6, 1, 1, (x, _, _) => x != 3 ? Grids.White : null), v =>
+            v.destructionType = VoxelObject.DestructionType.PreCalculatedFragments);
+        var table = voxelObject.Fragments;
+
+        voxelObject.ProcessFragments(text);
+
+        Assert.Contains(world.Engine.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith(error, StringComparison.Ordinal));
+        Assert.Same(table, voxelObject.Fragments);
+    }
+
     [Fact]
     public void Without_a_file_the_partition_is_computed_and_a_reset_puts_detached_fragments_back()
     {
