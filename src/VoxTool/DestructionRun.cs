@@ -47,7 +47,12 @@ internal sealed class DestructionRun : IDisposable
         // allocation of the build buffers of this grid size.
         var warmUp = Spawn("Warm-up", new VoxelData(data.Size, (Voxel[])data.Blocks.Clone()), type, collapse, collider);
         Hit(warmUp, WarmUpHits);
-        _engine.Destroy(warmUp.SceneObject);
+        // The copy's debris goes with it: the scene then holds only the prop and what breaks off it.
+        foreach (var root in _engine.Scenes.ActiveScene!.Roots.ToList())
+        {
+            _engine.Destroy(root);
+        }
+
         _prop = Spawn("Prop", data, type, collapse, collider);
     }
 
