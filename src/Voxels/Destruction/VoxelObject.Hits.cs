@@ -370,8 +370,9 @@ public sealed partial class VoxelObject
     private void SpawnCube(Vector3 position, Color col, Vector3 normal)
     {
         var cube = SceneObject.Scene!.Create(Name + " Cube");
-        cube.Transform.SetPositionAndRotation(position, Transform.Rotation);
-        cube.Transform.LocalScale = new Vector3(objectScale);
+        var (rotation, scale) = PiecePose();
+        cube.Transform.SetPositionAndRotation(position, rotation);
+        cube.Transform.LocalScale = scale;
         var renderer = cube.AddComponent<MeshRenderer>();
         renderer.Mesh = CubeMesh(col);
         renderer.SharedMaterial = material;
@@ -413,14 +414,15 @@ public sealed partial class VoxelObject
 
     /// <summary>
     /// A run-time piece of the cut-off voxels <paramref name="piece"/> (grid records), placed where its smallest
-    /// corner was, turned like the object, with its physics body; shown with the next mesh when rebuilds are delayed.
+    /// corner was, on the object's grid, with its physics body; shown with the next mesh when rebuilds are delayed.
     /// </summary>
     internal SceneObject SpawnPiece(List<PlacedVoxel> piece, string name)
     {
         var meshChild = meshFiler!.Transform;
         var pieceObject = SceneObject.Scene!.Create(name);
-        pieceObject.Transform.SetPositionAndRotation(meshChild.TransformPoint(PieceGrid.GetMinV3(piece)), Transform.Rotation);
-        pieceObject.Transform.LocalScale = new Vector3(objectScale);
+        var (rotation, scale) = PiecePose();
+        pieceObject.Transform.SetPositionAndRotation(meshChild.TransformPoint(PieceGrid.GetMinV3(piece)), rotation);
+        pieceObject.Transform.LocalScale = scale;
         var count = piece.Count;
         var pieceStruct = pieceObject.AddComponent<VoxelStruct>();
         pieceStruct.BuildObject(piece, material, allocator, delayRecalculation, isResetable ? this : null);
@@ -432,6 +434,17 @@ public sealed partial class VoxelObject
         }
 
         return pieceObject;
+    }
+
+    /// <summary>
+    /// World rotation and scale of a scene-root piece or cube whose grid child (posed in it as the mesh child is in the
+    /// object) then lies on the mesh child's grid. The mesh child's own pose counts, not the object's: a physics
+    /// body turns the mesh child alone, and a parent's scale reaches it through the object.
+    /// </summary>
+    private (Quaternion Rotation, Vector3 Scale) PiecePose()
+    {
+        var meshChild = meshFiler!.Transform;
+        return (Quaternion.Normalize(meshChild.Rotation * Quaternion.Inverse(MeshChildRotation)), meshChild.LossyScale);
     }
 
     /// <summary>The placed-voxel record of cell <paramref name="cell"/> of the current grid.</summary>

@@ -112,10 +112,10 @@ public sealed partial class VoxelObject
                 }
             }
 
+            // Placed in the grid space of the mesh child, turned so that its own grid child lies on that grid.
             var voxels = CellRecords(cells);
-            var fragmentObject = SceneObject.Scene.Create(Name + " Fragment " + e);
-            fragmentObject.Transform.Position = meshChild.Transform.TransformPoint(PieceGrid.GetMinV3(voxels));
-            fragmentObject.SetParent(fragmentParent, worldPositionStays: true);
+            var fragmentObject = SceneObject.Scene.Create(Name + " Fragment " + e, fragmentParent);
+            fragmentObject.Transform.SetLocalPositionAndRotation(PieceGrid.GetMinV3(voxels), Quaternion.Inverse(MeshChildRotation));
             fragmentObject.Transform.LocalScale = Vector3.One;
             var fragment = fragmentObject.AddComponent<VoxelFragment>();
             fragment.BuildObject(voxels, cells, material, this);
@@ -145,7 +145,6 @@ public sealed partial class VoxelObject
             {
                 if (fragmentObject is { IsDestroyed: false, ActiveSelf: true } && fragmentObject.GetComponent<VoxelFragment>() is { } fragment)
                 {
-                    fragmentObject.SetParent(fragmentParent, worldPositionStays: true);
                     fragment.ResetFrag();
                 }
             }

@@ -193,10 +193,10 @@ public sealed partial class VoxelObject
                 continue;
             }
 
-            var sibling = SceneObject.Scene!.Create(Name + " " + (p + 1));
+            // Under this object's parent first, so that its local scale, like this object's, is relative to that parent.
+            var sibling = SceneObject.Scene!.Create(Name + " " + (p + 1), SceneObject.Parent);
             sibling.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
             sibling.Transform.LocalScale = new Vector3(objectScale);
-            sibling.SetParent(SceneObject.Parent, worldPositionStays: true);
             var other = sibling.AddComponent<VoxelObject>();
             other.notBuildOnStart = true;
             CopySettingsTo(other);
