@@ -167,9 +167,11 @@ internal sealed class DestructionRun : IDisposable
                     || !grid.Blocks[n.X + (size.X * (n.Y + (size.Y * n.Z)))].active;
                 if (open)
                 {
+                    // Through the child's whole transform, its mirror included (a direction alone would miss it).
                     var child = prop.MeshChild!.Transform;
                     var local = new Vector3(at.X + (0.5f * face.X), at.Y + (0.5f * face.Y), at.Z + (0.5f * face.Z));
-                    return (child.TransformPoint(local), Vector3.Normalize(child.TransformDirection(new Vector3(face.X, face.Y, face.Z))));
+                    var onFace = child.TransformPoint(local);
+                    return (onFace, Vector3.Normalize(child.TransformPoint(local + new Vector3(face.X, face.Y, face.Z)) - onFace));
                 }
             }
         }

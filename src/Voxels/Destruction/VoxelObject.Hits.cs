@@ -444,7 +444,7 @@ public sealed partial class VoxelObject
     private (Quaternion Rotation, Vector3 Scale) PiecePose()
     {
         var meshChild = meshFiler!.Transform;
-        return (Quaternion.Normalize(meshChild.Rotation * Quaternion.Inverse(MeshChildRotation)), meshChild.LossyScale);
+        return (Quaternion.Normalize(meshChild.Rotation * Quaternion.Inverse(MeshChildRotation)), meshChild.LossyScale * MeshChildScale);
     }
 
     /// <summary>The placed-voxel record of cell <paramref name="cell"/> of the current grid.</summary>

@@ -42,6 +42,9 @@ public sealed class VoxelFragment : Component
     [NonSerialized]
     private Quaternion _startLocalRotation = Quaternion.Identity;
 
+    [NonSerialized]
+    private Vector3 _startLocalScale = Vector3.One;
+
     /// <summary>Builds the fragment from its voxels and its cell list, then hides it; a fragment without geometry is logged and destroyed.</summary>
     public void BuildObject(List<PlacedVoxel> data, int[] _frag, Material? material, VoxelObject origin)
     {
@@ -70,6 +73,7 @@ public sealed class VoxelFragment : Component
         _startParent = SceneObject.Parent;
         _startLocalPosition = Transform.LocalPosition;
         _startLocalRotation = Transform.LocalRotation;
+        _startLocalScale = Transform.LocalScale;
         SceneObject.SetActive(false);
     }
 
@@ -81,6 +85,7 @@ public sealed class VoxelFragment : Component
     {
         SceneObject.SetParent(_startParent, worldPositionStays: false);
         Transform.SetLocalPositionAndRotation(_startLocalPosition, _startLocalRotation);
+        Transform.LocalScale = _startLocalScale;
         if (GetComponent<PhysicsBody>() is { } body)
         {
             body.Velocity = Vector3.Zero;

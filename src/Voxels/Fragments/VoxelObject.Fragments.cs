@@ -116,7 +116,8 @@ public sealed partial class VoxelObject
             var voxels = CellRecords(cells);
             var fragmentObject = SceneObject.Scene.Create(Name + " Fragment " + e, fragmentParent);
             fragmentObject.Transform.SetLocalPositionAndRotation(PieceGrid.GetMinV3(voxels), Quaternion.Inverse(MeshChildRotation));
-            fragmentObject.Transform.LocalScale = Vector3.One;
+            // Undoes the mesh child's mirror, which its own grid child brings back.
+            fragmentObject.Transform.LocalScale = MeshChildScale;
             var fragment = fragmentObject.AddComponent<VoxelFragment>();
             fragment.BuildObject(voxels, cells, material, this);
             fragmentsT[e] = fragmentObject;

@@ -128,6 +128,7 @@ public sealed partial class VoxelObject
 
     private void ShowMesh(MeshRenderer filter, Mesh mesh)
     {
+        mesh.ReverseWinding();
         filter.Mesh = mesh;
         ProcessPivot(mesh);
         if (createCollider && filter.GetComponent<MeshCollider>() is { } collider)
@@ -204,7 +205,7 @@ public sealed partial class VoxelObject
 
         // Move the child by its own local point, then mirror it so that the point lands on the object's origin.
         var child = meshFiler!.Transform;
-        var moved = child.LocalPosition + Vector3.Transform(pivot, child.LocalRotation);
+        var moved = child.LocalPosition + Vector3.Transform(pivot * child.LocalScale, child.LocalRotation);
         child.LocalPosition = -moved + MeshChildOffset;
     }
 

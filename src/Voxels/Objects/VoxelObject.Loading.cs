@@ -17,6 +17,14 @@ public sealed partial class VoxelObject
     internal static readonly Quaternion MeshChildRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
 
     /// <summary>
+    /// Local scale of a mesh child. A .vox file is right-handed and the scene left-handed: mirroring the grid's x
+    /// shows a model as the editor does, its front (the file's -y side) toward the object's forward, read left to
+    /// right. The mirror commutes with the turn about x, so the children of a mesh child keep a plain rotation and
+    /// scale. The shown meshes' winding is turned around to match (<see cref="Mesh.ReverseWinding"/>).
+    /// </summary>
+    internal static readonly Vector3 MeshChildScale = new(-1f, 1f, 1f);
+
+    /// <summary>
     /// Builds one placed model of a file into this object: the grid, its reset copy, the colliders and physics
     /// of the mesh child, and the first mesh build (always Safe). The mesh child is made here when the object has
     /// none yet. A model that makes no grid (a size without cells, voxels outside its size) builds nothing, is
@@ -253,7 +261,7 @@ public sealed partial class VoxelObject
     {
         var child = owner.Scene!.Create("VoxelModel " + modelIndex, owner);
         child.Transform.SetLocalPositionAndRotation(MeshChildOffset, MeshChildRotation);
-        child.Transform.LocalScale = Vector3.One;
+        child.Transform.LocalScale = MeshChildScale;
         var renderer = child.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
         renderer.ShadowCastingMode = ShadowCastingMode.TwoSided;

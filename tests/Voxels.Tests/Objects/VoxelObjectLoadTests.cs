@@ -100,8 +100,9 @@ public sealed class VoxelObjectLoadTests
     }
 
     [Theory]
-    [InlineData(VoxelObject.PivotType.Center, -1.5f, -1.5f, 1.5f)]
-    [InlineData(VoxelObject.PivotType.Min, 0.5f, 0.5f, -0.5f)]
+    // The mesh child mirrors the grid's x: the centre and the smallest grid corner land on the object's origin.
+    [InlineData(VoxelObject.PivotType.Center, 1.5f, -1.5f, 1.5f)]
+    [InlineData(VoxelObject.PivotType.Min, -0.5f, 0.5f, -0.5f)]
     [InlineData(VoxelObject.PivotType.Standard, -0.5f, 0.5f, 0.5f)]
     public void The_pivot_type_places_the_mesh_child(VoxelObject.PivotType pivot, float x, float y, float z)
     {
@@ -119,6 +120,14 @@ public sealed class VoxelObjectLoadTests
         Assert.True(Quaternion.Dot(VoxelObject.MeshChildRotation, child.LocalRotation) > 0.99999f);
         // The file's z axis points up: the top layer of cells lies above the bottom one in the world.
         Assert.True(child.TransformPoint(new Vector3(0, 0, 3)).Y > child.TransformPoint(Vector3.Zero).Y + 2.9f);
+        var chosen = pivot switch
+        {
+            VoxelObject.PivotType.Center => new Vector3(1.5f),
+            VoxelObject.PivotType.Min => new Vector3(-0.5f),
+            // Cell (0, 0, 0) touches the origin with a corner.
+            _ => new Vector3(-0.5f, 0.5f, -0.5f),
+        };
+        Assert.True(child.TransformPoint(chosen).Length() < 1e-4f, $"the chosen point lies at {child.TransformPoint(chosen)}");
     }
 
     [Fact]
