@@ -2,6 +2,7 @@ using System.Numerics;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Files;
 using Blockrush.Engine.Mathematics;
+using Blockrush.Engine.Timing;
 
 namespace Shardwork;
 
@@ -43,6 +44,40 @@ public sealed partial class VoxelObject
         {
             Log.Error(e.Message, this);
         }
+    }
+
+    /// <summary>
+    /// The fragment file's load for platforms whose packed files come by web request: fetches
+    /// <paramref name="path"/>, hands its text to <paramref name="callback"/> (usually <see cref="ProcessFragments"/>)
+    /// or, when no data came, calls <paramref name="notFoundCallback"/> (usually <see cref="LoadFragments"/>), and
+    /// then finishes the model: colliders, physics and the first mesh build. A failed request is logged and counts
+    /// as no data. No load of the library starts it.
+    /// </summary>
+    public IEnumerator<Wait> ProcessWebGLFragments(string path, Action<string> callback, Action notFoundCallback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        ArgumentNullException.ThrowIfNull(notFoundCallback);
+        var request = Engine.Files.Request(path).Send();
+        while (!request.IsDone)
+        {
+            yield return Wait.Frame;
+        }
+
+        if (request.Result != RequestResult.Success)
+        {
+            Log.Error("Error loading web request: " + request.Result + ", " + request.Error, this);
+        }
+
+        if (request.Bytes.Length > 0)
+        {
+            callback(request.Text);
+        }
+        else
+        {
+            notFoundCallback();
+        }
+
+        FinishModel();
     }
 
     /// <summary>Builds the fragment table from the text of a fragment file; bad text is logged and builds nothing.</summary>

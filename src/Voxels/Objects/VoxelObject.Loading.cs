@@ -268,7 +268,10 @@ public sealed partial class VoxelObject
         return renderer;
     }
 
-    /// <summary>Colliders and physics of the mesh child, then the first mesh build.</summary>
+    /// <summary>
+    /// Colliders and physics of the mesh child, then the first mesh build. A mesh child that has them already (the
+    /// model finished a second time, after its fragments came by web request) keeps them and gets no second set.
+    /// </summary>
     private void FinishModel()
     {
         if (debug)
@@ -280,7 +283,7 @@ public sealed partial class VoxelObject
         MeshCollider? collider = null;
         if (createCollider || startWithPhysics)
         {
-            collider = child.AddComponent<MeshCollider>();
+            collider = child.GetComponent<MeshCollider>() ?? child.AddComponent<MeshCollider>();
             collider.Convex = useConvexCollider;
             // Every hit sets a rebuilt mesh on it.
             collider.ExpectMeshChanges = true;
@@ -288,14 +291,17 @@ public sealed partial class VoxelObject
 
         if (addVoxelCollider)
         {
-            child.AddComponent<VoxelCollider>().collisionScale = collisionScale;
+            (child.GetComponent<VoxelCollider>() ?? child.AddComponent<VoxelCollider>()).collisionScale = collisionScale;
         }
 
         activeRb = startWithPhysics;
         if (startWithPhysics)
         {
             collider!.Convex = true;
-            AddBody(child);
+            if (child.GetComponent<PhysicsBody>() is null)
+            {
+                AddBody(child);
+            }
         }
 
         StartRoutine(CreateVoxelMesh(meshFiler, true));

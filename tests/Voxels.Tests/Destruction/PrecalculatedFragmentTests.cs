@@ -210,6 +210,38 @@ public sealed class PrecalculatedFragmentTests
         Assert.Equal(216, Active(voxelObject));
     }
 
+    [Theory]
+    // A packed fragment file, one that is missing (the failed request is logged), and one that is empty.
+    [InlineData("cube_0.txt", "0,1;2,3,4,5,6,7", true, null)]
+    [InlineData("missing_0.txt", null, false, "Error loading web request: ProtocolError, Packed file 'missing_0.txt' not found.")]
+    [InlineData("empty_0.txt", "", false, null)]
+    public void Fragments_by_web_request_go_to_the_callback_or_to_the_fallback_and_then_the_model_is_finished(string file, string? text, bool found, string? error)
+    {
+        using var world = new VoxelWorld();
+        if (text is not null)
+        {
+            world.AddFile(file, System.Text.Encoding.UTF8.GetBytes(text));
+        }
+
+        var voxelObject = Build(world, Grids.Filled(2, 2, 2, (_, _, _) => Grids.White), v => v.destructible = false);
+        var meshChild = voxelObject.MeshChild!;
+        var texts = new List<string>();
+        var fallbacks = 0;
+
+        voxelObject.StartRoutine(voxelObject.ProcessWebGLFragments(file, texts.Add, () => fallbacks++));
+        world.RunFrames(3);
+
+        Assert.Equal(found ? [text!] : [], texts);
+        Assert.Equal(found ? 0 : 1, fallbacks);
+        var errors = world.Engine.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+        Assert.Equal(error is null ? [] : [error], errors);
+        // Finished once more: the first build ran again, and the mesh child still has one collider.
+        var colliders = new List<Blockrush.Engine.Physics.MeshCollider>();
+        meshChild.GetComponents(colliders);
+        Assert.Single(colliders);
+        Assert.Same(meshChild.GetComponent<Blockrush.Engine.Rendering.MeshRenderer>()!.Mesh, colliders[0].Mesh);
+    }
+
     [Fact]
     public void Asking_for_fragments_before_a_model_is_built_throws()
     {
