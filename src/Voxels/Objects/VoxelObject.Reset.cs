@@ -44,6 +44,19 @@ public sealed partial class VoxelObject
     }
 
     /// <summary>
+    /// Replaces the five settings groups with new groups of default values. Objects that shared the old groups (the
+    /// per-model objects of one file) keep them.
+    /// </summary>
+    public void ResetSettings()
+    {
+        destructionGS = new DestructionGeneralSettings();
+        destructionSS = new DestructionSoundSettings();
+        destructionFNRS = new DestructionFragmentNRSettings();
+        destructionFRS = new DestructionFragmentRSettings();
+        destructionPFS = new DestructionPreFragmentSettings();
+    }
+
+    /// <summary>
     /// The pieces and cubes of the undone hits still wait, hidden, for a rebuild that would show them beside their
     /// restored voxels.
     /// </summary>

@@ -200,6 +200,31 @@ public sealed class VoxelObjectBuildTests
     }
 
     [Fact]
+    public void Resetting_the_settings_gives_fresh_default_groups_and_leaves_objects_that_shared_the_old_ones()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = world.Spawn("Prop", v => v.notBuildOnStart = true);
+        var sharing = world.Spawn("Prop 2", v => v.notBuildOnStart = true);
+        var old = (voxelObject.destructionGS, voxelObject.destructionSS, voxelObject.destructionFNRS, voxelObject.destructionFRS, voxelObject.destructionPFS);
+        (sharing.destructionGS, sharing.destructionSS, sharing.destructionFNRS, sharing.destructionFRS, sharing.destructionPFS) = old;
+        old.destructionGS.minCollisionMag = 3f;
+        old.destructionSS.collisionClip = [];
+        old.destructionFNRS.maxFragmentSize = 40;
+        old.destructionFRS.relativeFragmentScale = 2f;
+        old.destructionPFS.useJobFragmentation = false;
+
+        voxelObject.ResetSettings();
+
+        Assert.Equal(0.35f, voxelObject.destructionGS.minCollisionMag);
+        Assert.Equal(["Destruction1"], voxelObject.destructionSS.collisionClip);
+        Assert.Equal(10, voxelObject.destructionFNRS.maxFragmentSize);
+        Assert.Equal(0.5f, voxelObject.destructionFRS.relativeFragmentScale);
+        Assert.True(voxelObject.destructionPFS.useJobFragmentation);
+        Assert.Equal(3f, sharing.destructionGS.minCollisionMag);
+        Assert.False(sharing.destructionPFS.useJobFragmentation);
+    }
+
+    [Fact]
     public void Resetting_an_object_that_is_not_resetable_only_warns()
     {
         using var world = new VoxelWorld();
