@@ -97,7 +97,7 @@ internal static class OpponentSetup
         var line = scene.Create($"Racer Line {index}", parent).AddComponent<TrackPath>();
         line.SetPoints(OffsetLine(path, placement.Offset));
 
-        var rig = RacingBotRig.Build(builder, RacerLevel);
+        var rig = RacingBotRig.Build(builder, RacerLevel, index + 1);
         var follower = rig.Root.AddComponent<BotFollower>();
         follower._path = line;
         follower._speed = placement.Speed;
