@@ -122,6 +122,38 @@ public sealed class StageProgressTests
     }
 
     [Fact]
+    public void Fight_bot_labels_stand_at_least_18_px_tall_from_the_moment_a_bot_is_on_screen()
+    {
+        // The label font's capitals are about 0.72 of its size.
+        const float capitals = 0.72f;
+        using var game = AutoplayWorld.AtLevel(1);
+        var world = game.World;
+        world.RunFrames(2);
+        var labels = world.Engine.Scenes.ActiveScene!.AllObjects().Where(o => o.GetComponent<Tarvik.BotLevelUI>() is not null)
+            .Select(o => o.GetComponent<WorldTextLabel>()!).ToList();
+        Assert.NotEmpty(labels);
+        var screen = new Vector2(540, 960);
+        var (seen, smallest) = (0, float.MaxValue);
+        for (var step = 0; step < 60; step++)
+        {
+            game.PlayUntil(() => false, 30);
+            var camera = world.Engine.MainCamera!;
+            foreach (var label in labels.Where(l => l.IsAlive() && l.SceneObject.IsLive))
+            {
+                var point = camera.WorldToScreenPoint(label.Transform.Position + label.Offset, screen);
+                if (point.Z > camera.NearClip && point.X is >= 0f and <= 540f && point.Y is >= 0f and <= 960f)
+                {
+                    seen++;
+                    smallest = MathF.Min(smallest, label.PixelHeight(camera, point.Z, screen.Y) * capitals);
+                }
+            }
+        }
+
+        Assert.True(seen > 0, "no bot label came on screen");
+        Assert.True(smallest >= 18f, $"a bot label on screen was {smallest:F1} px tall");
+    }
+
+    [Fact]
     public void Beating_the_last_stage_completes_the_campaign_and_counts_the_loops()
     {
         for (var loop = 1; loop <= 2; loop++)
