@@ -6,9 +6,9 @@ using Blockrush.Engine.Rendering;
 namespace Shardwork;
 
 /// <summary>
-/// The scene parts every piece shares: the mesh child "VoxelModel 1" (grid space turned upright, cell (0, 0, 0) on
-/// the piece's origin until the piece is shown) and colliders on the piece object itself: a physics body is made of
-/// the colliders of its own object.
+/// The scene parts every piece shares: the mesh child "VoxelModel 1" (grid space turned upright and mirrored as a
+/// voxel object's mesh child, cell (0, 0, 0) on the piece's origin until the piece is shown) and colliders on the
+/// piece object itself: a physics body is made of the colliders of its own object.
 /// </summary>
 internal static class PieceMesh
 {
@@ -19,7 +19,7 @@ internal static class PieceMesh
     {
         var child = piece.Scene!.Create("VoxelModel " + 1, piece);
         child.Transform.SetLocalPositionAndRotation(Vector3.Zero, VoxelObject.MeshChildRotation);
-        child.Transform.LocalScale = Vector3.One;
+        child.Transform.LocalScale = VoxelObject.MeshChildScale;
         var renderer = child.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
         return renderer;
@@ -33,6 +33,7 @@ internal static class PieceMesh
     /// </summary>
     public static void Show(SceneObject piece, MeshRenderer child, Mesh mesh, VoxelData grid)
     {
+        mesh.ReverseWinding();
         child.Mesh = mesh;
         var childTransform = child.Transform;
         var centre = ChildToPiece(childTransform, PieceBoxes.CentreOfMass(grid));

@@ -54,10 +54,11 @@ public sealed class BombAndWeaponTests
         Assert.Empty(farHits);
         Assert.Equal(64, Active(far));
         Assert.Equal(64 - 6, Active(near));
-        // The cubes are pushed from the bomb towards the block's centre, along -x (looked at before a physics step lets them meet the block).
+        // The cubes are pushed from the bomb towards the block's centre (looked at before a physics step lets them meet the block).
+        var towards = Cell(near, 1.5f, 1.5f, 1.5f) - bombObject.Transform.Position;
         var cubes = Named(world, "Near Cube");
         Assert.Equal(6, cubes.Count);
-        Assert.All(cubes, c => Assert.True(c.GetComponent<Blockrush.Engine.Physics.PhysicsBody>()!.Velocity.X < 0f));
+        Assert.All(cubes, c => Assert.True(Vector3.Dot(c.GetComponent<Blockrush.Engine.Physics.PhysicsBody>()!.Velocity, towards) > 0f));
     }
 
     [Fact]
