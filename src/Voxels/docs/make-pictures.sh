@@ -11,7 +11,7 @@ GAME=src/Blockrush/bin/Release/net10.0/Blockrush
 WORK=$(mktemp -d)
 trap 'rm -rf "$WORK"' EXIT
 echo '{}' > "$WORK/settings.json"
-tap() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; sleep 0.1; }
+tap() { xdotool keydown "$1"; sleep 0.1; xdotool keyup "$1"; sleep 0.2; }
 # The sandbox starts with FragmentationRemoval; T goes on to PreCalculatedFragments, then round from the first type.
 for entry in "FragmentationRemoval:0" "PreCalculatedFragments:1" "PassiveVoxelRemoval:2" "ActiveVoxelRemoval:3"; do
     type=${entry%%:*}
@@ -33,7 +33,7 @@ for entry in "FragmentationRemoval:0" "PreCalculatedFragments:1" "PassiveVoxelRe
         xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.3
     done
     wait "$pid"
-    grep -q "Sandbox: hit 3 .*$type" "$WORK/$type.log" || { echo "the hits on $type did not land"; exit 1; }
+    grep -q "Sandbox: hit 3 .*$type" "$WORK/$type.log" || { echo "the hits on $type did not land"; grep -v "ALSA" "$WORK/$type.log" | tail -n 8; exit 1; }
     convert "$WORK/$type.png" -crop 540x600+0+240 +repage -resize 50% -colors 64 "src/Voxels/docs/$type.png"
     echo "src/Voxels/docs/$type.png"
 done
