@@ -24,7 +24,7 @@ public sealed class LeftandRightController : Component
     internal float _keyboardSpeed = 10f;
     internal float _touchSpeed = 500f;
 
-    /// <summary>Local x of the last touch step; the keyboard leaves it alone, so a new drag continues from here.</summary>
+    /// <summary>Local x that the next touch step starts from; the keyboard step keeps it where it leaves the runner.</summary>
     [NonSerialized]
     internal float _xPosition;
 
@@ -70,11 +70,16 @@ public sealed class LeftandRightController : Component
 
     private void GameManager_OnLevelStart() => _canControl = true;
 
-    /// <summary>Runs every frame, so local x is held inside the band even without a key held.</summary>
+    /// <summary>
+    /// Runs every frame, so local x is held inside the band even without a key held. The touch position
+    /// follows the runner, so a drag after the keyboard (or after anything else that moved the runner)
+    /// goes on from where the runner is instead of snapping it back to where the last drag left it.
+    /// </summary>
     private void SteerWithKeyboard(InputState input)
     {
         var step = input.GetAxis(InputState.HorizontalAxis) * _keyboardSpeed * Clock.DeltaTime;
-        SetLocalX(Math.Clamp(Transform.LocalPosition.X + step, -_horizontalRange, _horizontalRange));
+        _xPosition = Math.Clamp(Transform.LocalPosition.X + step, -_horizontalRange, _horizontalRange);
+        SetLocalX(_xPosition);
         HandleRotation(input.GetAxisRaw(InputState.HorizontalAxis), ConstUtils.KEYBOARD_ROTATION_THRESHOLD);
     }
 

@@ -26,7 +26,7 @@ public sealed class LeftandRightControllerTests
 
         rig.World.RunFrames(60);
         Assert.Equal(edge, rig.Runner.Transform.LocalPosition.X);
-        Assert.Equal(0f, rig.Steering._xPosition);
+        Assert.Equal(edge, rig.Steering._xPosition);
     }
 
     [Fact]
@@ -70,23 +70,24 @@ public sealed class LeftandRightControllerTests
     }
 
     [Fact]
-    public void A_new_drag_continues_from_the_last_touch_position_not_from_where_the_keyboard_left_the_runner()
+    public void A_drag_after_the_keyboard_goes_on_from_where_the_keyboard_left_the_runner()
     {
         using var rig = Started();
         Touch(rig, TouchPhase.Began, 0f);
         Touch(rig, TouchPhase.Moved, 54f);
         Touch(rig, TouchPhase.Ended, 0f);
-        var touched = rig.Runner.Transform.LocalPosition.X;
         rig.Engine.Input.SetKey(Key.Left, true);
         rig.World.RunFrames(30);
         rig.Engine.Input.SetKey(Key.Left, false);
         rig.World.RunFrames(30);
-        Assert.True(rig.Runner.Transform.LocalPosition.X < -1f);
+        var keyed = rig.Runner.Transform.LocalPosition.X;
+        Assert.True(keyed < -1f);
 
         Touch(rig, TouchPhase.Began, 0f);
         Touch(rig, TouchPhase.Moved, 1f);
 
-        Assert.Equal(touched + (500f / 540f / 60f), rig.Runner.Transform.LocalPosition.X, 1e-4f);
+        Assert.Equal(keyed + (500f / 540f / 60f), rig.Runner.Transform.LocalPosition.X, 1e-4f);
+        Assert.Equal(rig.Runner.Transform.LocalPosition.X, rig.Steering._xPosition);
     }
 
     [Fact]
