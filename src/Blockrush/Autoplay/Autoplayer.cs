@@ -25,8 +25,8 @@ internal sealed class Autoplayer : IDisposable
     /// <summary>Height of the steering finger, as a share of the screen from the top.</summary>
     private const float SteeringHeight = 0.8f;
 
-    /// <summary>Touch steering moves the runner this many world units per screen width dragged, per second.</summary>
-    private const float TouchSteeringSpeed = 500f;
+    /// <summary>World units that touch steering moves the runner per screen width dragged, in any one frame.</summary>
+    private const float TouchSteeringSpeed = 500f * LeftandRightController.TOUCH_STEP_TIME;
 
     /// <summary>Share of the remaining sideways distance closed in one frame, so the runner glides rather than jumps.</summary>
     private const float SteeringGain = 0.25f;
@@ -94,7 +94,7 @@ internal sealed class Autoplayer : IDisposable
             return;
         }
 
-        Steer(_levels[levelIndex].Course, engine.Clock.DeltaTime, screenSize);
+        Steer(_levels[levelIndex].Course, screenSize);
     }
 
     /// <summary>
@@ -137,9 +137,9 @@ internal sealed class Autoplayer : IDisposable
 
     private static Vector2 Centre(SceneObject element) => element.GetComponent<RectTransform>()!.ScreenRect.Center;
 
-    private void Steer(LevelCourse course, float deltaTime, Vector2 screenSize)
+    private void Steer(LevelCourse course, Vector2 screenSize)
     {
-        if (_screen is not { Runner: { } runner, Path: { } path } || !runner.IsAlive() || !path.IsAlive() || deltaTime <= 0f)
+        if (_screen is not { Runner: { } runner, Path: { } path } || !runner.IsAlive() || !path.IsAlive())
         {
             _finger.Lift();
             return;
@@ -149,7 +149,7 @@ internal sealed class Autoplayer : IDisposable
         var target = CoursePlanner.TargetOffset(course, distance, _playerLevel);
         var error = target - runner.Transform.LocalPosition.X;
         // The drag that closes part of the gap this frame, at the rate touch steering turns pixels into distance.
-        var pixels = error * SteeringGain * screenSize.X / (TouchSteeringSpeed * deltaTime);
+        var pixels = error * SteeringGain * screenSize.X / TouchSteeringSpeed;
         var x = (_finger.IsDown ? _finger.Position.X : screenSize.X * 0.5f) + pixels;
         if (x < 0f || x > screenSize.X)
         {

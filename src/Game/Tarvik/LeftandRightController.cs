@@ -16,6 +16,13 @@ namespace Tarvik;
 /// </summary>
 public sealed class LeftandRightController : Component
 {
+    /// <summary>
+    /// The touch step's time per frame. A drag moves the runner by its share of the screen width whatever
+    /// the frame rate, with the gain tuned at 60 frames a second; scaling by the frame's own time would
+    /// steer farther at a low rate and jump on a hitch.
+    /// </summary>
+    public const float TOUCH_STEP_TIME = 1f / 60f;
+
     internal SceneObject? _modelToRotate;
     internal float _horizontalRange = 3f;
     internal float _zRotationRange = 3f;
@@ -97,7 +104,7 @@ public sealed class LeftandRightController : Component
                 // A minimised window reports no width: there is no share of it to steer by.
                 case TouchPhase.Moved when input.ScreenWidth > 0:
                     var dx = touch.DeltaPosition.X;
-                    _xPosition = Math.Clamp(_xPosition + (Clock.DeltaTime * (_touchSpeed * (dx / input.ScreenWidth))), -_horizontalRange, _horizontalRange);
+                    _xPosition = Math.Clamp(_xPosition + (TOUCH_STEP_TIME * (_touchSpeed * (dx / input.ScreenWidth))), -_horizontalRange, _horizontalRange);
                     SetLocalX(_xPosition);
                     HandleRotation(dx, ConstUtils.MOBILE_ROTATION_THRESHOLD);
                     break;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Tools.Tests;
 using Blockrush.Engine.Input;
 using Blockrush.Engine.Mathematics;
 
@@ -67,6 +68,27 @@ public sealed class LeftandRightControllerTests
         Assert.Equal(x, rig.Runner.Transform.LocalPosition.X, 1e-3f);
         Touch(rig, TouchPhase.Ended, 0f);
         Assert.False(rig.Steering._isTouchActive);
+    }
+
+    [Theory]
+    [InlineData(30, 1)]
+    [InlineData(60, 1)]
+    [InlineData(144, 1)]
+    [InlineData(30, 5)]
+    [InlineData(144, 5)]
+    public void A_drag_steers_as_far_at_any_frame_rate(int framesPerSecond, int frames)
+    {
+        using var rig = Started();
+        var frameTime = 1f / framesPerSecond;
+        TouchAt(rig, TouchPhase.Began, 0f, frameTime);
+
+        // A quarter of the screen's width, in one frame or spread over several.
+        for (var i = 0; i < frames; i++)
+        {
+            TouchAt(rig, TouchPhase.Moved, 135f / frames, frameTime);
+        }
+
+        Assert.Equal(500f * 0.25f / 60f, rig.Runner.Transform.LocalPosition.X, 1e-3f);
     }
 
     [Fact]
@@ -147,10 +169,12 @@ public sealed class LeftandRightControllerTests
     }
 
     /// <summary>Reports one finger for a single frame and runs it.</summary>
-    private static void Touch(RunRig rig, TouchPhase phase, float dx)
+    private static void Touch(RunRig rig, TouchPhase phase, float dx) => TouchAt(rig, phase, dx, TestWorld.FrameTime);
+
+    private static void TouchAt(RunRig rig, TouchPhase phase, float dx, float frameTime)
     {
         rig.Engine.Input.SetTouches([new Touch(0, phase, new Vector2(270f, 700f), new Vector2(dx, 0f))]);
-        rig.World.RunFrames(1);
+        rig.Engine.Frame(frameTime);
         rig.Engine.Input.SetTouches([]);
     }
 
