@@ -31,7 +31,7 @@ public sealed class LeftandRightControllerTests
     }
 
     [Fact]
-    public void Steering_waits_for_the_level_start_stops_at_its_completion_and_keeps_y_and_z()
+    public void Steering_waits_for_the_level_start_keeps_y_and_z_and_stops_when_the_level_completes()
     {
         using var rig = new RunRig();
         rig.Runner.Transform.LocalPosition = new Vector3(5f, 1f, 2f);
@@ -47,9 +47,10 @@ public sealed class LeftandRightControllerTests
 
         rig.Engine.Input.SetKey(Key.Right, false);
         rig.Engine.Input.SetKey(Key.Left, true);
-        rig.Steering.DisableControl();
-        rig.World.RunFrames(30);
-        Assert.Equal(3f, rig.Runner.Transform.LocalPosition.X);
+        rig.GameManager.LevelComplete();
+        // The completion centres the runner; a held key does not steer it away afterwards.
+        rig.World.RunSeconds(2f);
+        Assert.Equal(Vector3.Zero, rig.Runner.Transform.LocalPosition, RunRig.Close);
     }
 
     [Theory]
