@@ -113,12 +113,16 @@ public sealed class JoystickController : Component
         }
     }
 
-    /// <summary>Drags the anchor after a pointer that went too far, then blends the heading toward the drag.</summary>
+    /// <summary>
+    /// Drags the anchor after a pointer that went too far, then blends the heading toward the drag. The
+    /// anchor trails the pointer along the drag on the screen, so a pull back turns at once; placing it by
+    /// the ground-plane heading would mix the screen's vertical into depth and lose an upward drag.
+    /// </summary>
     private void FollowPointer(float drag)
     {
         if (drag > _sensitivity)
         {
-            _startPosition = _currentPosition - (_direction * _sensitivity);
+            _startPosition = _currentPosition - ((_currentPosition - _startPosition) * (_sensitivity / drag));
         }
 
         var toPointer = _currentPosition - _startPosition;

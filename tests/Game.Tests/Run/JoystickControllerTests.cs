@@ -61,6 +61,27 @@ public sealed class JoystickControllerTests
         Assert.Equal(stopped, stage.Walker.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, -1f)]
+    [InlineData(0f, 1f)]
+    public void A_drag_beyond_the_sensitivity_keeps_its_heading_and_pulls_the_anchor_along_so_a_small_pull_back_turns_round(float x, float y)
+    {
+        using var stage = new Stage();
+        stage.Joystick._sensitivity = 50f;
+        var along = new Vector2(x, y);
+        var back = new Vector3(-x, 0f, y);
+
+        stage.Drag(along * 200f, frames: 60);
+        Assert.True(stage.Joystick._canMove);
+        Assert.InRange(Angle(stage.Walker.Transform.Forward, -back), 0f, 8f);
+        stage.Drag(along * 130f, frames: 60);
+
+        Assert.True(stage.Joystick._canMove);
+        Assert.InRange(Angle(stage.Walker.Transform.Forward, back), 0f, 8f);
+    }
+
     [Fact]
     public void Without_ground_below_the_walker_turns_but_stays()
     {
