@@ -31,6 +31,10 @@ internal sealed class Autoplayer : IDisposable
     /// <summary>Share of the remaining sideways distance closed in one frame, so the runner glides rather than jumps.</summary>
     private const float SteeringGain = 0.25f;
 
+    /// <summary>How far ahead along the track the joystick aims, and how far from its anchor the finger holds, in pixels.</summary>
+    private const float JoystickLead = 3f;
+    private const float JoystickReach = 60f;
+
     /// <summary>Frames a drag of a merge cube takes, and frames to let a bought cube grow.</summary>
     private const int DragFrames = 20;
     private const int GrowFrames = 70;
@@ -145,6 +149,12 @@ internal sealed class Autoplayer : IDisposable
             return;
         }
 
+        if (course.Steering == SteeringKind.Joystick)
+        {
+            SteerJoystick(course, runner, path, screenSize);
+            return;
+        }
+
         var distance = path.GetClosestDistanceAlongPath(runner.Transform.Position);
         var target = CoursePlanner.TargetOffset(course, distance, _playerLevel);
         var error = target - runner.Transform.LocalPosition.X;
@@ -159,6 +169,27 @@ internal sealed class Autoplayer : IDisposable
         }
 
         _finger.HoldAt(new Vector2(x, screenSize.Y * SteeringHeight));
+    }
+
+    /// <summary>
+    /// Holds the finger down, then keeps it a little way from where it went down, toward a point a few
+    /// units ahead on the planned lane: the joystick heads the runner along the drag, screen right as
+    /// world +x and screen up as world +z.
+    /// </summary>
+    private void SteerJoystick(LevelCourse course, SceneObject runner, TrackPath path, Vector2 screenSize)
+    {
+        var anchor = new Vector2(screenSize.X * 0.5f, screenSize.Y * SteeringHeight);
+        if (!_finger.IsDown)
+        {
+            _finger.HoldAt(anchor);
+            return;
+        }
+
+        var position = runner.Transform.Position;
+        var distance = path.GetClosestDistanceAlongPath(position);
+        var (aim, _) = CourseBuilder.Place(path, MathF.Min(distance + JoystickLead, path.Length), CoursePlanner.TargetOffset(course, distance, _playerLevel));
+        var heading = new Vector2(aim.X - position.X, position.Z - aim.Z);
+        _finger.HoldAt(heading.LengthSquared() > 1e-6f ? anchor + (Vector2.Normalize(heading) * JoystickReach) : anchor);
     }
 
     private void FollowPlayerLevel(int meshIndex) => _playerLevel = meshIndex + 1;

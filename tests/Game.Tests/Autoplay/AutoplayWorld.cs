@@ -12,16 +12,17 @@ internal sealed class AutoplayWorld : IDisposable
 {
     private readonly Autoplayer _autoplayer;
 
-    private AutoplayWorld(int level)
+    private AutoplayWorld(int level, PackedFiles levels)
     {
-        World = GameWorld.Launch();
-        _autoplayer = new Autoplayer(LevelLoader.LoadAll(new PackedFiles(), new Log()));
+        World = GameWorld.Launch(levels: levels);
+        _autoplayer = new Autoplayer(LevelLoader.LoadAll(levels, new Log()));
         GameScenes.StartAtLevel(World.Engine, level, out _);
     }
 
     public TestWorld World { get; }
 
-    public static AutoplayWorld AtLevel(int level) => new(level);
+    /// <summary>The game at level <paramref name="level"/> of the packed level files, or of those under <paramref name="levels"/>.</summary>
+    public static AutoplayWorld AtLevel(int level, PackedFiles? levels = null) => new(level, levels ?? new PackedFiles());
 
     /// <summary>Lets the autoplayer act before each 1/60 s frame until <paramref name="done"/> holds or the frames run out.</summary>
     public void PlayUntil(Func<bool> done, int maxFrames)

@@ -82,6 +82,29 @@ public sealed class JoystickControllerTests
         Assert.InRange(Angle(stage.Walker.Transform.Forward, back), 0f, 8f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_held_drag_walks_no_further_once_the_level_is_complete_or_failed(bool fail)
+    {
+        using var stage = new Stage();
+        stage.Drag(new Vector2(0f, -40f), frames: 10);
+        var walked = stage.Walker.Transform.Position;
+        Assert.True(walked.Z > 0.5f);
+
+        if (fail)
+        {
+            stage.GameManager.LevelFail();
+        }
+        else
+        {
+            stage.GameManager.LevelComplete();
+        }
+
+        stage.Drag(new Vector2(0f, -40f), frames: 30);
+        Assert.Equal(walked, stage.Walker.Transform.Position);
+    }
+
     [Fact]
     public void Without_ground_below_the_walker_turns_but_stays()
     {
@@ -118,7 +141,7 @@ public sealed class JoystickControllerTests
             var engine = World.Engine;
             engine.Input.ScreenWidth = 540;
             engine.Input.ScreenHeight = 960;
-            var gameManager = engine.CreateObject("Game Manager").AddComponent<GameManager>();
+            GameManager = engine.CreateObject("Game Manager").AddComponent<GameManager>();
             Walker = engine.CreateObject("Walker");
             Joystick = Walker.AddComponent<JoystickController>();
             Joystick._rayOrigin = engine.CreateObject("Ray Origin", Walker);
@@ -129,10 +152,12 @@ public sealed class JoystickControllerTests
             plane.Transform.Position = new Vector3(0f, -0.5f, 0f);
             plane.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
             World.RunFrames(1);
-            gameManager.LevelStart();
+            GameManager.LevelStart();
         }
 
         public TestWorld World { get; }
+
+        public GameManager GameManager { get; }
 
         public SceneObject Walker { get; }
 
