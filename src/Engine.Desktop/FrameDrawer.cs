@@ -20,8 +20,8 @@ internal sealed class FrameDrawer : IDisposable
 
     public void Draw(bool paused, bool showFps)
     {
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
+        var width = WindowSize.Width;
+        var height = WindowSize.Height;
         var camera = _scene.Draw(_engine, width, height);
         _ui.Draw(_engine, camera, width, height);
         if (paused)
