@@ -28,7 +28,7 @@ internal static class LevelCanvas
 
     public static void Build(Scene scene, string levelName)
     {
-        var canvas = Canvas(scene, CanvasName);
+        var canvas = Canvas(scene, CanvasName, scaleMode: CanvasScaleMode.Shrink);
         Label(scene, canvas, "Level Name", levelName, 64, Color.White, Top, new Vector2(900, 100), new Vector2(0, -250));
         HurtOverlay(scene, canvas);
         StartPanel(scene, canvas);
