@@ -39,6 +39,14 @@ internal sealed class Autoplayer : IDisposable
     private const int DragFrames = 20;
     private const int GrowFrames = 70;
 
+    /// <summary>
+    /// Drags that merged nothing, and cubes bought, after which the autoplayer stops trying and fights:
+    /// without them a drag that never lands, or a board whose cubes cost nothing, would hold it on the
+    /// board for ever.
+    /// </summary>
+    private const int MaxMissedDrags = 3;
+    private const int MaxPurchases = 8;
+
     private readonly IReadOnlyList<LevelFile> _levels;
     private readonly VirtualFinger _finger = new();
     private Scene? _scene;
@@ -46,6 +54,11 @@ internal sealed class Autoplayer : IDisposable
 
     /// <summary>The runner's power level as its label last announced it; 0 before the first change, when every bot is stronger.</summary>
     private int _playerLevel;
+
+    /// <summary>This merge phase's missed drags and purchases, and the cubes on the board before the last drag (-1: none pending).</summary>
+    private int _missedDrags;
+    private int _purchases;
+    private int _cubesBeforeDrag = -1;
 
     public Autoplayer(IReadOnlyList<LevelFile> levels)
     {
@@ -74,6 +87,7 @@ internal sealed class Autoplayer : IDisposable
             _scene = scene;
             _screen = null;
             _playerLevel = 0;
+            (_missedDrags, _purchases, _cubesBeforeDrag) = (0, 0, -1);
             _finger.Wait(SettleFrames);
             return;
         }
@@ -103,14 +117,21 @@ internal sealed class Autoplayer : IDisposable
 
     /// <summary>
     /// One move of the merge phase: drag a cube onto an equal one, else buy a cube while the button takes
-    /// coins and a slot is free, else press "Fight!".
+    /// coins and a slot is free, else press "Fight!". It gives up dragging after a few drags that merged
+    /// nothing, and buying after a few cubes.
     /// </summary>
     private void Merge(Engine.Engine engine, Vector2 screenSize)
     {
         var screen = _screen!;
         var camera = engine.MainCamera;
         var cubes = screen.Cubes();
-        for (var i = 0; i < cubes.Count && camera is not null; i++)
+        if (_cubesBeforeDrag >= 0 && cubes.Count >= _cubesBeforeDrag)
+        {
+            _missedDrags++;
+        }
+
+        _cubesBeforeDrag = -1;
+        for (var i = 0; i < cubes.Count && camera is not null && _missedDrags < MaxMissedDrags; i++)
         {
             for (var j = i + 1; j < cubes.Count; j++)
             {
@@ -120,13 +141,15 @@ internal sealed class Autoplayer : IDisposable
                     var to = camera.WorldToScreenPoint(cubes[j].Transform.Position, screenSize);
                     _finger.Drag(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), DragFrames);
                     _finger.Wait(SettleFrames);
+                    _cubesBeforeDrag = cubes.Count;
                     return;
                 }
             }
         }
 
-        if (screen.SpendButton is { Interactable: true, SceneObject.IsLive: true } spend && cubes.Count < screen.SlotCount)
+        if (screen.SpendButton is { Interactable: true, SceneObject.IsLive: true } spend && cubes.Count < screen.SlotCount && _purchases < MaxPurchases)
         {
+            _purchases++;
             _finger.Tap(Centre(spend.SceneObject));
             // A new cube grows for a second before it can be dragged.
             _finger.Wait(GrowFrames);

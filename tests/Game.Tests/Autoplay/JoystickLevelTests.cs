@@ -2,7 +2,6 @@ using System.Numerics;
 using _Game.Controllers;
 using _Game.Managers;
 using Blockrush.Engine.Diagnostics;
-using Blockrush.Engine.Files;
 using Blockrush.Engine.Paths;
 using Blockrush.Scenes;
 using Tarvik;
@@ -10,24 +9,16 @@ using Tarvik;
 namespace _Game.Tests.Autoplay;
 
 /// <summary>The autoplayer plays a level steered with the joystick from the merge board to the finish, through the real engine loop.</summary>
-public sealed class JoystickLevelTests : IDisposable
+public sealed class JoystickLevelTests
 {
     private const int MaxFrames = 90 * 60;
-
-    private readonly string _root = Directory.CreateTempSubdirectory("blockrush-joystick-").FullName;
-
-    public void Dispose() => Directory.Delete(_root, recursive: true);
 
     [Fact]
     public void A_joystick_level_is_played_to_the_finish_at_the_walking_speed_and_ends_where_the_runner_stops()
     {
         // The first level, steered with the joystick, with a racer a little slower than the runner.
-        var json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "levels", "01-green-meadow.json"))
-            .Replace("\"speed\": 5,", "\"speed\": 5, \"steering\": \"joystick\",", StringComparison.Ordinal)
-            .Replace("\"speed\": 5.2", "\"speed\": 4", StringComparison.Ordinal);
-        Directory.CreateDirectory(Path.Combine(_root, "levels"));
-        File.WriteAllText(Path.Combine(_root, "levels", "01-joystick.json"), json);
-        using var game = AutoplayWorld.AtLevel(1, new PackedFiles(_root));
+        using var level = new EditedLevel(("\"speed\": 5,", "\"speed\": 5, \"steering\": \"joystick\","), ("\"speed\": 5.2", "\"speed\": 4"));
+        using var game = AutoplayWorld.AtLevel(1, level.Files);
         var world = game.World;
         game.PlayUntil(() => world.Engine.Scenes.ActiveScene?.Name == "Green Meadow", 10);
         var root = world.Engine.Scenes.ActiveScene!.AllObjects().First(o => o.GetComponent<PathFollower>() is not null).Transform;
