@@ -21,12 +21,28 @@ if (options.Help)
     return 0;
 }
 
+if (options.Version)
+{
+    Console.WriteLine($"Blockrush {GameOptions.VersionText}");
+    return 0;
+}
+
+if (options.CheckLevels is { } levelPaths)
+{
+    return Blockrush.Levels.LevelChecker.Run(levelPaths, new Blockrush.Engine.Files.PackedFiles(), Console.Out);
+}
+
 var engine = new Engine(new EngineOptions
 {
     Seed = options.Seed,
-    SettingsPath = SettingsStore.ResolvePath(options.SettingsPath),
+    SettingsPath = SettingsStore.ResolvePath(options.SettingsPath, out var settingsNote),
     LogOutput = Console.Out,
 });
+if (settingsNote is not null)
+{
+    engine.Log.Warning(settingsNote);
+}
+
 IReadOnlyList<Blockrush.Levels.LevelFile> levels = [];
 if (options.Sandbox)
 {
@@ -53,7 +69,7 @@ if (options.Level is { } level && playsGame && !GameScenes.StartAtLevel(engine, 
     return 2;
 }
 
-using var autoplayer = options.Autoplay && playsGame ? new Autoplayer(levels) : null;
+using var autoplayer = options.Autoplay && playsGame ? new Autoplayer(levels, steers: !options.AutoplayIdle) : null;
 if (options.Headless)
 {
     using var stats = new RunStats(engine, options.Frames!.Value);

@@ -48,6 +48,7 @@ internal sealed class Autoplayer : IDisposable
     private const int MaxPurchases = 8;
 
     private readonly IReadOnlyList<LevelFile> _levels;
+    private readonly bool _steers;
     private readonly VirtualFinger _finger = new();
     private Scene? _scene;
     private LevelScreen? _screen;
@@ -60,9 +61,13 @@ internal sealed class Autoplayer : IDisposable
     private int _purchases;
     private int _cubesBeforeDrag = -1;
 
-    public Autoplayer(IReadOnlyList<LevelFile> levels)
+    /// <param name="levels">The level files, in scene order.</param>
+    /// <param name="steers">False for a player that taps through the panels and the merge board but never steers,
+    /// as a measure of how much a level asks of the player.</param>
+    public Autoplayer(IReadOnlyList<LevelFile> levels, bool steers = true)
     {
         _levels = levels;
+        _steers = steers;
         MeshUpdater.OnMeshChanged += FollowPlayerLevel;
     }
 
@@ -112,7 +117,10 @@ internal sealed class Autoplayer : IDisposable
             return;
         }
 
-        Steer(_levels[levelIndex].Course, screenSize);
+        if (_steers)
+        {
+            Steer(_levels[levelIndex].Course, screenSize);
+        }
     }
 
     /// <summary>

@@ -12,17 +12,22 @@ internal sealed class AutoplayWorld : IDisposable
 {
     private readonly Autoplayer _autoplayer;
 
-    private AutoplayWorld(int level, PackedFiles levels)
+    private AutoplayWorld(int level, PackedFiles levels, bool steers)
     {
         World = GameWorld.Launch(levels: levels);
-        _autoplayer = new Autoplayer(LevelLoader.LoadAll(levels, new Log()));
+        _autoplayer = new Autoplayer(LevelLoader.LoadAll(levels, new Log()), steers);
         GameScenes.StartAtLevel(World.Engine, level, out _);
     }
 
     public TestWorld World { get; }
 
-    /// <summary>The game at level <paramref name="level"/> of the packed level files, or of those under <paramref name="levels"/>.</summary>
-    public static AutoplayWorld AtLevel(int level, PackedFiles? levels = null) => new(level, levels ?? new PackedFiles());
+    /// <param name="level">The level to start at, 1 for the first level file.</param>
+    /// <param name="levels">Where the level files come from; the packed ones by default.</param>
+    /// <param name="steers">False for the player that taps through the panels but never steers.</param>
+    public static AutoplayWorld AtLevel(int level, PackedFiles? levels = null, bool steers = true) => new(level, levels ?? new PackedFiles(), steers);
+
+    /// <summary>The number of shipped level files.</summary>
+    public static int LevelCount => LevelLoader.LoadAll(new PackedFiles(), new Log()).Count;
 
     /// <summary>Lets the autoplayer act before each 1/60 s frame until <paramref name="done"/> holds or the frames run out.</summary>
     public void PlayUntil(Func<bool> done, int maxFrames)
