@@ -21,6 +21,9 @@ public sealed class ScreenLayoutTests
     /// <summary>A world label's width per letter, as a share of its height: the game font's bold letters run a little narrower.</summary>
     private const float LetterWidth = 0.7f;
 
+    /// <summary>Pixels two boxes may share and still count as apart: edges laid out to meet, to rounding.</summary>
+    private const float Touching = 0.01f;
+
     /// <summary>How far the hint hand swings either side of the screen's middle, in reference units.</summary>
     private const float HandSwing = 160f;
 
@@ -55,6 +58,24 @@ public sealed class ScreenLayoutTests
 
         var boxes = UiBoxes(world, LevelCanvas.CanvasName, MergePanelBuilder.CanvasName);
         Assert.Contains(boxes, b => b.Name == "Tap Caption");
+        AssertInside(boxes, width, height);
+        boxes.Add(("Power Label", PowerLabel(world)));
+
+        AssertApart(boxes, width, height);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_run_screen_keeps_its_progress_bar_apart_from_the_counters_and_the_power_label(int width, int height)
+    {
+        using var world = Level(width, height);
+        world.Tap(world.Find(MergePanelBuilder.FightButtonName));
+        world.RunSeconds(2f);
+        world.Tap(world.Find(LevelCanvas.StartPanelName));
+        world.RunSeconds(1f);
+
+        var boxes = UiBoxes(world, LevelCanvas.CanvasName, MergePanelBuilder.CanvasName);
+        Assert.Contains(boxes, b => b.Name == RaceProgressBar.ObjectName);
         AssertInside(boxes, width, height);
         boxes.Add(("Power Label", PowerLabel(world)));
 
@@ -181,7 +202,8 @@ public sealed class ScreenLayoutTests
             for (var j = i + 1; j < boxes.Count; j++)
             {
                 var (a, b) = (boxes[i].Box, boxes[j].Box);
-                var overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+                // Boxes that only touch, to rounding, are apart.
+                var overlap = a.X + Touching < b.X + b.Width && b.X + Touching < a.X + a.Width && a.Y + Touching < b.Y + b.Height && b.Y + Touching < a.Y + a.Height;
                 Assert.False(overlap, $"{boxes[i].Name} at {a} covers {boxes[j].Name} at {b} in the {width}x{height} window");
             }
         }
