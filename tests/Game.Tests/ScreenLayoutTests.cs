@@ -39,13 +39,7 @@ public sealed class ScreenLayoutTests
     {
         using var world = Level(width, height);
 
-        var boxes = UiBoxes(world, LevelCanvas.CanvasName, MergePanelBuilder.CanvasName);
-        Assert.Contains(boxes, b => b.Name == MergePanelBuilder.HintName);
-        AssertInside(boxes, width, height);
-        boxes.Add(("Merge Board", Projected(world, world.Find(MergeBoardBuilder.BoardName))));
-        boxes.Add(("Power Label", PowerLabel(world)));
-
-        AssertApart(boxes, width, height);
+        AssertLaidOutApart(world, MergePanelBuilder.HintName, withBoard: true);
     }
 
     [Theory]
@@ -56,12 +50,7 @@ public sealed class ScreenLayoutTests
         world.Tap(world.Find(MergePanelBuilder.FightButtonName));
         world.RunSeconds(2f);
 
-        var boxes = UiBoxes(world, LevelCanvas.CanvasName, MergePanelBuilder.CanvasName);
-        Assert.Contains(boxes, b => b.Name == "Tap Caption");
-        AssertInside(boxes, width, height);
-        boxes.Add(("Power Label", PowerLabel(world)));
-
-        AssertApart(boxes, width, height);
+        AssertLaidOutApart(world, "Tap Caption", withBoard: false);
     }
 
     [Theory]
@@ -74,12 +63,7 @@ public sealed class ScreenLayoutTests
         world.Tap(world.Find(LevelCanvas.StartPanelName));
         world.RunSeconds(1f);
 
-        var boxes = UiBoxes(world, LevelCanvas.CanvasName, MergePanelBuilder.CanvasName);
-        Assert.Contains(boxes, b => b.Name == RaceProgressBar.ObjectName);
-        AssertInside(boxes, width, height);
-        boxes.Add(("Power Label", PowerLabel(world)));
-
-        AssertApart(boxes, width, height);
+        AssertLaidOutApart(world, RaceProgressBar.ObjectName, withBoard: false);
     }
 
     private static TestWorld Level(int width, int height)
@@ -90,6 +74,25 @@ public sealed class ScreenLayoutTests
         world.Engine.Input.ScreenHeight = height;
         world.RunSeconds(1f);
         return world;
+    }
+
+    /// <summary>
+    /// The screen's elements, which include <paramref name="shown"/>, stay inside the window and apart
+    /// from each other, from the power label and, when asked, from the merge board.
+    /// </summary>
+    private static void AssertLaidOutApart(TestWorld world, string shown, bool withBoard)
+    {
+        var (width, height) = (world.Engine.Input.ScreenWidth, world.Engine.Input.ScreenHeight);
+        var boxes = UiBoxes(world, LevelCanvas.CanvasName, MergePanelBuilder.CanvasName);
+        Assert.Contains(boxes, b => b.Name == shown);
+        AssertInside(boxes, width, height);
+        if (withBoard)
+        {
+            boxes.Add(("Merge Board", Projected(world, world.Find(MergeBoardBuilder.BoardName))));
+        }
+
+        boxes.Add(("Power Label", PowerLabel(world)));
+        AssertApart(boxes, width, height);
     }
 
     /// <summary>
