@@ -10,10 +10,10 @@ bench=(dotnet bench/Blockrush.Bench/bin/Release/net10.0/Blockrush.Bench.dll)
 
 run() {
   echo "bench smoke: $*"
+  last="$*"
   out=$("${bench[@]}" "$@")
   echo "$out"
   lines=$(grep '^{' <<<"$out") || fail "no JSON line"
-  last="$*"
 }
 
 fail() {
@@ -21,11 +21,20 @@ fail() {
   exit 1
 }
 
-# every_line FIELD VALUE: each JSON line of the last run reports FIELD as exactly VALUE.
+# every_line FIELD VALUE: each JSON line of the last run reports FIELD as exactly VALUE. A run that misses
+# is run once more: the runtime's own one-off work on a loaded machine can land in a short run, while an
+# allocation every frame shows in both.
 every_line() {
-  local other
+  others "$1" "$2" && return
+  echo "bench smoke: $last: $1 is not $2 in: $other; running it again"
+  run $last
+  others "$1" "$2" || fail "$1 is not $2 in: $other"
+}
+
+# others FIELD VALUE: true when every line of the last run reports FIELD as VALUE; else the others are in $other.
+others() {
   other=$(grep -v "\"$1\":$2[,}]" <<<"$lines" || true)
-  [ -z "$other" ] || fail "$1 is not $2 in: $other"
+  [ -z "$other" ]
 }
 
 # one_value_per KEY FIELD: the lines of the last run that share KEY's value report one FIELD value.
