@@ -21,6 +21,9 @@ public sealed record GameOptions
           --level K              start level K (1 for the first level file) right after start-up
           --autoplay             a built-in player plays the game through the same input a finger gives
           --sandbox [FILE.vox]   break a voxel model (a generated one without FILE) by clicking it
+          --record FILE          save the run (seed, settings, level files' hashes, every frame's input) to FILE
+          --replay FILE          play a recorded run again, in the window or with --headless, and check its state
+          --trace-hash N         print a hash of the game state every N frames
           --help                 show this text
         """;
 
@@ -58,6 +61,15 @@ public sealed record GameOptions
     public int? Level { get; init; }
 
     public bool ViewCharacters { get; init; }
+
+    /// <summary>Where to save this run's recording when it ends.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>The recording to play back instead of the devices' input.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Frames between printed state hashes; null prints none.</summary>
+    public int? TraceHash { get; init; }
 
     public bool Help { get; init; }
 
@@ -128,6 +140,27 @@ public sealed record GameOptions
                     }
 
                     break;
+                case "--record":
+                    if (Value(args, ref i, arg, out var record, ref error))
+                    {
+                        options = options with { RecordPath = record };
+                    }
+
+                    break;
+                case "--replay":
+                    if (Value(args, ref i, arg, out var replay, ref error))
+                    {
+                        options = options with { ReplayPath = replay };
+                    }
+
+                    break;
+                case "--trace-hash":
+                    if (Value(args, ref i, arg, out var trace, ref error) && ParseCount(arg, trace, 1, ref error) is { } interval)
+                    {
+                        options = options with { TraceHash = interval };
+                    }
+
+                    break;
                 case "--settings":
                     if (Value(args, ref i, arg, out var path, ref error))
                     {
@@ -148,10 +181,12 @@ public sealed record GameOptions
             }
         }
 
-        if (error is null && options.Headless && options.Frames is null)
+        if (error is null && options.Headless && options.Frames is null && options.ReplayPath is null)
         {
             error = "--headless needs --frames N (the number of frames to run).";
         }
+
+        error ??= RecordingConflicts(options);
 
         if (error is null && options.ScreenshotPath is not null && options.Frames is null)
         {
@@ -164,6 +199,25 @@ public sealed record GameOptions
         }
 
         return error is null ? options : null;
+    }
+
+    /// <summary>A replay takes its seed, level and keys from the recording, and only the game is recorded.</summary>
+    private static string? RecordingConflicts(GameOptions options)
+    {
+        var other = options.Demo ? "--demo" : options.Sandbox ? "--sandbox" : options.ViewCharacters ? "--view-characters" : null;
+        if ((options.RecordPath ?? options.ReplayPath) is not null && other is not null)
+        {
+            return $"{(options.RecordPath is not null ? "--record" : "--replay")} works on the game; it cannot be combined with {other}.";
+        }
+
+        if (options.ReplayPath is null)
+        {
+            return null;
+        }
+
+        var taken = options.RecordPath is not null ? "--record" : options.Seed is not null ? "--seed" : options.Level is not null ? "--level"
+            : options.DebugKeys ? "--debug-keys" : options.Autoplay ? "--autoplay" : null;
+        return taken is null ? null : $"--replay takes the run's seed, level, keys and input from the recording; it cannot be combined with {taken}.";
     }
 
     private static bool Value(IReadOnlyList<string> args, ref int i, string option, out string value, ref string? error)
