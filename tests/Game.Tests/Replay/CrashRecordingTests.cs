@@ -24,8 +24,8 @@ public sealed class CrashRecordingTests
             Console.SetError(errors);
             using var game = ReplayWorld.Recording(1, 15, out _);
             var engine = game.World.Engine;
-            var header = RunRecording.Header(1, engine.Settings, new GameOptions { Headless = true, Autoplay = true, Level = 1 }, new PackedFiles())
-                with { Settings = game.StartingSettings };
+            var options = new GameOptions { Headless = true, Autoplay = true, Level = 1 };
+            var header = RunRecording.Header(1, engine.Settings, options, new PackedFiles()) with { Settings = game.StartingSettings };
             var session = RunSession.Record(engine, header, recordPath: null, traceHash: null);
             engine.AddSystem(SystemPhase.Late, 0, _ =>
             {
