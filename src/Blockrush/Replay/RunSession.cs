@@ -85,7 +85,10 @@ internal sealed class RunSession
 
         if (Save(path, ending))
         {
-            Console.Error.WriteLine($"Blockrush: the run's input up to the error is saved in '{path}'. Replay it with:");
+            var kept = _recorder.Full
+                ? $"the first {_recorder.FrameCount} frames of the run's input (as many as the memory kept for them held) are"
+                : "the run's input up to the error is";
+            Console.Error.WriteLine($"Blockrush: {kept} saved in '{path}'. Replay it with:");
             Console.Error.WriteLine($"  {ReplayCommand(path)}");
         }
     }
