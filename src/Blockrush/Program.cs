@@ -23,6 +23,12 @@ if (options.Help)
     return 0;
 }
 
+if (options.Version)
+{
+    Console.WriteLine($"Blockrush {GameOptions.VersionText}");
+    return 0;
+}
+
 InputRecording? replay = null;
 if (options.ReplayPath is { } replayPath)
 {
@@ -95,7 +101,7 @@ if (options.Level is { } level && playsGame && !GameScenes.StartAtLevel(engine, 
     return 2;
 }
 
-using var autoplayer = options.Autoplay && playsGame ? new Autoplayer(levels) : null;
+using var autoplayer = options.Autoplay && playsGame ? new Autoplayer(levels, steers: !options.AutoplayIdle) : null;
 var frameLimit = session?.ReplayFrames is { } recorded ? Math.Min(options.Frames ?? recorded, recorded) : options.Frames;
 try
 {

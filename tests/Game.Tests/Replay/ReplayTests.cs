@@ -11,10 +11,11 @@ public sealed class ReplayTests
     private const int MaxFrames = 60 * 60;
     private const int SampleInterval = 15;
 
+    // The first, a middle and the last of the shipped levels; tests/e2e/record-replay.sh replays every one in another process.
     [Theory]
     [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [InlineData(6)]
+    [InlineData(12)]
     public void An_autoplayed_level_replays_to_the_same_state_at_every_sample(int level)
     {
         var completed = 0;
