@@ -11,18 +11,32 @@ build_game
 hashes() { grep '^hash frame=' "$1" || true; }
 summary() { tail -n 1 "$1" | sed 's/"msPerFrame[^,}]*//g'; }
 
+# Records level $1 headless and replays it in a second process; prints one line, or a line starting "FAILED".
+record_and_replay() {
+    local level=$1 rec="$WORK/rec-$1.log" rep="$WORK/rep-$1.log"
+    timeout 120 "$GAME" --headless --settings "$WORK/rec-$level.json" --autoplay --level "$level" --seed $((40 + level)) \
+        --frames 3600 --record "$WORK/level-$level.brrec" --trace-hash 60 > "$rec" 2>&1 || { echo "FAILED recording level $level"; return; }
+    [ "$(field levelsCompleted "$(tail -n 1 "$rec")")" -ge 1 ] || { echo "FAILED level $level was not completed: $(tail -n 1 "$rec")"; return; }
+    timeout 120 "$GAME" --headless --replay "$WORK/level-$level.brrec" --trace-hash 60 > "$rep" 2>&1 \
+        || { echo "FAILED replay of level $level: $(grep -m1 'parts from' "$rep")"; return; }
+    [ "$(hashes "$rec" | wc -l)" = 60 ] || { echo "FAILED level $level printed $(hashes "$rec" | wc -l) hashes, not 60"; return; }
+    diff <(hashes "$rec") <(hashes "$rep") > /dev/null || { echo "FAILED level $level: the replay's hashes differ"; return; }
+    [ "$(summary "$rec")" = "$(summary "$rep")" ] || { echo "FAILED level $level: the summaries differ"; return; }
+    grep -q "matched the recording at all 60 state samples" "$rep" || { echo "FAILED level $level: no match line"; return; }
+    echo "level $level: 3600 frames, $(stat -c %s "$WORK/level-$level.brrec") bytes, replayed to the same 60 hashes"
+}
+
+# Four levels at a time, each in its own processes.
 levels=$(find "$(dirname "$GAME")/assets/levels" -name '*.json' | wc -l)
 for level in $(seq 1 "$levels"); do
-    timeout 120 "$GAME" --headless --settings "$WORK/rec-$level.json" --autoplay --level "$level" --seed $((40 + level)) \
-        --frames 3600 --record "$WORK/level-$level.brrec" --trace-hash 60 > "$WORK/rec-$level.log" 2>&1 || fail "recording level $level"
-    [ "$(field levelsCompleted "$(tail -n 1 "$WORK/rec-$level.log")")" -ge 1 ] || fail "level $level was not completed: $(tail -n 1 "$WORK/rec-$level.log")"
-    timeout 120 "$GAME" --headless --replay "$WORK/level-$level.brrec" --trace-hash 60 > "$WORK/rep-$level.log" 2>&1 \
-        || fail "replay of level $level exited $?: $(grep -m1 'parts from' "$WORK/rep-$level.log")"
-    [ "$(hashes "$WORK/rec-$level.log" | wc -l)" = 60 ] || fail "level $level printed $(hashes "$WORK/rec-$level.log" | wc -l) hashes, not 60"
-    diff <(hashes "$WORK/rec-$level.log") <(hashes "$WORK/rep-$level.log") > /dev/null || fail "level $level: the replay's hashes differ"
-    [ "$(summary "$WORK/rec-$level.log")" = "$(summary "$WORK/rep-$level.log")" ] || fail "level $level: summaries differ"
-    grep -q "matched the recording at all 60 state samples" "$WORK/rep-$level.log" || fail "level $level: no match line"
-    echo "$NAME: level $level: 3600 frames, $(stat -c %s "$WORK/level-$level.brrec") bytes, replayed to the same 60 hashes"
+    record_and_replay "$level" > "$WORK/result-$level.txt" &
+    [ $((level % 4)) = 0 ] && wait
+done
+wait
+for level in $(seq 1 "$levels"); do
+    result=$(cat "$WORK/result-$level.txt")
+    case "$result" in FAILED*) fail "${result#FAILED }" ;; esac
+    echo "$NAME: $result"
 done
 
 # In the window, as a person plays: paced to 60 frames per second, frame times from the clock.
