@@ -83,6 +83,41 @@ public sealed class InputReplayTests
     }
 
     [Fact]
+    public void Recording_and_replaying_a_frame_allocate_nothing()
+    {
+        var engine = RecordingSamples.NewEngine();
+        var input = engine.Input;
+        RecordingSamples.Play(input, 150);
+        RecordFrames(new InputRecorder(RecordingSamples.Header, null, null, engine.Log), input);
+        var recorder = new InputRecorder(RecordingSamples.Header, null, null, engine.Log);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        RecordFrames(recorder, input);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var recording = recorder.ToRecording();
+        var replayer = new InputReplayer(recording, new StateSampler(new RecordingSamples.WalkerProbe(engine)), null, engine.Log);
+        replayer.BeginFrame(input, 0f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 1; frame < recording.FrameCount; frame++)
+        {
+            replayer.BeginFrame(input, 0f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        static void RecordFrames(InputRecorder recorder, InputState input)
+        {
+            for (var frame = 0; frame < 500; frame++)
+            {
+                input.PointerPosition = new Vector2(frame, 500 - frame);
+                input.SetKey(Key.Right, frame % 7 < 3);
+                recorder.BeginFrame(input, frame % 3 == 0 ? 1 / 30f : 1 / 60f);
+                recorder.EndFrame();
+            }
+        }
+    }
+
+    [Fact]
     public void Every_key_fits_the_frame_format()
     {
         // Keys are recorded as bits of a 32-bit mask; a key past bit 31 would be lost without a sound.
