@@ -27,6 +27,7 @@ public sealed record GameOptions
           --replay FILE          play a recorded run again, in the window or with --headless, and check its state
           --trace-hash N         print a hash of the game state every N frames
           --version              print the game's version
+          --check-levels [FILE|DIR...]  check level files (the packed ones without a path) and exit, 1 on any error
           --help                 show this text
         """;
 
@@ -77,6 +78,9 @@ public sealed record GameOptions
     /// <summary>Frames between printed state hashes; null prints none.</summary>
     public int? TraceHash { get; init; }
 
+    /// <summary>Check level files instead of playing: the files and folders named, or the packed levels when none.</summary>
+    public IReadOnlyList<string>? CheckLevels { get; init; }
+
     public bool Help { get; init; }
 
     public bool Version { get; init; }
@@ -122,6 +126,15 @@ public sealed record GameOptions
                     // The file is optional: a following word that is not an option is it.
                     var model = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
                     options = options with { Sandbox = true, SandboxModel = model };
+                    break;
+                case "--check-levels":
+                    var paths = new List<string>();
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        paths.Add(args[++i]);
+                    }
+
+                    options = options with { CheckLevels = paths };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

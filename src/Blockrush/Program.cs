@@ -29,6 +29,11 @@ if (options.Version)
     return 0;
 }
 
+if (options.CheckLevels is { } levelPaths)
+{
+    return Blockrush.Levels.LevelChecker.Run(levelPaths, new Blockrush.Engine.Files.PackedFiles(), Console.Out);
+}
+
 InputRecording? replay = null;
 if (options.ReplayPath is { } replayPath)
 {
@@ -47,7 +52,7 @@ if (options.ReplayPath is { } replayPath)
 
 // A run always has a seed, so that the input it keeps in memory replays it.
 var seed = replay?.Header.Seed ?? options.Seed ?? Random.Shared.Next();
-var settingsPath = SettingsStore.ResolvePath(options.SettingsPath);
+var settingsPath = SettingsStore.ResolvePath(options.SettingsPath, out var settingsNote);
 var engine = new Engine(new EngineOptions
 {
     Seed = seed,
@@ -55,6 +60,11 @@ var engine = new Engine(new EngineOptions
     SettingsPath = replay is null ? settingsPath : null,
     LogOutput = Console.Out,
 });
+if (settingsNote is not null)
+{
+    engine.Log.Warning(settingsNote);
+}
+
 foreach (var (key, value) in replay?.Header.Settings ?? [])
 {
     engine.Settings.SetInt(key, value);
