@@ -118,6 +118,10 @@ public sealed class SoakBenchmark : IQuickBenchmark
             engine.Quit();
         }
 
+        // What the finished run left behind is freed now, as a scene load frees a level's, so that the peak
+        // reflects what stays alive rather than when the collector chose to run.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+
         return new RunResult(outcome, frames, clock.Elapsed.TotalMilliseconds, errors, firstError);
 
         void CountError(LogLine line)
