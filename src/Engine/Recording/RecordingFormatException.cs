@@ -10,23 +10,6 @@ public sealed class RecordingFormatException : Exception
         Offset = offset;
     }
 
-    public RecordingFormatException()
-    {
-        Problem = "";
-    }
-
-    public RecordingFormatException(string message, Exception innerException)
-        : base(message, innerException)
-    {
-        Problem = message;
-    }
-
-    public RecordingFormatException(string message)
-        : base(message)
-    {
-        Problem = message;
-    }
-
     public string Problem { get; }
 
     public long Offset { get; }
