@@ -59,6 +59,8 @@ var engine = new Engine(new EngineOptions
     // A replay starts from the recorded settings, in memory, and leaves the player's file alone.
     SettingsPath = replay is null ? settingsPath : null,
     LogOutput = Console.Out,
+    // Every run can be replayed: from its recording, or from the input kept for a crash.
+    DeterministicPhysics = true,
 });
 if (settingsNote is not null)
 {

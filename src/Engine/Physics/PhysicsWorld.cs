@@ -48,8 +48,7 @@ public sealed partial class PhysicsWorld
     {
         _engine = engine;
         _world.Gravity = new Vector3(0f, -9.81f, 0f);
-        // The regular solver orders contacts by a hash seeded afresh in every process, so two runs of the same input drift apart.
-        _world.SolveMode = SolveMode.Deterministic;
+        _world.SolveMode = engine.Options.DeterministicPhysics ? SolveMode.Deterministic : SolveMode.Regular;
         _triggers = new TriggerTracker(this);
         _contacts = new ContactDispatcher(this);
         _rayFilter = AcceptForQuery;
