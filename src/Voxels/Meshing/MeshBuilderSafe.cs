@@ -55,7 +55,7 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
         return job.Schedule();
     }
 
-    protected override Mesh AssembleMesh(IndexFormat indexFormat)
+    protected override Mesh AssembleMesh(bool use32BitInt)
     {
         var job = greedyJob;
         if (job.vertices is null)
@@ -64,7 +64,7 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
         }
 
         var mesh = new Mesh("VoxelMesh");
-        mesh.AdoptStreams(job.vertices.ToArray(), job.colors.ToArray(), job.uvs.ToArray(), job.triangles.ToArray(), indexFormat);
+        mesh.AdoptStreams(job.vertices.ToArray(), job.colors.ToArray(), job.uvs.ToArray(), job.triangles.ToArray(), IndexFormatFor(job.vertices.Length, use32BitInt));
         mesh.RecalculateBounds();
         mesh.RecalculateNormals();
         return mesh;

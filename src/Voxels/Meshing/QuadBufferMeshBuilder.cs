@@ -81,7 +81,7 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
         handle.Wait();
     }
 
-    protected override unsafe Mesh AssembleMesh(IndexFormat indexFormat)
+    protected override unsafe Mesh AssembleMesh(bool use32BitInt)
     {
         var quads = _quads ?? throw new InvalidOperationException("The build was never started.");
         var count = _quadIndex![0];
@@ -90,7 +90,7 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
             throw new InvalidOperationException($"The grid needs {count} quads but the buffer holds {quads.Length}, and the cells to mesh again are gone.");
         }
 
-        return QuadMeshAssembly.Assemble(quads.Pointer, count, indexFormat, _parallel);
+        return QuadMeshAssembly.Assemble(quads.Pointer, count, IndexFormatFor(4L * count, use32BitInt), _parallel);
     }
 
     protected override void FreeOutput()

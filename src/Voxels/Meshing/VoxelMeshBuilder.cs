@@ -58,16 +58,17 @@ public abstract class VoxelMeshBuilder : IDisposable
     }
 
     /// <summary>
-    /// The job's output as a new mesh (16- or 32-bit indices as asked; bounds and normals calculated), or null
-    /// on any failure, which is logged as "ERROR BUILDING MESH! \n" with its message and stack trace and frees the
-    /// job's output buffers.
+    /// The job's output as a new mesh (bounds and normals calculated), or null on any failure, which is logged as
+    /// "ERROR BUILDING MESH! \n" with its message and stack trace and frees the job's output buffers. Indices are
+    /// 32-bit when <paramref name="use32BitInt"/> forces them or when the mesh has more vertices than 16-bit
+    /// indices reach, else 16-bit.
     /// </summary>
     public Mesh? BuildMesh(bool use32BitInt)
     {
         try
         {
             handle.Complete();
-            return AssembleMesh(use32BitInt ? IndexFormat.UInt32 : IndexFormat.UInt16);
+            return AssembleMesh(use32BitInt);
         }
         catch (Exception e)
         {
@@ -160,8 +161,12 @@ public abstract class VoxelMeshBuilder : IDisposable
     {
     }
 
-    /// <summary>Makes the mesh, with its bounds and normals, from the finished job's output.</summary>
-    protected abstract Mesh AssembleMesh(IndexFormat indexFormat);
+    /// <summary>The index width of a mesh of <paramref name="vertexCount"/> vertices: 32-bit when forced or needed.</summary>
+    protected static IndexFormat IndexFormatFor(long vertexCount, bool use32BitInt) =>
+        use32BitInt || vertexCount > Mesh.MaxVerticesFor16BitIndices ? IndexFormat.UInt32 : IndexFormat.UInt16;
+
+    /// <summary>Makes the mesh, with its bounds and normals, from the finished job's output (index width by <see cref="IndexFormatFor"/>).</summary>
+    protected abstract Mesh AssembleMesh(bool use32BitInt);
 
     /// <summary>Frees the job's output buffers (never the cell copy); safe to call when some were never made.</summary>
     protected abstract void FreeOutput();

@@ -81,6 +81,7 @@ public sealed partial class VoxelObject : Component
     /// <summary>Keep a copy of the loaded grid so that <see cref="ResetModel"/> can restore it.</summary>
     public bool isResetable;
 
+    /// <summary>Always give meshes 32-bit indices; without it they get them only when they pass 65,536 vertices.</summary>
     public bool use32BitInt;
 
     public GenerationType generationType = GenerationType.Safe;

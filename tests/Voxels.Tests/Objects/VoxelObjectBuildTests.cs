@@ -53,6 +53,34 @@ public sealed class VoxelObjectBuildTests
     }
 
     [Theory]
+    [InlineData(VoxelObject.GenerationType.Safe)]
+    [InlineData(VoxelObject.GenerationType.Normal)]
+    [InlineData(VoxelObject.GenerationType.Fast)]
+    public void A_model_past_65536_vertices_shows_and_rebuilds_with_the_default_index_setting(VoxelObject.GenerationType generation)
+    {
+        using var world = new VoxelWorld();
+        // 2 × 2731 × 1 cells in alternating colours: 16,390 quads, 65,560 vertices.
+        var slab = Grids.Filled(2, 2731, 1, (x, y, _) => (x + y) % 2 == 0 ? Grids.White : new Blockrush.Engine.Mathematics.Color(1, 0, 0, 1));
+        var voxelObject = Destructibles.Build(world, slab, v => v.generationType = generation);
+        var renderer = voxelObject.MeshChild!.GetComponent<MeshRenderer>()!;
+
+        Assert.False(voxelObject.use32BitInt);
+        Assert.Equal(65_560, renderer.Mesh!.VertexCount);
+        Assert.Equal(IndexFormat.UInt32, renderer.Mesh.IndexFormat);
+        Assert.Same(renderer.Mesh, voxelObject.MeshChild.GetComponent<MeshCollider>()!.Mesh);
+
+        // A rebuild with the chosen builder shows the changed grid too.
+        voxelObject.Data.Blocks[0] = EmptyVoxel.Value;
+        voxelObject.StartRecalculation();
+        world.RunFrames(3);
+
+        Assert.InRange(renderer.Mesh!.VertexCount, 65_537, 65_580);
+        Assert.NotEqual(65_560, renderer.Mesh.VertexCount);
+        Assert.Equal(IndexFormat.UInt32, renderer.Mesh.IndexFormat);
+        Assert.DoesNotContain(world.Engine.Log.Lines, l => l.Level == Blockrush.Engine.Diagnostics.LogLevel.Error);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_rebuild_that_finds_no_voxel_raises_the_event_once_and_follows_the_destroy_setting(bool destroyWhenFullyDestroyed)
