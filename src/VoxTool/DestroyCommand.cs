@@ -6,7 +6,7 @@ namespace VoxTool;
 
 /// <summary>
 /// <c>destroy FILE|--synthetic sphere:N [--model I] [--hits H] [--type passive|active|fragmentation|precalculated]
-/// [--collapse] [--seed S] [--no-collider] [--json]</c>: lands H hits on a voxel object in a headless engine, one per frame, and
+/// [--collapse] [--seed S] [--no-collider] [--memory-budget MIB] [--json]</c>: lands H hits on a voxel object in a headless engine, one per frame, and
 /// reports the voxels before and after, the pieces that came off and the frame time the hits cost.
 /// </summary>
 internal static class DestroyCommand
@@ -30,10 +30,11 @@ internal static class DestroyCommand
         var collapse = new Option<bool>("--collapse") { Description = "Groups cut off from the rest fall away." };
         var seed = new Option<int>("--seed") { Description = "Seed of the hit points and of the engine's random numbers.", DefaultValueFactory = _ => 1 };
         var noCollider = new Option<bool>("--no-collider") { Description = "No mesh collider following the rebuilt mesh, to time the destruction alone." };
+        var budget = MemoryBudgetOption.Create();
         var json = new Option<bool>("--json") { Description = "One JSON line." };
         var command = new Command("destroy", "Lands hits on a model through the voxel object, as in the game, and times them.")
         {
-            file, synthetic, model, hits, type, collapse, seed, noCollider, json,
+            file, synthetic, model, hits, type, collapse, seed, noCollider, budget, json,
         };
         command.SetAction(result => Run(
             result.GetValue(file),
@@ -44,11 +45,12 @@ internal static class DestroyCommand
             result.GetValue(collapse),
             result.GetValue(seed),
             result.GetValue(noCollider),
+            result.GetValue(budget),
             result.GetValue(json)));
         return command;
     }
 
-    private static int Run(string? path, string? synthetic, int modelIndex, int hits, VoxelObject.DestructionType type, bool collapse, int seed, bool noCollider, bool json)
+    private static int Run(string? path, string? synthetic, int modelIndex, int hits, VoxelObject.DestructionType type, bool collapse, int seed, bool noCollider, long budgetMebibytes, bool json)
     {
         if (hits < 1)
         {
@@ -56,14 +58,26 @@ internal static class DestroyCommand
             return 1;
         }
 
-        if (!ModelSource.TryLoad(path, synthetic, modelIndex, out var data))
+        if (MemoryBudgetOption.Bytes(budgetMebibytes) is not { } budget || !ModelSource.TryLoad(path, synthetic, modelIndex, out var data))
         {
             return 1;
         }
 
         var progress = new TerminalProgress();
         progress.Report("building the object");
-        using var run = new DestructionRun(data, type, collapse, seed, !noCollider);
+        DestructionRun run;
+        try
+        {
+            run = new DestructionRun(data, type, collapse, seed, !noCollider, budget);
+        }
+        catch (InvalidOperationException e)
+        {
+            progress.Done();
+            Console.Error.WriteLine($"{path ?? synthetic}: {e.Message}");
+            return 1;
+        }
+
+        using var disposeRun = run;
         var report = run.Land(hits, (hit, total) => progress.Report($"hit {hit}/{total}"));
         progress.Done();
         Console.WriteLine(json

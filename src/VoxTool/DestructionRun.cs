@@ -31,11 +31,14 @@ internal sealed class DestructionRun : IDisposable
     private readonly Engine _engine;
     private readonly VoxelObject _prop;
     private readonly Random _random;
+    private readonly long _memoryBudget;
     private long _stepStart;
     private long _physicsTicks;
 
-    public DestructionRun(VoxelData data, VoxelObject.DestructionType type, bool collapse, int seed, bool collider)
+    /// <exception cref="InvalidOperationException">The model gives no mesh (refused by the memory budget, or failed), with the builder's reason.</exception>
+    public DestructionRun(VoxelData data, VoxelObject.DestructionType type, bool collapse, int seed, bool collider, long memoryBudget)
     {
+        _memoryBudget = memoryBudget;
         _random = new Random(seed);
         _engine = new Engine(new EngineOptions { Seed = seed, AssetsRoot = Path.GetTempPath() });
         _engine.Scenes.Register(new SceneDefinition("Destroy", _ => { }));
@@ -108,9 +111,17 @@ internal sealed class DestructionRun : IDisposable
         prop.use32BitInt = true;
         prop.createCollider = collider;
         prop.destructionSS.collisionClip = [];
+        prop.meshMemoryBudget = _memoryBudget;
         _engine.Frame(FrameTime);
         prop.BuildModel(GridModel.ToModel(data), 0);
         Settle(prop);
+        if (!HasMesh(prop))
+        {
+            var reason = _engine.Log.Lines.LastOrDefault(l => l.Level == Blockrush.Engine.Diagnostics.LogLevel.Error).Message;
+            _engine.Quit();
+            throw new InvalidOperationException(reason?.Replace("ERROR BUILDING MESH! \n", string.Empty, StringComparison.Ordinal) ?? "The model gave no mesh.");
+        }
+
         return prop;
     }
 

@@ -7,8 +7,8 @@ using Blockrush.Engine.Rendering;
 namespace Shardwork;
 
 /// <summary>
-/// Safe generation: <see cref="VoxelRenderJobSafe"/> as one job on one worker, appending to growable lists, so no
-/// grid can outgrow it.
+/// Safe generation: <see cref="VoxelRenderJobSafe"/> as one job on one worker, appending to growable lists up to
+/// the quads the memory budget allows; a grid that needs more is refused when the job is done.
 /// </summary>
 public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
 {
@@ -35,6 +35,7 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
             job.triangles = new NativeList<int>(allocator);
             job.uvs = new NativeList<Vector2>(allocator);
             job.colors = new NativeList<Color>(allocator);
+            job.quadCount = new NativeArray<int>(1, allocator);
         }
         finally
         {
@@ -51,6 +52,7 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
         job.solidByY = cells.SolidByY;
         job.masks = masks;
         job.modelSize = _size;
+        job.quadLimit = QuadLimit;
         greedyJob = job;
         return job.Schedule();
     }
@@ -62,6 +64,8 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
         {
             throw new InvalidOperationException("The build was never started.");
         }
+
+        CheckBudget(job.quadCount![0]);
 
         var mesh = new Mesh("VoxelMesh");
         mesh.AdoptStreams(job.vertices.ToArray(), job.colors.ToArray(), job.uvs.ToArray(), job.triangles.ToArray(), IndexFormatFor(job.vertices.Length, use32BitInt));
@@ -76,5 +80,6 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
         greedyJob.triangles?.Dispose();
         greedyJob.uvs?.Dispose();
         greedyJob.colors?.Dispose();
+        greedyJob.quadCount?.Dispose();
     }
 }

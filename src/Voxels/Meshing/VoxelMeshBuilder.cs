@@ -17,6 +17,7 @@ public abstract class VoxelMeshBuilder : IDisposable
 
     private readonly Log _log;
     private bool _started;
+    private long _cellCount;
     private GridCopy? _cells;
     private PlaneMasks? _masks;
 
@@ -32,6 +33,22 @@ public abstract class VoxelMeshBuilder : IDisposable
 
     /// <summary>The job's plane masks; freed with <see cref="Cells"/>.</summary>
     protected PlaneMasks? Masks => _masks;
+
+    /// <summary>
+    /// Bytes the build and its mesh may take (<see cref="MeshMemory.Estimate"/>); a grid whose mesh would take more
+    /// is refused once its quads are counted: no mesh, and an error naming <see cref="ModelName"/> and the memory
+    /// it would need. Set before the build starts.
+    /// </summary>
+    public long MemoryBudget { get; set; } = MeshMemory.DefaultBudget;
+
+    /// <summary>What the caller spends per quad of the mesh once it has it (a collider), counted against the budget.</summary>
+    public long FollowingBytesPerQuad { get; set; }
+
+    /// <summary>Names the grid in the refusal of an over-budget build.</summary>
+    public string ModelName { get; set; } = "the grid";
+
+    /// <summary>The most quads the job may write within <see cref="MemoryBudget"/>; known once the build has started.</summary>
+    protected int QuadLimit => (int)Math.Min(MeshMemory.QuadsWithin(MemoryBudget, _cellCount, FollowingBytesPerQuad), Array.MaxLength / 6);
 
     /// <summary>True once the job has finished; never waits.</summary>
     public bool IsCompleted() => handle.IsCompleted;
@@ -135,6 +152,7 @@ public abstract class VoxelMeshBuilder : IDisposable
 
         CheckGrid(chunk);
         _started = true;
+        _cellCount = chunk.Blocks.Length;
         try
         {
             AllocateOutput(allocator);
@@ -147,6 +165,17 @@ public abstract class VoxelMeshBuilder : IDisposable
             FreeCells();
             FreeOutput();
             throw;
+        }
+    }
+
+    /// <summary>Throws <see cref="MeshBudgetExceededException"/> when a mesh of <paramref name="quads"/> quads passes <see cref="QuadLimit"/>.</summary>
+    protected void CheckBudget(long quads)
+    {
+        if (quads > QuadLimit)
+        {
+            var needed = MeshMemory.Estimate(_cellCount, quads, FollowingBytesPerQuad);
+            throw new MeshBudgetExceededException(
+                $"{ModelName}: its mesh of {quads} quads would need about {MeshMemory.Describe(needed)}, more than the build's memory budget of {MeshMemory.Describe(MemoryBudget)}; the build is refused.");
         }
     }
 
@@ -174,7 +203,8 @@ public abstract class VoxelMeshBuilder : IDisposable
     private Mesh? Failed(Exception e)
     {
         FreeOutput();
-        _log.Error("ERROR BUILDING MESH! \n" + e.Message + "\n" + e.StackTrace);
+        // A refusal is a property of the model, not a fault of the code: its message says all there is.
+        _log.Error("ERROR BUILDING MESH! \n" + e.Message + (e is MeshBudgetExceededException ? string.Empty : "\n" + e.StackTrace));
         return null;
     }
 

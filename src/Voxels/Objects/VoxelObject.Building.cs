@@ -64,19 +64,19 @@ public sealed partial class VoxelObject
         VoxelMeshBuilder build;
         if (forceSafe || generationType == GenerationType.Safe)
         {
-            var safe = new MeshBuilderSafe(Log);
+            var safe = Budgeted(new MeshBuilderSafe(Log));
             safe.StartMeshDrawing(data, allocator);
             build = safeBuilder = safe;
         }
         else if (generationType == GenerationType.Normal)
         {
-            var normal = new MeshBuilder(Log);
+            var normal = Budgeted(new MeshBuilder(Log));
             normal.StartMeshDrawing(data, arrayLength, allocator, scheduleParallel);
             build = builder = normal;
         }
         else if (generationType == GenerationType.Fast)
         {
-            var fast = new MeshBuilderParallel(Log);
+            var fast = Budgeted(new MeshBuilderParallel(Log));
             fast.StartMeshDrawing(data, arrayLength, allocator, scheduleParallel);
             build = parallelBuilder = fast;
         }
@@ -86,6 +86,17 @@ public sealed partial class VoxelObject
         }
 
         _buildsInFlight.Add(build);
+        return build;
+    }
+
+    /// <summary>The builder with this object's memory budget, counting the triangle collider that will follow its mesh.</summary>
+    private T Budgeted<T>(T build)
+        where T : VoxelMeshBuilder
+    {
+        build.MemoryBudget = meshMemoryBudget;
+        build.ModelName = $"Voxel object '{Name}' ({(path.Length > 0 ? path : "model given in code")})";
+        var triangleCollider = createCollider && !useConvexCollider && !activeRb;
+        build.FollowingBytesPerQuad = triangleCollider ? MeshMemory.ColliderBytesPerQuad : 0;
         return build;
     }
 

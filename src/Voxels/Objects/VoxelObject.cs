@@ -86,6 +86,12 @@ public sealed partial class VoxelObject : Component
 
     public GenerationType generationType = GenerationType.Safe;
 
+    /// <summary>
+    /// Bytes a mesh build, its mesh and the collider following it may take; a model whose mesh would need more is
+    /// refused with an error naming it and the memory, and the mesh shown so far stays.
+    /// </summary>
+    public long meshMemoryBudget = MeshMemory.DefaultBudget;
+
     /// <summary>Normal and Fast builds spread over the workers.</summary>
     public bool scheduleParallel;
 

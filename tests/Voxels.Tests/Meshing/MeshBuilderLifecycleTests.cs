@@ -13,7 +13,7 @@ public class MeshBuilderLifecycleTests
     [Theory]
     [InlineData(MeshGeneration.Normal, 2)]
     [InlineData(MeshGeneration.Fast, 2)]
-    [InlineData(MeshGeneration.Safe, 4)]
+    [InlineData(MeshGeneration.Safe, 5)]
     public void GetVoxelObject_frees_the_cells_and_Dispose_the_rest_once(MeshGeneration generation, int outputBuffers)
     {
         var before = NativeBuffers.LiveCountAfterFinalizers();

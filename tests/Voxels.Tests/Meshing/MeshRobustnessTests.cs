@@ -161,6 +161,42 @@ public class MeshRobustnessTests
     }
 
     [Theory]
+    [InlineData(MeshGeneration.Normal)]
+    [InlineData(MeshGeneration.Fast)]
+    [InlineData(MeshGeneration.Safe)]
+    public void A_grid_whose_mesh_passes_the_memory_budget_is_refused_naming_it_and_the_memory_it_needs(MeshGeneration generation)
+    {
+        // 4,000 lone cells: 24,000 quads, about 18 MiB by the estimate.
+        var data = Grids.Checkerboard(20);
+        var needed = MeshMemory.Estimate(data.Blocks.Length, 24_000, 0);
+        var before = NativeBuffers.LiveCountAfterFinalizers();
+        var log = new Log();
+
+        using (var builder = MeshBuilders.Start(data, generation, Allocator.Persistent, parallel: true, log, memoryBudget: needed - 1, modelName: "checkerboard.vox"))
+        {
+            // The job's output never grew past what the budget allows.
+            if (builder is QuadBufferMeshBuilder quads)
+            {
+                Assert.InRange(quads.QuadCapacity, 1, 23_999);
+            }
+
+            Assert.Null(builder.GetVoxelObject(true));
+            if (builder is MeshBuilderSafe safe)
+            {
+                Assert.False(safe.greedyJob.vertices!.IsCreated);
+            }
+        }
+
+        Assert.Equal(before, NativeBuffers.LiveCount);
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Equal(
+            $"ERROR BUILDING MESH! \ncheckerboard.vox: its mesh of 24000 quads would need about {MeshMemory.Describe(needed)}, more than the build's memory budget of {MeshMemory.Describe(needed - 1)}; the build is refused.",
+            line.Message);
+        Assert.Equal(96_000, MeshBuilders.Build(data, generation, Allocator.Persistent, parallel: true, use32BitInt: false, memoryBudget: needed)!.VertexCount);
+    }
+
+    [Theory]
     [InlineData(1, 1, 1)]
     [InlineData(64, 1, 1)]
     [InlineData(65, 1, 2)]

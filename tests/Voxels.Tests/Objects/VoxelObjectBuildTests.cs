@@ -81,6 +81,49 @@ public sealed class VoxelObjectBuildTests
     }
 
     [Theory]
+    [InlineData(VoxelObject.GenerationType.Safe)]
+    [InlineData(VoxelObject.GenerationType.Normal)]
+    [InlineData(VoxelObject.GenerationType.Fast)]
+    public void A_rebuild_past_the_memory_budget_is_refused_and_keeps_the_mesh_shown(VoxelObject.GenerationType generation)
+    {
+        using var world = new VoxelWorld();
+        var path = world.AddFile("cube.vox", ModelFiles.Cubes(16));
+        var voxelObject = world.Spawn("Prop", v =>
+        {
+            v.path = path;
+            v.generationType = generation;
+            v.meshMemoryBudget = 8 << 20;
+        });
+        world.RunFrames(3);
+        var renderer = voxelObject.MeshChild!.GetComponent<MeshRenderer>()!;
+        var shown = renderer.Mesh!;
+
+        // A checkerboard of the same grid: 12,288 quads, which with the collider following them pass 8 MiB.
+        var blocks = voxelObject.Data.Blocks;
+        for (var i = 0; i < blocks.Length; i++)
+        {
+            var (x, y, z) = (i % 16, i / 16 % 16, i / 256);
+            blocks[i] = (x + y + z) % 2 == 0 ? new Voxel(new Blockrush.Engine.Mathematics.Color(255, 0, 0, 255), true) : EmptyVoxel.Value;
+        }
+
+        voxelObject.StartRecalculation();
+        world.RunFrames(3);
+
+        Assert.Same(shown, renderer.Mesh);
+        Assert.Same(shown, voxelObject.MeshChild.GetComponent<MeshCollider>()!.Mesh);
+        Assert.False(voxelObject.SceneObject.IsDestroyed);
+        var error = Assert.Single(world.Engine.Log.Lines, l => l.Level == Blockrush.Engine.Diagnostics.LogLevel.Error);
+        Assert.Contains("Voxel object 'Prop' (cube.vox): its mesh of 12288 quads would need about", error.Message);
+        Assert.Contains("more than the build's memory budget of 8.0 MiB", error.Message);
+
+        // Within the budget again, the next rebuild shows.
+        voxelObject.meshMemoryBudget = MeshMemory.DefaultBudget;
+        voxelObject.StartRecalculation();
+        world.RunFrames(3);
+        Assert.Equal(12_288 * 4, renderer.Mesh!.VertexCount);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_rebuild_that_finds_no_voxel_raises_the_event_once_and_follows_the_destroy_setting(bool destroyWhenFullyDestroyed)
