@@ -5,7 +5,7 @@ using Shardwork;
 namespace VoxTool;
 
 /// <summary>
-/// <c>destroy FILE|--synthetic sphere:N [--model I] [--hits H] [--type passive|active|fragmentation|precalculated]
+/// <c>destroy FILE|--synthetic sphere:N|checker:N [--model I] [--hits H] [--type passive|active|fragmentation|precalculated]
 /// [--collapse] [--seed S] [--no-collider] [--memory-budget MIB] [--json]</c>: lands H hits on a voxel object in a headless engine, one per frame, and
 /// reports the voxels before and after, the pieces that came off and the frame time the hits cost.
 /// </summary>
@@ -22,7 +22,7 @@ internal static class DestroyCommand
     public static Command Create()
     {
         var file = new Argument<string?>("FILE") { Arity = ArgumentArity.ZeroOrOne, Description = "The .vox file (or use --synthetic)." };
-        var synthetic = new Option<string?>("--synthetic") { Description = "A generated grid instead of a file: sphere:N." };
+        var synthetic = new Option<string?>("--synthetic") { Description = ModelSource.SyntheticDescription };
         var model = new Option<int>("--model") { Description = "Index into the file's model list.", DefaultValueFactory = _ => 0 };
         var hits = new Option<int>("--hits") { Description = "Hits to land, one per frame.", DefaultValueFactory = _ => 20 };
         var type = new Option<string>("--type") { Description = "Destruction type.", DefaultValueFactory = _ => "passive" };
@@ -52,9 +52,8 @@ internal static class DestroyCommand
 
     private static int Run(string? path, string? synthetic, int modelIndex, int hits, VoxelObject.DestructionType type, bool collapse, int seed, bool noCollider, long budgetMebibytes, bool json)
     {
-        if (hits < 1)
+        if (!CountOption.InRange("--hits", hits))
         {
-            Console.Error.WriteLine("--hits must be at least 1.");
             return 1;
         }
 

@@ -7,7 +7,7 @@ using Shardwork;
 namespace VoxTool;
 
 /// <summary>
-/// <c>mesh FILE|--synthetic sphere:N [--model I] [--type normal|fast|safe] [--parallel] [--repeat R] [--memory-budget MIB] [--json]</c>:
+/// <c>mesh FILE|--synthetic sphere:N|checker:N [--model I] [--type normal|fast|safe] [--parallel] [--repeat R] [--memory-budget MIB] [--json]</c>:
 /// builds one model's mesh R times after a warm-up and reports its size and the median time per build. A model
 /// whose mesh passes the memory budget is refused with the builder's one error line.
 /// </summary>
@@ -16,7 +16,7 @@ internal static class MeshCommand
     public static Command Create()
     {
         var file = new Argument<string?>("FILE") { Arity = ArgumentArity.ZeroOrOne, Description = "The .vox file (or use --synthetic)." };
-        var synthetic = new Option<string?>("--synthetic") { Description = "A generated grid instead of a file: sphere:N." };
+        var synthetic = new Option<string?>("--synthetic") { Description = ModelSource.SyntheticDescription };
         var model = new Option<int>("--model") { Description = "Index into the file's model list (one entry per placement).", DefaultValueFactory = _ => 0 };
         var type = new Option<string>("--type") { Description = "Generation type.", DefaultValueFactory = _ => "normal" };
         type.AcceptOnlyFromAmong("normal", "fast", "safe");
@@ -39,9 +39,9 @@ internal static class MeshCommand
 
     private static int Run(string? path, string? synthetic, int modelIndex, MeshGeneration generation, bool parallel, int repeat, long budgetMebibytes, bool json)
     {
-        if (repeat < 1)
+        if (!CountOption.InRange("--repeat", repeat))
         {
-            return Fail("--repeat must be at least 1.");
+            return 1;
         }
 
         if (MemoryBudgetOption.Bytes(budgetMebibytes) is not { } budget || !ModelSource.TryLoad(path, synthetic, modelIndex, out var data))
@@ -81,10 +81,4 @@ internal static class MeshCommand
         MeshBuilders.Build(data, generation, Allocator.Persistent, parallel, use32BitInt: true, memoryBudget: budget, modelName: name) is { } mesh
             ? (mesh.VertexCount, mesh.Indices.Length)
             : null;
-
-    private static int Fail(string message)
-    {
-        Console.Error.WriteLine(message);
-        return 1;
-    }
 }
