@@ -234,9 +234,17 @@ public sealed partial class VoxelObject : Component
     /// <summary>The mesh child (its renderer's object), or null before the object was built.</summary>
     public SceneObject? MeshChild => meshFiler?.SceneObject;
 
-    protected override void OnDestroy() => ForceJobDispose();
+    protected override void OnDestroy()
+    {
+        ForceJobDispose();
+        CancelPartition();
+    }
 
-    protected override void OnApplicationQuit() => ForceJobDispose();
+    protected override void OnApplicationQuit()
+    {
+        ForceJobDispose();
+        CancelPartition();
+    }
 
     /// <summary>Number of active cells of the current grid.</summary>
     private int GetVoxelCount()
