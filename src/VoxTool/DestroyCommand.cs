@@ -80,8 +80,8 @@ internal static class DestroyCommand
         var report = run.Land(hits, (hit, total) => progress.Report($"hit {hit}/{total}"));
         progress.Done();
         Console.WriteLine(json
-            ? string.Create(CultureInfo.InvariantCulture, $"{{\"voxelsBefore\":{report.VoxelsBefore},\"voxelsAfter\":{report.VoxelsAfter},\"pieces\":{report.Pieces},\"msPerHitMedian\":{report.MsPerHitMedian:F3},\"msPerHitMax\":{report.MsPerHitMax:F3}}}")
-            : string.Create(CultureInfo.InvariantCulture, $"voxels {report.VoxelsBefore} -> {report.VoxelsAfter}, {report.Pieces} pieces, {report.MsPerHitMedian:F3} ms per hit (median), {report.MsPerHitMax:F3} ms at most"));
+            ? string.Create(CultureInfo.InvariantCulture, $"{{\"voxelsBefore\":{report.VoxelsBefore},\"voxelsAfter\":{report.VoxelsAfter},\"pieces\":{report.Pieces},\"msPerHitMedian\":{report.MsPerHitMedian:F3},\"msPerHitMax\":{report.MsPerHitMax:F3},\"kbPerHitMedian\":{report.KbPerHitMedian:F1}}}")
+            : string.Create(CultureInfo.InvariantCulture, $"voxels {report.VoxelsBefore} -> {report.VoxelsAfter}, {report.Pieces} pieces, {report.MsPerHitMedian:F3} ms per hit (median), {report.MsPerHitMax:F3} ms at most, {report.KbPerHitMedian:F1} KB allocated per hit (median)"));
         return 0;
     }
 }

@@ -8,8 +8,8 @@ using Shardwork;
 
 namespace VoxTool;
 
-/// <summary>What a run of hits did and cost: a hit's time is the work of the frames it takes, its rebuild included.</summary>
-internal readonly record struct DestructionReport(int VoxelsBefore, int VoxelsAfter, int Pieces, double MsPerHitMedian, double MsPerHitMax);
+/// <summary>What a run of hits did and cost: a hit's time is the work of the frames it takes, its rebuild included; its kilobytes what the main thread allocated meanwhile.</summary>
+internal readonly record struct DestructionReport(int VoxelsBefore, int VoxelsAfter, int Pieces, double MsPerHitMedian, double MsPerHitMax, double KbPerHitMedian);
 
 /// <summary>
 /// A voxel object in a headless engine, set up as a prop in a level (Fast rebuilds spread over the workers, a one
@@ -63,9 +63,11 @@ internal sealed class DestructionRun : IDisposable
     {
         var before = ActiveVoxels();
         var times = new double[hits];
+        var kilobytes = new double[hits];
         for (var h = 0; h < hits; h++)
         {
             progress(h + 1, hits);
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             times[h] = Work(() =>
             {
                 if (SurfacePoint(_prop) is var (point, normal))
@@ -79,10 +81,12 @@ internal sealed class DestructionRun : IDisposable
             {
                 times[h] += Work(() => _engine.Frame(FrameTime));
             }
+
+            kilobytes[h] = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1024.0;
         }
 
         var worst = times.Max();
-        return new DestructionReport(before, ActiveVoxels(), Pieces(), Timings.Median(times), worst);
+        return new DestructionReport(before, ActiveVoxels(), Pieces(), Timings.Median(times), worst, Timings.Median(kilobytes));
     }
 
     public void Dispose() => _engine.Quit();

@@ -66,11 +66,28 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
         }
 
         CheckBudget(job.quadCount![0]);
-
         var mesh = new Mesh("VoxelMesh");
-        mesh.AdoptStreams(job.vertices.ToArray(), job.colors.ToArray(), job.uvs.ToArray(), job.triangles.ToArray(), IndexFormatFor(job.vertices.Length, use32BitInt));
+        var indexFormat = IndexFormatFor(job.vertices.Length, use32BitInt);
+        if (Streams?.Rent(job.vertices.Length, job.triangles.Length, mesh) is not { } set)
+        {
+            mesh.AdoptStreams(job.vertices.ToArray(), job.colors.ToArray(), job.uvs.ToArray(), job.triangles.ToArray(), indexFormat);
+            mesh.RecalculateBounds();
+            mesh.RecalculateNormals();
+            return mesh;
+        }
+
+        job.vertices.AsSpan().CopyTo(set.Positions);
+        job.colors.AsSpan().CopyTo(set.Colors);
+        job.uvs.AsSpan().CopyTo(set.Uvs);
+        job.triangles.AsSpan().CopyTo(set.Indices);
+        // Every quad has its own four vertices and six indices, in order, so its normals are its own two triangles'.
+        for (var b = 0; b < job.vertices.Length; b += 4)
+        {
+            QuadGeometry.WriteNormals(set.Positions.AsSpan(b, 4), set.Indices.AsSpan(b / 4 * 6, 6), b, set.Normals.AsSpan(b, 4));
+        }
+
+        mesh.AdoptStreams(set.Positions, set.Colors, set.Uvs, set.Indices, indexFormat, set.Normals, job.vertices.Length, job.triangles.Length);
         mesh.RecalculateBounds();
-        mesh.RecalculateNormals();
         return mesh;
     }
 

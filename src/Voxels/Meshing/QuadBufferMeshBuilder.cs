@@ -92,7 +92,7 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
             throw new InvalidOperationException($"The grid needs {count} quads but the buffer holds {quads.Length}, and the cells to mesh again are gone.");
         }
 
-        return QuadMeshAssembly.Assemble(quads.Pointer, count, IndexFormatFor(4L * count, use32BitInt), _parallel);
+        return QuadMeshAssembly.Assemble(quads.Pointer, count, IndexFormatFor(4L * count, use32BitInt), _parallel, Streams);
     }
 
     protected override void FreeOutput()

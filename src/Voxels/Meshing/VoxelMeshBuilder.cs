@@ -44,6 +44,9 @@ public abstract class VoxelMeshBuilder : IDisposable
     /// <summary>What the caller spends per quad of the mesh once it has it (a collider), counted against the budget.</summary>
     public long FollowingBytesPerQuad { get; set; }
 
+    /// <summary>Where the mesh's arrays come from: the owner's arrays reused from build to build, or new ones when null.</summary>
+    public MeshStreamPool? Streams { get; set; }
+
     /// <summary>Names the grid in the refusal of an over-budget build.</summary>
     public string ModelName { get; set; } = "the grid";
 

@@ -33,6 +33,9 @@ public sealed partial class VoxelObject
                 yield break;
             }
 
+            // The new mesh takes the arrays of the one before the shown one, which nothing draws any more.
+            build.Streams = _meshStreams;
+            _meshStreams.Shown = filter.Mesh;
             var mesh = build.GetVoxelObject(use32BitInt);
             EndBuild(build);
             if (mesh is not null && (mesh.VertexCount == 0 || mesh.Indices.Length == 0))

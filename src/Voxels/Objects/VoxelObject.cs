@@ -228,6 +228,10 @@ public sealed partial class VoxelObject : Component
     [NonSerialized]
     private readonly List<VoxelMeshBuilder> _buildsInFlight = [];
 
+    /// <summary>The arrays the object's meshes take turns with, so that rebuilds allocate none.</summary>
+    [NonSerialized]
+    private readonly MeshStreamPool _meshStreams = new();
+
     /// <summary>The current grid; the array is the object's own and changes with every hit.</summary>
     public VoxelData Data => data;
 

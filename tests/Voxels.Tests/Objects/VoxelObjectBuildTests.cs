@@ -124,6 +124,43 @@ public sealed class VoxelObjectBuildTests
     }
 
     [Theory]
+    [InlineData(VoxelObject.GenerationType.Safe)]
+    [InlineData(VoxelObject.GenerationType.Normal)]
+    [InlineData(VoxelObject.GenerationType.Fast)]
+    public void Rebuilds_take_turns_with_two_sets_of_mesh_arrays_and_never_write_the_shown_one(VoxelObject.GenerationType generation)
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Destructibles.Build(world, Grids.Random(24, 24, 24, 0.5, 3, seed: 2), v => v.generationType = generation);
+        var renderer = voxelObject.MeshChild!.GetComponent<MeshRenderer>()!;
+        var meshes = new List<Mesh> { renderer.Mesh! };
+        for (var round = 0; round < 5; round++)
+        {
+            var shown = renderer.Mesh!;
+            var shownPositions = shown.Positions.ToArray();
+            var shownIndices = shown.Indices.ToArray();
+            voxelObject.Data.Blocks[Array.FindIndex(voxelObject.Data.Blocks, b => b.active)] = EmptyVoxel.Value;
+            voxelObject.StartRecalculation();
+            world.RunFrames(3);
+
+            Assert.NotSame(shown, renderer.Mesh);
+            Assert.Equal(shownPositions, shown.Positions.ToArray());
+            Assert.Equal(shownIndices, shown.Indices.ToArray());
+            meshes.Add(renderer.Mesh!);
+        }
+
+        // The first mesh after the load's own build starts the turns: every mesh from then on shares its arrays with
+        // the mesh two before it and not with the one just before.
+        for (var k = 3; k < meshes.Count; k++)
+        {
+            Assert.True(SameArray(meshes[k].Positions, meshes[k - 2].Positions) && SameArray(meshes[k].Indices, meshes[k - 2].Indices), $"mesh {k} has new arrays");
+            Assert.False(SameArray(meshes[k].Positions, meshes[k - 1].Positions), $"mesh {k} writes the arrays of the mesh it replaces");
+        }
+    }
+
+    private static bool SameArray<T>(ReadOnlySpan<T> a, ReadOnlySpan<T> b) =>
+        System.Runtime.CompilerServices.Unsafe.AreSame(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(a), ref System.Runtime.InteropServices.MemoryMarshal.GetReference(b));
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_rebuild_that_finds_no_voxel_raises_the_event_once_and_follows_the_destroy_setting(bool destroyWhenFullyDestroyed)
