@@ -146,10 +146,9 @@ public sealed class PrecalculatedFragmentTests
         Assert.Equal(216, Active(voxelObject));
     }
 
-    [Fact]
-    public void A_computed_partition_leaves_the_load_at_once_and_its_fragments_skip_cells_hit_meanwhile()
+    /// <summary>A destructible object with precomputed fragments that has just loaded a solid n³ cube without a fragment file.</summary>
+    private static VoxelObject LoadingWithoutFile(VoxelWorld world, int n)
     {
-        using var world = new VoxelWorld();
         var voxelObject = world.Spawn("Prop", v =>
         {
             v.notBuildOnStart = true;
@@ -158,8 +157,15 @@ public sealed class PrecalculatedFragmentTests
             v.destructionSS.collisionClip = [];
         });
         world.RunFrames(1);
+        voxelObject.BuildModel(GridModel.ToModel(Grids.Filled(n, n, n, (_, _, _) => Grids.White)), 0);
+        return voxelObject;
+    }
 
-        voxelObject.BuildModel(GridModel.ToModel(Grids.Filled(12, 12, 12, (_, _, _) => Grids.White)), 0);
+    [Fact]
+    public void A_computed_partition_leaves_the_load_at_once_and_its_fragments_skip_cells_hit_meanwhile()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = LoadingWithoutFile(world, 12);
 
         // The load has returned before any fragment exists; the model shows in the next frame and takes a hit of
         // another type at once.
@@ -188,15 +194,7 @@ public sealed class PrecalculatedFragmentTests
     public void A_fragment_file_given_while_a_partition_runs_replaces_it()
     {
         using var world = new VoxelWorld();
-        var voxelObject = world.Spawn("Prop", v =>
-        {
-            v.notBuildOnStart = true;
-            v.destructible = true;
-            v.destructionType = VoxelObject.DestructionType.PreCalculatedFragments;
-            v.destructionSS.collisionClip = [];
-        });
-        world.RunFrames(1);
-        voxelObject.BuildModel(GridModel.ToModel(Grids.Filled(4, 4, 4, (_, _, _) => Grids.White)), 0);
+        var voxelObject = LoadingWithoutFile(world, 4);
         var partition = voxelObject.fragmentPartition!;
 
         voxelObject.ProcessFragments("0,1;2,3");
