@@ -144,10 +144,18 @@ internal sealed class DestructionRun : IDisposable
         Settle(prop);
     }
 
-    /// <summary>Runs frames until no hit's work is left, nor the first build of the model: neither belongs to the next hit.</summary>
+    /// <summary>
+    /// Runs frames until no hit's work is left, nor the first build of the model, nor its computed fragments (built a
+    /// few milliseconds a frame): none belongs to the next hit.
+    /// </summary>
     private void Settle(VoxelObject prop)
     {
         for (var f = 0; f < SettleFrames && (prop.IsBreaking || !HasMesh(prop)); f++)
+        {
+            _engine.Frame(FrameTime);
+        }
+
+        while (prop.IsPartitioning)
         {
             _engine.Frame(FrameTime);
         }
