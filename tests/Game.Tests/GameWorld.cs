@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using _Tools.Tests;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Diagnostics;
@@ -11,8 +12,8 @@ namespace _Game.Tests;
 /// <summary>The real game's scene list, from the level files packed with the tests, on a portrait 540 × 960 screen.</summary>
 internal static class GameWorld
 {
-    /// <summary>Start-up, splash and the three packed levels.</summary>
-    public const int SceneCount = 5;
+    /// <summary>Start-up, splash and the twelve packed levels.</summary>
+    public const int SceneCount = 14;
 
     public static TestWorld Launch(string? folder = null, bool debugKeys = false, Action<TestWorld>? beforeStart = null)
     {
@@ -21,6 +22,19 @@ internal static class GameWorld
         world.Engine.Input.ScreenHeight = 960;
         beforeStart?.Invoke(world);
         return world.Start();
+    }
+
+    /// <summary>The game launched as a returning player whose stored progress is the level scene <paramref name="level"/>.</summary>
+    public static TestWorld LaunchedAt(int level, bool debugKeys = false)
+    {
+        var world = Launch(debugKeys: debugKeys, beforeStart: w =>
+        {
+            w.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
+            w.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, level);
+        });
+        world.RunFrames(2);
+        Assert.Equal(level, world.ActiveScene);
+        return world;
     }
 
     /// <summary>The live object of that name anywhere in the active scene.</summary>

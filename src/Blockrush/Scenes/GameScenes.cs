@@ -34,7 +34,7 @@ internal static class GameScenes
             new(StartupName, scene => BuildStartup(scene, total)),
             new(SplashScene.Name, SplashScene.Build),
         ];
-        list.AddRange(levels.Select(level => new SceneDefinition(level.Name, scene => LevelScene.Build(scene, level, debugKeys))));
+        list.AddRange(levels.Select((level, i) => new SceneDefinition(level.Name, scene => LevelScene.Build(scene, level, i + 1, levels.Count, debugKeys))));
         return list;
     }
 

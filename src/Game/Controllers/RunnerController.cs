@@ -124,7 +124,7 @@ public sealed class RunnerController : Component
             var gameManager = GameManager.Instance;
             if (gameManager.IsNotNull("GameManager"))
             {
-                gameManager.LevelFail();
+                gameManager.LevelFail(FailReasons.CaughtBy((int)botType.selectedLevel, _playerLevel));
             }
 
             return;
