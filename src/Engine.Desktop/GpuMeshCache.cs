@@ -8,15 +8,22 @@ namespace Blockrush.Engine.Desktop;
 
 /// <summary>
 /// The GPU copies of engine meshes, uploaded on first use and again when a mesh's version changes. raylib
-/// draws indices as 16-bit, so each sub-mesh goes up in chunks cut by <see cref="MeshChunker"/>. Main thread only; valid until <see cref="Dispose"/>.
+/// draws indices as 16-bit, so each sub-mesh goes up in chunks cut by <see cref="MeshChunker"/>. A copy no frame
+/// has drawn for <see cref="FramesKept"/> frames is unloaded (<see cref="EndFrame"/>), so meshes replaced by
+/// rebuilds neither stay on the GPU nor keep their arrays alive. Main thread only; valid until <see cref="Dispose"/>.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
+    /// <summary>Half a second at 60 frames a second: a mesh out of view for a moment keeps its copy.</summary>
+    private const int FramesKept = 30;
+
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly UnusedUploads<EngineMesh> _uses = new(FramesKept);
 
     /// <summary>The chunks of each sub-mesh of <paramref name="mesh"/>, uploaded if needed.</summary>
     public IReadOnlyList<RlMesh[]> Get(EngineMesh mesh)
     {
+        _uses.Touch(mesh);
         if (_entries.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
         {
             return entry.SubMeshes;
@@ -30,6 +37,18 @@ internal sealed class GpuMeshCache : IDisposable
         entry = new Entry(mesh.Version, Upload(mesh));
         _entries[mesh] = entry;
         return entry.SubMeshes;
+    }
+
+    /// <summary>Ends a frame: unloads the copies of meshes no frame has drawn for a while.</summary>
+    public void EndFrame()
+    {
+        foreach (var mesh in _uses.EndFrame())
+        {
+            if (_entries.Remove(mesh, out var entry))
+            {
+                Unload(entry);
+            }
+        }
     }
 
     public void Dispose()

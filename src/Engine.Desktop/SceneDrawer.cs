@@ -72,6 +72,7 @@ public sealed class SceneDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullClockwise);
         Raylib.EndMode3D();
+        _meshes.EndFrame();
         return camera;
     }
 
