@@ -97,6 +97,41 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void A_stored_level_before_the_first_is_corrected_and_the_next_button_leads_on_without_errors()
+    {
+        using var world = GameWorld.Launch(beforeStart: w =>
+        {
+            w.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
+            w.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, -2);
+        });
+        world.RunFrames(2);
+        Assert.Equal(2, world.ActiveScene);
+        Assert.Equal(2, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX));
+
+        GameManager.Instance!.LevelComplete();
+        world.RunSeconds(3.1f);
+        world.Tap(world.Find(LevelCanvas.NextButtonName));
+
+        Assert.Equal(3, world.ActiveScene);
+        Assert.Equal(3, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX));
+        Assert.DoesNotContain(world.Engine.Log.Lines, l => l.Level == Blockrush.Engine.Diagnostics.LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_coin_total_stops_at_the_largest_count_instead_of_turning_negative()
+    {
+        using var world = GameWorld.LaunchedAt(level: 2);
+        world.Engine.Settings.SetInt("Coins", int.MaxValue - 20);
+        CurrencySlot.Instance!.UpdateCoins();
+
+        GameManager.Instance!.LevelComplete();
+        world.RunSeconds(3.1f);
+
+        Assert.Equal(int.MaxValue, world.Engine.Settings.GetInt("Coins"));
+        Assert.Equal("2147483647", world.Find("Coin Count").GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
     public void A_failure_leaves_the_keys_alone_shows_the_fail_panel_after_a_second_and_its_button_replays_the_level()
     {
         using var world = GameWorld.LaunchedAt(level: 3);

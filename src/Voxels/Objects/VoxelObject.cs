@@ -240,8 +240,10 @@ public sealed partial class VoxelObject : Component
 
     protected override void OnDestroy()
     {
+        // The engine has stopped the routines of the hits in flight; none will count itself down.
         ForceJobDispose();
         CancelPartition();
+        destructionCount = 0;
     }
 
     protected override void OnApplicationQuit()
