@@ -15,6 +15,10 @@ public static class FragmentPartition
     /// partition would need as many fragments as the grid has cells. The grid is not changed. Thread-safe for a
     /// grid nobody changes meanwhile and a <paramref name="random"/> of its own.
     /// </summary>
+    /// <param name="grid">The grid to partition.</param>
+    /// <param name="radiusMin">Smallest radius of a fragment's sphere, in cells.</param>
+    /// <param name="radiusMax">Largest radius of a fragment's sphere, in cells.</param>
+    /// <param name="random">Draws the radii.</param>
     /// <param name="progress">Called after each fragment with the cells taken so far and the active cells in all.</param>
     /// <param name="cancel">Checked after each fragment.</param>
     public static List<int[]>? Compute(VoxelData grid, float radiusMin, float radiusMax, Random random, Action<int, int>? progress = null, CancellationToken cancel = default)
