@@ -114,14 +114,47 @@ public sealed class LevelThemeTests
     [Fact]
     public void The_shipped_stages_have_at_least_six_distinct_full_themes()
     {
-        var themes = Directory.GetFiles(Path.Combine(new PackedFiles().Root, LevelLoader.Folder), "*.json")
-            .Select(path => LevelFile.Parse(File.ReadAllText(path)).Theme)
-            .ToList();
+        var themes = ShippedThemes().Select(s => s.Theme).ToList();
 
         Assert.Equal(12, themes.Count);
         Assert.All(themes, t => Assert.True(t.Sky is not null && t.Fog is not null, "every stage sets its sky and fog"));
         Assert.True(themes.Distinct().Count() >= 6);
         Assert.True(themes.Select(t => t.Sky).Distinct().Count() >= 6);
         Assert.True(themes.Select(t => t.Fog).Distinct().Count() >= 6);
+    }
+
+    [Fact]
+    public void On_every_shipped_stage_the_lit_road_stands_apart_from_the_lit_ground()
+    {
+        // The sun and the ambient light add up to more than 1 on a face turned up, so pale colours all come
+        // out white: the contrast that counts is that of the colours as drawn.
+        var light = new SceneLighting();
+        var sun = MathF.Max(0f, -light.LightDirection.Y);
+        Color Lit(Color c) => new(
+            MathF.Min(1f, c.R * (light.AmbientColor.R + (light.LightColor.R * sun))),
+            MathF.Min(1f, c.G * (light.AmbientColor.G + (light.LightColor.G * sun))),
+            MathF.Min(1f, c.B * (light.AmbientColor.B + (light.LightColor.B * sun))));
+
+        var faint = ShippedThemes()
+            .Select(s => (s.Name, Contrast: ContrastRatio(Lit(s.Theme.Track), Lit(s.Theme.Ground))))
+            .Where(s => s.Contrast < MinRoadContrast)
+            .Select(s => $"{s.Name}: road against ground {s.Contrast:0.00} : 1 as drawn");
+        Assert.Empty(faint);
+    }
+
+    private const float MinRoadContrast = 1.5f;
+
+    private static IEnumerable<(string Name, LevelTheme Theme)> ShippedThemes() =>
+        Directory.GetFiles(Path.Combine(new PackedFiles().Root, LevelLoader.Folder), "*.json").Order(StringComparer.Ordinal)
+            .Select(path => LevelFile.Parse(File.ReadAllText(path)))
+            .Select(level => (level.Name, level.Theme));
+
+    /// <summary>The ratio of the lighter colour's relative luminance to the darker's, each plus 0.05: 1 for equal colours, 21 for black on white.</summary>
+    private static float ContrastRatio(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => (0.2126f * Channel(c.R)) + (0.7152f * Channel(c.G)) + (0.0722f * Channel(c.B));
+        var (x, y) = (Luminance(a), Luminance(b));
+        return (MathF.Max(x, y) + 0.05f) / (MathF.Min(x, y) + 0.05f);
     }
 }
