@@ -52,6 +52,7 @@ internal static class MergeBoardBuilder
         var board = scene.Create(BoardName);
         board.Transform.SetPositionAndRotation(player.Transform.Position, player.Transform.Rotation * TurnedRound);
         var manager = board.AddComponent<MergeManager>();
+        board.AddComponent<HiddenOnceRunStarts>();
         manager.Spend = spend;
         manager.cubeTemplate = CubeTemplate();
 
