@@ -44,6 +44,13 @@ else
 {
     levels = GameScenes.Register(engine, options.DebugKeys);
 }
+using var audioOut = AudioFileOutput.Open(engine, options.AudioOutPath, out var audioOutError);
+if (audioOutError is not null)
+{
+    Console.Error.WriteLine($"Blockrush: {audioOutError}");
+    return 2;
+}
+
 engine.Scenes.LoadNow(0);
 var playsGame = !options.Demo && !options.ViewCharacters && !options.Sandbox;
 if (options.Level is { } level && playsGame && !GameScenes.StartAtLevel(engine, level, out var levelError))

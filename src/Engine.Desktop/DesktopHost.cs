@@ -73,7 +73,6 @@ public static class DesktopHost
                     engine.Log.Info(audio.Muted ? "Sound muted." : "Sound on.");
                 }
 
-                audio.Update();
                 frames++;
 
                 Raylib.BeginDrawing();

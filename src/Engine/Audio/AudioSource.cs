@@ -59,6 +59,10 @@ public sealed class AudioSource : Core.Component
     [field: NonSerialized]
     public int PlayCount { get; private set; }
 
+    /// <summary>The <see cref="PlayCount"/> the mixer has last given a voice.</summary>
+    [field: NonSerialized]
+    internal int MixedPlayCount { get; set; }
+
     /// <summary>Loudness 0..1 for this frame: volume × group × distance fade (set by the audio system).</summary>
     [field: NonSerialized]
     public float Gain { get; internal set; }
