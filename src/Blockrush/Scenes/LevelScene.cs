@@ -47,5 +47,6 @@ internal static class LevelScene
         var mergePanel = MergePanelBuilder.Build(scene, mergeBoard);
         mergePanel.FightButton.OnClick.AddListener(cameras.SwitchToMainCamera);
         GameFeedbackSounds.Attach(player.Root).VoiceControls(scene);
+        Footsteps.Attach(player.Runner);
     }
 }

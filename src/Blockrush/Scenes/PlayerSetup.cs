@@ -36,7 +36,8 @@ internal static class PlayerSetup
         // Joystick steering roams the runner freely, so the follower keeps the rig's frame at the start.
         follower._speed = course.Steering == SteeringKind.Joystick ? 0f : course.Speed;
         var gateSound = root.AddComponent<GateSound>();
-        gateSound._source = GameFeedbackSounds.Source(root, SynthesizedClips.Gate(), 1f);
+        gateSound._source = GameFeedbackSounds.Source(root, SynthesizedClips.GoodGate(), 1f);
+        gateSound._badSource = GameFeedbackSounds.Source(root, SynthesizedClips.BadGate(), 1f);
 
         var runner = rig.Runner;
         runner.Transform.LocalPosition = new Vector3(0, 0, -StartBehind);
