@@ -48,5 +48,6 @@ internal static class LevelScene
         mergePanel.FightButton.OnClick.AddListener(cameras.SwitchToMainCamera);
         GameFeedbackSounds.Attach(player.Root).VoiceControls(scene);
         Footsteps.Attach(player.Runner);
+        MusicPlayer.Build(scene);
     }
 }

@@ -2,11 +2,15 @@ namespace Blockrush.Engine.Audio;
 
 /// <summary>
 /// One play of a clip in the mixer: where it is in the clip and the gain and pan it last had, so the next
-/// block ramps from there. A stopped or removed source fades out over <see cref="AudioMixer.FadeFrames"/>
+/// block ramps from there. A voice fades in over <see cref="StartFrames"/> (a loop may start inside a
+/// ringing note) and a stopped or removed source fades out over <see cref="AudioMixer.FadeFrames"/>
 /// instead of being cut. Owned by the mixer; pooled.
 /// </summary>
 internal sealed class MixVoice
 {
+    /// <summary>Frames of the fade-in every voice starts with, 1.5 ms.</summary>
+    public const int StartFrames = 64;
+
     public AudioSource? Source;
     public AudioClip? Clip;
     public int PlayCount;
@@ -20,6 +24,9 @@ internal sealed class MixVoice
 
     public bool Finished;
 
+    /// <summary>Frames rendered since the start, counted up to <see cref="StartFrames"/>.</summary>
+    private int _rendered;
+
     public void Start(AudioSource source, AudioClip clip)
     {
         Source = source;
@@ -31,6 +38,7 @@ internal sealed class MixVoice
         Loop = source.Loop;
         FadeLeft = -1;
         Finished = false;
+        _rendered = 0;
     }
 
     public void Release()
@@ -61,6 +69,10 @@ internal sealed class MixVoice
             var fraction = (float)(position - index);
             var next = index + 1 < length ? samples[index + 1] : Loop ? samples[0] : 0f;
             var sample = (samples[index] + ((next - samples[index]) * fraction)) * gain;
+            if (_rendered < StartFrames)
+            {
+                sample *= (float)_rendered++ / StartFrames;
+            }
 
             // A balance law: the centre keeps full level, a side fades the other channel.
             mix[2 * n] += sample * MathF.Min(1f, 1f - pan);
