@@ -100,6 +100,7 @@ var exitCode = DesktopHost.Run(engine, new HostOptions
     // A screenshot run's frames are fixed in length, so pacing them to the clock would only slow it.
     TargetFps = options.ScreenshotPath is not null ? 0 : 60,
     AfterInput = autoplayer is null ? null : autoplayer.BeforeFrame,
+    HostPauseAndMute = !playsGame,
 });
 engine.Quit();
 return exitCode;

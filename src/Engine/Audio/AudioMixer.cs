@@ -4,7 +4,8 @@ namespace Blockrush.Engine.Audio;
 
 /// <summary>
 /// The engine's software mixer: after the audio system has set every source's gain and pan, it renders
-/// the frame's share of time (frame time × <see cref="SampleRate"/> stereo frames, counted without drift)
+/// the frame's share of time (frame time × <see cref="SampleRate"/> stereo frames, counted without drift;
+/// a paused engine's frames count too, so the sound plays on under a pause menu)
 /// from the playing sources, scales the sum by <see cref="Headroom"/> and the master volume, limits it
 /// under <see cref="Ceiling"/> and hands the block to its sinks (a WAV file, the sound device). The
 /// output depends only on the frames and their times, so a seeded run gives the same samples every
@@ -26,6 +27,7 @@ public sealed class AudioMixer
     /// <summary>Largest output magnitude, -1.4 dBFS.</summary>
     public const float Ceiling = 0.85f;
 
+    private readonly Engine _engine;
     private readonly AudioRegistry _registry;
     private readonly List<MixVoice> _voices = [];
     private readonly Stack<MixVoice> _pool = new();
@@ -37,6 +39,7 @@ public sealed class AudioMixer
 
     private AudioMixer(Engine engine)
     {
+        _engine = engine;
         _registry = AudioRegistry.Of(engine);
         engine.AddSystem(SystemPhase.Late, SystemOrder, Render);
     }
@@ -65,8 +68,9 @@ public sealed class AudioMixer
 
     public void RemoveSink(IAudioSink sink) => _sinks.Remove(sink);
 
-    private void Render(float deltaTime)
+    private void Render(float _)
     {
+        var deltaTime = _engine.Clock.UnpausedDeltaTime;
         var end = (long)Math.Floor((_seconds + deltaTime) * SampleRate);
         _seconds += deltaTime;
         var frames = (int)(end - FramesRendered);

@@ -41,6 +41,25 @@ public sealed class AudioMixerTests
         Assert.Equal(AudioMixer.Of(engine).FramesRendered, output.Samples.Count / 2);
     }
 
+    [Fact]
+    public void A_paused_engine_stands_still_but_its_sound_plays_on()
+    {
+        var (engine, output) = Mixed();
+        var tone = new AudioClip("hum", Enumerable.Range(0, AudioMixer.SampleRate).Select(i => 0.5f * MathF.Sin(i * 0.05f)).ToArray());
+        var source = SourceOf(engine, tone);
+        source.Loop = true;
+        source.Play();
+        engine.RunFrames(2);
+        var time = engine.Clock.Time;
+
+        engine.Paused = true;
+        engine.RunFrames(30);
+
+        Assert.Equal(time, engine.Clock.Time);
+        Assert.Equal(32 * FramesPerFrame, output.Samples.Count / 2);
+        Assert.True(output.Left()[^FramesPerFrame..].Max(MathF.Abs) > 0.2f);
+    }
+
     [Theory]
     [InlineData("stopped")]
     [InlineData("destroyed")]
