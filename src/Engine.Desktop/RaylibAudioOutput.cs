@@ -15,12 +15,14 @@ internal sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
 {
     private static StreamQueue? _queue;
 
+    private readonly Engine _engine;
     private readonly AudioMixer _mixer;
     private readonly bool _ready;
     private readonly AudioStream _stream;
 
     public RaylibAudioOutput(Engine engine)
     {
+        _engine = engine;
         _mixer = AudioMixer.Of(engine);
         _mixer.AddSink(this);
 
@@ -59,6 +61,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
         if (!_ready)
         {
             return;
+        }
+
+        if (_queue is { } queue)
+        {
+            _engine.Log.Info($"Sound: {queue.MissingFrames / (float)AudioMixer.SampleRate:F2} s came late to the device, {queue.DroppedFrames / (float)AudioMixer.SampleRate:F2} s was dropped.");
         }
 
         Raylib.StopAudioStream(_stream);

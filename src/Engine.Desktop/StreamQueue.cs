@@ -5,12 +5,13 @@ namespace Blockrush.Engine.Desktop;
 /// keeps at most <see cref="MaxLatencyFrames"/> frames: a game that mixes faster than the device plays
 /// (frames of a fixed length run faster than the clock) drops the oldest, so the sound never lags far
 /// behind the picture. When the device asks for more than there is, the last sample fades to silence
-/// instead of stepping to it. Thread-safe for one writer and one reader.
+/// instead of stepping to it. Both are counted (<see cref="DroppedFrames"/>, <see cref="MissingFrames"/>).
+/// Thread-safe for one writer and one reader.
 /// </summary>
-internal sealed class StreamQueue
+public sealed class StreamQueue
 {
-    /// <summary>About 120 ms at 44.1 kHz.</summary>
-    public const int MaxLatencyFrames = 5292;
+    /// <summary>About 300 ms at 44.1 kHz: more than a sound server takes at once, so its bursts drop nothing.</summary>
+    public const int MaxLatencyFrames = 13230;
 
     private readonly float[] _ring;
     private readonly Lock _lock = new();
@@ -18,6 +19,8 @@ internal sealed class StreamQueue
     private int _count;
     private float _lastLeft;
     private float _lastRight;
+    private long _dropped;
+    private long _missing;
 
     public StreamQueue(int capacityFrames)
     {
@@ -32,6 +35,30 @@ internal sealed class StreamQueue
             lock (_lock)
             {
                 return _count / 2;
+            }
+        }
+    }
+
+    /// <summary>Frames dropped because the game mixed ahead of the device by more than <see cref="MaxLatencyFrames"/>.</summary>
+    public long DroppedFrames
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _dropped / 2;
+            }
+        }
+    }
+
+    /// <summary>Frames the device asked for before the game had mixed them (played as a fade to silence).</summary>
+    public long MissingFrames
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _missing / 2;
             }
         }
     }
@@ -51,6 +78,7 @@ internal sealed class StreamQueue
             {
                 _read = (_read + excess) % _ring.Length;
                 _count -= excess;
+                _dropped += excess;
             }
         }
     }
@@ -73,6 +101,7 @@ internal sealed class StreamQueue
                 _lastRight = interleaved[taken - 1];
             }
 
+            _missing += interleaved.Length - taken;
             for (var i = taken; i + 1 < interleaved.Length; i += 2)
             {
                 _lastLeft *= 0.995f;

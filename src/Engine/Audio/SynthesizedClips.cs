@@ -17,7 +17,7 @@ public static class SynthesizedClips
     public static AudioClip Hit() => Render("Hit", 0.25f, (t, noise) => (Sweep(t, 220f, 90f, 0.2f) * 0.8f) + (noise * 0.5f * Decay(t, 60f)), 16f, -2f, 11, 1800f);
 
     /// <summary>A short smack with a snap on top.</summary>
-    public static AudioClip Punch() => Render("Punch", 0.18f, (t, noise) => (noise * Decay(t, 45f)) + (Sweep(t, 260f, 110f, 0.12f) * 0.7f), 18f, 0f, 23, 4000f, 0.002f, 0.02f);
+    public static AudioClip Punch() => Render("Punch", 0.18f, (t, noise) => (noise * Decay(t, 45f)) + (Sweep(t, 260f, 110f, 0.12f) * 0.7f), 18f, 0f, 23, 2000f, 0.002f, 0.02f);
 
     /// <summary>A deep thump, longer and lower than the punch.</summary>
     public static AudioClip Kick() => Render("Kick", 0.3f, (t, noise) => (Sweep(t, 130f, 48f, 0.25f) * 1f) + (noise * 0.5f * Decay(t, 70f)), 10f, 0f, 37, 900f, 0.002f);
@@ -57,7 +57,7 @@ public static class SynthesizedClips
 
     /// <summary>A metallic clank with a thud: armour put on.</summary>
     public static AudioClip ArmourOn() =>
-        Render("Armour On", 0.4f, (t, noise) => (Bell(620f, t) * Decay(t, 8f)) + (Tone(1730f, t) * 0.3f * Decay(t, 20f)) + (Sweep(t, 160f, 80f, 0.1f) * Decay(t, 25f)) + (noise * 0.3f * Decay(t, 80f)), 4f, 0f, 5, 5000f, 0.002f);
+        Render("Armour On", 0.4f, (t, noise) => (Bell(620f, t) * Decay(t, 8f)) + (Tone(1730f, t) * 0.3f * Decay(t, 20f)) + (Sweep(t, 160f, 80f, 0.1f) * Decay(t, 25f)) + (noise * 0.3f * Decay(t, 80f)), 4f, 0f, 5, 3000f, 0.002f);
 
     /// <summary>A horn call, a fourth up, held: the fight begins.</summary>
     public static AudioClip Fight() =>
@@ -139,7 +139,7 @@ public static class SynthesizedClips
     ];
 
     private static AudioClip ZoneHit(string name, float pitch, int seed) =>
-        Render(name, 0.3f, (t, noise) => (BellAt(Glide(t, pitch * 1.3f, pitch, 0.05f), t) * Decay(t, 12f)) + (Sweep(t, 150f, 60f, 0.1f) * 0.8f * Decay(t, 20f)) + (noise * 0.4f * Decay(t, 90f)), 6f, 0f, seed, 2500f, 0.002f);
+        Render(name, 0.3f, (t, noise) => (BellAt(Glide(t, pitch * 1.3f, pitch, 0.05f), t) * Decay(t, 12f)) + (Sweep(t, 150f, 60f, 0.1f) * 0.8f * Decay(t, 20f)) + (noise * 0.4f * Decay(t, 90f)), 6f, 0f, seed, 2000f, 0.002f);
 
     private static AudioClip Crumble(string name, float seconds, int seed, float loudnessDb)
     {
