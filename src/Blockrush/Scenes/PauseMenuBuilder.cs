@@ -30,10 +30,6 @@ internal static class PauseMenuBuilder
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Color Chip = new(0.1f, 0.1f, 0.2f, 0.55f);
     private static readonly Color Backdrop = new(0.05f, 0.05f, 0.12f, 0.7f);
-    private static readonly Color Card = new(1f, 0.98f, 0.94f, 1f);
-    private static readonly Color Ink = new(0.2f, 0.18f, 0.3f, 1f);
-    private static readonly Color Green = new(0.27f, 0.76f, 0.33f, 1f);
-    private static readonly Color Orange = new(1f, 0.52f, 0.16f, 1f);
     private static readonly Color Blue = new(0.25f, 0.55f, 0.95f, 1f);
     private static readonly Color Red = new(0.9f, 0.3f, 0.28f, 1f);
     private static readonly Color Grey = new(0.55f, 0.55f, 0.62f, 1f);
@@ -57,11 +53,11 @@ internal static class PauseMenuBuilder
         var group = Stretched(scene, canvas, MenuName);
         Fill(Stretched(scene, group, "Backdrop"), Backdrop, takesPointer: true);
         var card = Element(scene, group, "Card", Centre, new Vector2(900, 1480), new Vector2(0, -20));
-        Fill(card, Card, cornerRadius: 70f);
+        Fill(card, LevelCanvas.Card, cornerRadius: 70f);
         Label(scene, card, "Title", "Paused", 96, Blue, Top, new Vector2(900, 150), new Vector2(0, -110));
 
-        Wide(scene, card, ResumeButtonName, "Resume", Green, 440f, menu.Resume);
-        Wide(scene, card, RestartButtonName, "Restart stage", Orange, 250f, menu.RestartStage);
+        Wide(scene, card, ResumeButtonName, "Resume", LevelCanvas.Green, 440f, menu.Resume);
+        Wide(scene, card, RestartButtonName, "Restart stage", LevelCanvas.Orange, 250f, menu.RestartStage);
         menu._soundCaption = Wide(scene, card, SoundButtonName, "Sound: On", Blue, 60f, menu.ToggleSound);
         menu._musicValue = VolumeRow(scene, card, "Music", -130f, menu.MusicDown, menu.MusicUp);
         menu._soundValue = VolumeRow(scene, card, "Sound", -300f, menu.SoundDown, menu.SoundUp);
@@ -85,11 +81,11 @@ internal static class PauseMenuBuilder
     private static TextLabel VolumeRow(Scene scene, SceneObject card, string name, float y, Action down, Action up)
     {
         var row = Element(scene, card, name + " Volume", Centre, new Vector2(760, 130), new Vector2(0, y));
-        var caption = Label(scene, row, "Caption", name, 64, Ink, new Vector2(0f, 0.5f), new Vector2(260, 120), new Vector2(130, 0));
+        var caption = Label(scene, row, "Caption", name, 64, LevelCanvas.Ink, new Vector2(0f, 0.5f), new Vector2(260, 120), new Vector2(130, 0));
         caption.OutlineWidth = 0f;
         caption.Alignment = TextAlignment.Left;
         Small(scene, row, name + " Down", "-", new Vector2(-60, 0), down);
-        var value = Label(scene, row, "Value", "", 64, Ink, new Vector2(1f, 0.5f), new Vector2(130, 120), new Vector2(-253, 0));
+        var value = Label(scene, row, "Value", "", 64, LevelCanvas.Ink, new Vector2(1f, 0.5f), new Vector2(130, 120), new Vector2(-253, 0));
         value.OutlineWidth = 0f;
         Small(scene, row, name + " Up", "+", new Vector2(-65, 0), up, anchor: new Vector2(1f, 0.5f));
         return value;
