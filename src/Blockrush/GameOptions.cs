@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace Blockrush;
 
@@ -20,8 +21,10 @@ public sealed record GameOptions
           --debug-keys           F2 completes the level, F3 fails it, F4 ends the merge phase
           --level K              start level K (1 for the first level file) right after start-up
           --audio-out FILE.wav   write the game's mixed sound to a WAV file (16-bit stereo, 44.1 kHz)
-          --autoplay             a built-in player plays the game through the same input a finger gives
+          --autoplay [idle]      a built-in player plays the game through the same input a finger gives;
+                                 "idle" taps through the merge board and the start but never steers
           --sandbox [FILE.vox]   break a voxel model (a generated one without FILE) by clicking it
+          --version              print the game's version
           --help                 show this text
         """;
 
@@ -49,6 +52,9 @@ public sealed record GameOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>The built-in player taps through the panels and the merge board but never steers.</summary>
+    public bool AutoplayIdle { get; init; }
+
     /// <summary>Open the voxel sandbox instead of the game.</summary>
     public bool Sandbox { get; init; }
 
@@ -64,6 +70,12 @@ public sealed record GameOptions
     public string? AudioOutPath { get; init; }
 
     public bool Help { get; init; }
+
+    public bool Version { get; init; }
+
+    /// <summary>The game's version as built: the solution's version number and the commit it was built from.</summary>
+    public static string VersionText =>
+        typeof(GameOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says which option is wrong and why.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -88,7 +100,9 @@ public sealed record GameOptions
                     options = options with { DebugKeys = true };
                     break;
                 case "--autoplay":
-                    options = options with { Autoplay = true };
+                    // "idle" is optional: a following "idle" asks for the player that never steers.
+                    var idle = i + 1 < args.Count && args[i + 1] == "idle" && ++i > 0;
+                    options = options with { Autoplay = true, AutoplayIdle = idle };
                     break;
                 case "--demo":
                     options = options with { Demo = true };
@@ -103,6 +117,9 @@ public sealed record GameOptions
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
                     break;
                 case "--frames":
                     if (Value(args, ref i, arg, out var frames, ref error) && ParseCount(arg, frames, 1, ref error) is { } n)

@@ -21,6 +21,12 @@ if (options.Help)
     return 0;
 }
 
+if (options.Version)
+{
+    Console.WriteLine($"Blockrush {GameOptions.VersionText}");
+    return 0;
+}
+
 var engine = new Engine(new EngineOptions
 {
     Seed = options.Seed,
@@ -60,7 +66,7 @@ if (options.Level is { } level && playsGame && !GameScenes.StartAtLevel(engine, 
     return 2;
 }
 
-using var autoplayer = options.Autoplay && playsGame ? new Autoplayer(levels) : null;
+using var autoplayer = options.Autoplay && playsGame ? new Autoplayer(levels, steers: !options.AutoplayIdle) : null;
 if (options.Headless)
 {
     using var stats = new RunStats(engine, options.Frames!.Value);

@@ -37,6 +37,7 @@ public static class DesktopHost
             return 1;
         }
 
+        SetIcon(engine, options.IconFile);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
         engine.Log.Info($"Window \"{options.Title}\" open at {options.Width}x{options.Height}.");
@@ -89,5 +90,19 @@ public static class DesktopHost
 
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    private static void SetIcon(Engine engine, string iconFile)
+    {
+        if (!engine.Files.Exists(iconFile))
+        {
+            return;
+        }
+
+        // raylib wants the icon as 8-bit RGBA; a PNG with a palette or without alpha loads in another format.
+        var image = Raylib.LoadImage(Path.Combine(engine.Files.Root, iconFile));
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 }

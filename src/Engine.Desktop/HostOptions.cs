@@ -9,6 +9,9 @@ public sealed record HostOptions
 
     public string Title { get; init; } = "Blockrush";
 
+    /// <summary>The packed PNG shown as the window's icon; a missing file leaves the system's default.</summary>
+    public string IconFile { get; init; } = "icon.png";
+
     /// <summary>Frames per second to pace to; 0 runs as fast as it can.</summary>
     public int TargetFps { get; init; } = 60;
 

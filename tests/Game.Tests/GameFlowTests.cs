@@ -75,7 +75,7 @@ public sealed class GameFlowTests
     [Fact]
     public void Completing_the_last_level_stores_the_first_one_at_once_shows_the_reward_after_three_seconds_and_its_button_loads_it()
     {
-        using var world = LaunchedAt(level: 4);
+        using var world = LaunchedAt(level: GameWorld.SceneCount - 1);
         var group = world.Find("Complete Group");
         Assert.False(group.ActiveSelf);
 

@@ -11,8 +11,8 @@ namespace _Game.Tests;
 /// <summary>The real game's scene list, from the level files packed with the tests, on a portrait 540 × 960 screen.</summary>
 internal static class GameWorld
 {
-    /// <summary>Start-up, splash and the three packed levels.</summary>
-    public const int SceneCount = 5;
+    /// <summary>Start-up, splash and the twelve packed levels.</summary>
+    public const int SceneCount = 14;
 
     public static TestWorld Launch(string? folder = null, bool debugKeys = false, Action<TestWorld>? beforeStart = null)
     {

@@ -111,7 +111,7 @@ public sealed class LevelCourseTests
         foreach (var course in levels.Select(l => l.Course))
         {
             Assert.NotEmpty(course.StoppingPoints);
-            Assert.InRange(course.Racers.Count, 1, 2);
+            Assert.InRange(course.Racers.Count, 1, 3);
             Assert.Contains(course.Bots, b => course.Bots.Any(o => o.Distance == b.Distance && o.Level > b.Level));
             // Gates come in pairs side by side that differ in kind or level.
             Assert.All(course.Gates, g => Assert.Contains(course.Gates, o => o.Distance == g.Distance && (o.Kind, o.Level) != (g.Kind, g.Level)));

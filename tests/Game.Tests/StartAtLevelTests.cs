@@ -23,13 +23,13 @@ public sealed class StartAtLevelTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(4)]
+    [InlineData(13)]
     public void A_level_outside_the_list_is_refused_and_nothing_is_loaded(int level)
     {
         using var world = GameWorld.Launch();
 
         Assert.False(GameScenes.StartAtLevel(world.Engine, level, out var error));
-        Assert.Equal($"--level {level}: there are 3 levels, numbered from 1.", error);
+        Assert.Equal($"--level {level}: there are 12 levels, numbered from 1.", error);
         Assert.False(world.Engine.Settings.HasKey(ConstUtils.LAST_PLAYED_SCENE_INDEX));
     }
 }

@@ -20,7 +20,7 @@ direct=$(headless --frames 30 --level 3)
 case "$direct" in '{"frames":30,"scene":4,"sceneName":"Frozen Peak",'*) ;; *) fail "--level 3: $direct" ;; esac
 grep -q '"LastPlayedSceneIndex": 4' "$WORK/headless.json" || fail "--level 3 did not record the level being played"
 if "$GAME" --headless --frames 5 --settings "$WORK/headless.json" --level 99 2>"$WORK/level.err"; then fail "--level 99 was accepted"; fi
-grep -q -- "--level 99: there are 3 levels" "$WORK/level.err" || fail "--level 99 error: $(cat "$WORK/level.err")"
+grep -q -- "--level 99: there are 12 levels" "$WORK/level.err" || fail "--level 99 error: $(cat "$WORK/level.err")"
 echo "$NAME: --level starts the level asked for and refuses one that does not exist"
 
 launch --settings "$settings" --size 540x960 --debug-keys

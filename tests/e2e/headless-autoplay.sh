@@ -15,9 +15,9 @@ no_logged_errors
 [ "$(field levelsFailed "$first")" = 0 ] || fail "seed 1 failed a level: $first"
 
 levels=$(find "$(dirname "$GAME")/assets/levels" -name '*.json' | wc -l)
-all=$(headless --autoplay --frames 36000 --seed 2)
+all=$(headless --autoplay --frames 60000 --seed 2)
 echo "$NAME: seed 2: $all"
-expect_fields "$all" '"frames":36000' '"errors":0' '"levelsFailed":0'
+expect_fields "$all" '"frames":60000' '"errors":0' '"levelsFailed":0'
 no_logged_errors
 [ "$(field levelsCompleted "$all")" -ge "$levels" ] || fail "seed 2 completed fewer than the $levels shipped levels: $all"
 echo "$NAME: passed; the autoplayer completes all $levels levels"

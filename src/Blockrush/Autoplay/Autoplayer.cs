@@ -36,6 +36,7 @@ internal sealed class Autoplayer : IDisposable
     private const int GrowFrames = 70;
 
     private readonly IReadOnlyList<LevelFile> _levels;
+    private readonly bool _steers;
     private readonly VirtualFinger _finger = new();
     private Scene? _scene;
     private LevelScreen? _screen;
@@ -43,9 +44,13 @@ internal sealed class Autoplayer : IDisposable
     /// <summary>The runner's power level as its label last announced it; 0 before the first change, when every bot is stronger.</summary>
     private int _playerLevel;
 
-    public Autoplayer(IReadOnlyList<LevelFile> levels)
+    /// <param name="levels">The level files, in scene order.</param>
+    /// <param name="steers">False for a player that taps through the panels and the merge board but never steers,
+    /// as a measure of how much a level asks of the player.</param>
+    public Autoplayer(IReadOnlyList<LevelFile> levels, bool steers = true)
     {
         _levels = levels;
+        _steers = steers;
         MeshUpdater.OnMeshChanged += FollowPlayerLevel;
     }
 
@@ -94,7 +99,10 @@ internal sealed class Autoplayer : IDisposable
             return;
         }
 
-        Steer(_levels[levelIndex].Course, engine.Clock.DeltaTime, screenSize);
+        if (_steers)
+        {
+            Steer(_levels[levelIndex].Course, engine.Clock.DeltaTime, screenSize);
+        }
     }
 
     /// <summary>

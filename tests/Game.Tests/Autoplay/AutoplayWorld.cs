@@ -12,16 +12,21 @@ internal sealed class AutoplayWorld : IDisposable
 {
     private readonly Autoplayer _autoplayer;
 
-    private AutoplayWorld(int level)
+    private AutoplayWorld(int level, bool steers)
     {
         World = GameWorld.Launch();
-        _autoplayer = new Autoplayer(LevelLoader.LoadAll(new PackedFiles(), new Log()));
+        _autoplayer = new Autoplayer(LevelLoader.LoadAll(new PackedFiles(), new Log()), steers);
         GameScenes.StartAtLevel(World.Engine, level, out _);
     }
 
     public TestWorld World { get; }
 
-    public static AutoplayWorld AtLevel(int level) => new(level);
+    /// <param name="level">The level to start at, 1 for the first level file.</param>
+    /// <param name="steers">False for the player that taps through the panels but never steers.</param>
+    public static AutoplayWorld AtLevel(int level, bool steers = true) => new(level, steers);
+
+    /// <summary>The number of shipped level files.</summary>
+    public static int LevelCount => LevelLoader.LoadAll(new PackedFiles(), new Log()).Count;
 
     /// <summary>Lets the autoplayer act before each 1/60 s frame until <paramref name="done"/> holds or the frames run out.</summary>
     public void PlayUntil(Func<bool> done, int maxFrames)
