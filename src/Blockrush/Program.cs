@@ -59,6 +59,11 @@ if (audioOutError is not null)
 
 engine.Scenes.LoadNow(0);
 var playsGame = !options.Demo && !options.ViewCharacters && !options.Sandbox;
+if (playsGame)
+{
+    MusicPlayer.PrepareInBackground();
+}
+
 if (options.Level is { } level && playsGame && !GameScenes.StartAtLevel(engine, level, out var levelError))
 {
     Console.Error.WriteLine($"Blockrush: {levelError}");

@@ -29,9 +29,17 @@ internal enum FeedbackCue
 
 internal static class FeedbackCues
 {
+    /// <summary>The clips are made once and shared by every level: they never change.</summary>
+    private static readonly Lazy<AudioClip[]> Clips = new(() => [.. Enum.GetValues<FeedbackCue>().Select(Make)]);
+
     public static int Count { get; } = Enum.GetValues<FeedbackCue>().Length;
 
-    public static AudioClip Clip(FeedbackCue cue) => cue switch
+    public static AudioClip Clip(FeedbackCue cue) => Clips.Value[(int)cue];
+
+    /// <summary>Renders every cue's clip now, on the calling thread (a worker's, at start-up), so no level waits for them.</summary>
+    public static void Prepare() => _ = Clips.Value;
+
+    private static AudioClip Make(FeedbackCue cue) => cue switch
     {
         FeedbackCue.Buy => SynthesizedClips.Buy(),
         FeedbackCue.BuyRefused => SynthesizedClips.BuyRefused(),

@@ -52,6 +52,14 @@ internal sealed class MusicPlayer : Component
     [NonSerialized]
     internal float Duck = 1f;
 
+    /// <summary>Starts rendering the loops and the cues' clips on a worker thread, so the first level need not wait for them.</summary>
+    public static void PrepareInBackground() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        _ = MergeClip.Value;
+        _ = RunClip.Value;
+        FeedbackCues.Prepare();
+    });
+
     public static MusicPlayer Build(Scene scene)
     {
         var holder = scene.Create("Music");

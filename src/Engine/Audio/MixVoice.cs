@@ -57,6 +57,13 @@ internal sealed class MixVoice
         var length = samples.Length;
         var step = Math.Max(MathF.Abs(pitch), 0.01f) * Clip.SampleRate / outputRate;
         var fading = FadeLeft >= 0;
+        if (!fading && Gain <= 0f && targetGain <= 0f)
+        {
+            // Out of earshot (a far obstacle's loop): keep its place in the clip, add nothing.
+            Skip(frames * step, length, targetPan);
+            return;
+        }
+
         var gainStep = fading ? -Gain / Math.Max(FadeLeft, 1) : (targetGain - Gain) / frames;
         var panStep = fading ? 0f : (targetPan - Pan) / frames;
         var gain = Gain;
@@ -99,6 +106,26 @@ internal sealed class MixVoice
         {
             FadeLeft -= count;
             Finished |= FadeLeft <= 0;
+        }
+    }
+
+    private void Skip(double distance, int length, float pan)
+    {
+        Position += distance;
+        _rendered = StartFrames;
+        Pan = pan;
+        if (Position < length)
+        {
+            return;
+        }
+
+        if (Loop)
+        {
+            Position %= length;
+        }
+        else
+        {
+            Finished = true;
         }
     }
 }
