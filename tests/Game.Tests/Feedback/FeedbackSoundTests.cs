@@ -117,6 +117,66 @@ public sealed class FeedbackSoundTests
         Assert.Equal(1, coins.PlayCount);
     }
 
+    [Fact]
+    public void A_racer_passing_the_runner_from_behind_sounds_once_and_a_racer_ahead_from_the_start_never()
+    {
+        using var world = FirstLevel();
+        var overtakes = FeedbackSources(world).Single(s => s.Clip!.Name == "Racer Overtakes");
+        GameManager.Instance!.MergeEnd();
+        world.RunSeconds(1.5f);
+        GameManager.Instance!.LevelStart();
+        world.RunSeconds(1f);
+        var runner = world.Find(PlayerRig.ROOT).GetComponent<PathFollower>()!;
+        var racer = world.Engine.Scenes.ActiveScene!.AllObjects().Select(o => o.GetComponent<BotFollower>()).OfType<BotFollower>().First();
+
+        racer._distanceTravelled = runner._distanceTravelled + 5f;
+        world.RunFrames(2);
+        Assert.Equal(0, overtakes.PlayCount);
+        racer._distanceTravelled = runner._distanceTravelled - 5f;
+        world.RunFrames(2);
+        racer._distanceTravelled = runner._distanceTravelled + 5f;
+        world.RunFrames(2);
+        racer._distanceTravelled = runner._distanceTravelled + 6f;
+        world.RunFrames(2);
+
+        Assert.Equal(1, overtakes.PlayCount);
+    }
+
+    [Fact]
+    public void A_stopping_point_beeps_once_when_it_holds_the_runner()
+    {
+        using var world = FirstLevel();
+        var beeps = FeedbackSources(world).Single(s => s.Clip!.Name == "Stopping Point");
+        var runner = world.Find(PlayerRig.ROOT).GetComponent<PathFollower>()!;
+
+        runner._onObstacle = true;
+        world.RunSeconds(1f);
+        runner._onObstacle = false;
+        world.RunFrames(2);
+
+        Assert.Equal(1, beeps.PlayCount);
+    }
+
+    [Fact]
+    public void Footsteps_keep_the_runners_pace_and_stop_when_it_stands()
+    {
+        using var world = FirstLevel();
+        var steps = world.Find(PlayerRig.RUNNER).GetComponent<Footsteps>()!;
+        GameManager.Instance!.MergeEnd();
+        world.RunSeconds(3f);
+        var standing = steps.Steps;
+        world.RunSeconds(1f);
+        Assert.Equal(standing, steps.Steps);
+
+        GameManager.Instance!.LevelStart();
+        world.RunSeconds(1f);
+        var running = steps.Steps;
+        world.RunSeconds(2f);
+
+        // The first level runs at 5 units a second: a step every 1.1 units is 9 in 2 s.
+        Assert.InRange(steps.Steps - running, 8, 10);
+    }
+
     internal static TestWorld FirstLevel()
     {
         var world = GameWorld.Launch();
