@@ -9,9 +9,9 @@ using Tarvik;
 namespace _Game.Tests.Autoplay;
 
 /// <summary>
-/// The first level played by the autoplayer with its sound written as with <c>--audio-out</c>: every
-/// moment of play in the table is heard, as an onset in the file within 20 ms of its frame, and the
-/// whole mix stays under -1 dBFS.
+/// A level played by the autoplayer (steering, or tapping through and never steering) with its sound
+/// written as with <c>--audio-out</c>: every moment of play in the table is heard, as an onset in the file
+/// within 20 ms of its frame, and the whole mix stays under -1 dBFS.
 /// </summary>
 public sealed class SoundOnsetTests
 {
@@ -24,17 +24,16 @@ public sealed class SoundOnsetTests
 
     private static readonly int Tolerance = Rate * 20 / 1000;
 
-    /// <summary>The moments that the first level always brings, heard when they happen.</summary>
-    private static readonly string[] Expected = ["buy", "merge", "fight", "start", "good gate", "beaten bot", "finish"];
-
-    [Fact]
-    public void Each_moment_of_a_played_level_sounds_within_20_ms_of_its_frame_and_the_mix_never_clips()
+    [Theory]
+    [InlineData(1, true, "buy,merge,fight,start,good gate,beaten bot,finish")]
+    [InlineData(2, false, "fight,start,caught,fail")]
+    public void Each_moment_of_a_played_level_sounds_within_20_ms_of_its_frame_and_the_mix_never_clips(int level, bool steers, string expected)
     {
         var path = Path.Combine(Path.GetTempPath(), $"blockrush-level-{Guid.NewGuid():N}.wav");
         var moments = new List<(string Name, long Sample)>();
         try
         {
-            using (var game = AutoplayWorld.AtLevel(1))
+            using (var game = AutoplayWorld.AtLevel(level, steers))
             {
                 var engine = game.World.Engine;
                 using var writer = AudioFileOutput.Open(engine, path, out var error)!;
@@ -48,7 +47,7 @@ public sealed class SoundOnsetTests
             }
 
             var samples = ReadLeft(path);
-            foreach (var name in Expected)
+            foreach (var name in expected.Split(','))
             {
                 Assert.Contains(moments, m => m.Name == name);
             }
@@ -124,6 +123,8 @@ public sealed class SoundOnsetTests
             BodyCollision.onPlayerBodyCollision += Body;
             LegCollision.onPlayerLegCollision += Legs;
             GameManager.OnLevelComplete += Finish;
+            RunnerController.OnCaught += Caught;
+            UIManager.OnLevelFail += Fail;
         }
 
         public void Dispose()
@@ -139,6 +140,8 @@ public sealed class SoundOnsetTests
             BodyCollision.onPlayerBodyCollision -= Body;
             LegCollision.onPlayerLegCollision -= Legs;
             GameManager.OnLevelComplete -= Finish;
+            RunnerController.OnCaught -= Caught;
+            UIManager.OnLevelFail -= Fail;
         }
 
         private void Buy() => _heard("buy");
@@ -160,6 +163,14 @@ public sealed class SoundOnsetTests
         private void Body() => _heard("body hit");
 
         private void Legs() => _heard("leg hit");
+
+        private void Caught() => _heard("caught");
+
+        private void Fail(Action reload)
+        {
+            _heard("fail");
+            _finished();
+        }
 
         private void Finish()
         {
