@@ -40,6 +40,12 @@ check_levels() {
     echo "$NAME: $what: peak $peak, RMS $rms"
 }
 
+echo "$NAME: --audio-out to a folder that does not exist"
+if "$GAME" --headless --frames 10 --settings "$WORK/bad.json" --audio-out "$WORK/no/such/folder/out.wav" > "$WORK/bad.log" 2> "$WORK/bad.err"; then
+    fail "--audio-out into a missing folder exited 0"
+fi
+grep -q "audio-out cannot write '$WORK/no/such/folder/out.wav'" "$WORK/bad.err" || fail "no clear error for a bad --audio-out path: $(cat "$WORK/bad.err")"
+
 echo "$NAME: headless --audio-out, twice with one seed"
 headless --autoplay --frames 1500 --seed 4 --level 1 --audio-out "$WORK/first.wav" > /dev/null
 headless --autoplay --frames 1500 --seed 4 --level 1 --audio-out "$WORK/second.wav" > /dev/null
@@ -91,18 +97,25 @@ onsets "$WORK/window.wav" 8 10 | awk -v end="$end" '$1 < end' > "$WORK/sent.txt"
 onsets "$WORK/recorded.wav" 2.8 4 > "$WORK/heard.txt"
 sent=$(wc -l < "$WORK/sent.txt")
 [ "$sent" -ge 5 ] || fail "the game's own mix has only $sent onsets"
-# The recording starts before the game and lags by the device's buffers: take the delay that lines up
-# the most onsets, then every onset the game sent must be heard within 20 ms of it.
-read -r delay matched < <(awk '
+# The recording starts before the game and lags by the device's buffers, and a stalled frame can add
+# to the lag: in each 5 s of the game's mix take the delay that lines up the most onsets, then every
+# onset the game sent must be heard within 20 ms of its stretch's delay.
+read -r matched delays < <(awk '
     NR == FNR { sent[n++] = $1; next } { heard[m++] = $1 }
     END {
-        for (d = 0; d <= 4000; d += 5) {
-            hits = 0
-            for (i = 0; i < n; i++) for (j = 0; j < m; j++) { x = heard[j] - sent[i] - d; if (x >= -20 && x <= 20) { hits++; break } }
-            if (hits > best) { best = hits; bestd = d }
+        total = 0; list = ""
+        for (from = 0; from < n; from = to) {
+            for (to = from; to < n && sent[to] < sent[from] + 5000; to++) {}
+            best = -1
+            for (d = 0; d <= 4000; d += 5) {
+                hits = 0
+                for (i = from; i < to; i++) for (j = 0; j < m; j++) { x = heard[j] - sent[i] - d; if (x >= -20 && x <= 20) { hits++; break } }
+                if (hits > best) { best = hits; bestd = d }
+            }
+            total += best; list = list " " bestd
         }
-        print bestd, best
+        print total, list
     }' "$WORK/sent.txt" "$WORK/heard.txt")
-echo "$NAME: $matched of $sent onsets of the game's mix heard $delay ms later in the recording"
-[ "$matched" -ge $((sent * 9 / 10)) ] || fail "only $matched of the $sent onsets the game sent were heard within 20 ms (delay $delay ms)"
+echo "$NAME: $matched of $sent onsets of the game's mix heard in the recording, delayed by (ms, per 5 s):$delays"
+[ "$matched" -ge $((sent * 9 / 10)) ] || fail "only $matched of the $sent onsets the game sent were heard within 20 ms"
 echo "$NAME: passed"
