@@ -25,6 +25,7 @@ public sealed record GameOptions
                                  "idle" taps through the merge board and the start but never steers
           --sandbox [FILE.vox]   break a voxel model (a generated one without FILE) by clicking it
           --version              print the game's version
+          --check-levels [FILE|DIR...]  check level files (the packed ones without a path) and exit, 1 on any error
           --help                 show this text
         """;
 
@@ -68,6 +69,9 @@ public sealed record GameOptions
 
     /// <summary>Where to write the mixed sound as a WAV file; null writes none.</summary>
     public string? AudioOutPath { get; init; }
+
+    /// <summary>Check level files instead of playing: the files and folders named, or the packed levels when none.</summary>
+    public IReadOnlyList<string>? CheckLevels { get; init; }
 
     public bool Help { get; init; }
 
@@ -114,6 +118,15 @@ public sealed record GameOptions
                     // The file is optional: a following word that is not an option is it.
                     var model = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
                     options = options with { Sandbox = true, SandboxModel = model };
+                    break;
+                case "--check-levels":
+                    var paths = new List<string>();
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        paths.Add(args[++i]);
+                    }
+
+                    options = options with { CheckLevels = paths };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

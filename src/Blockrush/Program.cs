@@ -27,12 +27,22 @@ if (options.Version)
     return 0;
 }
 
+if (options.CheckLevels is { } levelPaths)
+{
+    return Blockrush.Levels.LevelChecker.Run(levelPaths, new Blockrush.Engine.Files.PackedFiles(), Console.Out);
+}
+
 var engine = new Engine(new EngineOptions
 {
     Seed = options.Seed,
-    SettingsPath = SettingsStore.ResolvePath(options.SettingsPath),
+    SettingsPath = SettingsStore.ResolvePath(options.SettingsPath, out var settingsNote),
     LogOutput = Console.Out,
 });
+if (settingsNote is not null)
+{
+    engine.Log.Warning(settingsNote);
+}
+
 IReadOnlyList<Blockrush.Levels.LevelFile> levels = [];
 if (options.Sandbox)
 {

@@ -96,7 +96,6 @@ internal sealed class UiDrawer : IDisposable
     private void DrawWorldLabels(IReadOnlyList<WorldTextLabel> labels, Rendering.Camera camera, int width, int height)
     {
         var screen = new Vector2(width, height);
-        var tan = MathF.Tan(camera.FieldOfView * 0.5f * Mathematics.Rotations.DegToRad);
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
@@ -106,9 +105,7 @@ internal sealed class UiDrawer : IDisposable
                 continue;
             }
 
-            var pixels = camera.Projection == Projection.Orthographic
-                ? label.FontSize / (2f * camera.OrthographicSize) * height
-                : label.FontSize / (2f * point.Z * tan) * height;
+            var pixels = label.PixelHeight(camera, point.Z, height);
             var anchor = new UiRect(point.X, point.Y, 0, 0);
             _text.Draw(label.Text, anchor, label.Alignment, pixels, RaylibConvert.ToRaylib(label.Color),
                 label.OutlineWidth * pixels, RaylibConvert.ToRaylib(label.OutlineColor.WithAlpha(label.OutlineColor.A * label.Color.A)));

@@ -47,7 +47,12 @@ internal sealed class DestructionRun : IDisposable
         // allocation of the build buffers of this grid size.
         var warmUp = Spawn("Warm-up", new VoxelData(data.Size, (Voxel[])data.Blocks.Clone()), type, collapse, collider);
         Hit(warmUp, WarmUpHits);
-        _engine.Destroy(warmUp.SceneObject);
+        // The copy's debris goes with it: the scene then holds only the prop and what breaks off it.
+        foreach (var root in _engine.Scenes.ActiveScene!.Roots.ToList())
+        {
+            _engine.Destroy(root);
+        }
+
         _prop = Spawn("Prop", data, type, collapse, collider);
     }
 
@@ -162,9 +167,11 @@ internal sealed class DestructionRun : IDisposable
                     || !grid.Blocks[n.X + (size.X * (n.Y + (size.Y * n.Z)))].active;
                 if (open)
                 {
+                    // Through the child's whole transform, its mirror included (a direction alone would miss it).
                     var child = prop.MeshChild!.Transform;
                     var local = new Vector3(at.X + (0.5f * face.X), at.Y + (0.5f * face.Y), at.Z + (0.5f * face.Z));
-                    return (child.TransformPoint(local), Vector3.Normalize(child.TransformDirection(new Vector3(face.X, face.Y, face.Z))));
+                    var onFace = child.TransformPoint(local);
+                    return (onFace, Vector3.Normalize(child.TransformPoint(local + new Vector3(face.X, face.Y, face.Z)) - onFace));
                 }
             }
         }

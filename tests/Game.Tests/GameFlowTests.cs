@@ -75,7 +75,7 @@ public sealed class GameFlowTests
     [Fact]
     public void Completing_the_last_level_stores_the_first_one_at_once_shows_the_reward_after_three_seconds_and_its_button_loads_it()
     {
-        using var world = LaunchedAt(level: GameWorld.SceneCount - 1);
+        using var world = GameWorld.LaunchedAt(level: GameWorld.SceneCount - 1);
         var group = world.Find("Complete Group");
         Assert.False(group.ActiveSelf);
 
@@ -97,9 +97,44 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void A_stored_level_before_the_first_is_corrected_and_the_next_button_leads_on_without_errors()
+    {
+        using var world = GameWorld.Launch(beforeStart: w =>
+        {
+            w.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
+            w.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, -2);
+        });
+        world.RunFrames(2);
+        Assert.Equal(2, world.ActiveScene);
+        Assert.Equal(2, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX));
+
+        GameManager.Instance!.LevelComplete();
+        world.RunSeconds(3.1f);
+        world.Tap(world.Find(LevelCanvas.NextButtonName));
+
+        Assert.Equal(3, world.ActiveScene);
+        Assert.Equal(3, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX));
+        Assert.DoesNotContain(world.Engine.Log.Lines, l => l.Level == Blockrush.Engine.Diagnostics.LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_coin_total_stops_at_the_largest_count_instead_of_turning_negative()
+    {
+        using var world = GameWorld.LaunchedAt(level: 2);
+        world.Engine.Settings.SetInt("Coins", int.MaxValue - 20);
+        CurrencySlot.Instance!.UpdateCoins();
+
+        GameManager.Instance!.LevelComplete();
+        world.RunSeconds(3.1f);
+
+        Assert.Equal(int.MaxValue, world.Engine.Settings.GetInt("Coins"));
+        Assert.Equal("2147483647", world.Find("Coin Count").GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
     public void A_failure_leaves_the_keys_alone_shows_the_fail_panel_after_a_second_and_its_button_replays_the_level()
     {
-        using var world = LaunchedAt(level: 3);
+        using var world = GameWorld.LaunchedAt(level: 3);
         var keys = world.Engine.Settings.Values.ToDictionary();
         var group = world.Find("Fail Group");
         var manager = GameManager.Instance;
@@ -121,7 +156,7 @@ public sealed class GameFlowTests
     [InlineData(false)]
     public void A_level_ends_once_whatever_ends_it_again(bool completedFirst)
     {
-        using var world = LaunchedAt(level: 2);
+        using var world = GameWorld.LaunchedAt(level: 2);
         var (completions, failures) = (0, 0);
         GameManager.OnLevelComplete += Completed;
         GameManager.OnLevelFail += Failed;
@@ -160,7 +195,7 @@ public sealed class GameFlowTests
     [Fact]
     public void The_start_panel_waits_for_the_end_of_the_merge_phase_and_starts_the_run_on_a_tap()
     {
-        using var world = LaunchedAt(level: 2);
+        using var world = GameWorld.LaunchedAt(level: 2);
         var panel = world.Find("Start Panel");
         var starts = 0;
         GameManager.OnLevelStart += Count;
@@ -189,7 +224,7 @@ public sealed class GameFlowTests
     [InlineData(true, Key.F3, Key.F2)]
     public void Debug_keys_reach_the_level_end_flows_only_when_switched_on_and_end_a_level_once(bool debugKeys, Key end, Key other)
     {
-        using var world = LaunchedAt(level: 2, debugKeys);
+        using var world = GameWorld.LaunchedAt(level: 2, debugKeys);
 
         // F4 ends the merge phase as the Fight! button does: the start panel shows and the view turns perspective.
         world.Press(Key.F4);
@@ -215,7 +250,7 @@ public sealed class GameFlowTests
     [InlineData(Key.F3, true)]
     public void A_level_ended_by_a_debug_key_before_the_run_shows_only_its_end_panel(Key end, bool mergeEnded)
     {
-        using var world = LaunchedAt(level: 2, debugKeys: true);
+        using var world = GameWorld.LaunchedAt(level: 2, debugKeys: true);
         if (mergeEnded)
         {
             world.Press(Key.F4);
@@ -252,17 +287,5 @@ public sealed class GameFlowTests
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static TestWorld LaunchedAt(int level, bool debugKeys = false)
-    {
-        var world = GameWorld.Launch(debugKeys: debugKeys, beforeStart: w =>
-        {
-            w.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
-            w.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, level);
-        });
-        world.RunFrames(2);
-        Assert.Equal(level, world.ActiveScene);
-        return world;
     }
 }

@@ -1,10 +1,13 @@
 using System.Numerics;
+using _Game.Helpers;
 using _Tools.Tests;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Files;
+using Blockrush.Engine.Physics;
 using Blockrush.Engine.UI;
 using Blockrush.Scenes;
+using Tarvik;
 
 namespace _Game.Tests;
 
@@ -21,6 +24,48 @@ internal static class GameWorld
         world.Engine.Input.ScreenHeight = 960;
         beforeStart?.Invoke(world);
         return world.Start();
+    }
+
+    /// <summary>The game started straight at level <paramref name="level"/> (1 for the first level file), its scene loaded.</summary>
+    public static TestWorld AtLevel(int level)
+    {
+        var world = Launch();
+        GameScenes.StartAtLevel(world.Engine, level, out _);
+        world.RunFrames(2);
+        return world;
+    }
+
+    /// <summary>Ends the merge phase with "Fight!", waits out the walk to the start line and taps the start panel.</summary>
+    public static void StartRun(this TestWorld world)
+    {
+        world.Tap(world.Find(MergePanelBuilder.FightButtonName));
+        world.RunSeconds(2f);
+        world.Tap(world.Find(LevelCanvas.StartPanelName));
+    }
+
+    /// <summary>Puts an obstacle into the player's hit zone of that name until the zone has switched off, then takes it away.</summary>
+    public static void HitZone(this TestWorld world, string zoneName)
+    {
+        var zone = world.Find(zoneName);
+        var obstacle = world.Engine.CreateObject("Obstacle");
+        obstacle.Tag = "Obsticle";
+        obstacle.AddComponent<BoxCollider>();
+        obstacle.Transform.Position = zone.GetComponent<BoxCollider>()!.Bounds.Center;
+        world.RunUntil(() => zone.GetComponent<HitZone>()!.isDisabled, maxSeconds: 1f);
+        obstacle.Destroy();
+    }
+
+    /// <summary>The game launched as a returning player whose stored progress is the level scene <paramref name="level"/>.</summary>
+    public static TestWorld LaunchedAt(int level, bool debugKeys = false)
+    {
+        var world = Launch(debugKeys: debugKeys, beforeStart: w =>
+        {
+            w.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
+            w.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, level);
+        });
+        world.RunFrames(2);
+        Assert.Equal(level, world.ActiveScene);
+        return world;
     }
 
     /// <summary>The live object of that name anywhere in the active scene.</summary>

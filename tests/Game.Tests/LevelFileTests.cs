@@ -52,8 +52,8 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "levelLoadDelay": -1 }""", "\"levelLoadDelay\" must be between 0 and 60 seconds")]
     [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "mergeSlots": 0 }""", "\"mergeSlots\" must be a whole number from 1 to 12, got 0")]
     [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "mergeSlots": 13 }""", "got 13")]
-    [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "mergeSlots": 2.5 }""", "$.mergeSlots")]
-    [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "mergeSpendsCoins": "yes" }""", "$.mergeSpendsCoins")]
+    [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "mergeSlots": 2.5 }""", "\"mergeSlots\" must be a whole number, got 2.5")]
+    [InlineData("""{ "name": "A", "theme": { "ground": "#000000", "track": "#000000", "accent": "#000000" }, "track": [[0,0,0],[0,0,1]], "mergeSpendsCoins": "yes" }""", "\"mergeSpendsCoins\" must be true or false, got \"yes\"")]
     [InlineData("""{ "name": "A", "colour": 1 }""", "colour")]
     public void A_malformed_level_says_what_is_wrong(string json, string reason)
     {
@@ -75,7 +75,31 @@ public sealed class LevelFileTests : IDisposable
         Assert.Equal(["Meadow", "Desert"], levels.Select(l => l.Name));
         var line = Assert.Single(_log.Lines);
         Assert.Equal(LogLevel.Error, line.Level);
-        Assert.Equal("Level file 'levels/02-broken.json' skipped: \"theme\" is missing", line.Message);
+        Assert.Equal("Level file 'levels/02-broken.json' skipped: \"theme\" is missing; \"track\" needs at least two points", line.Message);
+    }
+
+    [Fact]
+    public async Task A_fifo_an_endless_device_and_an_oversized_file_among_the_levels_are_reported_and_skipped_without_waiting()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_root, "levels")).FullName;
+        File.WriteAllText(Path.Combine(folder, "01-good.json"), Valid);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(folder, "02-fifo.json")))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
+
+        File.CreateSymbolicLink(Path.Combine(folder, "03-zero.json"), "/dev/zero");
+        File.WriteAllText(Path.Combine(folder, "04-huge.json"), Valid + new string(' ', LevelLimits.MaxFileBytes));
+
+        // Run aside, so that a wait on a file fails the test instead of hanging it.
+        var levels = await Task.Run(() => LevelLoader.LoadAll(new PackedFiles(_root), _log)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(["Meadow"], levels.Select(l => l.Name));
+        Assert.Equal(3, _log.Lines.Count);
+        Assert.Contains("Level file 'levels/02-fifo.json' skipped: ", _log.Lines[0].Message, StringComparison.Ordinal);
+        Assert.Contains("is a FIFO, not a regular file", _log.Lines[0].Message, StringComparison.Ordinal);
+        Assert.Contains("is a character device, not a regular file", _log.Lines[1].Message, StringComparison.Ordinal);
+        Assert.Contains($"is larger than the {LevelLimits.MaxFileBytes} bytes allowed for it", _log.Lines[2].Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -25,12 +25,14 @@ public sealed class ProgressionTests
     }
 
     [Theory]
-    [InlineData(null, 2)]
-    [InlineData(3, 3)]
-    [InlineData(4, 4)]
-    [InlineData(9, 2)]
-    [InlineData(1, 2)]
-    public void A_later_launch_goes_straight_to_the_due_level(int? stored, int expected)
+    [InlineData(null, 2, null)]
+    [InlineData(3, 3, 3)]
+    [InlineData(4, 4, 4)]
+    [InlineData(9, 2, 2)]
+    [InlineData(1, 2, 2)]
+    [InlineData(-2, 2, 2)]
+    [InlineData(int.MinValue, 2, 2)]
+    public void A_later_launch_goes_straight_to_the_due_level_and_stores_a_corrected_index(int? stored, int expected, int? storedAfter)
     {
         using var world = new TestWorld(Scenes(levels: 3));
         world.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
@@ -42,13 +44,37 @@ public sealed class ProgressionTests
         world.Start().RunFrames(1);
 
         Assert.Equal(expected, world.ActiveScene);
-        Assert.Equal(stored, world.Engine.Settings.HasKey(ConstUtils.LAST_PLAYED_SCENE_INDEX) ? world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX) : null);
+        Assert.Equal(storedAfter, world.Engine.Settings.HasKey(ConstUtils.LAST_PLAYED_SCENE_INDEX) ? world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX) : null);
+    }
+
+    [Theory]
+    [InlineData(-2)]
+    [InlineData(-1)]
+    [InlineData(0)]
+    public void A_launch_with_an_index_before_the_levels_plays_the_first_and_its_completion_leads_to_the_second(int stored)
+    {
+        using var world = new TestWorld(Scenes(levels: 3));
+        world.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
+        world.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, stored);
+        world.Start().RunFrames(1);
+
+        GameManager.Instance!.LevelComplete();
+        var next = world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX);
+        world.Engine.Scenes.Load(next);
+        world.RunFrames(2);
+
+        Assert.Equal(3, next);
+        Assert.Equal(3, world.ActiveScene);
+        Assert.DoesNotContain(world.Engine.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Theory]
     [InlineData(10, 8, 9)]
     [InlineData(10, 9, 2)]
     [InlineData(10, 12, 2)]
+    [InlineData(10, -2, 2)]
+    [InlineData(10, int.MinValue, 2)]
+    [InlineData(10, 1, 2)]
     [InlineData(5, null, 3)]
     public void The_next_level_follows_the_stored_one_and_wraps_after_the_last_scene(int totalScenes, int? stored, int expected)
     {

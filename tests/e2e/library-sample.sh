@@ -12,8 +12,10 @@ for package in Shardwork Blockrush.Engine Blockrush.Engine.Desktop; do
     ls artifacts/packages/"$package".*.nupkg > /dev/null 2>&1 || fail "no $package package in artifacts/packages"
     ls artifacts/packages/"$package".*.snupkg > /dev/null 2>&1 || fail "no symbols package for $package"
 done
-unzip -l artifacts/packages/Shardwork.*.nupkg | grep -q "lib/net10.0/Shardwork.xml" || fail "the Shardwork package has no XML docs"
-unzip -l artifacts/packages/Shardwork.*.nupkg | grep -q " README.md" || fail "the Shardwork package has no README"
+# The listing is read whole first: grep -q stopping early would end unzip on a broken pipe.
+contents=$(unzip -l artifacts/packages/Shardwork.*.nupkg)
+grep -q "lib/net10.0/Shardwork.xml" <<< "$contents" || fail "the Shardwork package has no XML docs"
+grep -q " README.md" <<< "$contents" || fail "the Shardwork package has no README"
 # The samples must have taken the library from the packages, not from the projects.
 grep -q '"Shardwork/' samples/BreakAModel/obj/project.assets.json || fail "the console sample did not restore the Shardwork package"
 line=$(grep "^broke " "$WORK/samples.log") || fail "the console sample printed no result: $(grep -v 'ALSA lib' "$WORK/samples.log" | tail -n 5)"

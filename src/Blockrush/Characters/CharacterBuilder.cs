@@ -16,7 +16,7 @@ namespace Blockrush.Characters;
 /// </summary>
 public sealed class CharacterBuilder
 {
-    private readonly Dictionary<(CharacterType, int), ModelMeshes> _meshes = [];
+    private readonly Dictionary<(CharacterType, int, CharacterPalette), ModelMeshes> _meshes = [];
     private readonly AnimatorController _modelStates = CharacterStates.ForModel();
 
     public CharacterBuilder()
@@ -45,11 +45,12 @@ public sealed class CharacterBuilder
     /// <summary>
     /// A body model below <paramref name="parent"/>, named after its level, at the parent's origin. With
     /// <paramref name="ownAnimator"/> it carries its own state machine; without, an animator above it drives it.
+    /// <paramref name="palette"/> dresses it in other colours than its kind's at that level.
     /// </summary>
-    public SceneObject BuildModel(SceneObject parent, CharacterType kind, int level, bool ownAnimator)
+    public SceneObject BuildModel(SceneObject parent, CharacterType kind, int level, bool ownAnimator, CharacterPalette? palette = null)
     {
         var shape = BodyShape.Of(level);
-        var meshes = MeshesOf(kind, level);
+        var meshes = MeshesOf(kind, level, palette ?? CharacterPalette.For(kind, level));
         var material = MaterialOf(kind);
         var model = Child(parent, CharacterParts.Model(level), Vector3.Zero);
 
@@ -102,17 +103,16 @@ public sealed class CharacterBuilder
         renderer.SceneObject.SetActive(false);
     }
 
-    private ModelMeshes MeshesOf(CharacterType kind, int level)
+    private ModelMeshes MeshesOf(CharacterType kind, int level, CharacterPalette palette)
     {
-        if (!_meshes.TryGetValue((kind, level), out var meshes))
+        if (!_meshes.TryGetValue((kind, level, palette), out var meshes))
         {
             var shape = BodyShape.Of(level);
-            var palette = CharacterPalette.For(kind, level);
             meshes = new ModelMeshes(
                 PartMeshes.Hip(shape, palette), PartMeshes.Leg(shape, palette), PartMeshes.Torso(shape, palette, kind),
                 PartMeshes.Arm(shape, palette), PartMeshes.Head(shape, palette, kind), PartMeshes.Hat(shape, palette, kind),
                 PartMeshes.Helmet(shape, palette), PartMeshes.TorsoArmour(shape, palette), PartMeshes.LegArmour(shape, palette));
-            _meshes[(kind, level)] = meshes;
+            _meshes[(kind, level, palette)] = meshes;
         }
 
         return meshes;

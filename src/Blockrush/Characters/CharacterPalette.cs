@@ -33,6 +33,18 @@ public sealed record CharacterPalette(Color Skin, Color Shirt, Color Trousers, C
         new(EnemySkin, new(0.14f, 0.12f, 0.14f), new(0.5f, 0.05f, 0.08f), new(0.85f, 0.65f, 0.12f), new(0.1f, 0.09f, 0.1f), new(0.95f, 0.72f, 0.12f), EnemyEyes, Dark),
     ];
 
+    /// <summary>
+    /// The racing bots' kits: bright team colours unlike any fight bot's, on the enemies' grey skin and red
+    /// eyes, so a racer reads as a rival in a race rather than a foe to fight.
+    /// </summary>
+    private static readonly CharacterPalette[] Racer =
+    [
+        new(EnemySkin, new(0.1f, 0.78f, 0.72f), new(0.05f, 0.32f, 0.32f), new(0.95f, 0.95f, 0.95f), new(0.95f, 0.95f, 0.95f), new(1f, 1f, 1f), EnemyEyes, Dark),
+        new(EnemySkin, new(1f, 0.8f, 0.1f), new(0.3f, 0.22f, 0.05f), new(0.95f, 0.95f, 0.95f), new(0.15f, 0.15f, 0.15f), new(0.15f, 0.15f, 0.15f), EnemyEyes, Dark),
+        new(EnemySkin, new(0.5f, 0.88f, 0.22f), new(0.14f, 0.3f, 0.08f), new(0.95f, 0.95f, 0.95f), new(0.95f, 0.95f, 0.95f), new(1f, 1f, 1f), EnemyEyes, Dark),
+        new(EnemySkin, new(0.35f, 0.55f, 1f), new(0.1f, 0.14f, 0.35f), new(0.95f, 0.95f, 0.95f), new(1f, 0.55f, 0.1f), new(1f, 0.55f, 0.1f), EnemyEyes, Dark),
+    ];
+
     private static Color PlayerSkin => new(1f, 0.82f, 0.26f);
 
     private static Color EnemySkin => new(0.62f, 0.66f, 0.64f);
@@ -49,6 +61,9 @@ public sealed record CharacterPalette(Color Skin, Color Shirt, Color Trousers, C
         BodyShape.Of(level);
         return (kind == CharacterType.Player ? Player : Enemy)[level - 1];
     }
+
+    /// <summary>The kit of the racing bot with that index in its level (0 for the first), repeating after four.</summary>
+    public static CharacterPalette ForRacer(int index) => Racer[((index % Racer.Length) + Racer.Length) % Racer.Length];
 
     /// <summary>
     /// The enemies' texture: soft diagonal stripes that darken their clothes and skin a little, so that an

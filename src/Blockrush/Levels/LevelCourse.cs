@@ -65,30 +65,25 @@ internal sealed record LevelCourse(
     public static LevelCourse Empty { get; } = new(DefaultSpeed, SteeringKind.LeftAndRight, [], [], [], [], []);
 
     /// <summary>
-    /// Checks every placement against a track of <paramref name="trackLength"/> units and builds the course,
-    /// or throws <see cref="FormatException"/> naming the entry and the field.
+    /// Checks every placement against a track of <paramref name="trackLength"/> units and builds the course
+    /// of the entries that pass; every entry and field at fault is added to <paramref name="report"/>.
     /// </summary>
-    internal static LevelCourse From(LevelCourseFields raw, float trackLength)
+    internal static LevelCourse From(LevelCourseFields raw, float trackLength, LevelReport report)
     {
-        var speed = raw.Speed ?? DefaultSpeed;
-        if (!float.IsFinite(speed) || speed <= 0f || speed > 30f)
-        {
-            throw new FormatException($"\"speed\" must be above 0 and at most 30 units per second, got {Text(speed)}");
-        }
-
+        var speed = RunningSpeed(raw.Speed, "speed", report);
         var steering = raw.Steering switch
         {
             null or "leftAndRight" => SteeringKind.LeftAndRight,
             "joystick" => SteeringKind.Joystick,
-            _ => throw new FormatException($"\"steering\" must be \"leftAndRight\" or \"joystick\", got '{raw.Steering}'"),
+            _ => Refused(report, $"\"steering\" must be \"leftAndRight\" or \"joystick\", got '{raw.Steering}'", SteeringKind.LeftAndRight),
         };
 
-        var stops = (raw.StoppingPoints ?? []).Select((d, i) => Distance(d, $"stoppingPoints[{i}]", trackLength)).ToList();
-        var gates = (raw.Gates ?? []).Select((g, i) => Gate(g, $"gates[{i}]", trackLength)).ToList();
-        CheckGatesApart(gates);
-        var bots = (raw.Bots ?? []).Select((b, i) => Bot(b, $"bots[{i}]", trackLength)).ToList();
-        var racers = (raw.Racers ?? []).Select((r, i) => Racer(r, $"racers[{i}]")).ToList();
-        var obstacles = (raw.Obstacles ?? []).Select((o, i) => Obstacle(o, $"obstacles[{i}]", trackLength)).ToList();
+        var stops = Entries(raw.StoppingPoints, "stoppingPoints", LevelLimits.MaxStoppingPoints, report, (d, entry) => Distance(d, entry, trackLength, report));
+        var gates = Entries(raw.Gates, "gates", LevelLimits.MaxGates, report, (g, entry) => Gate(g, entry, trackLength, report));
+        CheckGatesApart(gates, report);
+        var bots = Entries(raw.Bots, "bots", LevelLimits.MaxBots, report, (b, entry) => Bot(b, entry, trackLength, report));
+        var racers = Entries(raw.Racers, "racers", LevelLimits.MaxRacers, report, (r, entry) => Racer(r, entry, report));
+        var obstacles = Entries(raw.Obstacles, "obstacles", LevelLimits.MaxObstacles, report, (o, entry) => Obstacle(o, entry, trackLength, report));
         return new LevelCourse(speed, steering, stops, gates, bots, racers, obstacles);
     }
 
@@ -104,25 +99,66 @@ internal sealed record LevelCourse(
         return length;
     }
 
-    private static GatePlacement Gate(RawGate? gate, string entry, float trackLength)
+    /// <summary>
+    /// The entries of a list that pass their checks, in order; a list longer than <paramref name="limit"/> is
+    /// refused whole, without checking each of its entries.
+    /// </summary>
+    internal static List<TOut> Entries<TIn, TOut>(List<TIn>? raw, string list, int limit, LevelReport report, Func<TIn, string, TOut> check)
     {
-        Require(gate, entry);
+        if (raw is null)
+        {
+            return [];
+        }
+
+        if (raw.Count > limit)
+        {
+            report.Error($"\"{list}\" has {raw.Count} entries; at most {limit} are allowed");
+            return [];
+        }
+
+        var passed = new List<TOut>(raw.Count);
+        for (var i = 0; i < raw.Count; i++)
+        {
+            var faults = report.FaultCount;
+            var entry = check(raw[i], $"{list}[{i}]");
+            if (report.FaultCount == faults)
+            {
+                passed.Add(entry);
+            }
+        }
+
+        return passed;
+    }
+
+    private static GatePlacement Gate(RawGate? gate, string entry, float trackLength, LevelReport report)
+    {
+        if (IsNull(gate, entry, report))
+        {
+            return null!;
+        }
+
         var kind = gate!.Kind switch
         {
             "good" => GateKind.Good,
             "bad" => GateKind.Bad,
-            _ => throw new FormatException($"\"{entry}.kind\" must be \"good\" or \"bad\", got {Quoted(gate.Kind)}"),
+            _ => Refused(report, $"\"{entry}.kind\" must be \"good\" or \"bad\", got {Quoted(gate.Kind)}", GateKind.Good),
         };
-        var level = PowerLevel(gate.Level, $"{entry}.level");
+        var level = PowerLevel(gate.Level, $"{entry}.level", report);
+        var point = gate.Point ?? level;
+        if (Math.Abs((long)point) > LevelLimits.MaxGatePoint)
+        {
+            report.Error($"\"{entry}.point\" must be a number from -{LevelLimits.MaxGatePoint} to {LevelLimits.MaxGatePoint}, got {point.ToString(CultureInfo.InvariantCulture)}");
+        }
+
         return new GatePlacement(
-            Distance(gate.Distance, $"{entry}.distance", trackLength),
-            Offset(gate.Offset, $"{entry}.offset", RoadHalfWidth),
+            Distance(gate.Distance, $"{entry}.distance", trackLength, report),
+            Offset(gate.Offset, $"{entry}.offset", RoadHalfWidth, report),
             kind,
             level,
-            gate.Point ?? level);
+            point);
     }
 
-    private static void CheckGatesApart(List<GatePlacement> gates)
+    private static void CheckGatesApart(List<GatePlacement> gates, LevelReport report)
     {
         for (var i = 0; i < gates.Count; i++)
         {
@@ -131,92 +167,117 @@ internal sealed record LevelCourse(
                 if (MathF.Abs(gates[i].Distance - gates[j].Distance) < GateDepth &&
                     MathF.Abs(gates[i].Offset - gates[j].Offset) < GateWidth)
                 {
-                    throw new FormatException($"\"gates[{i}]\" overlaps gates[{j}]: gates side by side need offsets at least {Text(GateWidth)} apart");
+                    report.Error($"\"gates[{i}]\" overlaps gates[{j}]: gates side by side need offsets at least {Text(GateWidth)} apart");
                 }
             }
         }
     }
 
-    private static BotPlacement Bot(RawBot? bot, string entry, float trackLength)
+    private static BotPlacement Bot(RawBot? bot, string entry, float trackLength, LevelReport report)
     {
-        Require(bot, entry);
+        if (IsNull(bot, entry, report))
+        {
+            return null!;
+        }
+
         return new BotPlacement(
-            Distance(bot!.Distance, $"{entry}.distance", trackLength),
-            Offset(bot.Offset, $"{entry}.offset", RoadHalfWidth),
-            PowerLevel(bot.Level, $"{entry}.level"),
-            bot.Grants is { } grants ? PowerLevel(grants, $"{entry}.grants") : null);
+            Distance(bot!.Distance, $"{entry}.distance", trackLength, report),
+            Offset(bot.Offset, $"{entry}.offset", RoadHalfWidth, report),
+            PowerLevel(bot.Level, $"{entry}.level", report),
+            bot.Grants is { } grants ? PowerLevel(grants, $"{entry}.grants", report) : null);
     }
 
-    private static RacerPlacement Racer(RawRacer? racer, string entry)
+    private static RacerPlacement Racer(RawRacer? racer, string entry, LevelReport report)
     {
-        Require(racer, entry);
-        var speed = racer!.Speed ?? DefaultSpeed;
-        if (!float.IsFinite(speed) || speed <= 0f || speed > 30f)
+        if (IsNull(racer, entry, report))
         {
-            throw new FormatException($"\"{entry}.speed\" must be above 0 and at most 30 units per second, got {Text(speed)}");
+            return null!;
         }
 
-        return new RacerPlacement(Offset(racer.Offset, $"{entry}.offset", RacerMaxOffset), speed);
+        return new RacerPlacement(Offset(racer!.Offset, $"{entry}.offset", RacerMaxOffset, report), RunningSpeed(racer.Speed, $"{entry}.speed", report));
     }
 
-    private static ObstaclePlacement Obstacle(RawObstacle? obstacle, string entry, float trackLength)
+    private static ObstaclePlacement Obstacle(RawObstacle? obstacle, string entry, float trackLength, LevelReport report)
     {
-        Require(obstacle, entry);
+        if (IsNull(obstacle, entry, report))
+        {
+            return null!;
+        }
+
         // Only the kinds' own names: a number or a combination of names is no kind.
-        if (obstacle!.Kind is not { } name || !Enum.GetNames<ObstacleType>().Contains(name))
-        {
-            throw new FormatException($"\"{entry}.kind\" must be one of {string.Join(", ", Enum.GetNames<ObstacleType>())}, got {Quoted(obstacle.Kind)}");
-        }
-
-        var kind = Enum.Parse<ObstacleType>(name);
+        var kind = obstacle!.Kind is { } name && Enum.GetNames<ObstacleType>().Contains(name)
+            ? Enum.Parse<ObstacleType>(name)
+            : Refused(report, $"\"{entry}.kind\" must be one of {string.Join(", ", Enum.GetNames<ObstacleType>())}, got {Quoted(obstacle.Kind)}", default(ObstacleType));
 
         var speed = obstacle.Speed ?? 1f;
         if (!float.IsFinite(speed) || speed <= 0f || speed > 10f)
         {
-            throw new FormatException($"\"{entry}.speed\" must be above 0 and at most 10, got {Text(speed)}");
+            report.Error($"\"{entry}.speed\" must be above 0 and at most 10, got {Text(speed)}");
         }
 
         return new ObstaclePlacement(
             kind,
-            Distance(obstacle.Distance, $"{entry}.distance", trackLength),
-            Offset(obstacle.Offset, $"{entry}.offset", RacerMaxOffset),
+            Distance(obstacle.Distance, $"{entry}.distance", trackLength, report),
+            Offset(obstacle.Offset, $"{entry}.offset", RacerMaxOffset, report),
             speed);
     }
 
-    private static void Require(object? entry, string name)
+    private static bool IsNull(object? entry, string name, LevelReport report)
     {
         if (entry is null)
         {
-            throw new FormatException($"\"{name}\" is null, not an object");
+            report.Error($"\"{name}\" is null, not an object");
+            return true;
         }
+
+        return false;
     }
 
-    private static float Distance(float? distance, string field, float trackLength)
+    private static T Refused<T>(LevelReport report, string message, T standIn)
+    {
+        report.Error(message);
+        return standIn;
+    }
+
+    private static float RunningSpeed(float? value, string field, LevelReport report)
+    {
+        var speed = value ?? DefaultSpeed;
+        if (!float.IsFinite(speed) || speed <= 0f || speed > 30f)
+        {
+            report.Error($"\"{field}\" must be above 0 and at most 30 units per second, got {Text(speed)}");
+        }
+
+        return speed;
+    }
+
+    private static float Distance(float? distance, string field, float trackLength, LevelReport report)
     {
         if (distance is not { } d || !float.IsFinite(d) || d <= 0f || d >= trackLength)
         {
-            throw new FormatException($"\"{field}\" must be a distance along the track, above 0 and below its length {Text(trackLength)}, got {Text(distance)}");
+            report.Error($"\"{field}\" must be a distance along the track, above 0 and below its length {Text(trackLength)}, got {Text(distance)}");
+            return 0f;
         }
 
         return d;
     }
 
-    private static float Offset(float? offset, string field, float limit)
+    private static float Offset(float? offset, string field, float limit, LevelReport report)
     {
         var o = offset ?? 0f;
         if (!float.IsFinite(o) || MathF.Abs(o) > limit)
         {
-            throw new FormatException($"\"{field}\" must be a sideways offset from -{Text(limit)} to {Text(limit)}, got {Text(o)}");
+            report.Error($"\"{field}\" must be a sideways offset from -{Text(limit)} to {Text(limit)}, got {Text(o)}");
         }
 
         return o;
     }
 
-    private static int PowerLevel(int? level, string field)
+    private static int PowerLevel(int? level, string field, LevelReport report)
     {
         if (level is not (>= 1 and <= 6))
         {
-            throw new FormatException($"\"{field}\" must be a power level from 1 to 6, got {(level is { } l ? l.ToString(CultureInfo.InvariantCulture) : "nothing")}");
+            report.Error($"\"{field}\" must be a power level from 1 to 6, got {(level is { } l ? l.ToString(CultureInfo.InvariantCulture) : "nothing")}");
+            return 1;
         }
 
         return level.Value;
@@ -234,7 +295,7 @@ internal class LevelCourseFields
 
     public string? Steering { get; init; }
 
-    public List<float>? StoppingPoints { get; init; }
+    public List<float?>? StoppingPoints { get; init; }
 
     public List<RawGate?>? Gates { get; init; }
 

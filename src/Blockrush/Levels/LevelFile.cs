@@ -22,6 +22,9 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
     public const int DefaultMergeSlots = 6;
     public const int MaxMergeSlots = 12;
 
+    /// <summary>Where the level was read from, as messages about its content name it.</summary>
+    public string Source { get; init; } = "the built-in level";
+
     /// <summary>Slots on the merge board.</summary>
     public int MergeSlots { get; init; } = DefaultMergeSlots;
 
@@ -42,76 +45,104 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
-    /// <summary>Reads a level from its JSON text, or throws <see cref="FormatException"/> saying what is wrong.</summary>
+    /// <summary>Reads a level from its JSON text, or throws <see cref="FormatException"/> saying everything that is wrong.</summary>
     public static LevelFile Parse(string json)
     {
+        var report = new LevelReport();
+        return Check(json, report) ?? throw new FormatException(string.Join("; ", report.Errors));
+    }
+
+    /// <summary>
+    /// Reads a level from its JSON text, adding every problem found to <paramref name="report"/>, not only the
+    /// first; null when any of them is an error. Text that is not JSON of the right shape gives one error.
+    /// </summary>
+    public static LevelFile? Check(string json, LevelReport report) => Check(json, report, out _);
+
+    /// <summary>
+    /// As <see cref="Check(string, LevelReport)"/>; <paramref name="props"/> are the prop entries that passed
+    /// their own checks with their indices, also when other fields have errors, so that their models can be
+    /// checked as well.
+    /// </summary>
+    public static LevelFile? Check(string json, LevelReport report, out IReadOnlyList<(int Entry, LevelProp Prop)> props)
+    {
+        props = [];
+        if (LevelJson.Read(json, report) is not { } node)
+        {
+            return null;
+        }
+
         Raw raw;
         try
         {
-            raw = JsonSerializer.Deserialize<Raw>(json, JsonOptions) ?? throw new FormatException("the file holds null, not a level object");
+            // What is left has the right names and kinds of values, so this reads it whole.
+            raw = node.Deserialize<Raw>(JsonOptions)!;
         }
         catch (JsonException e)
         {
-            // Some messages (an unknown field) leave out where the problem is.
+            // Only a gap between the walked shape and these fields lands here: an error, not a crash.
             var where = e.Path is { } path && !e.Message.Contains(path, StringComparison.Ordinal) ? $" (at {path})" : "";
-            throw new FormatException(e.Message + where, e);
+            report.Error(e.Message + where);
+            return null;
         }
 
         if (string.IsNullOrWhiteSpace(raw.Name))
         {
-            throw new FormatException("\"name\" is missing or empty");
+            report.Error("\"name\" is missing or empty");
+        }
+        else if (raw.Name.Trim().Length > LevelLimits.MaxNameLength)
+        {
+            report.Error($"\"name\" must be at most {LevelLimits.MaxNameLength} characters, got {raw.Name.Trim().Length}");
         }
 
+        LevelTheme? theme = null;
         if (raw.Theme is null)
         {
-            throw new FormatException("\"theme\" is missing");
+            report.Error("\"theme\" is missing");
+        }
+        else
+        {
+            theme = new LevelTheme(
+                ParseColour(raw.Theme.Ground, "theme.ground", report),
+                ParseColour(raw.Theme.Track, "theme.track", report),
+                ParseColour(raw.Theme.Accent, "theme.accent", report));
         }
 
-        if (raw.Track is not { Count: >= 2 })
-        {
-            throw new FormatException("\"track\" needs at least two points");
-        }
+        var track = TrackCheck.Read(raw.Track, report);
 
         if (raw.LevelLoadDelay is < 0f or > 60f || !float.IsFinite(raw.LevelLoadDelay))
         {
-            throw new FormatException($"\"levelLoadDelay\" must be between 0 and 60 seconds, got {raw.LevelLoadDelay.ToString(CultureInfo.InvariantCulture)}");
+            report.Error($"\"levelLoadDelay\" must be between 0 and 60 seconds, got {raw.LevelLoadDelay.ToString(CultureInfo.InvariantCulture)}");
         }
 
         if (raw.MergeSlots is < 1 or > MaxMergeSlots)
         {
-            throw new FormatException($"\"mergeSlots\" must be a whole number from 1 to {MaxMergeSlots}, got {raw.MergeSlots.ToString(CultureInfo.InvariantCulture)}");
+            report.Error($"\"mergeSlots\" must be a whole number from 1 to {MaxMergeSlots}, got {raw.MergeSlots.ToString(CultureInfo.InvariantCulture)}");
         }
 
-        var theme = new LevelTheme(
-            ParseColour(raw.Theme.Ground, "theme.ground"),
-            ParseColour(raw.Theme.Track, "theme.track"),
-            ParseColour(raw.Theme.Accent, "theme.accent"));
-        List<Vector3> track = [.. raw.Track.Select(ParsePoint)];
-        return new LevelFile(raw.Name.Trim(), theme, track, raw.LevelLoadDelay)
+        // Without a usable track the distances cannot be checked; the rest of the course still is.
+        var course = LevelCourse.From(raw, track is null ? float.PositiveInfinity : LevelCourse.PolylineLength(track), report);
+        props = LevelProp.ParseAll(raw.Props, report);
+        if (report.HasErrors)
         {
-            Course = LevelCourse.From(raw, LevelCourse.PolylineLength(track)),
-            Props = LevelProp.ParseAll(raw.Props),
+            return null;
+        }
+
+        return new LevelFile(raw.Name!.Trim(), theme!, track!, raw.LevelLoadDelay)
+        {
+            Course = course,
+            Props = [.. props.Select(p => p.Prop)],
             MergeSlots = raw.MergeSlots,
             MergeSpendsCoins = raw.MergeSpendsCoins,
         };
     }
 
-    private static Vector3 ParsePoint(float[] point, int index)
-    {
-        if (point is not { Length: 3 } || !point.All(float.IsFinite))
-        {
-            throw new FormatException($"track point {index} must be three finite numbers [x, y, z]");
-        }
-
-        return new Vector3(point[0], point[1], point[2]);
-    }
-
-    private static Color ParseColour(string? text, string field)
+    private static Color ParseColour(string? text, string field, LevelReport report)
     {
         if (text is not { Length: 7 } || text[0] != '#' ||
             !uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var rgb))
         {
-            throw new FormatException($"\"{field}\" must be a colour written #rrggbb, got {(text is null ? "nothing" : $"'{text}'")}");
+            report.Error($"\"{field}\" must be a colour written #rrggbb, got {(text is null ? "nothing" : $"'{text}'")}");
+            return default;
         }
 
         return Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
@@ -123,7 +154,7 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
 
         public RawTheme? Theme { get; init; }
 
-        public List<float[]>? Track { get; init; }
+        public List<float[]?>? Track { get; init; }
 
         public float LevelLoadDelay { get; init; } = 1f;
 

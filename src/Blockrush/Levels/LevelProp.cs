@@ -27,78 +27,96 @@ internal sealed record LevelProp(
 {
     private const float MaxScale = 10f;
 
-    /// <summary>The props of a level file's raw entries (none when the list is missing), or a <see cref="FormatException"/> naming the entry and the field.</summary>
-    public static IReadOnlyList<LevelProp> ParseAll(List<Raw?>? entries)
+    /// <summary>
+    /// The props of a level file's raw entries that pass their checks, each with its index in the list (none
+    /// when the list is missing); every entry and field at fault goes to <paramref name="report"/>.
+    /// </summary>
+    public static IReadOnlyList<(int Entry, LevelProp Prop)> ParseAll(List<Raw?>? entries, LevelReport report)
     {
-        if (entries is null)
-        {
-            return [];
-        }
-
-        var props = new LevelProp[entries.Count];
-        for (var i = 0; i < props.Length; i++)
-        {
-            props[i] = Parse(entries[i] ?? throw new FormatException($"props[{i}] is null, not a prop object"), i);
-        }
-
-        return props;
+        // Entries are checked once each, in order, so counting the calls gives each its index.
+        var entry = 0;
+        return LevelCourse.Entries(entries, "props", LevelLimits.MaxProps, report, (raw, field) => (entry++, Parse(raw, field, report)));
     }
 
-    private static LevelProp Parse(Raw raw, int index)
+    private static LevelProp Parse(Raw? raw, string field, LevelReport report)
     {
-        var field = $"props[{index}]";
+        if (raw is null)
+        {
+            report.Error($"{field} is null, not a prop object");
+            return null!;
+        }
+
+        var position = ParseVector(raw.Position, field + ".position", LevelLimits.MaxCoordinate, report);
+        if (raw.Position is null)
+        {
+            report.Error($"\"{field}.position\" is missing");
+        }
+
         return new LevelProp(
-            ParseModelPath(raw.Model, field + ".model"),
-            ParseVector(raw.Position, field + ".position") ?? throw new FormatException($"\"{field}.position\" is missing"),
-            ParseVector(raw.Rotation, field + ".rotation") ?? Vector3.Zero,
-            ParseScale(raw.Scale, field + ".scale"),
+            ParseModelPath(raw.Model, field + ".model", report),
+            position,
+            ParseVector(raw.Rotation, field + ".rotation", LevelLimits.MaxRotation, report),
+            ParseScale(raw.Scale, field + ".scale", report),
             raw.Destructible,
             raw.StartWithPhysics,
-            ParseDestruction(raw.DestructionType, field + ".destructionType"));
+            ParseDestruction(raw.DestructionType, field + ".destructionType", report));
     }
 
     /// <summary>A packed path to a .vox file that stays inside the packed folder.</summary>
-    private static string ParseModelPath(string? path, string field)
+    private static string ParseModelPath(string? path, string field, LevelReport report)
     {
         if (string.IsNullOrWhiteSpace(path))
         {
-            throw new FormatException($"\"{field}\" is missing or empty");
+            report.Error($"\"{field}\" is missing or empty");
+            return "";
         }
 
         var segments = path.Replace('\\', '/').Split('/');
         if (Path.IsPathRooted(path) || path.Contains(':') || segments.Contains("..") || segments[0].Length == 0)
         {
-            throw new FormatException($"\"{field}\" must be a path inside the packed files, got '{path}'");
+            report.Error($"\"{field}\" must be a path inside the packed files, got '{path}'");
         }
-
-        if (!path.EndsWith(".vox", StringComparison.Ordinal))
+        else if (!path.EndsWith(".vox", StringComparison.Ordinal))
         {
-            throw new FormatException($"\"{field}\" must name a .vox file, got '{path}'");
+            report.Error($"\"{field}\" must name a .vox file, got '{path}'");
         }
 
         return path;
     }
 
-    private static Vector3? ParseVector(float[]? values, string field)
+    /// <summary>Three finite numbers within ±<paramref name="limit"/>; zero when the field is left out.</summary>
+    private static Vector3 ParseVector(float[]? values, string field, float limit, LevelReport report)
     {
         if (values is null)
         {
-            return null;
+            return Vector3.Zero;
         }
 
         if (values is not { Length: 3 } || !values.All(float.IsFinite))
         {
-            throw new FormatException($"\"{field}\" must be three finite numbers [x, y, z]");
+            report.Error($"\"{field}\" must be three finite numbers [x, y, z]");
+            return Vector3.Zero;
+        }
+
+        if (values.Any(v => MathF.Abs(v) > limit))
+        {
+            report.Error($"\"{field}\" must be three numbers from -{limit.ToString(CultureInfo.InvariantCulture)} to {limit.ToString(CultureInfo.InvariantCulture)}");
         }
 
         return new Vector3(values[0], values[1], values[2]);
     }
 
-    private static float ParseScale(float scale, string field) => scale is > 0f and <= MaxScale
-        ? scale
-        : throw new FormatException($"\"{field}\" must be above 0 and at most {MaxScale}, got {scale.ToString(CultureInfo.InvariantCulture)}");
+    private static float ParseScale(float scale, string field, LevelReport report)
+    {
+        if (scale is not (> 0f and <= MaxScale))
+        {
+            report.Error($"\"{field}\" must be above 0 and at most {MaxScale}, got {scale.ToString(CultureInfo.InvariantCulture)}");
+        }
 
-    private static VoxelObject.DestructionType ParseDestruction(string? name, string field)
+        return scale;
+    }
+
+    private static VoxelObject.DestructionType ParseDestruction(string? name, string field, LevelReport report)
     {
         if (name is null)
         {
@@ -106,9 +124,13 @@ internal sealed record LevelProp(
         }
 
         // Names only: a number would pass Enum.TryParse and hide a typo.
-        return !char.IsAsciiDigit(name.FirstOrDefault()) && Enum.TryParse<VoxelObject.DestructionType>(name, ignoreCase: false, out var type) && Enum.IsDefined(type)
-            ? type
-            : throw new FormatException($"\"{field}\" must be one of {string.Join(", ", Enum.GetNames<VoxelObject.DestructionType>())}, got '{name}'");
+        if (!char.IsAsciiDigit(name.FirstOrDefault()) && Enum.TryParse<VoxelObject.DestructionType>(name, ignoreCase: false, out var type) && Enum.IsDefined(type))
+        {
+            return type;
+        }
+
+        report.Error($"\"{field}\" must be one of {string.Join(", ", Enum.GetNames<VoxelObject.DestructionType>())}, got '{name}'");
+        return VoxelObject.DestructionType.PreCalculatedFragments;
     }
 
     /// <summary>A prop entry as the JSON reader fills it.</summary>

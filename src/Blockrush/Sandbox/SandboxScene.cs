@@ -40,9 +40,10 @@ internal static class SandboxScene
         floorRenderer.SharedMaterial = new Material("floor", new Color(0.42f, 0.62f, 0.4f));
         floor.AddComponent<BoxCollider>();
 
-        // The model's lowest corner sits on the floor (the file's y axis runs along -z), its middle over the centre.
+        // The model's lowest corner sits on the floor (the file's x axis runs along -x, its y axis along -z), its
+        // middle over the centre.
         var prop = scene.Create("Model");
-        prop.Transform.Position = new Vector3(-model.Size.X * scale * 0.5f, 0f, model.Size.Y * scale * 0.5f);
+        prop.Transform.Position = new Vector3(model.Size.X * scale * 0.5f, 0f, model.Size.Y * scale * 0.5f);
         var voxelObject = prop.AddComponent<VoxelObject>();
         voxelObject.notBuildOnStart = true;
         voxelObject.destructible = true;

@@ -56,7 +56,7 @@ internal sealed class DebugKeys : Component
         }
         else if (ends)
         {
-            gameManager.LevelFail();
+            gameManager.LevelFail(FailReasons.DebugKey);
         }
 
         if (endsMerge && Engine.FindFirst<CameraManager>().IsNotNull(nameof(CameraManager)))

@@ -26,7 +26,8 @@ internal static class GameScenes
     /// <summary>The scene list for the level files in <paramref name="files"/>; unusable files are reported to <paramref name="log"/>.</summary>
     public static List<SceneDefinition> Build(PackedFiles files, Log log, bool debugKeys) => Build(LevelLoader.LoadAll(files, log), debugKeys);
 
-    private static List<SceneDefinition> Build(IReadOnlyList<LevelFile> levels, bool debugKeys)
+    /// <summary>The scene list for <paramref name="levels"/>, in their order.</summary>
+    internal static List<SceneDefinition> Build(IReadOnlyList<LevelFile> levels, bool debugKeys)
     {
         var total = (int)SceneIndex.GAME + levels.Count;
         List<SceneDefinition> list =
@@ -34,8 +35,52 @@ internal static class GameScenes
             new(StartupName, scene => BuildStartup(scene, total)),
             new(SplashScene.Name, SplashScene.Build),
         ];
-        list.AddRange(levels.Select(level => new SceneDefinition(level.Name, scene => LevelScene.Build(scene, level, debugKeys))));
+        var failed = new bool[levels.Count];
+        list.AddRange(levels.Select((level, i) => new SceneDefinition(level.Name, scene => BuildLevel(scene, levels, i, failed, debugKeys))));
         return list;
+    }
+
+    /// <summary>
+    /// Builds level <paramref name="index"/>'s scene. A level whose scene fails to build is reported with its
+    /// file, as a skipped file is, and the next level that builds is loaded in its place; the stored progress
+    /// moves on with it, so that a relaunch does not come back to the broken level. When no level builds, the
+    /// built-in level is played in this scene.
+    /// </summary>
+    private static void BuildLevel(Scene scene, IReadOnlyList<LevelFile> levels, int index, bool[] failed, bool debugKeys)
+    {
+        if (!failed[index])
+        {
+            try
+            {
+                LevelScene.Build(scene, levels[index], index + 1, levels.Count, debugKeys);
+                return;
+            }
+            catch (Exception e)
+            {
+                failed[index] = true;
+                scene.Engine.Log.Error($"Level file '{levels[index].Source}' skipped: its scene failed to build ({e.GetType().Name}: {e.Message})");
+                foreach (var root in scene.Roots.ToArray())
+                {
+                    scene.Engine.DestroyImmediate(root);
+                }
+            }
+        }
+
+        var next = Enumerable.Range(1, levels.Count).Select(step => (index + step) % levels.Count).FirstOrDefault(i => !failed[i], -1);
+        if (next < 0)
+        {
+            LevelScene.Build(scene, LevelLoader.BuiltInLevel, 1, 1, debugKeys);
+            return;
+        }
+
+        var settings = scene.Engine.Settings;
+        var nextScene = (int)SceneIndex.GAME + next;
+        if (settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, (int)SceneIndex.GAME) == scene.BuildIndex)
+        {
+            settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, nextScene);
+        }
+
+        scene.Engine.Scenes.Load(nextScene);
     }
 
     /// <summary>

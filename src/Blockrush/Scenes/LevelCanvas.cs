@@ -26,15 +26,22 @@ internal static class LevelCanvas
     internal static readonly Color Orange = new(1f, 0.52f, 0.16f, 1f);
     internal static readonly Color Ink = new(0.2f, 0.18f, 0.3f, 1f);
 
-    public static void Build(Scene scene, string levelName)
+    /// <summary>Builds the canvas; returns it, for the parts of the UI that follow the run.</summary>
+    /// <param name="scene">The level scene.</param>
+    /// <param name="levelName">Shown at the top.</param>
+    /// <param name="stage">The level's place in the play order, shown above its name.</param>
+    /// <param name="lastStage">Whether beating it finishes the campaign.</param>
+    public static SceneObject Build(Scene scene, string levelName, int stage, bool lastStage)
     {
         var canvas = Canvas(scene, CanvasName);
+        Label(scene, canvas, "Stage Number", $"Stage {stage}", 48, Gold, Top, new Vector2(300, 60), new Vector2(0, -170));
         Label(scene, canvas, "Level Name", levelName, 64, Color.White, Top, new Vector2(900, 100), new Vector2(0, -250));
         HurtOverlay(scene, canvas);
         StartPanel(scene, canvas);
-        CompletePanel(scene, canvas);
+        CompletePanel(scene, canvas, lastStage);
         FailPanel(scene, canvas);
         CoinCounter(scene, canvas);
+        return canvas;
     }
 
     private static void HurtOverlay(Scene scene, SceneObject canvas)
@@ -54,19 +61,20 @@ internal static class LevelCanvas
         panel.AddComponent<HiddenUntilMergeEnds>();
         panel.AddComponent<HiddenWhenLevelEnds>();
 
-        var caption = Element(scene, panel, "Tap Caption", Bottom, new Vector2(820, 200), new Vector2(0, 560));
-        Fill(caption, new Color(0.1f, 0.1f, 0.2f, 0.55f), cornerRadius: 100f);
-        Label(scene, caption, "Caption", "Tap to start", 110, Color.White, Centre, new Vector2(820, 200), Vector2.Zero);
+        // Below the runner standing at the start line, so the pill never hides it.
+        var caption = Element(scene, panel, "Tap Caption", Bottom, new Vector2(760, 170), new Vector2(0, 250));
+        Fill(caption, new Color(0.1f, 0.1f, 0.2f, 0.55f), cornerRadius: 85f);
+        Label(scene, caption, "Caption", "Tap to start", 96, Color.White, Centre, new Vector2(760, 170), Vector2.Zero);
         caption.AddComponent<HintText>()._targetScaleFactor = 1.08f;
 
         // A touch marker that swings left and right, as a finger would steer.
-        var marker = Element(scene, panel, "Hint Hand", Bottom, new Vector2(150, 150), new Vector2(-160, 300));
-        Fill(marker, new Color(1f, 1f, 1f, 0.45f), cornerRadius: 75f);
-        Fill(Element(scene, marker, "Fingertip", Centre, new Vector2(80, 80), Vector2.Zero), Color.White, cornerRadius: 40f);
+        var marker = Element(scene, panel, "Hint Hand", Bottom, new Vector2(130, 130), new Vector2(-160, 80));
+        Fill(marker, new Color(1f, 1f, 1f, 0.45f), cornerRadius: 65f);
+        Fill(Element(scene, marker, "Fingertip", Centre, new Vector2(70, 70), Vector2.Zero), Color.White, cornerRadius: 35f);
         marker.AddComponent<HintHand>()._targetPositionOnX = 160f;
     }
 
-    private static void CompletePanel(Scene scene, SceneObject canvas)
+    private static void CompletePanel(Scene scene, SceneObject canvas, bool lastStage)
     {
         var holder = Stretched(scene, canvas, "Complete Panel");
         var panel = holder.AddComponent<LevelCompletePanel>();
@@ -80,6 +88,12 @@ internal static class LevelCanvas
         panel._scoreText = total;
 
         RoundedButton(scene, card, NextButtonName, "Next Level", Green, new Vector2(0, -330), panel.LoadNextScene);
+        if (lastStage)
+        {
+            var banner = Label(scene, card, "Campaign Banner", "", 56, new Color(0.55f, 0.25f, 0.9f, 1f), Centre, new Vector2(860, 80), new Vector2(0, 225));
+            banner.OutlineWidth = 0f;
+            holder.AddComponent<CampaignCompleteBanner>()._text = banner;
+        }
     }
 
     private static void FailPanel(Scene scene, SceneObject canvas)
@@ -90,7 +104,10 @@ internal static class LevelCanvas
         panel._uiPanel = group;
         var card = CardWithTitle(scene, group, "Level Failed", new Color(1f, 0.35f, 0.3f, 1f), height: 820f);
 
-        Label(scene, card, "Encouragement", "So close! Try again?", 68, Ink, Centre, new Vector2(760, 110), new Vector2(0, 60)).OutlineWidth = 0f;
+        var reason = Label(scene, card, "Fail Reason", "", 40, new Color(0.75f, 0.2f, 0.18f, 1f), Centre, new Vector2(860, 70), new Vector2(0, 150));
+        reason.OutlineWidth = 0f;
+        panel._reasonText = reason;
+        Label(scene, card, "Encouragement", "So close! Try again?", 68, Ink, Centre, new Vector2(760, 110), new Vector2(0, 40)).OutlineWidth = 0f;
         RoundedButton(scene, card, RetryButtonName, "Retry", Orange, new Vector2(0, -250), panel.ReloadScene);
     }
 

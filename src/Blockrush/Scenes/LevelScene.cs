@@ -13,7 +13,12 @@ namespace Blockrush.Scenes;
 /// </summary>
 internal static class LevelScene
 {
-    public static void Build(Scene scene, LevelFile level, bool debugKeys)
+    /// <param name="scene">The scene to fill.</param>
+    /// <param name="level">The level file.</param>
+    /// <param name="stage">The level's place in the play order, 1 for the first level file.</param>
+    /// <param name="stageCount">The number of levels.</param>
+    /// <param name="debugKeys">Whether the debug keys end levels.</param>
+    public static void Build(Scene scene, LevelFile level, int stage, int stageCount, bool debugKeys)
     {
         scene.Create("Lighting").AddComponent<SceneLighting>();
         var path = TrackScenery.Build(scene, level);
@@ -40,7 +45,8 @@ internal static class LevelScene
         // Free-roaming steering leaves the rig's root at the start, so the views follow the runner instead.
         var followed = level.Course.Steering == SteeringKind.Joystick ? player.Runner.Transform : player.Root.Transform;
         var cameras = LevelCameras.Build(scene, followed, player.Runner.Transform);
-        LevelCanvas.Build(scene, level.Name);
+        var canvas = LevelCanvas.Build(scene, level.Name, stage, lastStage: stage == stageCount);
+        RaceProgressBar.Build(scene, canvas, path, player.Runner);
 
         // The board is built after the coin counter, whose starting coins its button reads.
         var mergeBoard = MergeBoardBuilder.Build(scene, player.Runner, level.MergeSlots, level.MergeSpendsCoins);

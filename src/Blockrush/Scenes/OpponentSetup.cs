@@ -29,6 +29,12 @@ internal static class OpponentSetup
     /// </summary>
     private const float BrokenPartScale = 0.12f;
 
+    /// <summary>
+    /// The smallest size of a fight bot's level label, as a share of the screen's height: 25 px on a 960 px
+    /// screen, whose capitals stand 18 px tall, so a bot's level reads from the moment it comes into view.
+    /// </summary>
+    public const float LabelMinScreenHeight = 25f / 960f;
+
     /// <summary>Spacing of the points of a racing bot's own line, in world units along the track.</summary>
     private const float RacerLineStep = 6f;
 
@@ -79,6 +85,7 @@ internal static class OpponentSetup
 
         var text = rig.LabelAnchor.AddComponent<WorldTextLabel>();
         text.FontSize = PlayerRig.LabelLetterHeight;
+        text.MinScreenHeight = LabelMinScreenHeight;
         text.Color = new Color(1f, 0.35f, 0.3f);
         var label = rig.LabelAnchor.AddComponent<BotLevelUI>();
         label.levelText = text;
@@ -97,7 +104,7 @@ internal static class OpponentSetup
         var line = scene.Create($"Racer Line {index}", parent).AddComponent<TrackPath>();
         line.SetPoints(OffsetLine(path, placement.Offset));
 
-        var rig = RacingBotRig.Build(builder, RacerLevel);
+        var rig = RacingBotRig.Build(builder, RacerLevel, index + 1);
         var follower = rig.Root.AddComponent<BotFollower>();
         follower._path = line;
         follower._speed = placement.Speed;

@@ -32,7 +32,8 @@ internal static class PropsBuilder
         var material = new Material("voxel prop");
         foreach (var prop in level.Props)
         {
-            Add(scene, root, prop, material);
+            // The voxel object names itself in what it logs, so the name says which level file placed it.
+            Add(scene, root, $"{Path.GetFileNameWithoutExtension(prop.Model)} of {level.Source}", prop, material);
         }
     }
 
@@ -44,15 +45,15 @@ internal static class PropsBuilder
     public static void AddWarmUp(Scene scene)
     {
         var prop = new LevelProp(WarmUpModel, new System.Numerics.Vector3(0, -1000f, 0), default, 0.1f, true, false, VoxelObject.DestructionType.PassiveVoxelRemoval);
-        var voxelObject = Add(scene, null, prop, new Material("voxel warm-up"));
+        var voxelObject = Add(scene, null, Path.GetFileNameWithoutExtension(prop.Model), prop, new Material("voxel warm-up"));
         voxelObject.loadingTime = 0;
         // Silent: the start-up scene has no sound manager.
         voxelObject.destructionSS.collisionClip = [];
     }
 
-    private static VoxelObject Add(Scene scene, Engine.Core.SceneObject? parent, LevelProp prop, Material material)
+    private static VoxelObject Add(Scene scene, Engine.Core.SceneObject? parent, string name, LevelProp prop, Material material)
     {
-        var sceneObject = scene.Create(Path.GetFileNameWithoutExtension(prop.Model), parent);
+        var sceneObject = scene.Create(name, parent);
         sceneObject.Transform.Position = prop.Position;
         sceneObject.Transform.EulerAngles = prop.Rotation;
         var voxelObject = sceneObject.AddComponent<VoxelObject>();

@@ -65,7 +65,7 @@ public sealed class PackedFileRequest
 
         try
         {
-            Bytes = File.ReadAllBytes(full);
+            Bytes = RegularFile.ReadAllBytes(full, PackedFiles.DefaultMaxBytes);
             Result = RequestResult.Success;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -20,12 +20,19 @@ public sealed class PackedFiles
 
     public bool Exists(string path) => TryResolve(path, out var full, out _) && File.Exists(full);
 
-    public byte[] ReadBytes(string path)
+    /// <summary>
+    /// The largest packed file read unless the caller says less: room for the biggest voxel model the .vox
+    /// format holds, and a bound on what a file that keeps growing can cost.
+    /// </summary>
+    public const long DefaultMaxBytes = 256L << 20;
+
+    /// <summary>The file's bytes; a file that is not a regular file or holds more than <paramref name="maxBytes"/> is refused.</summary>
+    public byte[] ReadBytes(string path, long maxBytes = DefaultMaxBytes)
     {
         var full = Resolve(path);
         try
         {
-            return File.ReadAllBytes(full);
+            return RegularFile.ReadAllBytes(full, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -33,12 +40,13 @@ public sealed class PackedFiles
         }
     }
 
-    public string ReadText(string path)
+    /// <summary>The file's UTF-8 text, with the checks of <see cref="ReadBytes"/>.</summary>
+    public string ReadText(string path, long maxBytes = DefaultMaxBytes)
     {
         var full = Resolve(path);
         try
         {
-            return File.ReadAllText(full);
+            return RegularFile.ReadAllText(full, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

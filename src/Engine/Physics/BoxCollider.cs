@@ -44,7 +44,8 @@ public sealed class BoxCollider : Collider
 
     internal override void BuildShapes(Vector3 scale, bool convex, List<RigidBodyShape> shapes, Log log)
     {
-        var box = new BoxShape(Vector3.Max(_size * scale, new Vector3(MinimumScaledSize)));
+        // A mirrored box is the same box: only the centre's offset takes the scale's signs.
+        var box = new BoxShape(Vector3.Max(Vector3.Abs(_size * scale), new Vector3(MinimumScaledSize)));
         var offset = _center * scale;
         shapes.Add(offset == Vector3.Zero ? box : new TransformedShape(box, offset));
     }

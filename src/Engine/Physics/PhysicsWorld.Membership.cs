@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld
     private void AddShapes(Collider collider, RigidBody body)
     {
         collider.Body = body;
-        collider.BakedScale = AbsoluteScale(collider.Transform);
+        collider.BakedScale = ColliderScale(collider.Transform);
         collider.Shapes.Clear();
         collider.BuildShapes(collider.BakedScale, convex: collider.OwnBody is null, collider.Shapes, _engine.Log);
         if (collider.Shapes.Count == 0)
@@ -188,7 +188,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Swaps only the shapes that changed, when the collider can tell them; the broadphase pays per shape.</summary>
     private bool UpdateShapes(Collider collider, RigidBody body)
     {
-        var scale = AbsoluteScale(collider.Transform);
+        var scale = ColliderScale(collider.Transform);
         _addedShapes.Clear();
         _removedShapes.Clear();
         if (!collider.UpdateShapes(scale, convex: collider.OwnBody is null, collider.Shapes, _addedShapes, _removedShapes))

@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
             }
 
             collider.SyncedVersion = transform.Version;
-            if (AbsoluteScale(transform) != collider.BakedScale)
+            if (ColliderScale(transform) != collider.BakedScale)
             {
                 RebuildCollider(collider);
             }
@@ -120,7 +120,7 @@ public sealed partial class PhysicsWorld
 
     private void RebuildScaledColliders(PhysicsBody body)
     {
-        var scale = AbsoluteScale(body.Transform);
+        var scale = ColliderScale(body.Transform);
         for (var i = 0; i < body.Colliders.Count; i++)
         {
             if (body.Colliders[i].BakedScale != scale)

@@ -107,7 +107,11 @@ public sealed partial class PhysicsWorld
         _ => _world.RawData.ActiveRigidBodies.Length >= MultiThreadingThreshold,
     };
 
-    private static Vector3 AbsoluteScale(Transform transform) => Vector3.Abs(transform.LossyScale);
+    /// <summary>
+    /// The scale a collider's shapes are built with: its object's world scale, signs kept, so that a mirroring
+    /// transform mirrors the collider as it mirrors what is drawn (a mesh shown through a mirror is wound for it).
+    /// </summary>
+    private static Vector3 ColliderScale(Transform transform) => transform.LossyScale;
 
     private static void SetWorldPose(Transform transform, Vector3 position, Quaternion rotation)
     {

@@ -180,6 +180,20 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>
+    /// Turns every triangle's winding around in place (its last two indices swap), keeping the normals: for a mesh
+    /// shown through a mirroring transform, which turns the winding around on screen once more.
+    /// </summary>
+    public void ReverseWinding()
+    {
+        for (var i = 0; i + 2 < _indices.Length; i += 3)
+        {
+            (_indices[i + 1], _indices[i + 2]) = (_indices[i + 2], _indices[i + 1]);
+        }
+
+        Version++;
+    }
+
     /// <summary>Area-weighted vertex normals from the triangles, pointing out of front faces.</summary>
     public void RecalculateNormals()
     {

@@ -1,7 +1,9 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Blockrush.Engine.Diagnostics;
+using Blockrush.Engine.Files;
 
 namespace Blockrush.Engine.Storage;
 
@@ -17,6 +19,7 @@ public sealed class SettingsStore
 {
     public const string EnvironmentVariable = "BLOCKRUSH_SETTINGS";
     public const string FileName = "settings.json";
+    private const string TemporarySuffix = ".tmp";
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
@@ -34,21 +37,31 @@ public sealed class SettingsStore
 
     public static SettingsStore InMemory(Log log) => new(null, log);
 
-    /// <summary>Opens (or starts) the settings file at <paramref name="path"/>.</summary>
+    /// <summary>
+    /// The largest settings file read: a few dozen keys take a kilobyte, and a bound keeps a file that is
+    /// not what it should be from costing memory.
+    /// </summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Opens (or starts) the settings file at <paramref name="path"/>, removing temporary files that interrupted writes left beside it.</summary>
     public static SettingsStore Open(string path, Log log)
     {
         var store = new SettingsStore(Path.GetFullPath(path), log);
+        store.RemoveStaleTemporaryFiles();
         store.Load();
         return store;
     }
 
     /// <summary>
     /// The settings file to use: the command-line path if given, else the environment variable, else
-    /// <c>$XDG_CONFIG_HOME/blockrush/settings.json</c>, else <c>~/.config/blockrush/settings.json</c>.
+    /// <c>$XDG_CONFIG_HOME/blockrush/settings.json</c>, else <c>~/.config/blockrush/settings.json</c>. When
+    /// <c>HOME</c> is unset, empty or relative, the account's home folder is used, or else the temporary
+    /// folder, never the current one; <paramref name="note"/> then says where the file is kept.
     /// </summary>
-    public static string ResolvePath(string? commandLinePath, Func<string, string?>? environment = null)
+    public static string ResolvePath(string? commandLinePath, out string? note, Func<string, string?>? environment = null, Func<string>? accountHome = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
+        note = null;
         if (!string.IsNullOrWhiteSpace(commandLinePath))
         {
             return Path.GetFullPath(commandLinePath);
@@ -62,8 +75,19 @@ public sealed class SettingsStore
         var configHome = environment("XDG_CONFIG_HOME");
         if (string.IsNullOrWhiteSpace(configHome) || !Path.IsPathRooted(configHome))
         {
-            var home = environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            configHome = Path.Combine(home, ".config");
+            var home = environment("HOME");
+            if (!IsAbsolute(home))
+            {
+                var account = (accountHome ?? (() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)))();
+                var path = IsAbsolute(account)
+                    ? Path.Combine(account, ".config", "blockrush", FileName)
+                    : Path.Combine(TemporaryFolder(environment), $"blockrush-{Environment.UserName}", FileName);
+                var why = home is null ? "unset" : home.Length == 0 ? "empty" : $"'{home}', not an absolute folder";
+                note = $"HOME is {why}; the settings file is kept at '{path}'.";
+                return path;
+            }
+
+            configHome = Path.Combine(home!, ".config");
         }
 
         return Path.Combine(configHome, "blockrush", FileName);
@@ -127,7 +151,7 @@ public sealed class SettingsStore
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = RegularFile.ReadAllBytes(FilePath, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -199,7 +223,7 @@ public sealed class SettingsStore
         }
 
         var folder = Path.GetDirectoryName(FilePath)!;
-        var temporary = Path.Combine(folder, $".{Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
+        var temporary = Path.Combine(folder, $".{Path.GetFileName(FilePath)}.{Environment.ProcessId}{TemporarySuffix}");
         try
         {
             Directory.CreateDirectory(folder);
@@ -218,6 +242,59 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>
+    /// Deletes the temporary files of writes that a kill or a power cut interrupted before their rename:
+    /// those named for a process that no longer runs. A live process's file is its write in progress.
+    /// </summary>
+    private void RemoveStaleTemporaryFiles()
+    {
+        var folder = Path.GetDirectoryName(FilePath)!;
+        var prefix = $".{Path.GetFileName(FilePath)}.";
+        string[] candidates;
+        try
+        {
+            candidates = Directory.Exists(folder) ? Directory.GetFiles(folder, prefix + "*" + TemporarySuffix) : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (var candidate in candidates)
+        {
+            var name = Path.GetFileName(candidate);
+            var id = name[prefix.Length..^TemporarySuffix.Length];
+            if (int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var processId) && !IsRunning(processId))
+            {
+                TryDelete(candidate);
+            }
+        }
+    }
+
+    private static bool IsRunning(int processId)
+    {
+        if (processId == Environment.ProcessId)
+        {
+            // This store has written nothing yet: the file is from an earlier process that had the same id.
+            return false;
+        }
+
+        try
+        {
+            using var process = Process.GetProcessById(processId);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool IsAbsolute(string? path) => !string.IsNullOrWhiteSpace(path) && Path.IsPathRooted(path);
+
+    private static string TemporaryFolder(Func<string, string?> environment) =>
+        environment("TMPDIR") is { } folder && IsAbsolute(folder) ? folder : "/tmp";
+
     private static void TryDelete(string path)
     {
         try
@@ -226,7 +303,7 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Nothing more to do: the stale temporary file is replaced by the next write.
+            // Nothing more to do: the stale temporary file is replaced by the next write, or removed at the next start.
         }
     }
 }

@@ -5,7 +5,8 @@ namespace Blockrush.Engine.UI;
 
 /// <summary>
 /// A text label placed in the 3D world at its object's position: it always faces the camera and keeps
-/// its size in world units, so it shrinks with distance. Hidden behind the camera.
+/// its size in world units, so it shrinks with distance, down to <see cref="MinScreenHeight"/>. Hidden
+/// behind the camera.
 /// </summary>
 public sealed class WorldTextLabel : Core.Component, IColorTarget
 {
@@ -25,6 +26,19 @@ public sealed class WorldTextLabel : Core.Component, IColorTarget
     public float OutlineWidth { get; set; } = 0.06f;
 
     public Color OutlineColor { get; set; } = new(0, 0, 0, 0.85f);
+
+    /// <summary>The smallest letter height drawn, as a share of the screen's height, so a far label stays readable; 0 lets it shrink freely.</summary>
+    public float MinScreenHeight { get; set; }
+
+    /// <summary>The letter height in pixels on a screen <paramref name="screenHeight"/> high, for a label <paramref name="depth"/> in front of <paramref name="camera"/>.</summary>
+    public float PixelHeight(Rendering.Camera camera, float depth, float screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var pixels = camera.Projection == Rendering.Projection.Orthographic
+            ? FontSize / (2f * camera.OrthographicSize) * screenHeight
+            : FontSize / (2f * depth * MathF.Tan(camera.FieldOfView * 0.5f * Rotations.DegToRad)) * screenHeight;
+        return MathF.Max(pixels, MinScreenHeight * screenHeight);
+    }
 
     protected internal override void OnEnable() => UiRegistry.Of(Engine).Add(this);
 

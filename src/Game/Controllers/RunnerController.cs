@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Game.Managers;
 using _Tools.Extensions;
+using _Tools.Helpers;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Physics;
 using Blockrush.Engine.Tweens;
@@ -87,7 +88,7 @@ public sealed class RunnerController : Component
         if (other.SceneObject.GetComponent<StoppingPoint>() is not null && _pathFollower.IsAlive() && !_pathFollower._canFollow)
         {
             _pathFollower._onObstacle = true;
-            Log.Info("stooped");
+            DebugUtils.Log("stooped");
         }
     }
 
@@ -130,7 +131,7 @@ public sealed class RunnerController : Component
             var gameManager = GameManager.Instance;
             if (gameManager.IsNotNull("GameManager"))
             {
-                gameManager.LevelFail();
+                gameManager.LevelFail(FailReasons.CaughtBy((int)botType.selectedLevel, _playerLevel));
             }
 
             return;

@@ -13,7 +13,8 @@ using Tarvik;
 /// A numbered merge cube resting on a slot of the merge board. Pressed, it lifts and follows the pointer
 /// on a horizontal plane while equal cubes light up; dropped on an equal cube it merges into one with the
 /// number plus one, else it moves to the nearest empty slot; dragged onto the player's character a 2, 3
-/// or 4 puts on the helmet, the torso armour or the leg armour. Every merge stores its number under
+/// or 4 puts on the helmet, the torso armour or the leg armour, and a cube the character refuses (a 1,
+/// or armour already worn) goes back to its own slot. Every merge stores its number under
 /// "Number". The cube stays parented to its slot while it is held. Main thread only.
 /// </summary>
 public sealed class CubeDragAndDrop : Component
@@ -152,14 +153,15 @@ public sealed class CubeDragAndDrop : Component
     {
         isDragging = false;
         Transform.Position = Transform.Position.With(y: originalYPosition);
-        if (hasMoved)
+        // Let go over the character, the cube is the armour's: worn, or refused and home again. Only a
+        // drop elsewhere merges or snaps, so a refused cube never lands on the nearest empty slot.
+        if (!TryPutOnPlayer(hoverPath: false) && hasMoved)
         {
             MergeWithAdjacentCubes();
         }
 
         hasMoved = false;
         SetEqualHighlights(false);
-        TryPutOnPlayer(hoverPath: false);
     }
 
     /// <summary>Merges into an equal cube stacked on or touching this one, else moves to the nearest empty slot.</summary>
@@ -229,20 +231,23 @@ public sealed class CubeDragAndDrop : Component
         PlaceOn(nearest ?? originalParent);
     }
 
-    /// <summary>The armour test: a cube over the player's character wears off as armour, or goes back to its slot.</summary>
-    private void TryPutOnPlayer(bool hoverPath)
+    /// <summary>
+    /// The armour test: a cube over the player's character wears off as armour, or goes back to its own
+    /// slot. Returns whether the cube was over the character.
+    /// </summary>
+    private bool TryPutOnPlayer(bool hoverPath)
     {
         var gameManager = GameManager.Instance;
         if (!gameManager.IsNotNull("GameManager") || !gameManager.Player.IsAlive() ||
             gameManager.Player.GetComponent<UpgradeManager>() is not { } armour)
         {
-            return;
+            return false;
         }
 
         if (PlayerObject()?.GetComponent<Collider>() is not { } playerVolume ||
             GetComponent<Collider>() is not { } volume || !volume.Bounds.Intersects(playerVolume.Bounds))
         {
-            return;
+            return false;
         }
 
         // A 1 is never used up; 2 to 4 only while that piece is not worn yet.
@@ -257,10 +262,11 @@ public sealed class CubeDragAndDrop : Component
         if (goesBack)
         {
             PutBack();
-            return;
+            return true;
         }
 
         UseUp(armour, hoverPath);
+        return true;
     }
 
     private void UseUp(UpgradeManager armour, bool hoverPath)
@@ -297,7 +303,20 @@ public sealed class CubeDragAndDrop : Component
         }
     }
 
-    private void PutBack() => PlaceOn(originalParent.IsAlive() ? originalParent : SceneObject.Parent);
+    /// <summary>
+    /// Home to the slot it was taken from, and the drag ends there: a refused cube that went on following
+    /// the finger would only be refused again, frame after frame.
+    /// </summary>
+    private void PutBack()
+    {
+        PlaceOn(originalParent.IsAlive() ? originalParent : SceneObject.Parent);
+        if (isDragging)
+        {
+            isDragging = false;
+            hasMoved = false;
+            SetEqualHighlights(false);
+        }
+    }
 
     private void PlaceOn(SceneObject? slot)
     {

@@ -77,6 +77,20 @@ public sealed class GameManager : Singleton<GameManager>
         uiManager.LevelComplete(_levelLoadDelay, () => SceneUtils.LoadSpecificScene(nextSceneIndex));
     }
 
+    /// <summary>Why the level failed, in a line for the player; null until a failure gives its reason.</summary>
+    public string? FailReason { get; private set; }
+
+    /// <summary>Fails the level as <see cref="LevelFail()"/> does, keeping <paramref name="reason"/> when this failure is the one that ends it.</summary>
+    public void LevelFail(string reason)
+    {
+        if (!_levelEnded)
+        {
+            FailReason = reason;
+        }
+
+        LevelFail();
+    }
+
     /// <summary>Raises the failure and lets the fail panel reload the level; no progress is stored.</summary>
     public void LevelFail()
     {

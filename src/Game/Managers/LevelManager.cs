@@ -16,7 +16,8 @@ public sealed class LevelManager : Singleton<LevelManager>
         var index = settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, (int)SceneIndex.GAME);
         var count = settings.GetInt(ConstUtils.IN_GAME_LEVEL_COUNT, 1);
 
-        index = index < _totalSceneCount - 1 ? index + 1 : _firstLevelSceneIndex;
+        // An index before the first level names no level either: like one past the list, it restarts the cycle.
+        index = index >= _firstLevelSceneIndex - 1 && index < _totalSceneCount - 1 ? index + 1 : _firstLevelSceneIndex;
 
         settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, index);
         settings.SetInt(ConstUtils.IN_GAME_LEVEL_COUNT, count + 1);

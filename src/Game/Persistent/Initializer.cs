@@ -1,6 +1,7 @@
 using _Game.Helpers;
 using _Tools.Helpers;
 using Blockrush.Engine.Core;
+using Blockrush.Engine.Storage;
 
 namespace _Game.Persistent;
 
@@ -25,7 +26,7 @@ public sealed class Initializer : Component
 
         if (settings.GetInt(ConstUtils.FIRST_TIME_PLAYING, 0) != 0)
         {
-            SceneUtils.LoadSpecificScene(DueLevelSceneIndex(settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, (int)SceneIndex.GAME)));
+            SceneUtils.LoadSpecificScene(DueLevelSceneIndex(settings));
             return;
         }
 
@@ -34,9 +35,25 @@ public sealed class Initializer : Component
     }
 
     /// <summary>
-    /// The stored level, or the first level when the stored index no longer names a level scene (the scene
-    /// list shrank since it was stored): otherwise the game would stay on the start-up scene for good.
+    /// The stored level, or the first level when the stored index names no level scene (the scene list
+    /// shrank since it was stored, or the file was edited): otherwise the game would stay on the start-up
+    /// scene for good, or a completion would step on from the bad index. The corrected index is stored, so
+    /// the progression continues from the level that is played.
     /// </summary>
-    private int DueLevelSceneIndex(int stored) =>
-        stored >= _firstLevelSceneIndex && stored < _totalSceneCount ? stored : _firstLevelSceneIndex;
+    private int DueLevelSceneIndex(SettingsStore settings)
+    {
+        if (!settings.HasKey(ConstUtils.LAST_PLAYED_SCENE_INDEX))
+        {
+            return _firstLevelSceneIndex;
+        }
+
+        var stored = settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX);
+        if (stored >= _firstLevelSceneIndex && stored < _totalSceneCount)
+        {
+            return stored;
+        }
+
+        settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, _firstLevelSceneIndex);
+        return _firstLevelSceneIndex;
+    }
 }

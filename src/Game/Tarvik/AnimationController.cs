@@ -27,10 +27,26 @@ public sealed class AnimationController : Component
     [NonSerialized]
     internal bool isAnimationPaused;
 
+    /// <summary>
+    /// Set at the level start. The walk to the start line may still be under way then, when a quick
+    /// player taps early; its end must not stop the run that the level start began.
+    /// </summary>
+    [NonSerialized]
+    private bool _levelStarted;
+
     public void HandleMouseDownEvent() => SetBool(Lookup(), RUN, true);
 
-    /// <summary>Uses the machine of the last lookup, which after a model switch is no longer the visible one.</summary>
-    public void HandleMouseUpEvent() => SetBool(animator, RUN, false);
+    /// <summary>
+    /// Uses the machine of the last lookup, which after a model switch is no longer the visible one.
+    /// Once the level has started, the runner keeps running.
+    /// </summary>
+    public void HandleMouseUpEvent()
+    {
+        if (!_levelStarted)
+        {
+            SetBool(animator, RUN, false);
+        }
+    }
 
     /// <summary>Pauses the stored state machine while crawling; for animation events and scene bindings.</summary>
     public void CrawlMouseUp()
@@ -54,7 +70,7 @@ public sealed class AnimationController : Component
 
     protected override void Start()
     {
-        GameManager.OnLevelStart += HandleMouseDownEvent;
+        GameManager.OnLevelStart += StartRun;
         GameManager.OnLevelComplete += Celebrate;
         RunnerController.OnKick += KickAnim;
         RunnerController.OnPunch += PunchAnim;
@@ -66,7 +82,7 @@ public sealed class AnimationController : Component
 
     protected override void OnDestroy()
     {
-        GameManager.OnLevelStart -= HandleMouseDownEvent;
+        GameManager.OnLevelStart -= StartRun;
         GameManager.OnLevelComplete -= Celebrate;
         RunnerController.OnKick -= KickAnim;
         RunnerController.OnPunch -= PunchAnim;
@@ -94,6 +110,12 @@ public sealed class AnimationController : Component
     }
 
     private Animator? Lookup() => animator = GetComponentInChildren<Animator>();
+
+    private void StartRun()
+    {
+        _levelStarted = true;
+        HandleMouseDownEvent();
+    }
 
     private void KickAnim() => SetTrigger(Lookup(), KICK);
 

@@ -7,7 +7,8 @@ namespace Tarvik;
 
 /// <summary>
 /// The level label over a fight bot: "Level n", raised to the height of level n. Entry i of
-/// <see cref="levelYValues"/> is the world height at level i + 1.
+/// <see cref="levelYValues"/> is the height above the bot (the label's parent) at level i + 1, so the
+/// label stands over the bot on a raised track too.
 /// </summary>
 public sealed class BotLevelUI : Component
 {
@@ -26,7 +27,7 @@ public sealed class BotLevelUI : Component
         var index = level - 1;
         if (index >= 0 && index < levelYValues.Count)
         {
-            Transform.Position = Transform.Position with { Y = levelYValues[index] };
+            Transform.LocalPosition = Transform.LocalPosition with { Y = levelYValues[index] };
         }
     }
 

@@ -40,6 +40,13 @@ public abstract class HitZone : Component
     [NonSerialized]
     internal bool isDisabled;
 
+    /// <summary>
+    /// The parts the last hit hid. The zone may be pointed at another model's parts while it is off; the
+    /// parts it hid are the ones it must show again.
+    /// </summary>
+    [NonSerialized]
+    private SceneObject[] _hiddenParts = [];
+
     /// <summary>The object the stumble and the pulse move and scale: the nearest one with the runner controller.</summary>
     [NonSerialized]
     private Transform? _runner;
@@ -86,7 +93,8 @@ public abstract class HitZone : Component
 
     protected void HideParts()
     {
-        foreach (var part in legParts)
+        _hiddenParts = [.. legParts];
+        foreach (var part in _hiddenParts)
         {
             SetPartShown(part, false);
         }
@@ -139,7 +147,7 @@ public abstract class HitZone : Component
     {
         isDisabled = true;
         yield return Wait.ForSeconds(disableDuration);
-        foreach (var part in legParts)
+        foreach (var part in _hiddenParts)
         {
             SetPartShown(part, true);
         }

@@ -32,6 +32,10 @@ public sealed class LegCollision : HitZone
 
     internal PlayerType _playerType;
 
+    /// <summary>The runner's local y and z when its stumble began.</summary>
+    [NonSerialized]
+    private Vector2 _stumbleFrom;
+
     protected override bool IsPlayerZone => _playerType == PlayerType.Player;
 
     protected override float OffDuration => 3f;
@@ -80,7 +84,10 @@ public sealed class LegCollision : HitZone
         }
     }
 
-    /// <summary>A hop forward that keeps the runner where the steering put it sideways.</summary>
+    /// <summary>
+    /// A hop forward to (x, 0, 0.6) in the runner's parent space. Only y and z are moved: local x stays
+    /// the steering's, so the player can still steer while stumbling.
+    /// </summary>
     private void Stumble()
     {
         if (Runner is not { } runner)
@@ -88,7 +95,23 @@ public sealed class LegCollision : HitZone
             return;
         }
 
-        var end = new Vector3(runner.LocalPosition.X, 0f, STUMBLE_FORWARD);
-        runner.TweenLocalJump(end, STUMBLE_HEIGHT, 1, STUMBLE_SECONDS).SetEase(Ease.InOutQuad);
+        _stumbleFrom = new Vector2(runner.LocalPosition.Y, runner.LocalPosition.Z);
+        Engine.Tweens.TweenFloat(this, static _ => 0f, static (zone, progress) => zone.StumbleAt(progress), 1f, STUMBLE_SECONDS).SetEase(Ease.InOutQuad);
+    }
+
+    /// <summary>The stumble at an eased progress: along the line to the end point, one parabolic hop above it.</summary>
+    private void StumbleAt(float progress)
+    {
+        if (Runner is not { } runner)
+        {
+            return;
+        }
+
+        var rise = 4f * STUMBLE_HEIGHT * progress * (1f - progress);
+        runner.LocalPosition = runner.LocalPosition with
+        {
+            Y = float.Lerp(_stumbleFrom.X, 0f, progress) + rise,
+            Z = float.Lerp(_stumbleFrom.Y, STUMBLE_FORWARD, progress),
+        };
     }
 }

@@ -7,9 +7,10 @@ using Blockrush.Engine.UI;
 namespace Tarvik;
 
 /// <summary>
-/// The level label above the player, on the label's own object: it reads "Level " and the level, moves
-/// to a height per level, and hides during changes. Its subscriptions and scheduled re-activations
-/// outlive its deactivation, so a hidden label still follows the level and comes back on time.
+/// The level label above the player, on the label's own object below the character: it reads "Level "
+/// and the level, moves to a height above the character per level, and hides during changes. Its subscriptions and scheduled re-activations
+/// outlive its deactivation, so a hidden label still follows the level and comes back on time, except
+/// after a failed level: the fail cancels the pending returns, and the label stays hidden.
 /// </summary>
 public sealed class LevelNumberUI : Component
 {
@@ -19,7 +20,10 @@ public sealed class LevelNumberUI : Component
 
     internal WorldTextLabel? levelText;
 
-    /// <summary>World height of the label per level, entry i for level i + 1.</summary>
+    /// <summary>
+    /// Height of the label above the character (the label's parent) per level, entry i for level i + 1:
+    /// taken as world heights, they would bury the label under a raised track.
+    /// </summary>
     internal List<float> levelYValues = [];
 
     protected override void Start()
@@ -30,7 +34,7 @@ public sealed class LevelNumberUI : Component
         Scale.OnScaleEffectEnd += EnableObj;
         GoodGate.OnGoodGate += DisableObjForGate;
         BadGate.OnRedGate += DisableObjForGate;
-        GameManager.OnLevelFail += DisableObj;
+        GameManager.OnLevelFail += DisableObjForFail;
     }
 
     protected override void OnDestroy()
@@ -41,7 +45,7 @@ public sealed class LevelNumberUI : Component
         Scale.OnScaleEffectEnd -= EnableObj;
         GoodGate.OnGoodGate -= DisableObjForGate;
         BadGate.OnRedGate -= DisableObjForGate;
-        GameManager.OnLevelFail -= DisableObj;
+        GameManager.OnLevelFail -= DisableObjForFail;
     }
 
     private void UpdateLevelTextAndPosition(int meshIndex)
@@ -53,11 +57,17 @@ public sealed class LevelNumberUI : Component
 
         if (meshIndex >= 0 && meshIndex < levelYValues.Count)
         {
-            Transform.Position = Transform.Position with { Y = levelYValues[meshIndex] };
+            Transform.LocalPosition = Transform.LocalPosition with { Y = levelYValues[meshIndex] };
         }
     }
 
     private void DisableObj() => SceneObject.SetActive(false);
+
+    private void DisableObjForFail()
+    {
+        CancelInvoke(nameof(DisAbleDelay));
+        DisableObj();
+    }
 
     private void DisableObjForCollsion(int playerLevelToGet) => SceneObject.SetActive(false);
 

@@ -1,5 +1,6 @@
 using _Game.Managers;
 using _Tools.Extensions;
+using _Tools.Helpers;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Timing;
@@ -69,7 +70,7 @@ public sealed class MeshUpdater : Component
         if (IsModelLevel(playerLevelToGet))
         {
             ShowMesh(playerLevelToGet - 1);
-            Log.Info("--");
+            DebugUtils.Log("--");
             return;
         }
 
@@ -86,7 +87,7 @@ public sealed class MeshUpdater : Component
         }
 
         RaiseMeshChanged(_currentMeshIndex);
-        Log.Info("----");
+        DebugUtils.Log("----");
     }
 
     private void DeactivatePlayerMesh() => StartRoutine(HideCurrentMeshLater());

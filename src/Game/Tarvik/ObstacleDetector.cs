@@ -92,7 +92,7 @@ public sealed class ObstacleDetector : Component
         var gameManager = GameManager.Instance;
         if (gameManager.IsNotNull(nameof(GameManager)))
         {
-            gameManager.LevelFail();
+            gameManager.LevelFail(FailReasons.RacerFinishedFirst);
         }
     }
 

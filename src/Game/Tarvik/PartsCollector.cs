@@ -42,6 +42,7 @@ public sealed class PartsCollector : Component
 
         var copy = Engine.Instantiate(partsParent, Transform.Position, Quaternion.Identity);
         copy.Transform.LocalScale = new Vector3(BURST_SCALE);
+        DropCollectedPieces(copy);
         var pieces = new List<SceneObject>();
         PieceBurst.Collect(copy, pieces, activeOnly: true);
         var count = Math.Min(pieces.Count - 1, MAX_BURST_PIECES);
@@ -87,6 +88,20 @@ public sealed class PartsCollector : Component
     }
 
     protected override void OnDestroy() => BadGate.OnRedGate -= ExplodeBodyCopy;
+
+    /// <summary>
+    /// The group's blocks double as slots, so pieces handed to them ride inside it: the copy loses them at
+    /// once, and the burst throws the group's own blocks only.
+    /// </summary>
+    private static void DropCollectedPieces(SceneObject copy)
+    {
+        foreach (var piece in copy.GetComponentsInChildren<CollectedPiece>(includeInactive: true))
+        {
+            piece.SceneObject.SetActive(false);
+            piece.SceneObject.SetParent(null);
+            piece.SceneObject.Destroy();
+        }
+    }
 
     /// <summary>The slots set in the scene, else the group and its active descendants, the group first.</summary>
     private static SceneObject[] SlotsOrDefault(SceneObject[] slots, SceneObject? group)

@@ -13,8 +13,10 @@ namespace Tarvik;
 /// order; then, every frame, each slot's piece drifts toward a point above another slot, chosen afresh
 /// each frame, turns upright, and vanishes half a second after it began to drift. The group's root, which
 /// carries the organizer, is not handed over, so that the organizer keeps running. Pieces that have
-/// vanished stay in their slots, so the next active piece of a slot takes its turn. The drift is computed
-/// here rather than by tweens, so that it allocates nothing per frame.
+/// vanished stay in their slots, so the next active piece of a slot takes its turn. Handed pieces are
+/// marked: a slot taken from the player's own block group has blocks of that group below it, which must
+/// neither drift nor vanish. The drift is computed here rather than by tweens, so that it allocates
+/// nothing per frame.
 /// </summary>
 public abstract class PartsOrganizer : Component
 {
@@ -95,7 +97,7 @@ public abstract class PartsOrganizer : Component
                 continue;
             }
 
-            if (FirstActiveChild(slot) is { } piece)
+            if (FirstActivePiece(slot) is { } piece)
             {
                 Drift(i, piece, slots);
             }
@@ -130,7 +132,13 @@ public abstract class PartsOrganizer : Component
             }
 
             bodies[i].IsKinematic = true;
-            bodies[i].SceneObject.SetParent(slots[i]);
+            var piece = bodies[i].SceneObject;
+            if (piece.GetComponent<CollectedPiece>() is null)
+            {
+                piece.AddComponent<CollectedPiece>();
+            }
+
+            piece.SetParent(slots[i]);
             collectedPartsCount++;
         }
     }
@@ -189,13 +197,14 @@ public abstract class PartsOrganizer : Component
         return target;
     }
 
-    private static SceneObject? FirstActiveChild(SceneObject slot)
+    /// <summary>The slot's first active handed piece; the slot's own blocks are not pieces.</summary>
+    private static SceneObject? FirstActivePiece(SceneObject slot)
     {
         // Indexed: a foreach over the read-only list would allocate an enumerator every frame.
         var children = slot.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            if (children[i].ActiveSelf && !children[i].IsDestroyed)
+            if (children[i].ActiveSelf && !children[i].IsDestroyed && children[i].GetComponent<CollectedPiece>() is not null)
             {
                 return children[i];
             }

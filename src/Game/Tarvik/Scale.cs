@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Game.Controllers;
+using _Game.Managers;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Tweens;
 
@@ -8,7 +9,8 @@ namespace Tarvik;
 /// <summary>
 /// The squash after a beaten bot: one second after the hit its object squashes for half a second, then
 /// the level the bot grants is announced and the object grows to <see cref="scaleIncreaseFactor"/>.
-/// Each beaten bot runs its own chain; they all end at the same size.
+/// Each beaten bot runs its own chain; they all end at the same size. A chain still running when the
+/// level fails ends unannounced, so the hidden body, its label and the pop-up stay hidden.
 /// </summary>
 public sealed class Scale : Component
 {
@@ -20,15 +22,24 @@ public sealed class Scale : Component
     /// <summary>Uniform scale the object takes after each squash.</summary>
     internal float scaleIncreaseFactor = 1.2f;
 
+    [NonSerialized]
+    private bool _levelFailed;
+
     /// <summary>Raised at the end of the squash with the level the bot grants (a <see cref="PlayerLevel"/> value).</summary>
     public static event Action<int>? OnScaleEffectEnd;
 
     /// <summary>Announces the end of a squash; the effect uses it, and so do tests of the listeners.</summary>
     internal static void RaiseScaleEffectEnd(int playerLevelToGet) => OnScaleEffectEnd?.Invoke(playerLevelToGet);
 
+    protected override void Start() => GameManager.OnLevelFail += StopAnnouncing;
+
     protected override void OnEnable() => RunnerController.OnCollision += HandleCollision;
 
     protected override void OnDisable() => RunnerController.OnCollision -= HandleCollision;
+
+    protected override void OnDestroy() => GameManager.OnLevelFail -= StopAnnouncing;
+
+    private void StopAnnouncing() => _levelFailed = true;
 
     private void HandleCollision(int playerLevelToGet) =>
         Transform.TweenLocalScale(Squashed, SquashDuration)
@@ -38,6 +49,11 @@ public sealed class Scale : Component
 
     private void ResetScale(int playerLevelToGet)
     {
+        if (_levelFailed)
+        {
+            return;
+        }
+
         RaiseScaleEffectEnd(playerLevelToGet);
         Transform.TweenLocalScale(scaleIncreaseFactor, GrowDuration).SetEase(Ease.OutBounce);
     }

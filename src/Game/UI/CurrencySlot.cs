@@ -28,10 +28,10 @@ public sealed class CurrencySlot : Singleton<CurrencySlot>
     /// <summary>The coin count held in memory.</summary>
     public int currentCoint { get; private set; }
 
-    /// <summary>Adds (or, negative, spends) coins, stores the total, shows it and punches the counter.</summary>
+    /// <summary>Adds (or, negative, spends) coins, stores the total, shows it and punches the counter. The total stops at the ends of an int rather than wrap.</summary>
     public void AddCoins(int ammount)
     {
-        currentCoint += ammount;
+        currentCoint = (int)Math.Clamp((long)currentCoint + ammount, int.MinValue, int.MaxValue);
         Engine.Settings.SetInt(COINS, currentCoint);
         ShowCount();
         // A punch still running ends first, so the counter always settles back on its rest scale.

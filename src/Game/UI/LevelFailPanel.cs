@@ -1,6 +1,7 @@
 using _Game.Managers;
 using _Tools.Extensions;
 using Blockrush.Engine.Core;
+using Blockrush.Engine.UI;
 
 namespace _Game.UI;
 
@@ -9,6 +10,9 @@ public sealed class LevelFailPanel : Component
 {
     /// <summary>The panel's visual group, shown and hidden as a whole.</summary>
     internal SceneObject? _uiPanel;
+
+    /// <summary>Shows why the level was lost, under the title.</summary>
+    internal TextLabel? _reasonText;
 
     /// <summary>Reloads the level; stored from the UI manager's event.</summary>
     public Action? OnReloadScene { get; private set; }
@@ -32,6 +36,11 @@ public sealed class LevelFailPanel : Component
 
     private void UIManager_OnLevelFail(Action onReloadScene)
     {
+        if (_reasonText.IsAlive())
+        {
+            _reasonText.Text = GameManager.Instance?.FailReason ?? "";
+        }
+
         EnableUIGroup();
         OnReloadScene = onReloadScene;
     }

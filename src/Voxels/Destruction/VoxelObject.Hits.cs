@@ -240,13 +240,16 @@ public sealed partial class VoxelObject
     private IEnumerator<Wait?> DetachNearest(float strength, Vector3 point, Vector3 normal, float reach)
     {
         var limit = (int)MathF.Floor(strength);
+        // Hidden fragments whose cells had fallen with a collapse stay hidden; they are not taken twice.
+        HashSet<SceneObject>? passed = null;
         for (var sum = 0; sum < limit;)
         {
             SceneObject? nearest = null;
             var nearestSq = float.PositiveInfinity;
             foreach (var fragment in fragmentsT)
             {
-                if (fragment is { IsDestroyed: false, ActiveSelf: false } && Vector3.DistanceSquared(fragment.Transform.Position, point) is var d2 && d2 < nearestSq)
+                if (fragment is { IsDestroyed: false, ActiveSelf: false } && passed?.Contains(fragment) != true &&
+                    Vector3.DistanceSquared(fragment.Transform.Position, point) is var d2 && d2 < nearestSq)
                 {
                     nearest = fragment;
                     nearestSq = d2;
@@ -259,15 +262,28 @@ public sealed partial class VoxelObject
             }
 
             sum += Detach(nearest, normal);
+            if (!nearest.ActiveSelf)
+            {
+                (passed ??= []).Add(nearest);
+            }
         }
 
         yield break;
     }
 
-    /// <summary>Takes a precomputed fragment's cells out of the grid and lets it fly; returns its voxel count.</summary>
+    /// <summary>
+    /// Takes a precomputed fragment's cells out of the grid and lets it fly; returns the voxels that left. A hidden
+    /// fragment some of whose cells fell already with a collapse stays hidden: the cells still in the grid leave
+    /// as a run-time piece instead, so no voxel comes off twice.
+    /// </summary>
     private int Detach(SceneObject fragmentObject, Vector3 normal)
     {
         var cells = fragmentObject.GetComponent<VoxelFragment>()?.fragment ?? [];
+        if (!fragmentObject.ActiveSelf && !AllActive(cells))
+        {
+            return DetachRemains(fragmentObject.Name, cells, normal);
+        }
+
         foreach (var cell in cells)
         {
             data.Blocks[cell].active = false;
@@ -287,6 +303,40 @@ public sealed partial class VoxelObject
         }
 
         return cells.Length;
+    }
+
+    private bool AllActive(int[] cells)
+    {
+        foreach (var cell in cells)
+        {
+            if (!data.Blocks[cell].active)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The cells of <paramref name="cells"/> still in the grid leave as one run-time piece; returns their count.</summary>
+    private int DetachRemains(string name, int[] cells, Vector3 normal)
+    {
+        var piece = new List<PlacedVoxel>();
+        foreach (var cell in cells)
+        {
+            if (data.Blocks[cell].active)
+            {
+                piece.Add(CellRecord(cell));
+                data.Blocks[cell].active = false;
+            }
+        }
+
+        if (piece.Count > 0)
+        {
+            SpawnPiece(piece, name).GetComponent<PhysicsBody>()!.ApplyImpulse(normal * destructionGS.collisionForce);
+        }
+
+        return piece.Count;
     }
 
     private void RaiseDestructionEvents(Vector3 point, float relativeVel)
@@ -320,8 +370,9 @@ public sealed partial class VoxelObject
     private void SpawnCube(Vector3 position, Color col, Vector3 normal)
     {
         var cube = SceneObject.Scene!.Create(Name + " Cube");
-        cube.Transform.SetPositionAndRotation(position, Transform.Rotation);
-        cube.Transform.LocalScale = new Vector3(objectScale);
+        var (rotation, scale) = PiecePose();
+        cube.Transform.SetPositionAndRotation(position, rotation);
+        cube.Transform.LocalScale = scale;
         var renderer = cube.AddComponent<MeshRenderer>();
         renderer.Mesh = CubeMesh(col);
         renderer.SharedMaterial = material;
@@ -363,14 +414,15 @@ public sealed partial class VoxelObject
 
     /// <summary>
     /// A run-time piece of the cut-off voxels <paramref name="piece"/> (grid records), placed where its smallest
-    /// corner was, turned like the object, with its physics body; shown with the next mesh when rebuilds are delayed.
+    /// corner was, on the object's grid, with its physics body; shown with the next mesh when rebuilds are delayed.
     /// </summary>
     internal SceneObject SpawnPiece(List<PlacedVoxel> piece, string name)
     {
         var meshChild = meshFiler!.Transform;
         var pieceObject = SceneObject.Scene!.Create(name);
-        pieceObject.Transform.SetPositionAndRotation(meshChild.TransformPoint(PieceGrid.GetMinV3(piece)), Transform.Rotation);
-        pieceObject.Transform.LocalScale = new Vector3(objectScale);
+        var (rotation, scale) = PiecePose();
+        pieceObject.Transform.SetPositionAndRotation(meshChild.TransformPoint(PieceGrid.GetMinV3(piece)), rotation);
+        pieceObject.Transform.LocalScale = scale;
         var count = piece.Count;
         var pieceStruct = pieceObject.AddComponent<VoxelStruct>();
         pieceStruct.BuildObject(piece, material, allocator, delayRecalculation, isResetable ? this : null);
@@ -382,6 +434,17 @@ public sealed partial class VoxelObject
         }
 
         return pieceObject;
+    }
+
+    /// <summary>
+    /// World rotation and scale of a scene-root piece or cube whose grid child (posed in it as the mesh child is in the
+    /// object) then lies on the mesh child's grid. The mesh child's own pose counts, not the object's: a physics
+    /// body turns the mesh child alone, and a parent's scale reaches it through the object.
+    /// </summary>
+    private (Quaternion Rotation, Vector3 Scale) PiecePose()
+    {
+        var meshChild = meshFiler!.Transform;
+        return (Quaternion.Normalize(meshChild.Rotation * Quaternion.Inverse(MeshChildRotation)), meshChild.LossyScale * MeshChildScale);
     }
 
     /// <summary>The placed-voxel record of cell <paramref name="cell"/> of the current grid.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Text;
 
@@ -15,15 +16,16 @@ public static class FragmentFile
 
     /// <summary>
     /// Reads a fragment file: one slot per entry, null for an entry that makes no fragment. Every index must be a
-    /// decimal 32-bit integer (surrounding blanks and a sign accepted) naming a cell of a grid of
-    /// <paramref name="cellCount"/> cells.
+    /// decimal 32-bit integer (surrounding blanks and a sign accepted) naming a cell of <paramref name="cells"/>
+    /// that holds a voxel and that no entry names already.
     /// </summary>
-    /// <exception cref="FormatException">An entry is not a list of cell indices; the message names the file, the entry and its text.</exception>
-    public static int[]?[] Parse(string text, string fileName, int cellCount)
+    /// <exception cref="FormatException">An entry is not a list of cells of the model's voxels; the message names the file, the entry, the cell and the entry's text.</exception>
+    public static int[]?[] Parse(string text, string fileName, ReadOnlySpan<Voxel> cells)
     {
         ArgumentNullException.ThrowIfNull(text);
         var entries = text.Split(';');
         var slots = new int[]?[entries.Length];
+        var named = new BitArray(cells.Length);
         for (var e = 0; e < entries.Length; e++)
         {
             var entry = entries[e];
@@ -33,7 +35,8 @@ public static class FragmentFile
             }
 
             var indices = entry.Split(',');
-            var cells = new int[indices.Length];
+            var listed = new int[indices.Length];
+            slots[e] = listed;
             for (var k = 0; k < indices.Length; k++)
             {
                 if (!int.TryParse(indices[k], NumberStyles.Integer, CultureInfo.InvariantCulture, out var cell))
@@ -41,15 +44,18 @@ public static class FragmentFile
                     throw new FormatException($"{fileName}: fragment entry {e} is not a list of cell indices: '{Shorten(indices[k])}' is not a number (entry text '{Shorten(entry)}').");
                 }
 
-                if (cell < 0 || cell >= cellCount)
+                var problem = cell < 0 || cell >= cells.Length ? $"outside the model's {cells.Length} cells"
+                    : !cells[cell].active ? "which holds no voxel in the model"
+                    : named[cell] ? $"which entry {FirstNaming(slots, cell)} names already"
+                    : null;
+                if (problem is not null)
                 {
-                    throw new FormatException($"{fileName}: fragment entry {e} names cell {cell}, outside the model's {cellCount} cells (entry text '{Shorten(entry)}').");
+                    throw new FormatException($"{fileName}: fragment entry {e} names cell {cell}, {problem} (entry text '{Shorten(entry)}').");
                 }
 
-                cells[k] = cell;
+                named[cell] = true;
+                listed[k] = cell;
             }
-
-            slots[e] = cells;
         }
 
         return slots;
@@ -71,6 +77,20 @@ public static class FragmentFile
         }
 
         return text.ToString();
+    }
+
+    /// <summary>The number of the first entry that lists <paramref name="cell"/>; the entry being read is filled up to it.</summary>
+    private static int FirstNaming(int[]?[] slots, int cell)
+    {
+        for (var e = 0; e < slots.Length; e++)
+        {
+            if (slots[e] is { } listed && Array.IndexOf(listed, cell) >= 0)
+            {
+                return e;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>Entry text for an error line: line breaks shown, long texts cut.</summary>

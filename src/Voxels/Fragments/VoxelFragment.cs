@@ -32,6 +32,19 @@ public sealed class VoxelFragment : Component
     [NonSerialized]
     public int[] fragment = [];
 
+    /// <summary>Where it was built below its origin's fragment parent; a reset puts it back there.</summary>
+    [NonSerialized]
+    private SceneObject? _startParent;
+
+    [NonSerialized]
+    private Vector3 _startLocalPosition;
+
+    [NonSerialized]
+    private Quaternion _startLocalRotation = Quaternion.Identity;
+
+    [NonSerialized]
+    private Vector3 _startLocalScale = Vector3.One;
+
     /// <summary>Builds the fragment from its voxels and its cell list, then hides it; a fragment without geometry is logged and destroyed.</summary>
     public void BuildObject(List<PlacedVoxel> data, int[] _frag, Material? material, VoxelObject origin)
     {
@@ -57,13 +70,22 @@ public sealed class VoxelFragment : Component
 
         voxOrigin = origin;
         startPosition = Transform.Position;
+        _startParent = SceneObject.Parent;
+        _startLocalPosition = Transform.LocalPosition;
+        _startLocalRotation = Transform.LocalRotation;
+        _startLocalScale = Transform.LocalScale;
         SceneObject.SetActive(false);
     }
 
-    /// <summary>Back to where it was built, unrotated, at rest and hidden.</summary>
+    /// <summary>
+    /// Back where it was built, at rest and hidden: below the parent it was built under, in the same place on it,
+    /// so that it goes back onto the object wherever the object has moved or turned since.
+    /// </summary>
     public void ResetFrag()
     {
-        Transform.SetPositionAndRotation(startPosition, Quaternion.Identity);
+        SceneObject.SetParent(_startParent, worldPositionStays: false);
+        Transform.SetLocalPositionAndRotation(_startLocalPosition, _startLocalRotation);
+        Transform.LocalScale = _startLocalScale;
         if (GetComponent<PhysicsBody>() is { } body)
         {
             body.Velocity = Vector3.Zero;

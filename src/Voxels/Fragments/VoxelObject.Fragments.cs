@@ -2,6 +2,7 @@ using System.Numerics;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Files;
 using Blockrush.Engine.Mathematics;
+using Blockrush.Engine.Timing;
 
 namespace Shardwork;
 
@@ -45,6 +46,40 @@ public sealed partial class VoxelObject
         }
     }
 
+    /// <summary>
+    /// The fragment file's load for platforms whose packed files come by web request: fetches
+    /// <paramref name="path"/>, hands its text to <paramref name="callback"/> (usually <see cref="ProcessFragments"/>)
+    /// or, when no data came, calls <paramref name="notFoundCallback"/> (usually <see cref="LoadFragments"/>), and
+    /// then finishes the model: colliders, physics and the first mesh build. A failed request is logged and counts
+    /// as no data. No load of the library starts it.
+    /// </summary>
+    public IEnumerator<Wait> ProcessWebGLFragments(string path, Action<string> callback, Action notFoundCallback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        ArgumentNullException.ThrowIfNull(notFoundCallback);
+        var request = Engine.Files.Request(path).Send();
+        while (!request.IsDone)
+        {
+            yield return Wait.Frame;
+        }
+
+        if (request.Result != RequestResult.Success)
+        {
+            Log.Error("Error loading web request: " + request.Result + ", " + request.Error, this);
+        }
+
+        if (request.Bytes.Length > 0)
+        {
+            callback(request.Text);
+        }
+        else
+        {
+            notFoundCallback();
+        }
+
+        FinishModel();
+    }
+
     /// <summary>Builds the fragment table from the text of a fragment file; bad text is logged and builds nothing.</summary>
     /// <exception cref="InvalidOperationException">The object holds no model yet.</exception>
     public void ProcessFragments(string frag, string fileName = "fragment text")
@@ -53,7 +88,7 @@ public sealed partial class VoxelObject
         int[]?[] entries;
         try
         {
-            entries = FragmentFile.Parse(frag, fileName, data.Blocks.Length);
+            entries = FragmentFile.Parse(frag, fileName, data.Blocks);
         }
         catch (FormatException e)
         {
@@ -112,11 +147,12 @@ public sealed partial class VoxelObject
                 }
             }
 
+            // Placed in the grid space of the mesh child, turned so that its own grid child lies on that grid.
             var voxels = CellRecords(cells);
-            var fragmentObject = SceneObject.Scene.Create(Name + " Fragment " + e);
-            fragmentObject.Transform.Position = meshChild.Transform.TransformPoint(PieceGrid.GetMinV3(voxels));
-            fragmentObject.SetParent(fragmentParent, worldPositionStays: true);
-            fragmentObject.Transform.LocalScale = Vector3.One;
+            var fragmentObject = SceneObject.Scene.Create(Name + " Fragment " + e, fragmentParent);
+            fragmentObject.Transform.SetLocalPositionAndRotation(PieceGrid.GetMinV3(voxels), Quaternion.Inverse(MeshChildRotation));
+            // Undoes the mesh child's mirror, which its own grid child brings back.
+            fragmentObject.Transform.LocalScale = MeshChildScale;
             var fragment = fragmentObject.AddComponent<VoxelFragment>();
             fragment.BuildObject(voxels, cells, material, this);
             fragmentsT[e] = fragmentObject;
@@ -145,7 +181,6 @@ public sealed partial class VoxelObject
             {
                 if (fragmentObject is { IsDestroyed: false, ActiveSelf: true } && fragmentObject.GetComponent<VoxelFragment>() is { } fragment)
                 {
-                    fragmentObject.SetParent(fragmentParent, worldPositionStays: true);
                     fragment.ResetFrag();
                 }
             }

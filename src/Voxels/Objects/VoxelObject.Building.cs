@@ -9,6 +9,13 @@ namespace Shardwork;
 /// <summary>Mesh builds: the build routine, the pivot, stopping a rebuild and freeing every builder.</summary>
 public sealed partial class VoxelObject
 {
+    /// <summary>Builds started so far, and the number of the one whose mesh shows.</summary>
+    [NonSerialized]
+    private int _buildsStarted;
+
+    [NonSerialized]
+    private int _shownBuild;
+
     /// <summary>Starts a rebuild of the current grid with the chosen generation type and remembers it in <see cref="recalculationI"/>.</summary>
     internal void StartRecalculation() => recalculationI = StartRoutine(CreateVoxelMesh(meshFiler!, false));
 
@@ -20,6 +27,7 @@ public sealed partial class VoxelObject
     private IEnumerator<Wait> CreateVoxelMesh(MeshRenderer filter, bool forceSafe)
     {
         var build = StartBuild(forceSafe);
+        var started = ++_buildsStarted;
         if (build is not null)
         {
             for (var i = 0; i < loadingTime && !build.IsCompleted(); i++)
@@ -35,6 +43,14 @@ public sealed partial class VoxelObject
 
             var mesh = build.GetVoxelObject(use32BitInt);
             EndBuild(build);
+
+            // A slow build (the first one may get many frames) ends after a newer one showed a later grid. Its
+            // mesh is out of date, and the pieces still waiting belong to hits after that newer grid.
+            if (started < _shownBuild)
+            {
+                yield break;
+            }
+
             if (mesh is not null && (mesh.VertexCount == 0 || mesh.Indices.Length == 0))
             {
                 FullyDestroyed(filter);
@@ -44,6 +60,7 @@ public sealed partial class VoxelObject
             // A failed build (logged by the builder) keeps the mesh shown so far.
             if (mesh is not null)
             {
+                _shownBuild = started;
                 ShowMesh(filter, mesh);
                 if (forceSafe)
                 {
@@ -111,6 +128,7 @@ public sealed partial class VoxelObject
 
     private void ShowMesh(MeshRenderer filter, Mesh mesh)
     {
+        mesh.ReverseWinding();
         filter.Mesh = mesh;
         ProcessPivot(mesh);
         if (createCollider && filter.GetComponent<MeshCollider>() is { } collider)
@@ -187,7 +205,7 @@ public sealed partial class VoxelObject
 
         // Move the child by its own local point, then mirror it so that the point lands on the object's origin.
         var child = meshFiler!.Transform;
-        var moved = child.LocalPosition + Vector3.Transform(pivot, child.LocalRotation);
+        var moved = child.LocalPosition + Vector3.Transform(pivot * child.LocalScale, child.LocalRotation);
         child.LocalPosition = -moved + MeshChildOffset;
     }
 

@@ -17,31 +17,50 @@ public sealed partial class VoxelObject
     internal static readonly Quaternion MeshChildRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
 
     /// <summary>
+    /// Local scale of a mesh child. A .vox file is right-handed and the scene left-handed: mirroring the grid's x
+    /// shows a model as the editor does, its front (the file's -y side) toward the object's forward, read left to
+    /// right. The mirror commutes with the turn about x, so the children of a mesh child keep a plain rotation and
+    /// scale. The shown meshes' winding is turned around to match (<see cref="Mesh.ReverseWinding"/>).
+    /// </summary>
+    internal static readonly Vector3 MeshChildScale = new(-1f, 1f, 1f);
+
+    /// <summary>
     /// Builds one placed model of a file into this object: the grid, its reset copy, the colliders and physics
     /// of the mesh child, and the first mesh build (always Safe). The mesh child is made here when the object has
-    /// none yet. A model whose voxels lie outside its size builds nothing and is logged.
+    /// none yet. A model that makes no grid (a size without cells, voxels outside its size) builds nothing, is
+    /// logged and leaves the object as it was.
     /// </summary>
     public void BuildModel(ParsedVoxModel model, int modelIndex)
     {
         ArgumentNullException.ThrowIfNull(model);
-        activateOnRecalculation = [];
-        length = new Vector3Int((int)MathF.Round(model.Size.X), (int)MathF.Round(model.Size.Y), (int)MathF.Round(model.Size.Z));
-        var v = unchecked(length.X * length.Y * length.Z);
-        arrayLength = [unchecked(12 * v), unchecked(6 * v), unchecked(12 * v), unchecked(12 * v)];
+        var size = new Vector3Int((int)MathF.Round(model.Size.X), (int)MathF.Round(model.Size.Y), (int)MathF.Round(model.Size.Z));
         if (debug)
         {
-            Log.Info($"Read Model Dimensions: {length.X}/{length.Y}/{length.Z}", this);
+            Log.Info($"Read Model Dimensions: {size.X}/{size.Y}/{size.Z}", this);
         }
 
+        VoxelData grid;
         try
         {
-            data = VoxToVoxelData.GenerateVoxelData(model);
+            grid = VoxToVoxelData.GenerateVoxelData(model);
         }
         catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException)
         {
             Log.Error($"Model {modelIndex} of '{path}' cannot be built: {e.Message}", this);
             return;
         }
+
+        if (grid.Size.X < 1 || grid.Size.Y < 1 || grid.Size.Z < 1)
+        {
+            Log.Error($"Model {modelIndex} of '{path}' cannot be built: its size {model.Size} holds no cell.", this);
+            return;
+        }
+
+        activateOnRecalculation = [];
+        length = size;
+        var v = unchecked(length.X * length.Y * length.Z);
+        arrayLength = [unchecked(12 * v), unchecked(6 * v), unchecked(12 * v), unchecked(12 * v)];
+        data = grid;
 
         if (isResetable)
         {
@@ -182,10 +201,10 @@ public sealed partial class VoxelObject
                 continue;
             }
 
-            var sibling = SceneObject.Scene!.Create(Name + " " + (p + 1));
+            // Under this object's parent first, so that its local scale, like this object's, is relative to that parent.
+            var sibling = SceneObject.Scene!.Create(Name + " " + (p + 1), SceneObject.Parent);
             sibling.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
             sibling.Transform.LocalScale = new Vector3(objectScale);
-            sibling.SetParent(SceneObject.Parent, worldPositionStays: true);
             var other = sibling.AddComponent<VoxelObject>();
             other.notBuildOnStart = true;
             CopySettingsTo(other);
@@ -242,14 +261,17 @@ public sealed partial class VoxelObject
     {
         var child = owner.Scene!.Create("VoxelModel " + modelIndex, owner);
         child.Transform.SetLocalPositionAndRotation(MeshChildOffset, MeshChildRotation);
-        child.Transform.LocalScale = Vector3.One;
+        child.Transform.LocalScale = MeshChildScale;
         var renderer = child.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
         renderer.ShadowCastingMode = ShadowCastingMode.TwoSided;
         return renderer;
     }
 
-    /// <summary>Colliders and physics of the mesh child, then the first mesh build.</summary>
+    /// <summary>
+    /// Colliders and physics of the mesh child, then the first mesh build. A mesh child that has them already (the
+    /// model finished a second time, after its fragments came by web request) keeps them and gets no second set.
+    /// </summary>
     private void FinishModel()
     {
         if (debug)
@@ -261,7 +283,7 @@ public sealed partial class VoxelObject
         MeshCollider? collider = null;
         if (createCollider || startWithPhysics)
         {
-            collider = child.AddComponent<MeshCollider>();
+            collider = child.GetComponent<MeshCollider>() ?? child.AddComponent<MeshCollider>();
             collider.Convex = useConvexCollider;
             // Every hit sets a rebuilt mesh on it.
             collider.ExpectMeshChanges = true;
@@ -269,14 +291,17 @@ public sealed partial class VoxelObject
 
         if (addVoxelCollider)
         {
-            child.AddComponent<VoxelCollider>().collisionScale = collisionScale;
+            (child.GetComponent<VoxelCollider>() ?? child.AddComponent<VoxelCollider>()).collisionScale = collisionScale;
         }
 
         activeRb = startWithPhysics;
         if (startWithPhysics)
         {
             collider!.Convex = true;
-            AddBody(child);
+            if (child.GetComponent<PhysicsBody>() is null)
+            {
+                AddBody(child);
+            }
         }
 
         StartRoutine(CreateVoxelMesh(meshFiler, true));

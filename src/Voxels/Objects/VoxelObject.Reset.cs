@@ -5,9 +5,10 @@ public sealed partial class VoxelObject
 {
     /// <summary>
     /// Restores the loaded grid of a resetable object and rebuilds it: every builder is freed, every routine of the
-    /// object (hits and rebuilds in flight) stops, the object is destructible again. With
-    /// <paramref name="removeFragments"/> the fragments and pieces that came off it go back or away. The reset keeps
-    /// a fresh copy, so later resets find the loaded grid again. A non-resetable object only logs a warning.
+    /// object (hits and rebuilds in flight) stops, the object is destructible again, and what the stopped hits cut
+    /// off and left waiting for their rebuild is destroyed. With <paramref name="removeFragments"/> the fragments and
+    /// pieces that came off it go back or away. The reset keeps a fresh copy, so later resets find the loaded grid
+    /// again. A non-resetable object only logs a warning.
     /// </summary>
     public void ResetModel(bool removeFragments)
     {
@@ -33,12 +34,40 @@ public sealed partial class VoxelObject
         destructible = true;
         data = dataCopy;
         dataCopy = CopyOf(data);
+        DestroyWaiting();
         if (removeFragments)
         {
             RemoveFragments();
         }
 
         StartRecalculation();
+    }
+
+    /// <summary>
+    /// Replaces the five settings groups with new groups of default values. Objects that shared the old groups (the
+    /// per-model objects of one file) keep them.
+    /// </summary>
+    public void ResetSettings()
+    {
+        destructionGS = new DestructionGeneralSettings();
+        destructionSS = new DestructionSoundSettings();
+        destructionFNRS = new DestructionFragmentNRSettings();
+        destructionFRS = new DestructionFragmentRSettings();
+        destructionPFS = new DestructionPreFragmentSettings();
+    }
+
+    /// <summary>
+    /// The pieces and cubes of the undone hits still wait, hidden, for a rebuild that would show them beside their
+    /// restored voxels.
+    /// </summary>
+    private void DestroyWaiting()
+    {
+        foreach (var waiting in activateOnRecalculation)
+        {
+            Engine.Destroy(waiting);
+        }
+
+        activateOnRecalculation.Clear();
     }
 
     /// <summary>Returns precomputed fragments and destroys run-time pieces of this object (comes with the fragment operations).</summary>

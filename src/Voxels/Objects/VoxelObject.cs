@@ -227,7 +227,12 @@ public sealed partial class VoxelObject : Component
     /// <summary>The mesh child (its renderer's object), or null before the object was built.</summary>
     public SceneObject? MeshChild => meshFiler?.SceneObject;
 
-    protected override void OnDestroy() => ForceJobDispose();
+    protected override void OnDestroy()
+    {
+        // The engine has stopped the routines of the hits in flight; none will count itself down.
+        ForceJobDispose();
+        destructionCount = 0;
+    }
 
     protected override void OnApplicationQuit() => ForceJobDispose();
 

@@ -79,4 +79,39 @@ public sealed class PackedFilesTests : IDisposable
         Assert.Equal(["levels/00.json", "levels/01.json"], new PackedFiles(_root).List("levels", "*.json"));
         Assert.Empty(new PackedFiles(_root).List("nothing-here"));
     }
+    [Theory]
+    [InlineData("fifo", "is a FIFO, not a regular file")]
+    [InlineData("device", "is a character device, not a regular file")]
+    [InlineData("large", "is larger than the 1000 bytes allowed for it")]
+    public async Task Only_regular_files_up_to_the_limit_are_read_and_nothing_waits(string kind, string reason)
+    {
+        var full = Path.Combine(_root, "levels", "02.json");
+        switch (kind)
+        {
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", full))
+                {
+                    await mkfifo.WaitForExitAsync();
+                }
+
+                break;
+            case "device":
+                File.CreateSymbolicLink(full, "/dev/zero");
+                break;
+            default:
+                File.WriteAllBytes(full, new byte[1001]);
+                break;
+        }
+
+        var files = new PackedFiles(_root);
+
+        // Run aside, so that a wait on the file fails the test instead of hanging it.
+        var error = await Task.Run(() => Assert.Throws<PackedFileException>(() => files.ReadText("levels/02.json", maxBytes: 1000))).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+        Assert.Contains("levels/02.json", error.Message, StringComparison.Ordinal);
+        var request = await Task.Run(() => files.Request("levels/02.json").Send()).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(kind == "large" ? RequestResult.Success : RequestResult.ProtocolError, request.Result);
+        // A file of exactly the limit is read.
+        Assert.Equal("{}"u8.ToArray(), files.ReadBytes("levels/01.json", maxBytes: 2));
+    }
 }

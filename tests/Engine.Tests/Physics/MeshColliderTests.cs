@@ -99,6 +99,35 @@ public sealed class MeshColliderTests
     }
 
     [Fact]
+    public void Colliders_of_a_mirrored_object_are_mirrored_with_it()
+    {
+        var engine = TestEngines.WithEmptyScene();
+        var square = new Mesh("square");
+        square.SetPositions([new Vector3(1, 0, -1), new Vector3(3, 0, -1), new Vector3(3, 0, 1), new Vector3(1, 0, 1)]);
+        square.SetIndices([0, 2, 1, 0, 3, 2]);
+        // Wound for the mirror, as a mesh drawn through it must be.
+        square.ReverseWinding();
+        square.RecalculateBounds();
+        var floor = engine.CreateObject("floor");
+        floor.Transform.LocalScale = new Vector3(-1, 1, 1);
+        floor.AddComponent<MeshCollider>().Mesh = square;
+        var box = engine.CreateObject("box");
+        box.Transform.Position = new Vector3(10, 0, 0);
+        box.Transform.LocalScale = new Vector3(-2, 1, 1);
+        box.AddComponent<BoxCollider>().Center = new Vector3(0.5f, 0, 0);
+        engine.RunSeconds(0.1f);
+
+        // Off the squares' diagonals, which a ray along an edge can miss.
+        Assert.True(engine.Physics.Raycast(new Vector3(-2, 5, 0.3f), -Vector3.UnitY, out var hit));
+        Assert.Equal("floor", hit.Collider.Name);
+        Assert.False(engine.Physics.Raycast(new Vector3(2, 5, 0.3f), -Vector3.UnitY, out _));
+        // The box, 2 wide, centred one unit to the mirrored side.
+        Assert.True(engine.Physics.Raycast(new Vector3(8.2f, 5, 0), -Vector3.UnitY, out var onBox));
+        Assert.Equal("box", onBox.Collider.Name);
+        Assert.False(engine.Physics.Raycast(new Vector3(10.2f, 5, 0), -Vector3.UnitY, out _));
+    }
+
+    [Fact]
     public void A_hull_is_reused_when_its_collider_joins_a_body_and_made_anew_when_the_mesh_is_set_again()
     {
         var engine = TestEngines.WithEmptyScene();

@@ -44,6 +44,22 @@ public sealed class MeshStreamTests
     }
 
     [Fact]
+    public void Reversing_the_winding_swaps_each_triangles_last_two_indices_and_keeps_the_normals()
+    {
+        Vector3[] positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.One];
+        Vector3[] normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ];
+        var mesh = new Mesh();
+        mesh.AdoptStreams(positions, new Color[4], new Vector2[4], [0, 1, 2, 2, 1, 3], IndexFormat.UInt16, normals);
+        var version = mesh.Version;
+
+        mesh.ReverseWinding();
+
+        Assert.Equal([0, 2, 1, 2, 3, 1], mesh.Indices.ToArray());
+        Assert.Equal(normals, mesh.Normals.ToArray());
+        Assert.NotEqual(version, mesh.Version);
+    }
+
+    [Fact]
     public void Adopted_normals_are_taken_and_must_match_the_vertex_count()
     {
         Vector3[] positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];

@@ -98,12 +98,74 @@ public sealed class SettingsStoreTests : IDisposable
         };
         string? Lookup(string name) => environment.GetValueOrDefault(name);
 
-        Assert.Equal("/tmp/cli.json", SettingsStore.ResolvePath("/tmp/cli.json", Lookup));
-        Assert.Equal("/tmp/env.json", SettingsStore.ResolvePath(null, Lookup));
+        Assert.Equal("/tmp/cli.json", SettingsStore.ResolvePath("/tmp/cli.json", out _, Lookup));
+        Assert.Equal("/tmp/env.json", SettingsStore.ResolvePath(null, out _, Lookup));
         environment.Remove("BLOCKRUSH_SETTINGS");
-        Assert.Equal("/cfg/blockrush/settings.json", SettingsStore.ResolvePath(null, Lookup));
+        Assert.Equal("/cfg/blockrush/settings.json", SettingsStore.ResolvePath(null, out _, Lookup));
         environment.Remove("XDG_CONFIG_HOME");
-        Assert.Equal("/home/p/.config/blockrush/settings.json", SettingsStore.ResolvePath(null, Lookup));
+        Assert.Equal("/home/p/.config/blockrush/settings.json", SettingsStore.ResolvePath(null, out _, Lookup));
+    }
+
+    [Theory]
+    [InlineData(null, "/home/account", "/home/account/.config/blockrush/settings.json", "HOME is unset")]
+    [InlineData("", "/home/account", "/home/account/.config/blockrush/settings.json", "HOME is empty")]
+    [InlineData("games", "games", "/scratch/blockrush-", "HOME is 'games', not an absolute folder")]
+    public void Without_an_absolute_home_the_settings_go_to_an_absolute_folder_and_the_note_says_where(string? home, string account, string expectedStart, string why)
+    {
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = "config", ["TMPDIR"] = "/scratch" };
+
+        var path = SettingsStore.ResolvePath(null, out var note, environment.GetValueOrDefault, () => account);
+
+        Assert.StartsWith(expectedStart, path, StringComparison.Ordinal);
+        Assert.EndsWith("settings.json", path, StringComparison.Ordinal);
+        Assert.Equal($"{why}; the settings file is kept at '{path}'.", note);
+        SettingsStore.ResolvePath(null, out var none, new Dictionary<string, string?> { ["HOME"] = "/home/p" }.GetValueOrDefault);
+        Assert.Null(none);
+    }
+
+    [Fact]
+    public void Temporary_files_of_interrupted_writes_are_removed_at_the_next_start_and_a_live_write_is_left_alone()
+    {
+        SettingsStore.Open(SettingsPath, new Log()).SetInt("Coins", 400);
+        // What a kill between the write and the rename leaves: a process id that no longer runs, and no process at all.
+        var stale = Path.Combine(_folder, ".settings.json.99999999.tmp");
+        File.WriteAllText(stale, "{\"Coins\": 9");
+        // Process 1 runs as long as the system does.
+        var inProgress = Path.Combine(_folder, ".settings.json.1.tmp");
+        File.WriteAllText(inProgress, "{\"Coins\": 7");
+        var unrelated = Path.Combine(_folder, ".settings.json.backup.tmp");
+        File.WriteAllText(unrelated, "mine");
+
+        var reopened = SettingsStore.Open(SettingsPath, new Log());
+
+        Assert.Equal(400, reopened.GetInt("Coins"));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(inProgress));
+        Assert.True(File.Exists(unrelated));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("endless device")]
+    public async Task A_settings_path_that_is_no_regular_file_is_moved_aside_without_waiting_or_reading_on(string kind)
+    {
+        if (kind == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", SettingsPath);
+            await mkfifo.WaitForExitAsync();
+        }
+        else
+        {
+            File.CreateSymbolicLink(SettingsPath, "/dev/zero");
+        }
+
+        var log = new Log();
+        // Run aside, so that a wait on the file fails the test instead of hanging it.
+        var store = await Task.Run(() => SettingsStore.Open(SettingsPath, log)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Contains(kind == "fifo" ? "is a FIFO, not a regular file" : "is a character device, not a regular file", Assert.Single(log.Lines).Message, StringComparison.Ordinal);
+        store.SetInt("Coins", 5);
+        Assert.Equal(5, SettingsStore.Open(SettingsPath, new Log()).GetInt("Coins"));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using _Game.Controllers;
 using _Game.Managers;
 using Blockrush.Engine.Diagnostics;
+using Blockrush.Engine.UI;
 using Xunit.Abstractions;
 
 namespace _Game.Tests.Autoplay;
@@ -51,8 +52,9 @@ public sealed class StageTests(ITestOutputHelper output)
         for (var stage = 1; stage <= AutoplayWorld.LevelCount; stage++)
         {
             var run = Play(stage, steers: false);
-            output.WriteLine($"stage {stage} without steering: {run.Outcome}");
+            output.WriteLine($"stage {stage} without steering: {run.Outcome}: {run.FailLine}");
             failed += run.Outcome == Outcome.Failed ? 1 : 0;
+            Assert.Matches(@"^Caught by a Level \d bot(: you were Level \d| before your first gate)$", run.FailLine ?? "");
         }
 
         Assert.True(failed >= 8, $"only {failed} stages failed without steering");
@@ -68,6 +70,7 @@ public sealed class StageTests(ITestOutputHelper output)
         output.WriteLine($"stage {stage} held 3 s: {run.Outcome}; a racer finished: {run.RacerFinished}");
         Assert.Equal(Outcome.Failed, run.Outcome);
         Assert.True(run.RacerFinished, "the run failed, but no racer had reached the finish");
+        Assert.Equal(FailReasons.RacerFinishedFirst, run.FailLine);
     }
 
     private enum Outcome
@@ -77,7 +80,8 @@ public sealed class StageTests(ITestOutputHelper output)
         Failed,
     }
 
-    private sealed record Run(Outcome Outcome, float RunSeconds, float RacerSecondsBehind, bool RacerFinished, IReadOnlyList<string> Errors);
+    /// <param name="FailLine">The line the fail panel shows under its title, once it is up.</param>
+    private sealed record Run(Outcome Outcome, float RunSeconds, float RacerSecondsBehind, bool RacerFinished, IReadOnlyList<string> Errors, string? FailLine);
 
     /// <summary>Plays the stage to its first completion or failure; with <paramref name="holdAtLastStop"/> the runner stands still that long once past the last stopping point.</summary>
     private static Run Play(int stage, bool steers, float holdAtLastStop = 0f)
@@ -114,7 +118,14 @@ public sealed class StageTests(ITestOutputHelper output)
         }
 
         var errors = engine.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
-        return new Run(outcome, runSeconds, racerBehind ?? 0f, racerFinished, errors);
+        string? failLine = null;
+        if (outcome == Outcome.Failed)
+        {
+            game.World.RunSeconds(2f);
+            failLine = game.World.Find("Fail Reason").GetComponent<TextLabel>()!.Text;
+        }
+
+        return new Run(outcome, runSeconds, racerBehind ?? 0f, racerFinished, errors, failLine);
 
         void Started() => started = true;
         void Completed()

@@ -1,6 +1,9 @@
 using _Game.Controllers;
 using _Game.Managers;
+using Blockrush.Characters;
+using Blockrush.Engine.Core;
 using Blockrush.Engine.Diagnostics;
+using Blockrush.Engine.Physics;
 using Tarvik;
 
 namespace _Game.Tests.Autoplay;
@@ -51,5 +54,58 @@ public sealed class WholeLevelTests
                 racer._legCollision!.onEnemyLegCollision += () => crawls++;
             }
         }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_players_own_blocks_stay_whole_to_the_finish_so_a_bad_gate_there_bursts_every_one(int level)
+    {
+        using var game = AutoplayWorld.AtLevel(level);
+        var world = game.World;
+        var completed = false;
+        GameManager.OnLevelComplete += Completed;
+        try
+        {
+            game.PlayUntil(() => completed, MaxFrames);
+        }
+        finally
+        {
+            GameManager.OnLevelComplete -= Completed;
+        }
+
+        Assert.True(completed);
+        // The body changes' debug lines stay out of the console.
+        Assert.Contains((LogLevel.Info, "--"), world.Messages);
+        Assert.DoesNotContain(world.Engine.Log.Lines, line => line.Message is "--" or "----" or "stooped");
+        var pieces = world.Find(PlayerRig.PARTS_PARENT);
+        var head = world.Find(PlayerRig.HEAD_PARENT);
+        // Every beaten bot's pieces were handed to these groups' blocks on the way.
+        Assert.NotEmpty(pieces.GetComponentsInChildren<CollectedPiece>(includeInactive: true));
+        Assert.NotEmpty(head.GetComponentsInChildren<CollectedPiece>(includeInactive: true));
+        Assert.All([.. OwnBlocks(pieces), .. OwnBlocks(head)], block => Assert.True(block.ActiveSelf, block.Name));
+
+        BadGate.RaiseRedGate(1);
+
+        var burst = world.Engine.Scenes.ActiveScene!.Roots.Last(o => o.Name == PlayerRig.PARTS_PARENT);
+        Assert.Equal(OwnBlocks(pieces).Count - 1, burst.GetComponentsInChildren<PhysicsBody>().Count(body => !body.IsKinematic));
+
+        void Completed() => completed = true;
+    }
+
+    /// <summary>A group's blocks, its root first, without the pieces handed to them.</summary>
+    private static List<SceneObject> OwnBlocks(SceneObject group)
+    {
+        var blocks = new List<SceneObject> { group };
+        foreach (var child in group.Children)
+        {
+            if (child.GetComponent<CollectedPiece>() is null)
+            {
+                blocks.AddRange(OwnBlocks(child));
+            }
+        }
+
+        return blocks;
     }
 }

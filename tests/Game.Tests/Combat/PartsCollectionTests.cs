@@ -166,6 +166,40 @@ public sealed class PartsCollectionTests
         Assert.All(collector.partspos, slot => Assert.False(Assert.Single(slot.Children).ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_the_default_slots_only_handed_pieces_drift_and_vanish_and_a_later_burst_throws_the_whole_group(bool head)
+    {
+        using var world = new TestWorld().Start();
+        var collector = Collector(world.Engine, Vector3.Zero, activate: false);
+        var character = collector.SceneObject;
+        (collector.partsParent, collector.HeadParent) = (CombatRig.Group(character, "Body blocks", 20), CombatRig.Group(character, "Head blocks", 20));
+        character.SetActive(true);
+        world.RunFrames(1);
+        var own = head ? collector.HeadParent : collector.partsParent;
+        var layout = own.Children.ToDictionary(block => block, block => block.Transform.LocalPosition);
+
+        // Three bots' groups, one after another, as over a long level.
+        for (var group = 0; group < 3; group++)
+        {
+            BurstGroup(world.Engine, head);
+            world.RunSeconds(3f);
+        }
+
+        Assert.All(layout, block => Assert.Equal((true, block.Value), (block.Key.ActiveSelf, block.Key.Transform.LocalPosition)));
+        var handed = character.GetComponentsInChildren<CollectedPiece>(includeInactive: true);
+        Assert.Equal(36, handed.Count);
+        Assert.All(handed, piece => Assert.False(piece.SceneObject.ActiveSelf));
+        Assert.DoesNotContain(world.Engine.Log.Lines, l => l.Level == LogLevel.Error);
+
+        BadGate.RaiseRedGate(1);
+
+        var copy = world.Engine.Scenes.ActiveScene!.Roots.Single(o => o.Name == "Body blocks");
+        Assert.Equal(20, copy.Children.Count(piece => piece.GetComponent<PhysicsBody>() is { IsKinematic: false }));
+        Assert.Empty(copy.GetComponentsInChildren<CollectedPiece>(includeInactive: true));
+    }
+
     [Fact]
     public void Drifting_and_flying_pieces_allocate_nothing_per_frame()
     {

@@ -124,7 +124,7 @@ public sealed class MergeCubeTests
     [InlineData(2, "Helmet")]
     [InlineData(3, "Torso")]
     [InlineData(4, "Left Leg", "Right Leg")]
-    public void A_2_3_or_4_dragged_onto_the_player_puts_its_armour_on_once_and_a_duplicate_goes_back(int number, params string[] pieces)
+    public void A_2_3_or_4_dragged_onto_the_player_puts_its_armour_on_once_and_a_duplicate_goes_back_to_its_own_slot(int number, params string[] pieces)
     {
         using var board = new MergeBoard([0f, 2f]);
         var first = board.Cube(0, number);
@@ -138,7 +138,9 @@ public sealed class MergeCubeTests
 
         Assert.Equal(0, UpgradesDuring(() => board.Drag(duplicate, MergeBoard.PlayerPosition)));
         Assert.True(duplicate.SceneObject.IsAlive());
-        Assert.Same(board.Slot(0), duplicate.SceneObject.Parent);
+        // Its own slot, although the first cube's slot lies empty nearer the player.
+        Assert.Same(board.Slot(1), duplicate.SceneObject.Parent);
+        Assert.Equal(new Vector3(2f, MergeBoard.SlotHeight, 0f), duplicate.Transform.Position);
         Assert.Equal(pieces, ShownPieces(board));
     }
 
@@ -146,7 +148,7 @@ public sealed class MergeCubeTests
     [InlineData(1, true)]
     [InlineData(5, false)]
     [InlineData(6, false)]
-    public void A_1_always_goes_back_and_a_5_or_more_is_used_up_without_armour(int number, bool goesBack)
+    public void A_1_goes_back_to_its_own_slot_and_a_5_or_more_is_used_up_without_armour(int number, bool goesBack)
     {
         using var board = new MergeBoard([0f, 2f]);
         var cube = board.Cube(1, number);
@@ -154,12 +156,12 @@ public sealed class MergeCubeTests
 
         Assert.Equal(0, UpgradesDuring(() => board.Drag(cube, MergeBoard.PlayerPosition)));
         Assert.Equal(goesBack, cube.SceneObject.IsAlive());
-        Assert.Equal(goesBack, cube.SceneObject.Parent == board.Slot(0));
+        Assert.Equal(goesBack, cube.SceneObject.Parent == board.Slot(1));
         Assert.Empty(ShownPieces(board));
     }
 
     [Fact]
-    public void A_4_goes_back_while_any_leg_piece_is_worn()
+    public void A_4_goes_back_to_its_own_slot_while_any_leg_piece_is_worn()
     {
         using var board = new MergeBoard([0f, 2f]);
         var four = board.Cube(0, 4);
@@ -169,6 +171,7 @@ public sealed class MergeCubeTests
         board.Drag(four, MergeBoard.PlayerPosition);
 
         Assert.True(four.SceneObject.IsAlive());
+        Assert.Same(board.Slot(0), four.SceneObject.Parent);
         Assert.Equal(["Right Leg"], ShownPieces(board));
     }
 

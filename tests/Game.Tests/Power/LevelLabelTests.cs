@@ -65,6 +65,22 @@ public sealed class LevelLabelTests
     }
 
     [Fact]
+    public void A_gate_just_before_a_failed_level_does_not_bring_the_label_back()
+    {
+        using var world = new TestWorld().Start();
+        world.Engine.CreateObject("Managers").AddComponent<GameManager>();
+        var rig = new FeedbackRig(world);
+        world.RunFrames(1);
+
+        GoodGate.RaiseGoodGate(4);
+        world.RunSeconds(0.5f);
+        GameManager.Instance!.LevelFail();
+        world.RunSeconds(3f);
+
+        Assert.False(rig.LabelShown);
+    }
+
+    [Fact]
     public void A_failed_level_and_a_beaten_bot_hide_the_label_without_bringing_it_back()
     {
         using var world = new TestWorld().Start();

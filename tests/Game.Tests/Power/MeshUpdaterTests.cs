@@ -71,7 +71,9 @@ public sealed class MeshUpdaterTests
         Assert.Equal([index], PowerRig.Shown(updater));
         Assert.True(PowerRig.Runs(updater._playerMeshes[index]));
         Assert.Equal([4, index], announced.Heard);
-        Assert.Equal(1, world.Engine.Log.Count(LogLevel.Info, logged));
+        // A debug line: it goes to the logging switchboard, never to the engine's console log.
+        Assert.Equal(1, world.Messages.Count(m => m == (LogLevel.Info, logged)));
+        Assert.Equal(0, world.Engine.Log.Count(LogLevel.Info, logged));
     }
 
     [Theory]

@@ -96,14 +96,16 @@ public sealed class RunnerControllerTests
         RunInto(rig, 4f);
         rig.World.RunFrames(5);
         Assert.False(rig.Follower.OnObsticle);
-        Assert.Equal(0, rig.Engine.Log.Count(LogLevel.Info, "stooped"));
+        Assert.Equal(0, Stooped(rig));
 
         rig.Follower.StopFollowing();
         StepPhysics(rig, 1);
         Assert.True(rig.Follower.OnObsticle);
-        Assert.Equal(1, rig.Engine.Log.Count(LogLevel.Info, "stooped"));
+        Assert.Equal(1, Stooped(rig));
         StepPhysics(rig, 2);
-        Assert.Equal(3, rig.Engine.Log.Count(LogLevel.Info, "stooped"));
+        Assert.Equal(3, Stooped(rig));
+        // A debug line: it goes to the logging switchboard, never to the engine's console log.
+        Assert.Equal(0, rig.Engine.Log.Count(LogLevel.Info, "stooped"));
 
         RunInto(rig, 10f);
         Assert.False(rig.Follower.OnObsticle);
@@ -156,6 +158,8 @@ public sealed class RunnerControllerTests
         type.PlayerLevelToGet = grants;
         return rig.Volume($"Bot at {z}", z, "Bot", root).AddComponent<Bot>();
     }
+
+    private static int Stooped(RunRig rig) => rig.World.Messages.Count(m => m == (LogLevel.Info, "stooped"));
 
     /// <summary>Places the runner at world z and lets the physics see it.</summary>
     private static void RunInto(RunRig rig, float z)

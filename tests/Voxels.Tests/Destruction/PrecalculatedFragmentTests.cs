@@ -51,6 +51,53 @@ public sealed class PrecalculatedFragmentTests
         Assert.Null(voxelObject.fragmentBuilder);
     }
 
+    /// <summary>
+    /// A 7 × 1 × 1 bar with collapse whose fragments are the single cells but for <paramref name="shared"/>, one
+    /// fragment of two cells. The first hit detaches cell 3 alone; the collapse then drops cells 4 to 6.
+    /// </summary>
+    private static VoxelObject BrokenBar(VoxelWorld world, int[] shared)
+    {
+        var voxelObject = Build(world, Grids.Filled(7, 1, 1, (_, _, _) => Grids.White), v =>
+        {
+            v.destructionType = VoxelObject.DestructionType.PreCalculatedFragments;
+            v.destructionPFS.useJobFragmentation = false;
+            v.destructionGS.minCollisionMag = 0f;
+            v.destructionGS.collisionStrength = 1f;
+            v.collapse = true;
+        });
+        foreach (var fragment in voxelObject.Fragments)
+        {
+            world.Engine.Destroy(fragment);
+        }
+
+        world.RunFrames(1);
+        var entries = Enumerable.Range(0, 7).Where(c => !shared.Contains(c) || c == shared[0])
+            .Select(c => c == shared[0] ? string.Join(",", shared) : c.ToString(CultureInfo.InvariantCulture));
+        voxelObject.ProcessFragments(string.Join(";", entries));
+        voxelObject.AddDestruction(1f, Cell(voxelObject, 3, 0, 0), Vector3.UnitY, 0.5f);
+        Settle(world, voxelObject);
+        Assert.Equal(3, Active(voxelObject));
+        return voxelObject;
+    }
+
+    [Theory]
+    // A fragment whose cells all fell with the collapse is passed over.
+    [InlineData(new[] { 4, 5 }, 4, 3)]
+    // One whose cells fell in part leaves with the cells still in the object.
+    [InlineData(new[] { 2, 4 }, 2, 2)]
+    public void A_fragment_whose_cells_fell_with_a_collapse_never_brings_them_back(int[] shared, int hitCell, int left)
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = BrokenBar(world, shared);
+
+        voxelObject.AddDestruction(1f, Cell(voxelObject, hitCell, 0, 0), Vector3.UnitY, 0.5f);
+        Settle(world, voxelObject);
+
+        var flying = world.Scene.Roots.Where(o => o.IsLive && o.GetComponent<Blockrush.Engine.Physics.PhysicsBody>() is not null).ToList();
+        Assert.Equal(left, Active(voxelObject));
+        Assert.Equal(7, left + flying.Sum(p => VoxelsOf(p, voxelObject)));
+    }
+
     /// <summary>A loaded 2³ cube "<paramref name="name"/>.vox" whose fragment file holds <paramref name="text"/>.</summary>
     private static VoxelObject WithFragmentFile(VoxelWorld world, string name, string text)
     {
@@ -122,6 +169,23 @@ public sealed class PrecalculatedFragmentTests
         Assert.Equal(8, Active(voxelObject));
     }
 
+    [Theory]
+    [InlineData("0;1,2;2,4", "fragment text: fragment entry 2 names cell 2, which entry 1 names already")]
+    [InlineData("0,1;3", "fragment text: fragment entry 1 names cell 3, which holds no voxel")]
+    public void Fragment_text_naming_a_cell_twice_or_an_empty_cell_is_refused_with_the_entry_and_the_cell(string text, string error)
+    {
+        using var world = new VoxelWorld();
+        // Six cells, cell 3 empty.
+        var voxelObject = Build(world, Grids.Filled(6, 1, 1, (x, _, _) => x != 3 ? Grids.White : null), v =>
+            v.destructionType = VoxelObject.DestructionType.PreCalculatedFragments);
+        var table = voxelObject.Fragments;
+
+        voxelObject.ProcessFragments(text);
+
+        Assert.Contains(world.Engine.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith(error, StringComparison.Ordinal));
+        Assert.Same(table, voxelObject.Fragments);
+    }
+
     [Fact]
     public void Without_a_file_the_partition_is_computed_and_a_reset_puts_detached_fragments_back()
     {
@@ -144,6 +208,38 @@ public sealed class PrecalculatedFragmentTests
         Assert.All(voxelObject.Fragments, f => Assert.False(f!.ActiveSelf));
         Assert.Equal(starts, voxelObject.Fragments.Select(f => f!.Transform.Position));
         Assert.Equal(216, Active(voxelObject));
+    }
+
+    [Theory]
+    // A packed fragment file, one that is missing (the failed request is logged), and one that is empty.
+    [InlineData("cube_0.txt", "0,1;2,3,4,5,6,7", true, null)]
+    [InlineData("missing_0.txt", null, false, "Error loading web request: ProtocolError, Packed file 'missing_0.txt' not found.")]
+    [InlineData("empty_0.txt", "", false, null)]
+    public void Fragments_by_web_request_go_to_the_callback_or_to_the_fallback_and_then_the_model_is_finished(string file, string? text, bool found, string? error)
+    {
+        using var world = new VoxelWorld();
+        if (text is not null)
+        {
+            world.AddFile(file, System.Text.Encoding.UTF8.GetBytes(text));
+        }
+
+        var voxelObject = Build(world, Grids.Filled(2, 2, 2, (_, _, _) => Grids.White), v => v.destructible = false);
+        var meshChild = voxelObject.MeshChild!;
+        var texts = new List<string>();
+        var fallbacks = 0;
+
+        voxelObject.StartRoutine(voxelObject.ProcessWebGLFragments(file, texts.Add, () => fallbacks++));
+        world.RunFrames(3);
+
+        Assert.Equal(found ? [text!] : [], texts);
+        Assert.Equal(found ? 0 : 1, fallbacks);
+        var errors = world.Engine.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+        Assert.Equal(error is null ? [] : [error], errors);
+        // Finished once more: the first build ran again, and the mesh child still has one collider.
+        var colliders = new List<Blockrush.Engine.Physics.MeshCollider>();
+        meshChild.GetComponents(colliders);
+        Assert.Single(colliders);
+        Assert.Same(meshChild.GetComponent<Blockrush.Engine.Rendering.MeshRenderer>()!.Mesh, colliders[0].Mesh);
     }
 
     [Fact]

@@ -17,15 +17,17 @@ public sealed class VoxelColliderTests
     {
         using var world = new VoxelWorld();
         var path = world.AddFile("slab.vox", ModelFiles.Cubes(6));
-        world.Spawn("Target", v =>
+        var target = world.Spawn("Target", v =>
         {
             v.path = path;
             v.destructible = true;
             v.destructionSS.collisionClip = [];
             v.debug = true;
         });
+        world.RunFrames(2);
         var box = world.Scene.Create("Projectile");
-        box.Transform.Position = new Vector3(2f, 8f, -2f);
+        // Two metres above the middle of the slab's top.
+        box.Transform.Position = target.MeshChild!.Transform.TransformPoint(new Vector3(2.5f, 2.5f, 5.5f)) + new Vector3(0, 2f, 0);
         box.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
         box.AddComponent<PhysicsBody>().Mass = 1f;
         var collider = box.AddComponent<VoxelCollider>();

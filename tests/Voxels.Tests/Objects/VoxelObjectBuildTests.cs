@@ -52,6 +52,34 @@ public sealed class VoxelObjectBuildTests
         Assert.False(voxelObject.recalculationI!.IsRunning);
     }
 
+    [Fact]
+    public void A_first_build_that_ends_after_a_newer_rebuild_never_replaces_its_mesh()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = world.Spawn("Prop", v =>
+        {
+            v.notBuildOnStart = true;
+            v.destructible = true;
+            v.destructionType = VoxelObject.DestructionType.PassiveVoxelRemoval;
+            v.destructionSS.collisionClip = [];
+            v.delayRecalculation = false;
+            v.loadingTime = 3;
+        });
+        world.RunFrames(1);
+        voxelObject.BuildModel(GridModel.ToModel(Grids.Filled(16, 16, 16, (_, _, _) => Grids.White)), 0);
+
+        // The first build may take frames; the hit's rebuild is collected at once.
+        voxelObject.loadingTime = 0;
+        voxelObject.AddDestruction(1f, Destructibles.Cell(voxelObject, 0, 0, 0), System.Numerics.Vector3.UnitY);
+        var renderer = voxelObject.MeshChild!.GetComponent<MeshRenderer>()!;
+        var crater = renderer.Mesh;
+        world.RunFrames(4);
+
+        Assert.NotNull(crater);
+        Assert.Same(crater, renderer.Mesh);
+        Assert.Same(crater, voxelObject.MeshChild.GetComponent<MeshCollider>()!.Mesh);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -118,6 +146,32 @@ public sealed class VoxelObjectBuildTests
         }
     }
 
+    [Theory]
+    // Cubes wait from the hit on; pieces are made one a frame, and the rebuild follows the last one.
+    [InlineData(VoxelObject.DestructionType.ActiveVoxelRemoval, "Prop Cube", 0, false)]
+    [InlineData(VoxelObject.DestructionType.ActiveVoxelRemoval, "Prop Cube", 0, true)]
+    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, "Prop Fragment", 1, false)]
+    [InlineData(VoxelObject.DestructionType.FragmentationRemoval, "Prop Fragment", 1, true)]
+    public void A_reset_right_after_a_hit_takes_away_the_pieces_that_waited_for_its_rebuild(VoxelObject.DestructionType type, string pieceName, int frames, bool removeFragments)
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Destructibles.Build(world, Grids.Filled(5, 5, 5, (_, _, _) => Grids.White), v =>
+        {
+            v.destructionType = type;
+            v.isResetable = true;
+        });
+
+        voxelObject.AddDestruction(1f, Destructibles.Cell(voxelObject, 0, 0, 0), System.Numerics.Vector3.UnitY);
+        world.RunFrames(frames);
+        Assert.NotEmpty(Destructibles.Named(world, pieceName));
+        voxelObject.ResetModel(removeFragments);
+        world.RunFrames(6);
+
+        Assert.Empty(Destructibles.Named(world, pieceName));
+        Assert.Empty(voxelObject.activateOnRecalculation);
+        Assert.Equal(125, Destructibles.Active(voxelObject));
+    }
+
     [Fact]
     public void A_reset_frees_and_forgets_a_fragment_or_collapse_search_in_flight()
     {
@@ -143,6 +197,31 @@ public sealed class VoxelObjectBuildTests
         Assert.Null(voxelObject.collapseBuilder);
         Assert.False(voxelObject.activeCollapsing);
         Assert.Equal(0, voxelObject.destructionCount);
+    }
+
+    [Fact]
+    public void Resetting_the_settings_gives_fresh_default_groups_and_leaves_objects_that_shared_the_old_ones()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = world.Spawn("Prop", v => v.notBuildOnStart = true);
+        var sharing = world.Spawn("Prop 2", v => v.notBuildOnStart = true);
+        var old = (voxelObject.destructionGS, voxelObject.destructionSS, voxelObject.destructionFNRS, voxelObject.destructionFRS, voxelObject.destructionPFS);
+        (sharing.destructionGS, sharing.destructionSS, sharing.destructionFNRS, sharing.destructionFRS, sharing.destructionPFS) = old;
+        old.destructionGS.minCollisionMag = 3f;
+        old.destructionSS.collisionClip = [];
+        old.destructionFNRS.maxFragmentSize = 40;
+        old.destructionFRS.relativeFragmentScale = 2f;
+        old.destructionPFS.useJobFragmentation = false;
+
+        voxelObject.ResetSettings();
+
+        Assert.Equal(0.35f, voxelObject.destructionGS.minCollisionMag);
+        Assert.Equal(["Destruction1"], voxelObject.destructionSS.collisionClip);
+        Assert.Equal(10, voxelObject.destructionFNRS.maxFragmentSize);
+        Assert.Equal(0.5f, voxelObject.destructionFRS.relativeFragmentScale);
+        Assert.True(voxelObject.destructionPFS.useJobFragmentation);
+        Assert.Equal(3f, sharing.destructionGS.minCollisionMag);
+        Assert.False(sharing.destructionPFS.useJobFragmentation);
     }
 
     [Fact]

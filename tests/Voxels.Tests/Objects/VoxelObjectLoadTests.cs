@@ -100,8 +100,9 @@ public sealed class VoxelObjectLoadTests
     }
 
     [Theory]
-    [InlineData(VoxelObject.PivotType.Center, -1.5f, -1.5f, 1.5f)]
-    [InlineData(VoxelObject.PivotType.Min, 0.5f, 0.5f, -0.5f)]
+    // The mesh child mirrors the grid's x: the centre and the smallest grid corner land on the object's origin.
+    [InlineData(VoxelObject.PivotType.Center, 1.5f, -1.5f, 1.5f)]
+    [InlineData(VoxelObject.PivotType.Min, -0.5f, 0.5f, -0.5f)]
     [InlineData(VoxelObject.PivotType.Standard, -0.5f, 0.5f, 0.5f)]
     public void The_pivot_type_places_the_mesh_child(VoxelObject.PivotType pivot, float x, float y, float z)
     {
@@ -119,6 +120,14 @@ public sealed class VoxelObjectLoadTests
         Assert.True(Quaternion.Dot(VoxelObject.MeshChildRotation, child.LocalRotation) > 0.99999f);
         // The file's z axis points up: the top layer of cells lies above the bottom one in the world.
         Assert.True(child.TransformPoint(new Vector3(0, 0, 3)).Y > child.TransformPoint(Vector3.Zero).Y + 2.9f);
+        var chosen = pivot switch
+        {
+            VoxelObject.PivotType.Center => new Vector3(1.5f),
+            VoxelObject.PivotType.Min => new Vector3(-0.5f),
+            // Cell (0, 0, 0) touches the origin with a corner.
+            _ => new Vector3(-0.5f, 0.5f, -0.5f),
+        };
+        Assert.True(child.TransformPoint(chosen).Length() < 1e-4f, $"the chosen point lies at {child.TransformPoint(chosen)}");
     }
 
     [Fact]
@@ -198,6 +207,61 @@ public sealed class VoxelObjectLoadTests
         world.RunFrames(2);
 
         Assert.Equal(["Destruction1"], voxelObject.destructionSS.collisionClip);
+    }
+
+    [Theory]
+    // A grid without cells, and records outside the grid: the object keeps the model it held.
+    [InlineData(0, 4, 4, false)]
+    [InlineData(4, 0, 4, false)]
+    [InlineData(4, 4, 0, false)]
+    [InlineData(0, 0, 0, false)]
+    [InlineData(2, 2, 2, true)]
+    public void A_model_that_cannot_be_a_grid_is_refused_with_an_error_and_the_object_stays_as_it_was(int x, int y, int z, bool outside)
+    {
+        using var world = new VoxelWorld();
+        var path = world.AddFile("cube.vox", ModelFiles.Cubes(3));
+        var voxelObject = world.Spawn("Prop", v => v.path = path);
+        world.RunFrames(3);
+        var child = voxelObject.MeshChild!;
+        var mesh = child.GetComponent<MeshRenderer>()!.Mesh;
+        var (data, components) = (voxelObject.Data, ComponentCount(child));
+        PlacedVoxel[] voxels = outside ? [new PlacedVoxel(new Vector3(5, 0, 0), new(255, 255, 255, 255))] : [];
+
+        voxelObject.BuildModel(new ParsedVoxModel(new Vector3(x, y, z), voxels), 1);
+        world.RunFrames(2);
+
+        var error = Assert.Single(world.Engine.Log.Lines, l => l.Level == LogLevel.Error).Message;
+        Assert.StartsWith("Model 1 of 'cube.vox' cannot be built:", error);
+        Assert.Contains(outside ? "outside" : $"<{x}, {y}, {z}>", error);
+        Assert.Same(data.Blocks, voxelObject.Data.Blocks);
+        Assert.Equal(new Vector3Int(3, 3, 3), voxelObject.length);
+        Assert.Equal(12 * 27, voxelObject.arrayLength[0]);
+        Assert.Same(mesh, child.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Equal(components, ComponentCount(child));
+        Assert.Single(voxelObject.SceneObject.Children);
+    }
+
+    private static int ComponentCount(Blockrush.Engine.Core.SceneObject sceneObject)
+    {
+        var components = new List<Blockrush.Engine.Core.Component>();
+        sceneObject.GetComponents(components);
+        return components.Count;
+    }
+
+    [Fact]
+    public void A_model_without_cells_given_to_an_empty_object_makes_no_mesh_child()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = world.Spawn("Prop", v => v.notBuildOnStart = true);
+        world.RunFrames(1);
+
+        voxelObject.BuildModel(new ParsedVoxModel(new Vector3(0, 3, 3), []), 0);
+        world.RunFrames(2);
+
+        Assert.Contains(world.Engine.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("cannot be built", StringComparison.Ordinal));
+        Assert.Null(voxelObject.MeshChild);
+        Assert.Empty(voxelObject.SceneObject.Children);
+        Assert.Null(voxelObject.Data.Blocks);
     }
 
     [Fact]
