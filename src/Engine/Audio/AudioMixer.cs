@@ -5,7 +5,8 @@ namespace Blockrush.Engine.Audio;
 /// <summary>
 /// The engine's software mixer: after the audio system has set every source's gain and pan, it renders
 /// the frame's share of time (frame time × <see cref="SampleRate"/> stereo frames, counted without drift;
-/// a paused engine's frames count too, so the sound plays on under a pause menu)
+/// a paused engine's frames count too: the music and sounds started during the pause play on, the other
+/// sounds fade out and wait where they were until the pause ends)
 /// from the playing sources, scales the sum by <see cref="Headroom"/> and the master volume, limits it
 /// under <see cref="Ceiling"/> and hands the block to its sinks (a WAV file, the sound device). The
 /// output depends only on the frames and their times, so a seeded run gives the same samples every
@@ -124,7 +125,7 @@ public sealed class AudioMixer
             }
 
             var started = _pool.Count > 0 ? _pool.Pop() : new MixVoice();
-            started.Start(source, clip);
+            started.Start(source, clip, _engine.Paused || source.OutputAudioMixerGroup == _registry.Music);
             _voices.Add(started);
         }
     }
@@ -143,9 +144,11 @@ public sealed class AudioMixer
                 current = false;
             }
 
-            var gain = current ? source.Gain : voice.Gain;
+            // A pause holds the sounds of play that were going (music and the pause menu's own go on).
+            var held = _engine.Paused && !voice.PlaysInPause && voice.FadeLeft < 0;
+            var gain = held ? 0f : current ? source.Gain : voice.Gain;
             var pan = current ? source.Pan : voice.Pan;
-            voice.Render(mix, frames, gain, pan, source.Pitch, SampleRate);
+            voice.Render(mix, frames, gain, pan, source.Pitch, SampleRate, held);
             if (voice.Finished)
             {
                 voice.Release();

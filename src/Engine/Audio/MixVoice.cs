@@ -24,11 +24,15 @@ internal sealed class MixVoice
 
     public bool Finished;
 
+    /// <summary>Started while the engine was paused, or music: such a voice plays on through a pause.</summary>
+    public bool PlaysInPause;
+
     /// <summary>Frames rendered since the start, counted up to <see cref="StartFrames"/>.</summary>
     private int _rendered;
 
-    public void Start(AudioSource source, AudioClip clip)
+    public void Start(AudioSource source, AudioClip clip, bool playsInPause)
     {
+        PlaysInPause = playsInPause;
         Source = source;
         Clip = clip;
         PlayCount = source.PlayCount;
@@ -49,9 +53,10 @@ internal sealed class MixVoice
 
     /// <summary>
     /// Adds <paramref name="frames"/> frames of this voice into <paramref name="mix"/> (interleaved stereo),
-    /// ramping gain and pan to the targets over the block; a fading voice ramps to silence and ends.
+    /// ramping gain and pan to the targets over the block; a fading voice ramps to silence and ends. A
+    /// <paramref name="held"/> voice that has gone silent keeps its place until it is let go.
     /// </summary>
-    public void Render(Span<float> mix, int frames, float targetGain, float targetPan, float pitch, int outputRate)
+    public void Render(Span<float> mix, int frames, float targetGain, float targetPan, float pitch, int outputRate, bool held = false)
     {
         var samples = Clip!.Samples;
         var length = samples.Length;
@@ -59,8 +64,12 @@ internal sealed class MixVoice
         var fading = FadeLeft >= 0;
         if (!fading && Gain <= 0f && targetGain <= 0f)
         {
-            // Out of earshot (a far obstacle's loop): keep its place in the clip, add nothing.
-            Skip(frames * step, length, targetPan);
+            // Held by a pause, or out of earshot (a far obstacle's loop) and moving on: either way silent.
+            if (!held)
+            {
+                Skip(frames * step, length, targetPan);
+            }
+
             return;
         }
 

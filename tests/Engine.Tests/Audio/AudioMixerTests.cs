@@ -41,23 +41,43 @@ public sealed class AudioMixerTests
         Assert.Equal(AudioMixer.Of(engine).FramesRendered, output.Samples.Count / 2);
     }
 
-    [Fact]
-    public void A_paused_engine_stands_still_but_its_sound_plays_on()
+    [Theory]
+    [InlineData("effect", false)]
+    [InlineData("music", true)]
+    [InlineData("started in the pause", true)]
+    public void A_paused_engine_stands_still_holding_the_sounds_of_play_while_music_and_new_sounds_go_on(string kind, bool heardInPause)
     {
         var (engine, output) = Mixed();
         var tone = new AudioClip("hum", Enumerable.Range(0, AudioMixer.SampleRate).Select(i => 0.5f * MathF.Sin(i * 0.05f)).ToArray());
         var source = SourceOf(engine, tone);
         source.Loop = true;
-        source.Play();
+        if (kind == "music")
+        {
+            source.OutputAudioMixerGroup = AudioRegistry.Of(engine).Music;
+        }
+
+        if (kind != "started in the pause")
+        {
+            source.Play();
+        }
+
         engine.RunFrames(2);
         var time = engine.Clock.Time;
-
         engine.Paused = true;
-        engine.RunFrames(30);
+        if (kind == "started in the pause")
+        {
+            source.Play();
+        }
 
+        engine.RunFrames(30);
         Assert.Equal(time, engine.Clock.Time);
         Assert.Equal(32 * FramesPerFrame, output.Samples.Count / 2);
-        Assert.True(output.Left()[^FramesPerFrame..].Max(MathF.Abs) > 0.2f);
+        Assert.Equal(heardInPause, output.Left()[^FramesPerFrame..].Max(MathF.Abs) > 0.2f);
+
+        engine.Paused = false;
+        engine.RunFrames(3);
+        Assert.True(output.Left()[^FramesPerFrame..].Max(MathF.Abs) > 0.2f, "the sound is back after the pause");
+        Assert.True(output.LargestStep() < 0.04f, $"largest step {output.LargestStep()}");
     }
 
     [Theory]
