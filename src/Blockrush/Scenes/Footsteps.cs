@@ -73,7 +73,7 @@ internal sealed class Footsteps : Component
         _distanceSinceStep -= StrideLength;
         _leftFoot = !_leftFoot;
         _source.Pitch = _leftFoot ? 0.96f : 1.04f;
-        _source.Volume = Math.Clamp(0.5f + (0.5f * speed / FullSpeed), 0.5f, 1f);
+        _source.Volume = Math.Clamp(0.7f + (0.3f * speed / FullSpeed), 0.7f, 1f);
         _source.Play();
         Steps++;
     }

@@ -12,9 +12,6 @@ internal static class Synth
     /// <summary>The loudest 30 ms of a clip at 0 dB: an RMS of 0.25, -12 dBFS.</summary>
     public const float ReferenceLoudness = 0.25f;
 
-    /// <summary>Window over which <see cref="Loudness"/> measures, in samples.</summary>
-    public const int LoudnessWindow = Rate * 30 / 1000;
-
     public static float Tone(float frequency, float t) => MathF.Sin(MathF.Tau * frequency * t);
 
     /// <summary>
@@ -110,28 +107,9 @@ internal static class Synth
         return new AudioClip(name, samples, Rate);
     }
 
-    /// <summary>The RMS of the loudest <see cref="LoudnessWindow"/> of the samples (hop of a third of it).</summary>
-    public static float Loudness(ReadOnlySpan<float> samples)
-    {
-        var loudest = 0f;
-        for (var start = 0; start < samples.Length; start += LoudnessWindow / 3)
-        {
-            var window = samples.Slice(start, Math.Min(LoudnessWindow, samples.Length - start));
-            var sum = 0f;
-            foreach (var s in window)
-            {
-                sum += s * s;
-            }
-
-            loudest = MathF.Max(loudest, MathF.Sqrt(sum / LoudnessWindow));
-        }
-
-        return loudest;
-    }
-
     private static void Level(Span<float> samples, float loudnessDb)
     {
-        var loudness = Loudness(samples);
+        var loudness = AudioClip.Loudness(samples);
         var peak = 0f;
         foreach (var s in samples)
         {

@@ -96,7 +96,7 @@ public static class SynthesizedClips
     public static AudioClip Fail() => Render("Fail", 1f, (t, _) => Notes(t, 0.22f, Reed, 392f, 330f, 247f), 0.8f, 2f, release: 0.3f);
 
     /// <summary>One footstep: a soft low tap on the road.</summary>
-    public static AudioClip Footstep() => Render("Footstep", 0.09f, (t, noise) => (Sweep(t, 140f, 70f, 0.06f) * 0.9f) + (noise * 0.5f * Decay(t, 120f)), 40f, -9f, 3, 1500f, 0.002f, 0.02f);
+    public static AudioClip Footstep() => Render("Footstep", 0.09f, (t, noise) => (Sweep(t, 140f, 70f, 0.06f) * 0.9f) + (noise * 0.5f * Decay(t, 120f)), 40f, -7f, 3, 1500f, 0.002f, 0.02f);
 
     /// <summary>A swish of air rising and falling: a hammer swinging past.</summary>
     public static AudioClip Whoosh() => Render("Whoosh", 0.5f, (t, noise) => (noise * Hump(t, 0.5f)) + (Sweep(t, 90f, 60f, 0.5f) * 0.2f * Hump(t, 0.5f)), 0f, -6f, 89, 700f, 0.05f, 0.05f);

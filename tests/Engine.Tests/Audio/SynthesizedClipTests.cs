@@ -32,7 +32,7 @@ public sealed class SynthesizedClipTests
     [Fact]
     public void The_events_sit_within_12_dB_of_each_other_with_peaks_under_full_scale()
     {
-        var levels = SynthesizedClips.Events().ToDictionary(c => c.Name, c => Decibels(Loudness(c.Samples)));
+        var levels = SynthesizedClips.Events().ToDictionary(c => c.Name, c => Decibels(c.Loudness()));
         var loudest = levels.MaxBy(l => l.Value);
         var quietest = levels.MinBy(l => l.Value);
 
@@ -94,26 +94,6 @@ public sealed class SynthesizedClipTests
         }
 
         return largest;
-    }
-
-    /// <summary>RMS of the loudest 30 ms.</summary>
-    private static float Loudness(ReadOnlySpan<float> samples)
-    {
-        const int window = 1323;
-        var loudest = 0f;
-        for (var start = 0; start < samples.Length; start += window / 3)
-        {
-            var sum = 0f;
-            var end = Math.Min(samples.Length, start + window);
-            for (var i = start; i < end; i++)
-            {
-                sum += samples[i] * samples[i];
-            }
-
-            loudest = MathF.Max(loudest, MathF.Sqrt(sum / window));
-        }
-
-        return loudest;
     }
 
     /// <summary>The power of the samples at one frequency (Goertzel).</summary>

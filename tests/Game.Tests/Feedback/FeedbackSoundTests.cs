@@ -59,6 +59,23 @@ public sealed class FeedbackSoundTests
     }
 
     [Fact]
+    public void As_the_run_plays_them_the_moments_and_the_footsteps_sit_within_12_dB_of_each_other()
+    {
+        using var world = FirstLevel();
+        GameManager.Instance!.MergeEnd();
+        world.RunSeconds(1.5f);
+        GameManager.Instance!.LevelStart();
+        world.RunSeconds(2f);
+        var sources = new List<AudioSource>();
+        world.Find(PlayerRig.ROOT).GetComponents(sources);
+        world.Find(PlayerRig.RUNNER).GetComponents(sources);
+
+        var levels = sources.ToDictionary(s => s.Clip!.Name, s => 20f * MathF.Log10(s.Clip!.Loudness() * s.Volume));
+        Assert.Contains("Footstep", levels.Keys);
+        Assert.True(levels.Values.Max() - levels.Values.Min() <= 12f, string.Join(", ", levels.Select(l => $"{l.Key} {l.Value:F1}")));
+    }
+
+    [Fact]
     public void Merges_chime_higher_for_higher_numbers()
     {
         using var world = FirstLevel();
