@@ -13,7 +13,7 @@ public sealed class RaylibInput
         (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F4, KeyboardKey.F4),
         (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
-        (Key.C, KeyboardKey.C), (Key.R, KeyboardKey.R), (Key.T, KeyboardKey.T),
+        (Key.C, KeyboardKey.C), (Key.R, KeyboardKey.R), (Key.T, KeyboardKey.T), (Key.B, KeyboardKey.B), (Key.F, KeyboardKey.F),
     ];
 
     private readonly TouchTracker _touches = new();

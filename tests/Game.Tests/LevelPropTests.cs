@@ -73,6 +73,7 @@ public sealed class LevelPropTests
             var voxelObject = props[i].GetComponent<VoxelObject>()!;
             Assert.Equal(level.Props[i].Model, voxelObject.path);
             Assert.Equal(level.Props[i].Destructible, voxelObject.destructible);
+            Assert.True(voxelObject.keepGrounded, $"{props[i].Name} would drop its base in a collapse");
             Assert.Equal(new Vector3(level.Props[i].Scale), props[i].Transform.LocalScale);
             Assert.True(voxelObject.MeshChild!.GetComponent<MeshRenderer>()!.Mesh!.VertexCount > 0, $"{props[i].Name} has no mesh");
             // The centre pivot puts the model's middle where the level file placed it.

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Opens the voxel sandbox (--sandbox) with its generated model, saves a screenshot before any hit, then clicks
 # the model five times with xdotool in a second run, switches the type, collapse and resets with the keys, hits
-# it again and saves the frame after: each click must reach the model (the sandbox logs every hit and key) and
+# it again, fires the weapon (F) and drops a bomb (B), and saves the frame after: each click must reach the model (the sandbox logs every hit and key) and
 # the frame must change where the model is.
 # A .vox file that cannot be read must fall back to the generated model with a message naming the file.
 set -euo pipefail
@@ -58,6 +58,14 @@ for i in 1 2 3; do
     xdotool mousemove --window "$WID" $(( 300 - i * 20 )) $(( 560 - i * 15 )); sleep 0.15
     xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.4
 done
+echo "check: F fires the weapon at the model, B drops a bomb that goes off on it"
+tap f
+xdotool mousemove --window "$WID" 270 560; sleep 0.15
+tap b
+for _ in $(seq 40); do grep -q "Sandbox: bomb exploded" "$LOG" && break; sleep 0.1; done
+grep -q "Sandbox: weapon fired, strength 1.0, 1 objects hit" "$LOG" || fail "F did not hit the model: $(grep 'weapon' "$LOG" || echo 'no shot')"
+grep -q "Sandbox: bomb dropped at" "$LOG" || fail "B dropped no bomb"
+grep -q "Sandbox: bomb exploded, 1 objects hit" "$LOG" || fail "the bomb did not hit the model: $(grep 'bomb' "$LOG")"
 wait "$PID" || fail "the sandbox exited with an error after the clicks"
 PID=""
 [ -s "$OUT/after.png" ] || fail "no screenshot after the hits"

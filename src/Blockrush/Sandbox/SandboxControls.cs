@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Input;
+using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Physics;
+using Blockrush.Engine.Rendering;
 using Blockrush.Engine.UI;
 using Shardwork;
 
@@ -10,13 +13,21 @@ namespace Blockrush.Sandbox;
 
 /// <summary>
 /// The sandbox's input and panel: a click hits the model at the clicked point through <see cref="VoxelObject.AddDestruction(float, System.Numerics.Vector3, System.Numerics.Vector3)"/>;
+/// B drops a <see cref="Bomb"/> where the pointer is, F fires the camera's <see cref="Weapon"/> at what it looks at;
 /// T switches the destruction type, W and S change the strength, C switches collapse, R resets. The panel shows
 /// the voxels left, the pieces that came off, the time from the last hit to its rebuilt mesh, and the keys.
 /// </summary>
 internal sealed class SandboxControls : Component
 {
     private const float StrengthStep = 0.5f;
-    private const float MaxStrength = 10f;
+    internal const float MaxStrength = 10f;
+
+    /// <summary>A bomb's blast reaches this far (world units) and goes off this long after it is dropped.</summary>
+    private const float BombRadius = 0.8f;
+    private const float BombDelay = 1f;
+
+    /// <summary>The speed a typical piece of the chosen type leaves at, so that it clears the crater it came from.</summary>
+    private const float PieceSpeed = 2.5f;
 
     /// <summary>The physics layer of the model's own collider, the one a click looks for.</summary>
     private const int ModelLayer = 8;
@@ -36,6 +47,9 @@ internal sealed class SandboxControls : Component
 
     public ParsedVoxModel? Model { get; set; }
 
+    /// <summary>The camera's weapon, fired with F.</summary>
+    public Weapon? Weapon { get; set; }
+
     protected override void Update()
     {
         if (!Target.IsAlive() || Model is null)
@@ -47,6 +61,7 @@ internal sealed class SandboxControls : Component
         {
             _built = true;
             Target.BuildModel(Model, 0);
+            SetPush(Target);
             if (Target.MeshChild is { } meshChild)
             {
                 meshChild.Layer = ModelLayer;
@@ -55,6 +70,7 @@ internal sealed class SandboxControls : Component
 
         HandleKeys(Target);
         HandleClick(Target);
+        HandleBlasts(Target);
         if (_hitStart != 0 && !Target.IsBreaking)
         {
             _lastRebuildMs = Stopwatch.GetElapsedTime(_hitStart).TotalMilliseconds;
@@ -70,6 +86,7 @@ internal sealed class SandboxControls : Component
         if (input.GetKeyDown(Key.T))
         {
             target.destructionType = Types[(Array.IndexOf(Types, target.destructionType) + 1) % Types.Length];
+            SetPush(target);
             Log.Info("Sandbox: type " + target.destructionType);
             if (target.destructionType == VoxelObject.DestructionType.PreCalculatedFragments && target.Fragments.Count == 0)
             {
@@ -119,11 +136,75 @@ internal sealed class SandboxControls : Component
         // Only the model's layer counts, so a piece flying in front of it does not take the click.
         if (Engine.Physics.Raycast(ray, out var hit, layerMask: 1 << ModelLayer) && hit.Collider.GetComponentInParent<VoxelObject>() == target)
         {
-            _hitStart = Stopwatch.GetTimestamp();
-            _hits++;
+            StartTiming();
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sandbox: hit {_hits} at ({hit.Point.X:F2}, {hit.Point.Y:F2}, {hit.Point.Z:F2}), strength {_strength:0.0}, {target.destructionType}"));
             target.AddDestruction(_strength, hit.Point, -ray.Direction);
         }
+    }
+
+    /// <summary>
+    /// A hit pushes every piece with the same impulse, so a piece's speed falls with its size: the push is set for
+    /// the type's typical piece (one cube, a chain of the middle length, a fragment sphere of the middle radius).
+    /// </summary>
+    private static void SetPush(VoxelObject target)
+    {
+        var voxelMass = target.totalMass / MathF.Max(1f, target.Data.Blocks.Length);
+        var radius = (target.destructionPFS.fragSphereRadiusMin + target.destructionPFS.fragSphereRadiusMax) * 0.5f;
+        var typical = target.destructionType switch
+        {
+            VoxelObject.DestructionType.FragmentationRemoval => (target.destructionFNRS.minFragmentSize + target.destructionFNRS.maxFragmentSize) * 0.5f,
+            // About half a sphere: fragments at the surface are cut by it.
+            VoxelObject.DestructionType.PreCalculatedFragments => 2f / 3f * MathF.PI * radius * radius * radius,
+            _ => 1f,
+        };
+        target.destructionGS.collisionForce = PieceSpeed * voxelMass * typical;
+    }
+
+    private void HandleBlasts(VoxelObject target)
+    {
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.B) && Engine.MainCamera is { } camera &&
+            Engine.Physics.Raycast(camera.ScreenPointToRay(input.PointerPosition, input.ScreenSize), out var hit))
+        {
+            DropBomb(hit.Point);
+        }
+
+        if (input.GetKeyDown(Key.F) && Weapon is { IsDestroyed: false } weapon && Engine.MainCamera is { } from)
+        {
+            // The shot lands where the camera looks at the model, or at the model's distance when it looks past it.
+            var ray = new Ray(from.Transform.Position, from.Transform.Forward);
+            weapon.hitOffset = Engine.Physics.Raycast(ray, out var aim, layerMask: 1 << ModelLayer) ? aim.Distance : Vector3.Distance(ray.Origin, target.Transform.Position);
+            weapon.hitStrength = _strength;
+            StartTiming();
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sandbox: weapon fired, strength {_strength:0.0}, {weapon.Fire()} objects hit"));
+        }
+    }
+
+    private void DropBomb(Vector3 at)
+    {
+        var bombObject = SceneObject.Scene!.Create("Bomb");
+        bombObject.Transform.Position = at;
+        bombObject.Transform.LocalScale = new Vector3(BombRadius * 0.4f);
+        var renderer = bombObject.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshShapes.Box(Vector3.One, new Color(0.15f, 0.15f, 0.18f));
+        renderer.SharedMaterial = Target!.material;
+        var bomb = bombObject.AddComponent<Bomb>();
+        bomb.delay = BombDelay;
+        bomb.radius = BombRadius;
+        bomb.force = _strength;
+        bomb.layerMask = 1 << ModelLayer;
+        bomb.onExplode += hits =>
+        {
+            StartTiming();
+            Log.Info($"Sandbox: bomb exploded, {hits} objects hit");
+        };
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sandbox: bomb dropped at ({at.X:F2}, {at.Y:F2}, {at.Z:F2}), strength {_strength:0.0}"));
+    }
+
+    private void StartTiming()
+    {
+        _hitStart = Stopwatch.GetTimestamp();
+        _hits++;
     }
 
     /// <summary>Writes the panel when a figure changed, so a quiet frame makes no new text.</summary>
@@ -153,8 +234,9 @@ internal sealed class SandboxControls : Component
             Last hit to rebuilt mesh: {_lastRebuildMs:F1} ms
             Type {target.destructionType}
             Strength {_strength:0.0}   Collapse {(target.collapse ? "on" : "off")}
-            Click: hit   T: type   W/S: strength
-            C: collapse   R: reset   Arrows: orbit
+            Click: hit   B: bomb   F: weapon
+            T: type   W/S: strength   C: collapse
+            R: reset   Arrows: orbit
             """);
     }
 }

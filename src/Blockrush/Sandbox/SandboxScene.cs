@@ -54,9 +54,15 @@ internal static class SandboxScene
         voxelObject.scheduleParallel = true;
         voxelObject.use32BitInt = true;
         voxelObject.destructionType = VoxelObject.DestructionType.FragmentationRemoval;
+        // A collapse (C) drops what hangs free and keeps what stands on the floor.
+        voxelObject.keepGrounded = true;
+        // Hit after hit, the oldest pieces make room, so the physics stays quick.
+        voxelObject.maxDebris = 400;
+        // A hit's volume factor is its strength over this scale, held to 0.1-2: the controls' strengths from the
+        // weakest to the strongest span that whole range (the default of 100 would hold every hit at 0.1).
+        voxelObject.destructionSS.soundVolumeScale = SandboxControls.MaxStrength / 2f;
 
-        // A hit pushes its broken-off parts by a fixed impulse, so their speed follows the mass of a cell: 50 g gives
-        // a pop of 2 m/s, where the default mass spread over a big grid would fling them out of sight at once.
+        // 50 g a cell, whatever the grid's size; the controls set the push for the pieces of the chosen type.
         voxelObject.totalMass = 0.05f * model.Size.X * model.Size.Y * model.Size.Z;
         voxelObject.material = new Material("voxels");
         prop.Transform.LocalScale = new Vector3(scale);
@@ -70,12 +76,15 @@ internal static class SandboxScene
         var orbit = cameraObject.AddComponent<OrbitCamera>();
         orbit.Target = new Vector3(0, height * 0.5f, 0);
         orbit.Distance = ModelHeight * 2.6f;
+        var weapon = cameraObject.AddComponent<Weapon>();
+        weapon.radius = ModelHeight * 0.1f;
 
         var canvas = UiBuilder.Canvas(scene, "Sandbox Canvas");
-        var panel = UiBuilder.Element(scene, canvas, "Panel", new Vector2(0f, 1f), new Vector2(1000, 330), new Vector2(520, -195));
+        // Below the top edge, where the window draws its frame counter (--fps).
+        var panel = UiBuilder.Element(scene, canvas, "Panel", new Vector2(0f, 1f), new Vector2(1000, 370), new Vector2(520, -250));
         panel.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
         panel.GetComponent<Image>()!.RaycastTarget = false;
-        var text = UiBuilder.Element(scene, panel, "Panel Text", UiBuilder.Centre, new Vector2(940, 290), Vector2.Zero).AddComponent<TextLabel>();
+        var text = UiBuilder.Element(scene, panel, "Panel Text", UiBuilder.Centre, new Vector2(940, 330), Vector2.Zero).AddComponent<TextLabel>();
         text.FontSize = 40;
         text.Alignment = TextAlignment.TopLeft;
         text.OutlineWidth = 2;
@@ -84,5 +93,6 @@ internal static class SandboxScene
         controls.Target = voxelObject;
         controls.Panel = text;
         controls.Model = model;
+        controls.Weapon = weapon;
     }
 }

@@ -64,6 +64,8 @@ internal static class PropsBuilder
         voxelObject.destructible = prop.Destructible;
         voxelObject.startWithPhysics = prop.StartWithPhysics;
         voxelObject.destructionType = prop.DestructionType;
+        // A prop that collapses keeps what stands on the ground and drops only what hangs free.
+        voxelObject.keepGrounded = true;
         return voxelObject;
     }
 }

@@ -25,4 +25,6 @@ public enum Key
     C,
     R,
     T,
+    B,
+    F,
 }

@@ -13,7 +13,8 @@ public sealed class CollapseBuilder : IDisposable
 {
     private bool _disposed;
 
-    /// <summary>Copies the flags <paramref name="v"/> (1 active, 0 empty, grid order) and schedules the search.</summary>
+    /// <summary>Copies the flags and schedules the search.</summary>
+    /// <param name="v">One flag per cell in grid order: 1 active, 0 empty.</param>
     /// <param name="size">The grid size; whole numbers, truncated.</param>
     public CollapseBuilder(int[] v, Vector3 size)
     {

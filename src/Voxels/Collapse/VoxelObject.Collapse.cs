@@ -44,10 +44,14 @@ public sealed partial class VoxelObject
         activeCollapsing = false;
     }
 
-    /// <summary>Every group but the largest (the first among equals) leaves the grid and falls; then the mesh is rebuilt.</summary>
+    /// <summary>
+    /// Every group but the largest (the first among equals), or every group that hangs free when grounded groups are
+    /// kept, leaves the grid and falls; then the mesh is rebuilt.
+    /// </summary>
     private void DropLooseGroups(int[] result)
     {
         var keep = LargestGroupStart(result);
+        Anchors? anchors = null;
         var start = 0;
         while (start < result.Length)
         {
@@ -57,7 +61,7 @@ public sealed partial class VoxelObject
                 end = result.Length;
             }
 
-            if (start != keep)
+            if (!Stays(result, start, end, keep, ref anchors))
             {
                 DropGroup(result.AsSpan(start, end - start));
             }

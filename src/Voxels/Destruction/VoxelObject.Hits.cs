@@ -248,7 +248,8 @@ public sealed partial class VoxelObject
             var nearestSq = float.PositiveInfinity;
             foreach (var fragment in fragmentsT)
             {
-                if (fragment is { IsDestroyed: false, ActiveSelf: false } && passed?.Contains(fragment) != true &&
+                // A detached fragment leaves the fragment parent at once, though it may wait hidden for the rebuilt mesh.
+                if (fragment is { IsDestroyed: false, ActiveSelf: false, Parent: not null } && passed?.Contains(fragment) != true &&
                     Vector3.DistanceSquared(fragment.Transform.Position, point) is var d2 && d2 < nearestSq)
                 {
                     nearest = fragment;
@@ -289,7 +290,6 @@ public sealed partial class VoxelObject
             data.Blocks[cell].active = false;
         }
 
-        fragmentObject.SetActive(true);
         fragmentObject.SetParent(null, worldPositionStays: true);
         if (fragmentObject.GetComponent<PhysicsBody>() is { } body)
         {
@@ -299,8 +299,21 @@ public sealed partial class VoxelObject
             body.Constraints = constraints;
             body.Interpolation = interpolation;
             body.CollisionDetectionMode = collisionMode;
-            body.ApplyImpulse(normal * destructionGS.collisionForce);
+            // Set as a velocity, which a hidden body keeps for when it shows (an impulse needs a body in the world).
+            body.Velocity += normal * destructionGS.collisionForce / body.Mass;
         }
+
+        // Shown with the rebuilt mesh: the collider made of the old mesh would hold it inside the object and throw it out.
+        if (delayRecalculation)
+        {
+            activateOnRecalculation.Add(fragmentObject);
+        }
+        else
+        {
+            fragmentObject.SetActive(true);
+        }
+
+        AddDebris(fragmentObject);
 
         return cells.Length;
     }
@@ -388,6 +401,8 @@ public sealed partial class VoxelObject
             cube.SetActive(false);
             activateOnRecalculation.Add(cube);
         }
+
+        AddDebris(cube);
     }
 
     private Mesh CubeMesh(Color col)
@@ -432,6 +447,8 @@ public sealed partial class VoxelObject
             pieceStruct.shownWith = this;
             activateOnRecalculation.Add(pieceObject);
         }
+
+        AddDebris(pieceObject);
 
         return pieceObject;
     }

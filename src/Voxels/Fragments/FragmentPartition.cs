@@ -13,6 +13,10 @@ public static class FragmentPartition
     /// The fragments of <paramref name="grid"/>, each its cells in ascending index order, or null when the
     /// partition would need as many fragments as the grid has cells. The grid is not changed.
     /// </summary>
+    /// <param name="grid">The grid to partition.</param>
+    /// <param name="radiusMin">Smallest radius of a fragment's sphere, in cells.</param>
+    /// <param name="radiusMax">Largest radius of a fragment's sphere, in cells.</param>
+    /// <param name="random">Draws the radii.</param>
     /// <param name="progress">Called after each fragment with the cells taken so far and the active cells in all.</param>
     public static List<int[]>? Compute(VoxelData grid, float radiusMin, float radiusMax, Random random, Action<int, int>? progress = null)
     {

@@ -65,7 +65,7 @@ public sealed class VoxelFragment : Component
         }
         else
         {
-            PieceMesh.Show(SceneObject, child, mesh);
+            PieceMesh.Show(SceneObject, child, mesh, grid);
         }
 
         voxOrigin = origin;

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Jobs;
+using Blockrush.Engine.Physics;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Timing;
 
@@ -46,8 +48,8 @@ public sealed class VoxelStruct : Component
             return;
         }
 
-        var child = StartBuild(data, material, fragAllocator);
-        Finish(child, origin);
+        var (child, grid) = StartBuild(data, material, fragAllocator);
+        Finish(child, grid, origin);
     }
 
     protected override void OnDestroy() => DisposeBuilder();
@@ -57,32 +59,52 @@ public sealed class VoxelStruct : Component
     /// <summary>The delayed form: the job gets one frame before the mesh is collected.</summary>
     private IEnumerator<Wait> BuildModel(List<PlacedVoxel> data, Material? material, Allocator fragAllocator, VoxelObject? origin)
     {
-        var child = StartBuild(data, material, fragAllocator);
+        var (child, grid) = StartBuild(data, material, fragAllocator);
+        var (position, rotation, steps) = (Transform.Position, Transform.Rotation, Engine.Physics.StepCount);
         yield return Wait.Frame;
+        UndoFallWithoutColliders(position, rotation, steps);
         var root = SceneObject;
         while (root.Parent is not null)
         {
             root = root.Parent;
         }
 
-        if (Finish(child, origin) && (shownWith is null || shownWith.activateOnRecalculation.Contains(root)))
+        if (Finish(child, grid, origin) && (shownWith is null || shownWith.activateOnRecalculation.Contains(root)))
         {
             root.SetActive(false);
         }
     }
 
-    private MeshRenderer StartBuild(List<PlacedVoxel> data, Material? material, Allocator fragAllocator)
+    /// <summary>
+    /// While its mesh is built the piece's body has no collider yet, and gravity and its push would carry it through
+    /// whatever lies next to it (the floor under a bottom row): it goes back to where it was cut, keeping its push.
+    /// </summary>
+    private void UndoFallWithoutColliders(Vector3 position, Quaternion rotation, long steps)
+    {
+        if (GetComponent<PhysicsBody>() is not { IsKinematic: false } body)
+        {
+            return;
+        }
+
+        Transform.SetPositionAndRotation(position, rotation);
+        if (body.UseGravity)
+        {
+            body.Velocity -= Engine.Physics.Gravity * ((Engine.Physics.StepCount - steps) * Clock.FixedDeltaTime);
+        }
+    }
+
+    private (MeshRenderer Child, VoxelData Grid) StartBuild(List<PlacedVoxel> data, Material? material, Allocator fragAllocator)
     {
         var grid = PieceGrid.Build(data);
         length = grid.Size;
         var v = unchecked(length.X * length.Y * length.Z);
         builder = new MeshBuilder(Log);
         builder.StartMeshDrawing(grid, [unchecked(12 * v), unchecked(6 * v), unchecked(12 * v), unchecked(12 * v)], fragAllocator, false);
-        return PieceMesh.CreateChild(SceneObject, material);
+        return (PieceMesh.CreateChild(SceneObject, material), grid);
     }
 
     /// <summary>Collects the mesh and shows it; false when the piece had no geometry and was destroyed.</summary>
-    private bool Finish(MeshRenderer child, VoxelObject? origin)
+    private bool Finish(MeshRenderer child, VoxelData grid, VoxelObject? origin)
     {
         var mesh = builder!.GetVoxelObject(false);
         DisposeBuilder();
@@ -92,7 +114,7 @@ public sealed class VoxelStruct : Component
             return false;
         }
 
-        PieceMesh.Show(SceneObject, child, mesh);
+        PieceMesh.Show(SceneObject, child, mesh, grid);
         if (origin is null)
         {
             Engine.Destroy(this);

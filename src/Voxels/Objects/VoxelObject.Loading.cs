@@ -244,6 +244,8 @@ public sealed partial class VoxelObject
         other.collapse = collapse;
         other.collapsePhysicsLimit = collapsePhysicsLimit;
         other.physicsOnCollapse = physicsOnCollapse;
+        // The anchor cells name cells of this model's grid, so they stay with it; the floor layer serves the others.
+        other.keepGrounded = keepGrounded;
         other.objectScale = objectScale;
         other.startWithPhysics = startWithPhysics;
         other.path = path;

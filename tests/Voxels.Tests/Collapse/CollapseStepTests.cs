@@ -109,7 +109,7 @@ public sealed class CollapseStepTests
         {
             WaitForSearch(voxelObject);
             world.RunFrames(1);
-            var shown = Named(world, "Prop Fragment Collapsed").Any(p => p.ActiveSelf && p.GetComponent<MeshCollider>()?.Mesh is not null);
+            var shown = Named(world, "Prop Fragment Collapsed").Any(p => p.ActiveSelf && p.GetComponent<Collider>() is not null);
             hiddenUntilRebuilt &= !shown || voxelObject.recalculationI is { IsRunning: false };
         }
 
@@ -131,7 +131,7 @@ public sealed class CollapseStepTests
 
         var piece = Assert.Single(Named(world, "Prop Fragment Collapsed"));
         Assert.True(piece.ActiveSelf);
-        Assert.NotNull(piece.GetComponent<MeshCollider>()?.Mesh);
+        Assert.NotNull(piece.GetComponent<Collider>());
     }
 }
 

@@ -80,7 +80,7 @@ public sealed class FragmentationTests
         {
             Assert.True(p.ActiveSelf);
             Assert.InRange(Vector3.Distance(p.Transform.Position, Cell(voxelObject, 0, 0, 0)), 0f, 4f);
-            Assert.NotNull(p.GetComponent<MeshCollider>()!.Mesh);
+            Assert.NotNull(p.GetComponent<BoxCollider>());
             Assert.True(ChildMesh(p)!.VertexCount >= 24);
         });
     }

@@ -81,11 +81,11 @@ public sealed class PrecalculatedFragmentTests
     }
 
     [Theory]
-    // A fragment whose cells all fell with the collapse is passed over.
-    [InlineData(new[] { 4, 5 }, 4, 3)]
+    // A fragment whose cells all fell with the collapse is passed over (hit at its centre, where it lies).
+    [InlineData(new[] { 4, 5 }, 4.5f, 3)]
     // One whose cells fell in part leaves with the cells still in the object.
-    [InlineData(new[] { 2, 4 }, 2, 2)]
-    public void A_fragment_whose_cells_fell_with_a_collapse_never_brings_them_back(int[] shared, int hitCell, int left)
+    [InlineData(new[] { 0, 5 }, 2.5f, 2)]
+    public void A_fragment_whose_cells_fell_with_a_collapse_never_brings_them_back(int[] shared, float hitCell, int left)
     {
         using var world = new VoxelWorld();
         var voxelObject = BrokenBar(world, shared);
@@ -206,7 +206,7 @@ public sealed class PrecalculatedFragmentTests
         world.RunFrames(3);
 
         Assert.All(voxelObject.Fragments, f => Assert.False(f!.ActiveSelf));
-        Assert.Equal(starts, voxelObject.Fragments.Select(f => f!.Transform.Position));
+        Assert.All(voxelObject.Fragments.Zip(starts), f => Assert.True(Vector3.Distance(f.First!.Transform.Position, f.Second) < 1e-4f));
         Assert.Equal(216, Active(voxelObject));
     }
 

@@ -14,7 +14,11 @@ public sealed class VoxelObjectLoadTests
     {
         using var world = new VoxelWorld();
         var path = world.AddFile("props/three.vox", ModelFiles.Cubes(2, 3, 4));
-        var first = world.Spawn("Prop", v => v.path = path);
+        var first = world.Spawn("Prop", v =>
+        {
+            v.path = path;
+            v.keepGrounded = true;
+        });
         world.RunFrames(3);
 
         Assert.Equal("VoxelModel 0", first.SceneObject.Children[0].Name);
@@ -27,6 +31,7 @@ public sealed class VoxelObjectLoadTests
             Assert.Equal("VoxelModel " + p, Assert.Single(sibling.Children).Name);
             var other = sibling.GetComponent<VoxelObject>()!;
             Assert.True(other.notBuildOnStart);
+            Assert.True(other.keepGrounded);
             Assert.Equal(new Vector3Int(p + 2, p + 2, p + 2), other.Data.Size);
             Assert.NotNull(other.MeshChild!.GetComponent<MeshRenderer>()!.Mesh);
         }
