@@ -143,13 +143,14 @@ public static class SynthesizedClips
 
     private static AudioClip Crumble(string name, float seconds, int seed, float loudnessDb)
     {
-        var knocks = Knocks(seed, 26, seconds * 0.8f, 250f, 900f);
+        // The knocks come early and the rumble carries the rest down smoothly: no late knock after a lull.
+        var knocks = Knocks(seed, 26, seconds * 0.4f, 250f, 900f);
         return Render(name, seconds, (t, noise) => (knocks(t, noise) * 0.8f) + (Sweep(t, 90f, 40f, seconds) * 0.5f * Decay(t, 4f)) + (noise * 0.35f * Decay(t, 12f)), 2.5f, loudnessDb, seed, 1200f);
     }
 
     /// <summary>
     /// <paramref name="count"/> short knocks at seeded times over <paramref name="spread"/> seconds, each a
-    /// quickly dying tone between <paramref name="low"/> and <paramref name="high"/> Hz, more of them early.
+    /// quickly dying tone between <paramref name="low"/> and <paramref name="high"/> Hz, more and louder ones early.
     /// </summary>
     private static Func<float, float, float> Knocks(int seed, int count, float spread, float low, float high)
     {
@@ -171,7 +172,7 @@ public static class SynthesizedClips
                 var local = t - times[i];
                 if (local > 0f && local < 0.12f)
                 {
-                    sum += Tone(pitches[i], local) * Rise(local, 0f, 0.002f) * Decay(local, 40f) * 0.5f;
+                    sum += Tone(pitches[i], local) * Rise(local, 0f, 0.002f) * Decay(local, 40f) * 0.5f * Decay(times[i], 3f);
                 }
             }
 
