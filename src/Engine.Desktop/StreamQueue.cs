@@ -21,6 +21,7 @@ public sealed class StreamQueue
     private float _lastRight;
     private long _dropped;
     private long _missing;
+    private bool _started;
 
     public StreamQueue(int capacityFrames)
     {
@@ -51,7 +52,7 @@ public sealed class StreamQueue
         }
     }
 
-    /// <summary>Frames the device asked for before the game had mixed them (played as a fade to silence).</summary>
+    /// <summary>Frames the device asked for before the game had mixed them (played as a fade to silence), from the first block on.</summary>
     public long MissingFrames
     {
         get
@@ -67,6 +68,7 @@ public sealed class StreamQueue
     {
         lock (_lock)
         {
+            _started = true;
             for (var i = 0; i < interleaved.Length; i++)
             {
                 _ring[(_read + _count) % _ring.Length] = interleaved[i];
@@ -101,7 +103,7 @@ public sealed class StreamQueue
                 _lastRight = interleaved[taken - 1];
             }
 
-            _missing += interleaved.Length - taken;
+            _missing += _started ? interleaved.Length - taken : 0;
             for (var i = taken; i + 1 < interleaved.Length; i += 2)
             {
                 _lastLeft *= 0.995f;

@@ -4,11 +4,14 @@ namespace Blockrush.Engine.Desktop.Tests;
 public sealed class StreamQueueTests
 {
     [Fact]
-    public void The_device_gets_the_samples_in_order_and_a_shortfall_fades_from_the_last_sample()
+    public void The_device_gets_silence_before_the_first_block_then_the_samples_in_order_and_a_shortfall_fades_from_the_last_sample()
     {
         var queue = new StreamQueue(1000);
-        queue.Push([0.1f, -0.1f, 0.2f, -0.2f, 0.5f, -0.5f]);
         var output = new float[2 * 200];
+        queue.Pop(output);
+        Assert.Equal(0, queue.MissingFrames);
+        Assert.All(output, s => Assert.Equal(0f, s));
+        queue.Push([0.1f, -0.1f, 0.2f, -0.2f, 0.5f, -0.5f]);
 
         queue.Pop(output);
 
