@@ -8,39 +8,42 @@ namespace Blockrush.Engine.Desktop;
 
 /// <summary>
 /// The GPU copies of engine meshes, uploaded on first use and again when a mesh's version changes. raylib
-/// draws indices as 16-bit, so each sub-mesh goes up in chunks cut by <see cref="MeshChunker"/>. Main thread only; valid until <see cref="Dispose"/>.
+/// draws indices as 16-bit, so each sub-mesh goes up in chunks cut by <see cref="MeshChunker"/>. Copies
+/// not drawn for a while can be released (<see cref="ReleaseUnused"/>). Main thread only; valid until
+/// <see cref="Dispose"/>.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
-    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly GpuResourceTable<EngineMesh, RlMesh[][]> _entries = new(Unload);
+
+    public int Count => _entries.Count;
 
     /// <summary>The chunks of each sub-mesh of <paramref name="mesh"/>, uploaded if needed.</summary>
     public IReadOnlyList<RlMesh[]> Get(EngineMesh mesh)
     {
-        if (_entries.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
+        var found = _entries.TryGet(mesh, out var version, out var subMeshes);
+        if (found && version == mesh.Version)
         {
-            return entry.SubMeshes;
+            return subMeshes;
         }
 
-        if (entry is not null)
+        if (found)
         {
-            Unload(entry);
+            Unload(subMeshes);
         }
 
-        entry = new Entry(mesh.Version, Upload(mesh));
-        _entries[mesh] = entry;
-        return entry.SubMeshes;
+        subMeshes = Upload(mesh);
+        _entries.Set(mesh, mesh.Version, subMeshes);
+        return subMeshes;
     }
 
-    public void Dispose()
-    {
-        foreach (var entry in _entries.Values)
-        {
-            Unload(entry);
-        }
+    /// <inheritdoc cref="GpuResourceTable{TKey, TGpu}.NextFrame"/>
+    public void NextFrame() => _entries.NextFrame();
 
-        _entries.Clear();
-    }
+    /// <inheritdoc cref="GpuResourceTable{TKey, TGpu}.ReleaseUnused"/>
+    public void ReleaseUnused(int frames) => _entries.ReleaseUnused(frames);
+
+    public void Dispose() => _entries.Clear();
 
     /// <summary>Builds raylib meshes from triangles given as positions, normals, colours and UVs per vertex.</summary>
     public static unsafe RlMesh UploadChunk(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<RlColor> colors, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<ushort> indices, bool dynamic)
@@ -93,9 +96,9 @@ internal sealed class GpuMeshCache : IDisposable
         return UploadChunk(positions, normals, colors, uvs, chunk.Indices, dynamic: false);
     }
 
-    private static void Unload(Entry entry)
+    private static void Unload(RlMesh[][] subMeshes)
     {
-        foreach (var chunks in entry.SubMeshes)
+        foreach (var chunks in subMeshes)
         {
             foreach (var chunk in chunks)
             {
@@ -103,6 +106,4 @@ internal sealed class GpuMeshCache : IDisposable
             }
         }
     }
-
-    private sealed record Entry(int Version, RlMesh[][] SubMeshes);
 }

@@ -5,43 +5,46 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace Blockrush.Engine.Desktop;
 
-/// <summary>GPU copies of engine textures, uploaded on first use and updated when their version changes. Valid until <see cref="Dispose"/>.</summary>
+/// <summary>
+/// GPU copies of engine textures, uploaded on first use and updated when their version changes; copies
+/// not drawn for a while can be released (<see cref="ReleaseUnused"/>). Valid until <see cref="Dispose"/>.
+/// </summary>
 internal sealed class GpuTextureCache : IDisposable
 {
-    private readonly Dictionary<EngineTexture, (int Version, RlTexture Texture)> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly GpuResourceTable<EngineTexture, RlTexture> _entries = new(Raylib.UnloadTexture);
     private RlColor[] _scratch = [];
+
+    public int Count => _entries.Count;
 
     public RlTexture Get(EngineTexture texture)
     {
-        if (_entries.TryGetValue(texture, out var entry))
+        if (_entries.TryGet(texture, out var version, out var gpu))
         {
-            if (entry.Version != texture.Version)
+            if (version != texture.Version)
             {
-                Raylib.UpdateTexture<RlColor>(entry.Texture, Pixels(texture));
-                _entries[texture] = (texture.Version, entry.Texture);
+                Raylib.UpdateTexture<RlColor>(gpu, Pixels(texture));
+                _entries.Set(texture, texture.Version, gpu);
             }
 
-            return entry.Texture;
+            return gpu;
         }
 
         var image = Raylib.GenImageColor(texture.Width, texture.Height, RlColor.White);
-        var gpu = Raylib.LoadTextureFromImage(image);
+        gpu = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.UpdateTexture<RlColor>(gpu, Pixels(texture));
         Raylib.SetTextureFilter(gpu, TextureFilter.Point);
-        _entries[texture] = (texture.Version, gpu);
+        _entries.Set(texture, texture.Version, gpu);
         return gpu;
     }
 
-    public void Dispose()
-    {
-        foreach (var (_, gpu) in _entries.Values)
-        {
-            Raylib.UnloadTexture(gpu);
-        }
+    /// <inheritdoc cref="GpuResourceTable{TKey, TGpu}.NextFrame"/>
+    public void NextFrame() => _entries.NextFrame();
 
-        _entries.Clear();
-    }
+    /// <inheritdoc cref="GpuResourceTable{TKey, TGpu}.ReleaseUnused"/>
+    public void ReleaseUnused(int frames) => _entries.ReleaseUnused(frames);
+
+    public void Dispose() => _entries.Clear();
 
     private ReadOnlySpan<RlColor> Pixels(EngineTexture texture)
     {

@@ -20,8 +20,8 @@ public sealed class RaylibInput
 
     public void Read(InputState input)
     {
-        input.ScreenWidth = Raylib.GetScreenWidth();
-        input.ScreenHeight = Raylib.GetScreenHeight();
+        input.ScreenWidth = WindowSize.Width;
+        input.ScreenHeight = WindowSize.Height;
 
         foreach (var (key, raylibKey) in KeyMap)
         {

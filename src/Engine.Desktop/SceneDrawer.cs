@@ -40,6 +40,11 @@ public sealed class SceneDrawer : IDisposable
 
     internal LitShader Shader => _shader;
 
+    /// <summary>Meshes and textures with a GPU copy now, for tests and diagnostics.</summary>
+    internal int CachedMeshCount => _meshes.Count;
+
+    internal int CachedTextureCount => _textures.Count;
+
     /// <summary>Clears the screen and draws the scene; returns the camera used, or null when there is none.</summary>
     public EngineCamera? Draw(Engine engine, int width, int height)
     {
@@ -81,6 +86,20 @@ public sealed class SceneDrawer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _shader.Dispose();
+    }
+
+    /// <summary>Counts a new frame for the GPU copies' last use; call once per frame before drawing.</summary>
+    internal void NextFrame()
+    {
+        _meshes.NextFrame();
+        _textures.NextFrame();
+    }
+
+    /// <summary>Releases the GPU copies of meshes and textures not drawn in the last <paramref name="frames"/> frames.</summary>
+    internal void ReleaseUnused(int frames)
+    {
+        _meshes.ReleaseUnused(frames);
+        _textures.ReleaseUnused(frames);
     }
 
     /// <summary>Draws a raylib mesh given in engine space with a tint; used by the extra passes.</summary>

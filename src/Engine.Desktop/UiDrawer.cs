@@ -18,6 +18,15 @@ internal sealed class UiDrawer : IDisposable
 
     public UiDrawer(Engine engine) => _text = new TextDrawer(engine);
 
+    /// <summary>Images' textures with a GPU copy now, for tests and diagnostics.</summary>
+    public int CachedTextureCount => _textures.Count;
+
+    /// <inheritdoc cref="GpuTextureCache.NextFrame"/>
+    public void NextFrame() => _textures.NextFrame();
+
+    /// <inheritdoc cref="GpuTextureCache.ReleaseUnused"/>
+    public void ReleaseUnused(int frames) => _textures.ReleaseUnused(frames);
+
     public void Draw(Engine engine, Rendering.Camera? camera, int width, int height)
     {
         var registry = UiRegistry.Of(engine);

@@ -17,9 +17,10 @@ internal static class GameWorld
     /// <summary>Start-up, splash and the twelve packed levels.</summary>
     public const int SceneCount = 14;
 
-    public static TestWorld Launch(string? folder = null, bool debugKeys = false, Action<TestWorld>? beforeStart = null)
+    /// <param name="levels">Where the level files come from; the packed ones by default.</param>
+    public static TestWorld Launch(string? folder = null, bool debugKeys = false, Action<TestWorld>? beforeStart = null, PackedFiles? levels = null)
     {
-        var world = new TestWorld(GameScenes.Build(new PackedFiles(), new Log(), debugKeys), folder);
+        var world = new TestWorld(GameScenes.Build(levels ?? new PackedFiles(), new Log(), debugKeys), folder);
         world.Engine.Input.ScreenWidth = 540;
         world.Engine.Input.ScreenHeight = 960;
         beforeStart?.Invoke(world);

@@ -27,9 +27,9 @@ public sealed class PlayerSetupTests
         })]).Start();
         world.RunFrames(1);
 
-        Assert.Equal(joystick, rig!.Runner.GetComponent<JoystickController>() is not null);
+        Assert.Equal(joystick, rig!.Root.GetComponent<JoystickController>() is not null);
         Assert.Equal(!joystick, rig.Runner.GetComponent<LeftandRightController>() is not null);
-        Assert.Equal(joystick ? 0f : 7f, rig.Root.GetComponent<PathFollower>()!._speed);
+        Assert.Equal(!joystick, rig.Root.GetComponent<PathFollower>()!.Enabled);
         Assert.Equal(-PlayerSetup.StartBehind, rig.Runner.Transform.LocalPosition.Z);
     }
 

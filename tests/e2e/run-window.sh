@@ -28,7 +28,9 @@ sleep 4
 shot 03-past-the-first-bots
 differ "$OUT/02-steered-right.png" "$OUT/03-past-the-first-bots.png"
 sleep 3
-drag 350 750 100 750
+# Nearly the window's width: a drag steers by its share of the width, whatever the frame rate, so this
+# takes the runner from the right edge of the road past the middle to the left.
+drag 500 750 20 750
 shot 04-dragged-left
 sleep 3
 shot 05-mid-run

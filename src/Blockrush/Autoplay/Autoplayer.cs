@@ -25,15 +25,27 @@ internal sealed class Autoplayer : IDisposable
     /// <summary>Height of the steering finger, as a share of the screen from the top.</summary>
     private const float SteeringHeight = 0.8f;
 
-    /// <summary>Touch steering moves the runner this many world units per screen width dragged, per second.</summary>
-    private const float TouchSteeringSpeed = 500f;
+    /// <summary>World units that touch steering moves the runner per screen width dragged, in any one frame.</summary>
+    private const float TouchSteeringSpeed = 500f * LeftandRightController.TOUCH_STEP_TIME;
 
     /// <summary>Share of the remaining sideways distance closed in one frame, so the runner glides rather than jumps.</summary>
     private const float SteeringGain = 0.25f;
 
+    /// <summary>How far ahead along the track the joystick aims, and how far from its anchor the finger holds, in pixels.</summary>
+    private const float JoystickLead = 3f;
+    private const float JoystickReach = 60f;
+
     /// <summary>Frames a drag of a merge cube takes, and frames to let a bought cube grow.</summary>
     private const int DragFrames = 20;
     private const int GrowFrames = 70;
+
+    /// <summary>
+    /// Drags that merged nothing, and cubes bought, after which the autoplayer stops trying and fights:
+    /// without them a drag that never lands, or a board whose cubes cost nothing, would hold it on the
+    /// board for ever.
+    /// </summary>
+    private const int MaxMissedDrags = 3;
+    private const int MaxPurchases = 8;
 
     private readonly IReadOnlyList<LevelFile> _levels;
     private readonly bool _steers;
@@ -43,6 +55,11 @@ internal sealed class Autoplayer : IDisposable
 
     /// <summary>The runner's power level as its label last announced it; 0 before the first change, when every bot is stronger.</summary>
     private int _playerLevel;
+
+    /// <summary>This merge phase's missed drags and purchases, and the cubes on the board before the last drag (-1: none pending).</summary>
+    private int _missedDrags;
+    private int _purchases;
+    private int _cubesBeforeDrag = -1;
 
     /// <param name="levels">The level files, in scene order.</param>
     /// <param name="steers">False for a player that taps through the panels and the merge board but never steers,
@@ -75,6 +92,7 @@ internal sealed class Autoplayer : IDisposable
             _scene = scene;
             _screen = null;
             _playerLevel = 0;
+            (_missedDrags, _purchases, _cubesBeforeDrag) = (0, 0, -1);
             _finger.Wait(SettleFrames);
             return;
         }
@@ -101,20 +119,27 @@ internal sealed class Autoplayer : IDisposable
 
         if (_steers)
         {
-            Steer(_levels[levelIndex].Course, engine.Clock.DeltaTime, screenSize);
+            Steer(_levels[levelIndex].Course, screenSize);
         }
     }
 
     /// <summary>
     /// One move of the merge phase: drag a cube onto an equal one, else buy a cube while the button takes
-    /// coins and a slot is free, else press "Fight!".
+    /// coins and a slot is free, else press "Fight!". It gives up dragging after a few drags that merged
+    /// nothing, and buying after a few cubes.
     /// </summary>
     private void Merge(Engine.Engine engine, Vector2 screenSize)
     {
         var screen = _screen!;
         var camera = engine.MainCamera;
         var cubes = screen.Cubes();
-        for (var i = 0; i < cubes.Count && camera is not null; i++)
+        if (_cubesBeforeDrag >= 0 && cubes.Count >= _cubesBeforeDrag)
+        {
+            _missedDrags++;
+        }
+
+        _cubesBeforeDrag = -1;
+        for (var i = 0; i < cubes.Count && camera is not null && _missedDrags < MaxMissedDrags; i++)
         {
             for (var j = i + 1; j < cubes.Count; j++)
             {
@@ -124,13 +149,15 @@ internal sealed class Autoplayer : IDisposable
                     var to = camera.WorldToScreenPoint(cubes[j].Transform.Position, screenSize);
                     _finger.Drag(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), DragFrames);
                     _finger.Wait(SettleFrames);
+                    _cubesBeforeDrag = cubes.Count;
                     return;
                 }
             }
         }
 
-        if (screen.SpendButton is { Interactable: true, SceneObject.IsLive: true } spend && cubes.Count < screen.SlotCount)
+        if (screen.SpendButton is { Interactable: true, SceneObject.IsLive: true } spend && cubes.Count < screen.SlotCount && _purchases < MaxPurchases)
         {
+            _purchases++;
             _finger.Tap(Centre(spend.SceneObject));
             // A new cube grows for a second before it can be dragged.
             _finger.Wait(GrowFrames);
@@ -145,11 +172,17 @@ internal sealed class Autoplayer : IDisposable
 
     private static Vector2 Centre(SceneObject element) => element.GetComponent<RectTransform>()!.ScreenRect.Center;
 
-    private void Steer(LevelCourse course, float deltaTime, Vector2 screenSize)
+    private void Steer(LevelCourse course, Vector2 screenSize)
     {
-        if (_screen is not { Runner: { } runner, Path: { } path } || !runner.IsAlive() || !path.IsAlive() || deltaTime <= 0f)
+        if (_screen is not { Runner: { } runner, Path: { } path } || !runner.IsAlive() || !path.IsAlive())
         {
             _finger.Lift();
+            return;
+        }
+
+        if (course.Steering == SteeringKind.Joystick)
+        {
+            SteerJoystick(course, runner, path, screenSize);
             return;
         }
 
@@ -157,7 +190,7 @@ internal sealed class Autoplayer : IDisposable
         var target = CoursePlanner.TargetOffset(course, distance, _playerLevel);
         var error = target - runner.Transform.LocalPosition.X;
         // The drag that closes part of the gap this frame, at the rate touch steering turns pixels into distance.
-        var pixels = error * SteeringGain * screenSize.X / (TouchSteeringSpeed * deltaTime);
+        var pixels = error * SteeringGain * screenSize.X / TouchSteeringSpeed;
         var x = (_finger.IsDown ? _finger.Position.X : screenSize.X * 0.5f) + pixels;
         if (x < 0f || x > screenSize.X)
         {
@@ -167,6 +200,27 @@ internal sealed class Autoplayer : IDisposable
         }
 
         _finger.HoldAt(new Vector2(x, screenSize.Y * SteeringHeight));
+    }
+
+    /// <summary>
+    /// Holds the finger down, then keeps it a little way from where it went down, toward a point a few
+    /// units ahead on the planned lane: the joystick heads the runner along the drag, screen right as
+    /// world +x and screen up as world +z.
+    /// </summary>
+    private void SteerJoystick(LevelCourse course, SceneObject runner, TrackPath path, Vector2 screenSize)
+    {
+        var anchor = new Vector2(screenSize.X * 0.5f, screenSize.Y * SteeringHeight);
+        if (!_finger.IsDown)
+        {
+            _finger.HoldAt(anchor);
+            return;
+        }
+
+        var position = runner.Transform.Position;
+        var distance = path.GetClosestDistanceAlongPath(position);
+        var (aim, _) = CourseBuilder.Place(path, MathF.Min(distance + JoystickLead, path.Length), CoursePlanner.TargetOffset(course, distance, _playerLevel));
+        var heading = new Vector2(aim.X - position.X, position.Z - aim.Z);
+        _finger.HoldAt(heading.LengthSquared() > 1e-6f ? anchor + (Vector2.Normalize(heading) * JoystickReach) : anchor);
     }
 
     private void FollowPlayerLevel(int meshIndex) => _playerLevel = meshIndex + 1;

@@ -23,11 +23,17 @@ public sealed class CharacterViewer : Component
     /// <summary>The plain backdrop, so a screenshot shows at a glance where the figures are.</summary>
     public static readonly Color Backdrop = new(0.74f, 0.82f, 0.9f);
 
-    /// <summary>The grid: 3 columns by 4 rows of world cells, seen by an orthographic camera.</summary>
+    /// <summary>
+    /// The grid: 3 columns by 4 rows of world cells, seen by an orthographic camera. A cell is wide enough
+    /// for the biggest figure's widest pose: a kick or a headless stagger of level 6.
+    /// </summary>
     public const int COLUMNS = 3;
     public const int ROWS = 4;
-    private const float CellWidth = 3f;
-    private const float CellHeight = 4f;
+    private const float CellWidth = 4.05f;
+    private const float CellHeight = 5.4f;
+
+    /// <summary>The crawl lies a body length ahead of the feet: its stand steps back so the figure stays in its cell.</summary>
+    private static readonly Vector3 CrawlStepBack = new(-1f, 0f, 0f);
 
     /// <summary>One-shot actions are started again at this pace while they are shown.</summary>
     private const float ActionRepeat = 1.25f;
@@ -39,6 +45,10 @@ public sealed class CharacterViewer : Component
     ];
 
     internal Animator[] _animators = [];
+
+    /// <summary>The figures' stands and where their feet rest.</summary>
+    internal SceneObject[] _stands = [];
+    internal Vector3[] _feet = [];
 
     /// <summary>The heads and hats, hidden while the headless stagger is shown.</summary>
     internal SceneObject[] _heads = [];
@@ -82,6 +92,11 @@ public sealed class CharacterViewer : Component
         foreach (var head in _heads)
         {
             head.SetActive(state != CharacterStates.HEADLESS);
+        }
+
+        for (var i = 0; i < _stands.Length; i++)
+        {
+            _stands[i].Transform.Position = _feet[i] + (state == CharacterStates.CRAWL ? CrawlStepBack : Vector3.Zero);
         }
 
         foreach (var animator in _animators)
@@ -128,6 +143,8 @@ public sealed class CharacterViewer : Component
         var builder = new CharacterBuilder();
         var animators = new List<Animator>();
         var heads = new List<SceneObject>();
+        var stands = new List<SceneObject>();
+        var allFeet = new List<Vector3>();
         var floor = new Material("floor", new Color(0.55f, 0.6f, 0.68f));
         var slab = MeshShapes.UnitCube();
         for (var i = 0; i < COLUMNS * ROWS; i++)
@@ -138,6 +155,8 @@ public sealed class CharacterViewer : Component
             var feet = new Vector3((column - 1) * CellWidth, ((ROWS * 0.5f) - row - 1) * CellHeight + 0.45f, 0);
             var stand = scene.Create(kind + " " + level);
             stand.Transform.Position = feet;
+            stands.Add(stand);
+            allFeet.Add(feet);
             // Three-quarter view: the face and the side, so kicks and punches read.
             stand.Transform.Rotation = Rotations.Euler(6f, 145f, 0f);
             stand.AddComponent<BlobShadow>().GroundHeight = feet.Y;
@@ -146,7 +165,7 @@ public sealed class CharacterViewer : Component
             var parts = CharacterModel.Find(model);
             heads.Add(parts.Head);
             heads.Add(parts.Hat);
-            DemoScene.AddBlock(scene, "Floor", slab, floor, feet - new Vector3(0, 0.15f, 0), new Vector3(CellWidth * 0.9f, 0.3f, 1.6f), isStatic: true);
+            DemoScene.AddBlock(scene, "Floor", slab, floor, feet - new Vector3(0, 0.15f, 0), new Vector3(CellWidth * 0.7f, 0.3f, 1.6f), isStatic: true);
         }
 
         var canvas = UiBuilder.Canvas(scene, "Canvas");
@@ -154,6 +173,8 @@ public sealed class CharacterViewer : Component
         var viewer = scene.Create("Viewer").AddComponent<CharacterViewer>();
         viewer._animators = [.. animators];
         viewer._heads = [.. heads];
+        viewer._stands = [.. stands];
+        viewer._feet = [.. allFeet];
         viewer._caption = caption;
     }
 }

@@ -33,7 +33,7 @@ internal static class LevelCanvas
     /// <param name="lastStage">Whether beating it finishes the campaign.</param>
     public static SceneObject Build(Scene scene, string levelName, int stage, bool lastStage)
     {
-        var canvas = Canvas(scene, CanvasName);
+        var canvas = Canvas(scene, CanvasName, scaleMode: CanvasScaleMode.Shrink);
         Label(scene, canvas, "Stage Number", $"Stage {stage}", 48, Gold, Top, new Vector2(300, 60), new Vector2(0, -170));
         Label(scene, canvas, "Level Name", levelName, 64, Color.White, Top, new Vector2(900, 100), new Vector2(0, -250));
         HurtOverlay(scene, canvas);

@@ -42,9 +42,7 @@ internal static class LevelScene
             managers.AddComponent<DebugKeys>();
         }
 
-        // Free-roaming steering leaves the rig's root at the start, so the views follow the runner instead.
-        var followed = level.Course.Steering == SteeringKind.Joystick ? player.Runner.Transform : player.Root.Transform;
-        var cameras = LevelCameras.Build(scene, followed, player.Runner.Transform);
+        var cameras = LevelCameras.Build(scene, player.Root.Transform, player.Runner.Transform);
         var canvas = LevelCanvas.Build(scene, level.Name, stage, lastStage: stage == stageCount);
         RaceProgressBar.Build(scene, canvas, path, player.Runner);
 

@@ -34,7 +34,7 @@ internal static class MergePanelBuilder
     /// <summary>Builds the panel; the spend button buys from <paramref name="board"/>, the caller binds "Fight!".</summary>
     public static MergePanel Build(Scene scene, MergeManager board)
     {
-        var canvas = Canvas(scene, CanvasName, sortOrder: 1);
+        var canvas = Canvas(scene, CanvasName, sortOrder: 1, scaleMode: CanvasScaleMode.Shrink);
         var panel = Stretched(scene, canvas, PanelName);
         var ui = panel.AddComponent<MergeUi>();
         panel.AddComponent<HiddenWhenLevelEnds>();
@@ -57,7 +57,8 @@ internal static class MergePanelBuilder
     /// <summary>The caption that tells what to do; the first purchase hides it.</summary>
     private static SceneObject Hint(Scene scene, SceneObject panel)
     {
-        var hint = Element(scene, panel, HintName, Top, new Vector2(940, 230), new Vector2(0, -420));
+        // Below the level's name, with room for its pulse.
+        var hint = Element(scene, panel, HintName, Top, new Vector2(940, 230), new Vector2(0, -445));
         Fill(hint, Shade, cornerRadius: 60f);
         Label(scene, hint, "Line 1", "Buy cubes, then drag", 70, Color.White, Centre, new Vector2(900, 90), new Vector2(0, 45));
         Label(scene, hint, "Line 2", "equal numbers together!", 70, Color.White, Centre, new Vector2(900, 90), new Vector2(0, -45));

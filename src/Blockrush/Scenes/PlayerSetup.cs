@@ -36,8 +36,10 @@ internal static class PlayerSetup
 
         var follower = root.AddComponent<PathFollower>();
         follower._path = path;
-        // Joystick steering roams the runner freely, so the follower keeps the rig's frame at the start.
-        follower._speed = course.Steering == SteeringKind.Joystick ? 0f : course.Speed;
+        follower._speed = course.Speed;
+        // Joystick steering roams the whole rig: the follower only holds the on-obstacle flag. Switched
+        // off, no level start or hit's end sets it going along the track.
+        follower.Enabled = course.Steering != SteeringKind.Joystick;
         var gateSound = root.AddComponent<GateSound>();
         gateSound._source = GameFeedbackSounds.Source(root, GoodGateClip.Value, 1f);
         gateSound._badSource = GameFeedbackSounds.Source(root, BadGateClip.Value, 1f);
@@ -80,7 +82,9 @@ internal static class PlayerSetup
             return;
         }
 
-        var joystick = runner.AddComponent<JoystickController>();
+        // On the root, so that the rig's frame goes where the runner goes: the stumble, the racing bots'
+        // comparison and the finish's recentring all work in that frame, as they do with the follower.
+        var joystick = rig.Root.AddComponent<JoystickController>();
         joystick._speed = course.Speed;
         joystick._rayOrigin = CharacterBuilder.Child(runner, "Ground Probe", new Vector3(0, 1f, 0));
         joystick._groundLayerMask = 1 << TrackScenery.GroundLayer;

@@ -2,6 +2,7 @@ using System.Numerics;
 using _Game.UI;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Scenes;
+using Blockrush.Engine.UI;
 using static Blockrush.Scenes.UiBuilder;
 
 namespace Blockrush.Scenes;
@@ -18,7 +19,7 @@ internal static class SplashScene
 
     public static void Build(Scene scene)
     {
-        var canvas = Canvas(scene, "Splash Canvas");
+        var canvas = Canvas(scene, "Splash Canvas", scaleMode: CanvasScaleMode.Shrink);
         Fill(Stretched(scene, canvas, "Backdrop"), new Color(0.99f, 0.55f, 0.22f));
 
         for (var i = 0; i < BlockColours.Length; i++)

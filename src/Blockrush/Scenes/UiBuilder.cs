@@ -19,10 +19,17 @@ internal static class UiBuilder
 
     private static readonly Color Outline = new(0.12f, 0.1f, 0.2f, 0.9f);
 
-    public static SceneObject Canvas(Scene scene, string name, int sortOrder = 0)
+    /// <summary>
+    /// A canvas. The game's screens shrink to fit (<see cref="CanvasScaleMode.Shrink"/>), so that what is
+    /// laid out apart at the portrait size stays apart, and off the scene's middle, in any window, full
+    /// screen included.
+    /// </summary>
+    public static SceneObject Canvas(Scene scene, string name, int sortOrder = 0, CanvasScaleMode scaleMode = CanvasScaleMode.MatchWidthOrHeight)
     {
         var canvas = scene.Create(name);
-        canvas.AddComponent<Canvas>().SortOrder = sortOrder;
+        var component = canvas.AddComponent<Canvas>();
+        component.SortOrder = sortOrder;
+        component.ScaleMode = scaleMode;
         return canvas;
     }
 

@@ -5,7 +5,8 @@ namespace Blockrush.Engine.UI;
 /// <summary>
 /// The root of a screen UI. Elements below it are laid out in a reference resolution of 1080 × 1920
 /// units scaled to the window: the scale follows the width, the height or (by default) their geometric
-/// mean, as <see cref="MatchWidthOrHeight"/> goes from 0 to 1. Canvases with a higher
+/// mean, as <see cref="MatchWidthOrHeight"/> goes from 0 to 1, or, in <see cref="CanvasScaleMode.Shrink"/>
+/// mode, the smaller of the two so that the whole reference resolution fits. Canvases with a higher
 /// <see cref="SortOrder"/> are drawn above and take the pointer first.
 /// </summary>
 public sealed class Canvas : Core.Component
@@ -16,6 +17,8 @@ public sealed class Canvas : Core.Component
     private readonly List<RectTransform> _drawList = [];
 
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+
+    public CanvasScaleMode ScaleMode { get; set; }
 
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
@@ -33,7 +36,10 @@ public sealed class Canvas : Core.Component
     {
         var logWidth = MathF.Log2(MathF.Max(screenWidth, 1f) / ReferenceResolution.X);
         var logHeight = MathF.Log2(MathF.Max(screenHeight, 1f) / ReferenceResolution.Y);
-        ScaleFactor = MathF.Pow(2f, logWidth + ((logHeight - logWidth) * Math.Clamp(MatchWidthOrHeight, 0f, 1f)));
+        var logScale = ScaleMode == CanvasScaleMode.Shrink
+            ? MathF.Min(logWidth, logHeight)
+            : logWidth + ((logHeight - logWidth) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+        ScaleFactor = MathF.Pow(2f, logScale);
         _drawList.Clear();
 
         // The canvas covers the window: its size in reference units is the window size over the scale.

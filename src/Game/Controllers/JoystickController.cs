@@ -9,8 +9,9 @@ namespace _Game.Controllers;
 /// <summary>
 /// Free-roaming steering in world space: while the pointer is held and dragged farther than the turn
 /// threshold, the object turns toward the drag direction and walks forward as long as there is ground
-/// below its ray origin. Inert until the level starts. The drag is measured in screen pixels counted up
-/// from the bottom edge, so that dragging up the screen heads along +z, away from the camera.
+/// below its ray origin. Inert until the level starts, and again once it is complete or failed. The drag
+/// is measured in screen pixels counted up from the bottom edge, so that dragging up the screen heads
+/// along +z, away from the camera.
 /// </summary>
 public sealed class JoystickController : Component
 {
@@ -57,6 +58,10 @@ public sealed class JoystickController : Component
         {
             GameManager.OnLevelStart += GameManager_OnLevelStart;
         }
+
+        // The run is over at the finish or a fail: a finger still held must not walk the runner on.
+        GameManager.OnLevelComplete += DisableControl;
+        GameManager.OnLevelFail += DisableControl;
     }
 
     protected override void Update()
@@ -85,7 +90,12 @@ public sealed class JoystickController : Component
         }
     }
 
-    protected override void OnDestroy() => GameManager.OnLevelStart -= GameManager_OnLevelStart;
+    protected override void OnDestroy()
+    {
+        GameManager.OnLevelStart -= GameManager_OnLevelStart;
+        GameManager.OnLevelComplete -= DisableControl;
+        GameManager.OnLevelFail -= DisableControl;
+    }
 
     private void GameManager_OnLevelStart() => _canControl = true;
 
@@ -113,12 +123,16 @@ public sealed class JoystickController : Component
         }
     }
 
-    /// <summary>Drags the anchor after a pointer that went too far, then blends the heading toward the drag.</summary>
+    /// <summary>
+    /// Drags the anchor after a pointer that went too far, then blends the heading toward the drag. The
+    /// anchor trails the pointer along the drag on the screen, so a pull back turns at once; placing it by
+    /// the ground-plane heading would mix the screen's vertical into depth and lose an upward drag.
+    /// </summary>
     private void FollowPointer(float drag)
     {
         if (drag > _sensitivity)
         {
-            _startPosition = _currentPosition - (_direction * _sensitivity);
+            _startPosition = _currentPosition - ((_currentPosition - _startPosition) * (_sensitivity / drag));
         }
 
         var toPointer = _currentPosition - _startPosition;

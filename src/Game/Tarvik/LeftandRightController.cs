@@ -16,6 +16,13 @@ namespace Tarvik;
 /// </summary>
 public sealed class LeftandRightController : Component
 {
+    /// <summary>
+    /// The touch step's time per frame. A drag moves the runner by its share of the screen width whatever
+    /// the frame rate, with the gain tuned at 60 frames a second; scaling by the frame's own time would
+    /// steer farther at a low rate and jump on a hitch.
+    /// </summary>
+    public const float TOUCH_STEP_TIME = 1f / 60f;
+
     internal SceneObject? _modelToRotate;
     internal float _horizontalRange = 3f;
     internal float _zRotationRange = 3f;
@@ -24,7 +31,7 @@ public sealed class LeftandRightController : Component
     internal float _keyboardSpeed = 10f;
     internal float _touchSpeed = 500f;
 
-    /// <summary>Local x of the last touch step; the keyboard leaves it alone, so a new drag continues from here.</summary>
+    /// <summary>Local x that the next touch step starts from; the keyboard step keeps it where it leaves the runner.</summary>
     [NonSerialized]
     internal float _xPosition;
 
@@ -70,11 +77,16 @@ public sealed class LeftandRightController : Component
 
     private void GameManager_OnLevelStart() => _canControl = true;
 
-    /// <summary>Runs every frame, so local x is held inside the band even without a key held.</summary>
+    /// <summary>
+    /// Runs every frame, so local x is held inside the band even without a key held. The touch position
+    /// follows the runner, so a drag after the keyboard (or after anything else that moved the runner)
+    /// goes on from where the runner is instead of snapping it back to where the last drag left it.
+    /// </summary>
     private void SteerWithKeyboard(InputState input)
     {
         var step = input.GetAxis(InputState.HorizontalAxis) * _keyboardSpeed * Clock.DeltaTime;
-        SetLocalX(Math.Clamp(Transform.LocalPosition.X + step, -_horizontalRange, _horizontalRange));
+        _xPosition = Math.Clamp(Transform.LocalPosition.X + step, -_horizontalRange, _horizontalRange);
+        SetLocalX(_xPosition);
         HandleRotation(input.GetAxisRaw(InputState.HorizontalAxis), ConstUtils.KEYBOARD_ROTATION_THRESHOLD);
     }
 
@@ -92,7 +104,7 @@ public sealed class LeftandRightController : Component
                 // A minimised window reports no width: there is no share of it to steer by.
                 case TouchPhase.Moved when input.ScreenWidth > 0:
                     var dx = touch.DeltaPosition.X;
-                    _xPosition = Math.Clamp(_xPosition + (Clock.DeltaTime * (_touchSpeed * (dx / input.ScreenWidth))), -_horizontalRange, _horizontalRange);
+                    _xPosition = Math.Clamp(_xPosition + (TOUCH_STEP_TIME * (_touchSpeed * (dx / input.ScreenWidth))), -_horizontalRange, _horizontalRange);
                     SetLocalX(_xPosition);
                     HandleRotation(dx, ConstUtils.MOBILE_ROTATION_THRESHOLD);
                     break;

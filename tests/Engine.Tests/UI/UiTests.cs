@@ -30,6 +30,23 @@ public sealed class UiTests
         Assert.Equal(new UiRect(20 * scale, 0, 1040 * scale, 80 * scale), bar.ScreenRect);
     }
 
+    [Theory]
+    [InlineData(540, 960, CanvasScaleMode.MatchWidthOrHeight, 0.5f)]
+    [InlineData(540, 960, CanvasScaleMode.Shrink, 0.5f)]
+    [InlineData(1920, 1080, CanvasScaleMode.MatchWidthOrHeight, 1f)]
+    [InlineData(1920, 1080, CanvasScaleMode.Shrink, 0.5625f)]
+    [InlineData(360, 1080, CanvasScaleMode.MatchWidthOrHeight, 0.4330127f)]
+    [InlineData(360, 1080, CanvasScaleMode.Shrink, 0.33333334f)]
+    public void A_shrinking_canvas_takes_the_smaller_of_the_width_and_height_scales_so_the_reference_fits(int width, int height, CanvasScaleMode mode, float scale)
+    {
+        var canvas = _canvas.GetComponent<Canvas>()!;
+        canvas.ScaleMode = mode;
+        SetScreen(width, height);
+        _engine.RunFrames(1);
+
+        Assert.Equal(scale, canvas.ScaleFactor, 1e-5f);
+    }
+
     [Fact]
     public void Children_are_placed_in_their_parent_and_scaled_about_their_pivot()
     {

@@ -12,18 +12,19 @@ internal sealed class AutoplayWorld : IDisposable
 {
     private readonly Autoplayer _autoplayer;
 
-    private AutoplayWorld(int level, bool steers)
+    private AutoplayWorld(int level, PackedFiles levels, bool steers)
     {
-        World = GameWorld.Launch();
-        _autoplayer = new Autoplayer(LevelLoader.LoadAll(new PackedFiles(), new Log()), steers);
+        World = GameWorld.Launch(levels: levels);
+        _autoplayer = new Autoplayer(LevelLoader.LoadAll(levels, new Log()), steers);
         GameScenes.StartAtLevel(World.Engine, level, out _);
     }
 
     public TestWorld World { get; }
 
     /// <param name="level">The level to start at, 1 for the first level file.</param>
+    /// <param name="levels">Where the level files come from; the packed ones by default.</param>
     /// <param name="steers">False for the player that taps through the panels but never steers.</param>
-    public static AutoplayWorld AtLevel(int level, bool steers = true) => new(level, steers);
+    public static AutoplayWorld AtLevel(int level, PackedFiles? levels = null, bool steers = true) => new(level, levels ?? new PackedFiles(), steers);
 
     /// <summary>The number of shipped level files.</summary>
     public static int LevelCount => LevelLoader.LoadAll(new PackedFiles(), new Log()).Count;

@@ -30,4 +30,56 @@ public sealed class AutoplayerTests
 
         void Started() => started = true;
     }
+
+    [Fact]
+    public void On_a_board_whose_cubes_cost_nothing_the_autoplayer_stops_buying_and_fights()
+    {
+        using var level = new EditedLevel(("\"speed\": 5,", "\"speed\": 5, \"mergeSpendsCoins\": false,"));
+        using var game = AutoplayWorld.AtLevel(1, level.Files);
+
+        Assert.True(StartsTheRun(game, () => { }));
+        Assert.Equal(400, game.World.Engine.Settings.GetInt(CurrencySlot.COINS));
+    }
+
+    [Fact]
+    public void When_its_drags_merge_nothing_the_autoplayer_gives_up_after_a_few_and_fights()
+    {
+        using var game = AutoplayWorld.AtLevel(1);
+        var world = game.World;
+
+        // The cubes take no pointer: every drag is lost.
+        Assert.True(StartsTheRun(game, () =>
+        {
+            foreach (var cube in world.Engine.Scenes.ActiveScene!.AllObjects().Select(o => o.GetComponent<CubeDragAndDrop>()).OfType<CubeDragAndDrop>())
+            {
+                cube.Enabled = false;
+            }
+        }));
+        Assert.False(world.Engine.Settings.HasKey(CubeDragAndDrop.NUMBER));
+    }
+
+    /// <summary>Plays up to a minute of game time, doing <paramref name="beforeEachFrame"/> before each frame; true once the run has started.</summary>
+    private static bool StartsTheRun(AutoplayWorld game, Action beforeEachFrame)
+    {
+        var started = false;
+        GameManager.OnLevelStart += Started;
+        try
+        {
+            game.PlayUntil(
+                () =>
+                {
+                    beforeEachFrame();
+                    return started;
+                },
+                60 * 60);
+        }
+        finally
+        {
+            GameManager.OnLevelStart -= Started;
+        }
+
+        return started;
+
+        void Started() => started = true;
+    }
 }

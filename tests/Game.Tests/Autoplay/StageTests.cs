@@ -86,7 +86,7 @@ public sealed class StageTests(ITestOutputHelper output)
     /// <summary>Plays the stage to its first completion or failure; with <paramref name="holdAtLastStop"/> the runner stands still that long once past the last stopping point.</summary>
     private static Run Play(int stage, bool steers, float holdAtLastStop = 0f)
     {
-        using var game = AutoplayWorld.AtLevel(stage, steers);
+        using var game = AutoplayWorld.AtLevel(stage, steers: steers);
         var engine = game.World.Engine;
         var (outcome, started, runSeconds, held, released) = (Outcome.None, false, 0f, 0f, false);
         float? racerBehind = null;

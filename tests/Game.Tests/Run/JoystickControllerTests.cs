@@ -61,6 +61,50 @@ public sealed class JoystickControllerTests
         Assert.Equal(stopped, stage.Walker.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, -1f)]
+    [InlineData(0f, 1f)]
+    public void A_drag_beyond_the_sensitivity_keeps_its_heading_and_pulls_the_anchor_along_so_a_small_pull_back_turns_round(float x, float y)
+    {
+        using var stage = new Stage();
+        stage.Joystick._sensitivity = 50f;
+        var along = new Vector2(x, y);
+        var back = new Vector3(-x, 0f, y);
+
+        stage.Drag(along * 200f, frames: 60);
+        Assert.True(stage.Joystick._canMove);
+        Assert.InRange(Angle(stage.Walker.Transform.Forward, -back), 0f, 8f);
+        stage.Drag(along * 130f, frames: 60);
+
+        Assert.True(stage.Joystick._canMove);
+        Assert.InRange(Angle(stage.Walker.Transform.Forward, back), 0f, 8f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_held_drag_walks_no_further_once_the_level_is_complete_or_failed(bool fail)
+    {
+        using var stage = new Stage();
+        stage.Drag(new Vector2(0f, -40f), frames: 10);
+        var walked = stage.Walker.Transform.Position;
+        Assert.True(walked.Z > 0.5f);
+
+        if (fail)
+        {
+            stage.GameManager.LevelFail();
+        }
+        else
+        {
+            stage.GameManager.LevelComplete();
+        }
+
+        stage.Drag(new Vector2(0f, -40f), frames: 30);
+        Assert.Equal(walked, stage.Walker.Transform.Position);
+    }
+
     [Fact]
     public void Without_ground_below_the_walker_turns_but_stays()
     {
@@ -97,7 +141,7 @@ public sealed class JoystickControllerTests
             var engine = World.Engine;
             engine.Input.ScreenWidth = 540;
             engine.Input.ScreenHeight = 960;
-            var gameManager = engine.CreateObject("Game Manager").AddComponent<GameManager>();
+            GameManager = engine.CreateObject("Game Manager").AddComponent<GameManager>();
             Walker = engine.CreateObject("Walker");
             Joystick = Walker.AddComponent<JoystickController>();
             Joystick._rayOrigin = engine.CreateObject("Ray Origin", Walker);
@@ -108,10 +152,12 @@ public sealed class JoystickControllerTests
             plane.Transform.Position = new Vector3(0f, -0.5f, 0f);
             plane.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
             World.RunFrames(1);
-            gameManager.LevelStart();
+            GameManager.LevelStart();
         }
 
         public TestWorld World { get; }
+
+        public GameManager GameManager { get; }
 
         public SceneObject Walker { get; }
 

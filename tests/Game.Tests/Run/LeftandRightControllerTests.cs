@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Tools.Tests;
 using Blockrush.Engine.Input;
 using Blockrush.Engine.Mathematics;
 
@@ -26,11 +27,11 @@ public sealed class LeftandRightControllerTests
 
         rig.World.RunFrames(60);
         Assert.Equal(edge, rig.Runner.Transform.LocalPosition.X);
-        Assert.Equal(0f, rig.Steering._xPosition);
+        Assert.Equal(edge, rig.Steering._xPosition);
     }
 
     [Fact]
-    public void Steering_waits_for_the_level_start_stops_at_its_completion_and_keeps_y_and_z()
+    public void Steering_waits_for_the_level_start_keeps_y_and_z_and_stops_when_the_level_completes()
     {
         using var rig = new RunRig();
         rig.Runner.Transform.LocalPosition = new Vector3(5f, 1f, 2f);
@@ -46,9 +47,10 @@ public sealed class LeftandRightControllerTests
 
         rig.Engine.Input.SetKey(Key.Right, false);
         rig.Engine.Input.SetKey(Key.Left, true);
-        rig.Steering.DisableControl();
-        rig.World.RunFrames(30);
-        Assert.Equal(3f, rig.Runner.Transform.LocalPosition.X);
+        rig.GameManager.LevelComplete();
+        // The completion centres the runner; a held key does not steer it away afterwards.
+        rig.World.RunSeconds(2f);
+        Assert.Equal(Vector3.Zero, rig.Runner.Transform.LocalPosition, RunRig.Close);
     }
 
     [Theory]
@@ -69,24 +71,46 @@ public sealed class LeftandRightControllerTests
         Assert.False(rig.Steering._isTouchActive);
     }
 
+    [Theory]
+    [InlineData(30, 1)]
+    [InlineData(60, 1)]
+    [InlineData(144, 1)]
+    [InlineData(30, 5)]
+    [InlineData(144, 5)]
+    public void A_drag_steers_as_far_at_any_frame_rate(int framesPerSecond, int frames)
+    {
+        using var rig = Started();
+        var frameTime = 1f / framesPerSecond;
+        TouchAt(rig, TouchPhase.Began, 0f, frameTime);
+
+        // A quarter of the screen's width, in one frame or spread over several.
+        for (var i = 0; i < frames; i++)
+        {
+            TouchAt(rig, TouchPhase.Moved, 135f / frames, frameTime);
+        }
+
+        Assert.Equal(500f * 0.25f / 60f, rig.Runner.Transform.LocalPosition.X, 1e-3f);
+    }
+
     [Fact]
-    public void A_new_drag_continues_from_the_last_touch_position_not_from_where_the_keyboard_left_the_runner()
+    public void A_drag_after_the_keyboard_goes_on_from_where_the_keyboard_left_the_runner()
     {
         using var rig = Started();
         Touch(rig, TouchPhase.Began, 0f);
         Touch(rig, TouchPhase.Moved, 54f);
         Touch(rig, TouchPhase.Ended, 0f);
-        var touched = rig.Runner.Transform.LocalPosition.X;
         rig.Engine.Input.SetKey(Key.Left, true);
         rig.World.RunFrames(30);
         rig.Engine.Input.SetKey(Key.Left, false);
         rig.World.RunFrames(30);
-        Assert.True(rig.Runner.Transform.LocalPosition.X < -1f);
+        var keyed = rig.Runner.Transform.LocalPosition.X;
+        Assert.True(keyed < -1f);
 
         Touch(rig, TouchPhase.Began, 0f);
         Touch(rig, TouchPhase.Moved, 1f);
 
-        Assert.Equal(touched + (500f / 540f / 60f), rig.Runner.Transform.LocalPosition.X, 1e-4f);
+        Assert.Equal(keyed + (500f / 540f / 60f), rig.Runner.Transform.LocalPosition.X, 1e-4f);
+        Assert.Equal(rig.Runner.Transform.LocalPosition.X, rig.Steering._xPosition);
     }
 
     [Fact]
@@ -146,10 +170,12 @@ public sealed class LeftandRightControllerTests
     }
 
     /// <summary>Reports one finger for a single frame and runs it.</summary>
-    private static void Touch(RunRig rig, TouchPhase phase, float dx)
+    private static void Touch(RunRig rig, TouchPhase phase, float dx) => TouchAt(rig, phase, dx, TestWorld.FrameTime);
+
+    private static void TouchAt(RunRig rig, TouchPhase phase, float dx, float frameTime)
     {
         rig.Engine.Input.SetTouches([new Touch(0, phase, new Vector2(270f, 700f), new Vector2(dx, 0f))]);
-        rig.World.RunFrames(1);
+        rig.Engine.Frame(frameTime);
         rig.Engine.Input.SetTouches([]);
     }
 
