@@ -33,7 +33,7 @@ public sealed class SoundOnsetTests
         var moments = new List<(string Name, long Sample)>();
         try
         {
-            using (var game = AutoplayWorld.AtLevel(level, steers))
+            using (var game = AutoplayWorld.AtLevel(level, steers: steers))
             {
                 var engine = game.World.Engine;
                 using var writer = AudioFileOutput.Open(engine, path, out var error)!;
