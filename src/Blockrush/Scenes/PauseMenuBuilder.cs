@@ -36,7 +36,7 @@ internal static class PauseMenuBuilder
 
     public static PauseMenu Build(Scene scene)
     {
-        var canvas = Canvas(scene, CanvasName, SortOrder);
+        var canvas = Canvas(scene, CanvasName, SortOrder, CanvasScaleMode.Shrink);
         var menu = canvas.AddComponent<PauseMenu>();
 
         var pause = Element(scene, canvas, PauseButtonName, TopLeft, new Vector2(120, 120), new Vector2(100, -110));
