@@ -24,3 +24,4 @@ run voxel-props --reps 3
 run bursts --bots 2 --frames 150
 run bursts --bots 2 --frames 30 --window
 run play-level --frames 60 --warmup 30
+run soak --rounds 2

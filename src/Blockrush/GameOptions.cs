@@ -24,6 +24,9 @@ public sealed record GameOptions
           --autoplay [idle]      a built-in player plays the game through the same input a finger gives;
                                  "idle" taps through the merge board and the start but never steers
           --sandbox [FILE.vox]   break a voxel model (a generated one without FILE) by clicking it
+          --record FILE          save the run (seed, settings, level files' hashes, every frame's input) to FILE
+          --replay FILE          play a recorded run again, in the window or with --headless, and check its state
+          --trace-hash N         print a hash of the game state every N frames
           --version              print the game's version
           --check-levels [FILE|DIR...]  check level files (the packed ones without a path) and exit, 1 on any error
           --help                 show this text
@@ -69,6 +72,15 @@ public sealed record GameOptions
 
     /// <summary>Where to write the mixed sound as a WAV file; null writes none.</summary>
     public string? AudioOutPath { get; init; }
+
+    /// <summary>Where to save this run's recording when it ends.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>The recording to play back instead of the devices' input.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Frames between printed state hashes; null prints none.</summary>
+    public int? TraceHash { get; init; }
 
     /// <summary>Check level files instead of playing: the files and folders named, or the packed levels when none.</summary>
     public IReadOnlyList<string>? CheckLevels { get; init; }
@@ -169,6 +181,27 @@ public sealed record GameOptions
                     }
 
                     break;
+                case "--record":
+                    if (Value(args, ref i, arg, out var record, ref error))
+                    {
+                        options = options with { RecordPath = record };
+                    }
+
+                    break;
+                case "--replay":
+                    if (Value(args, ref i, arg, out var replay, ref error))
+                    {
+                        options = options with { ReplayPath = replay };
+                    }
+
+                    break;
+                case "--trace-hash":
+                    if (Value(args, ref i, arg, out var trace, ref error) && ParseCount(arg, trace, 1, ref error) is { } interval)
+                    {
+                        options = options with { TraceHash = interval };
+                    }
+
+                    break;
                 case "--settings":
                     if (Value(args, ref i, arg, out var path, ref error))
                     {
@@ -189,10 +222,12 @@ public sealed record GameOptions
             }
         }
 
-        if (error is null && options.Headless && options.Frames is null)
+        if (error is null && options.Headless && options.Frames is null && options.ReplayPath is null)
         {
             error = "--headless needs --frames N (the number of frames to run).";
         }
+
+        error ??= RecordingConflicts(options);
 
         if (error is null && options.ScreenshotPath is not null && options.Frames is null)
         {
@@ -205,6 +240,25 @@ public sealed record GameOptions
         }
 
         return error is null ? options : null;
+    }
+
+    /// <summary>A replay takes its seed, level and keys from the recording, and only the game is recorded.</summary>
+    private static string? RecordingConflicts(GameOptions options)
+    {
+        var other = options.Demo ? "--demo" : options.Sandbox ? "--sandbox" : options.ViewCharacters ? "--view-characters" : null;
+        if ((options.RecordPath ?? options.ReplayPath) is not null && other is not null)
+        {
+            return $"{(options.RecordPath is not null ? "--record" : "--replay")} works on the game; it cannot be combined with {other}.";
+        }
+
+        if (options.ReplayPath is null)
+        {
+            return null;
+        }
+
+        var taken = options.RecordPath is not null ? "--record" : options.Seed is not null ? "--seed" : options.Level is not null ? "--level"
+            : options.DebugKeys ? "--debug-keys" : options.Autoplay ? "--autoplay" : null;
+        return taken is null ? null : $"--replay takes the run's seed, level, keys and input from the recording; it cannot be combined with {taken}.";
     }
 
     private static bool Value(IReadOnlyList<string> args, ref int i, string option, out string value, ref string? error)

@@ -4,7 +4,9 @@ using Blockrush.Characters;
 using Blockrush.Engine;
 using Blockrush.Engine.Desktop;
 using Blockrush.Engine.Hosting;
+using Blockrush.Engine.Recording;
 using Blockrush.Engine.Storage;
+using Blockrush.Replay;
 using Blockrush.Scenes;
 
 var options = GameOptions.Parse(args, out var error);
@@ -32,17 +34,45 @@ if (options.CheckLevels is { } levelPaths)
     return Blockrush.Levels.LevelChecker.Run(levelPaths, new Blockrush.Engine.Files.PackedFiles(), Console.Out);
 }
 
+InputRecording? replay = null;
+if (options.ReplayPath is { } replayPath)
+{
+    try
+    {
+        replay = RecordingFile.Read(replayPath);
+    }
+    catch (Exception e) when (e is RecordingFormatException or IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Blockrush: the recording '{replayPath}' cannot be replayed: {e.Message}");
+        return 2;
+    }
+
+    options = RunRecording.ReplayOptions(options, replay.Header);
+}
+
+// A run always has a seed, so that the input it keeps in memory replays it.
+var seed = replay?.Header.Seed ?? options.Seed ?? Random.Shared.Next();
+var settingsPath = SettingsStore.ResolvePath(options.SettingsPath, out var settingsNote);
 var engine = new Engine(new EngineOptions
 {
-    Seed = options.Seed,
-    SettingsPath = SettingsStore.ResolvePath(options.SettingsPath, out var settingsNote),
+    Seed = seed,
+    // A replay starts from the recorded settings, in memory, and leaves the player's file alone.
+    SettingsPath = replay is null ? settingsPath : null,
     LogOutput = Console.Out,
+    // Every run can be replayed: from its recording, or from the input kept for a crash.
+    DeterministicPhysics = true,
 });
 if (settingsNote is not null)
 {
     engine.Log.Warning(settingsNote);
 }
 
+foreach (var (key, value) in replay?.Header.Settings ?? [])
+{
+    engine.Settings.SetInt(key, value);
+}
+
+var startingSettings = RunRecording.Header(seed, engine.Settings, options, engine.Files);
 IReadOnlyList<Blockrush.Levels.LevelFile> levels = [];
 if (options.Sandbox)
 {
@@ -67,6 +97,17 @@ if (audioOutError is not null)
     return 2;
 }
 
+if (replay is not null && RunRecording.Mismatch(replay.Header, engine.Files) is { } mismatch)
+{
+    Console.Error.WriteLine($"Blockrush: the recording '{options.ReplayPath}' cannot be replayed by this build: {mismatch}.");
+    return 2;
+}
+
+if (replay is { Ending.Length: > 0 })
+{
+    engine.Log.Info($"The recorded run {replay.Ending}.");
+}
+
 engine.Scenes.LoadNow(0);
 var playsGame = !options.Demo && !options.ViewCharacters && !options.Sandbox;
 if (playsGame)
@@ -74,6 +115,9 @@ if (playsGame)
     MusicPlayer.PrepareInBackground();
 }
 
+var session = !playsGame ? null
+    : replay is not null ? RunSession.Replay(engine, replay, options.TraceHash)
+    : RunSession.Record(engine, startingSettings, options.RecordPath, options.TraceHash);
 if (options.Level is { } level && playsGame && !GameScenes.StartAtLevel(engine, level, out var levelError))
 {
     Console.Error.WriteLine($"Blockrush: {levelError}");
@@ -82,18 +126,30 @@ if (options.Level is { } level && playsGame && !GameScenes.StartAtLevel(engine, 
 }
 
 using var autoplayer = options.Autoplay && playsGame ? new Autoplayer(levels, steers: !options.AutoplayIdle) : null;
-if (options.Headless)
+var frameLimit = session?.ReplayFrames is { } recorded ? Math.Min(options.Frames ?? recorded, recorded) : options.Frames;
+try
 {
-    using var stats = new RunStats(engine, options.Frames!.Value);
+    return options.Headless ? RunHeadless() : RunWindow();
+}
+catch (Exception unhandled) when (session is not null)
+{
+    session.Crashed(unhandled, settingsPath);
+    return 70;
+}
+
+int RunHeadless()
+{
+    using var stats = new RunStats(engine, frameLimit!.Value);
     var frames = HeadlessHost.Run(
         engine,
-        options.Frames!.Value,
+        frameLimit.Value,
         afterFrame: _ => stats.FrameEnded(),
         beforeFrame: _ =>
         {
             autoplayer?.BeforeFrame(engine);
             stats.FrameStarting();
         });
+    var finished = session?.Finish() ?? true;
     var scene = engine.Scenes.ActiveScene;
     Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new HeadlessSummary(
         frames,
@@ -107,21 +163,25 @@ if (options.Headless)
         Math.Round(stats.MeanFrameMilliseconds, 4),
         Math.Round(stats.P99FrameMilliseconds, 4))));
     engine.Quit();
-    return 0;
+    return finished ? 0 : 3;
 }
 
-var exitCode = DesktopHost.Run(engine, new HostOptions
+int RunWindow()
 {
-    Width = options.Width,
-    Height = options.Height,
-    ShowFps = options.ShowFps,
-    Frames = options.Frames,
-    ScreenshotPath = options.ScreenshotPath,
-    FixedFrameTime = options.ScreenshotPath is not null,
-    // A screenshot run's frames are fixed in length, so pacing them to the clock would only slow it.
-    TargetFps = options.ScreenshotPath is not null ? 0 : 60,
-    AfterInput = autoplayer is null ? null : autoplayer.BeforeFrame,
-    HostPauseAndMute = !playsGame,
-});
-engine.Quit();
-return exitCode;
+    var exitCode = DesktopHost.Run(engine, new HostOptions
+    {
+        Width = options.Width,
+        Height = options.Height,
+        ShowFps = options.ShowFps,
+        Frames = frameLimit,
+        ScreenshotPath = options.ScreenshotPath,
+        FixedFrameTime = options.ScreenshotPath is not null,
+        // A screenshot run's frames are fixed in length, so pacing them to the clock would only slow it.
+        TargetFps = options.ScreenshotPath is not null ? 0 : 60,
+        AfterInput = autoplayer is null ? null : autoplayer.BeforeFrame,
+        HostPauseAndMute = !playsGame,
+    });
+    var finished = session?.Finish() ?? true;
+    engine.Quit();
+    return exitCode != 0 ? exitCode : finished ? 0 : 3;
+}

@@ -28,7 +28,7 @@ public sealed partial class Engine
     /// <summary>
     /// Runs one frame: input → physics steps (physics-step callbacks, then the physics systems) → frame
     /// callbacks → routines and delayed calls → tweens → late systems (cameras) → deferred destructions →
-    /// pending scene loads → a requested collection. The host draws after it returns.
+    /// pending scene loads → a requested collection. A frame tap sees the input first and the state last. The host draws after it returns.
     /// </summary>
     public void Frame(float deltaTime)
     {
@@ -39,6 +39,7 @@ public sealed partial class Engine
 
         ArgumentOutOfRangeException.ThrowIfNegative(deltaTime);
         MakeCurrent();
+        deltaTime = FrameTap?.BeginFrame(Input, deltaTime) ?? deltaTime;
         Clock.UnpausedDeltaTime = deltaTime;
         deltaTime = Paused ? 0f : deltaTime;
         Clock.BeginFrame(deltaTime);
@@ -75,6 +76,7 @@ public sealed partial class Engine
         CommitDestructions();
         Scenes.ServePendingLoads();
         CollectIfRequested();
+        FrameTap?.EndFrame();
     }
 
     private void RunSystems(SystemPhase phase, float deltaTime)

@@ -7,7 +7,7 @@ namespace Blockrush.Engine.Input;
 /// button, touches, keys and the screen size. The engine derives the press and release edges and the
 /// smoothed "Horizontal" axis. Screen coordinates are pixels with the origin at the top left.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     public const string HorizontalAxis = "Horizontal";
 

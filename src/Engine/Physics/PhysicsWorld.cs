@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld
     {
         _engine = engine;
         _world.Gravity = new Vector3(0f, -9.81f, 0f);
+        _world.SolveMode = engine.Options.DeterministicPhysics ? SolveMode.Deterministic : SolveMode.Regular;
         _triggers = new TriggerTracker(this);
         _contacts = new ContactDispatcher(this);
         _rayFilter = AcceptForQuery;
