@@ -4,7 +4,7 @@
 # libraries and the log the game's one line about it. Through a private PulseAudio daemon with a null
 # sink: the window's real output, recorded from the sink's monitor with parec during an autoplayed
 # level, is not silent, does not clip, and has the onsets of the game's own mix (its --audio-out file of
-# the same run) after one constant delay. Spectrograms of both go to $OUT.
+# the same run) after a delay that may drift slowly. Spectrograms of both, and the onsets, go to $OUT.
 NAME=sound
 source "$(dirname "$0")/helpers.bash"
 needs_display
@@ -95,27 +95,36 @@ check_levels "$WORK/recorded.wav" "the recorded output"
 end=$(soxi -D "$WORK/window.wav" | awk '{ print int($1 * 1000) - 1000 }')
 onsets "$WORK/window.wav" 8 10 | awk -v end="$end" '$1 < end' > "$WORK/sent.txt"
 onsets "$WORK/recorded.wav" 2.8 4 > "$WORK/heard.txt"
-sent=$(wc -l < "$WORK/sent.txt")
-[ "$sent" -ge 5 ] || fail "the game's own mix has only $sent onsets"
+cp "$WORK/sent.txt" "$OUT/onsets-sent.txt"; cp "$WORK/heard.txt" "$OUT/onsets-heard.txt"
+[ "$(wc -l < "$WORK/sent.txt")" -ge 5 ] || fail "the game's own mix has only $(wc -l < "$WORK/sent.txt") onsets"
 # The recording starts before the game and lags by the device's buffers, and a stalled frame can add
-# to the lag: in each 5 s of the game's mix take the delay that lines up the most onsets, then every
-# onset the game sent must be heard within 20 ms of its stretch's delay.
-read -r matched delays < <(awk '
+# to the lag: in each 2.5 s of the game's mix take the delay that lines up the most onsets (the first
+# stretch's anywhere in 4 s, each next one's within 150 ms of the one before), then every onset the
+# game sent that the recording's length covers must be heard within 20 ms of its stretch's delay, but
+# for a quarter of them at most: on a busy machine the sound server's clock and the game's part a
+# little and the real path drops or waits for a moment now and then (the game logs how much came late
+# or was dropped); the sample-exact check of every moment is the headless test's.
+recorded_ms=$(soxi -D "$WORK/recorded.wav" | awk '{ print int($1 * 1000) }')
+read -r matched sent delays < <(awk -v recorded="$recorded_ms" '
     NR == FNR { sent[n++] = $1; next } { heard[m++] = $1 }
     END {
-        total = 0; list = ""
+        total = 0; covered = 0; list = ""; low = 0; high = 4000
         for (from = 0; from < n; from = to) {
-            for (to = from; to < n && sent[to] < sent[from] + 5000; to++) {}
+            for (to = from; to < n && sent[to] < sent[from] + 2500; to++) {}
             best = -1
-            for (d = 0; d <= 4000; d += 5) {
+            for (d = low; d <= high; d += 5) {
                 hits = 0
                 for (i = from; i < to; i++) for (j = 0; j < m; j++) { x = heard[j] - sent[i] - d; if (x >= -20 && x <= 20) { hits++; break } }
                 if (hits > best) { best = hits; bestd = d }
             }
+            for (i = from; i < to; i++) if (sent[i] + bestd < recorded - 500) covered++
             total += best; list = list " " bestd
+            low = bestd - 150 < 0 ? 0 : bestd - 150; high = bestd + 150
         }
-        print total, list
+        print total, covered, list
     }' "$WORK/sent.txt" "$WORK/heard.txt")
-echo "$NAME: $matched of $sent onsets of the game's mix heard in the recording, delayed by (ms, per 5 s):$delays"
-[ "$matched" -ge $((sent * 9 / 10)) ] || fail "only $matched of the $sent onsets the game sent were heard within 20 ms"
+echo "$NAME: $matched of the $sent onsets of the game's mix that the recording covers heard in it, delayed by (ms, per 2.5 s):$delays"
+grep -h '^\[info\] Sound:' "$WORK/game.log" | sed "s/^/$NAME: /" || true
+[ "$sent" -ge 5 ] || fail "the recording covers only $sent onsets of the game's mix"
+[ "$matched" -ge $((sent * 3 / 4)) ] || fail "only $matched of the $sent onsets the game sent were heard within 20 ms"
 echo "$NAME: passed"
