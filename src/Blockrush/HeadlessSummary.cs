@@ -12,5 +12,6 @@ internal sealed record HeadlessSummary(
     [property: JsonPropertyName("playerLevel")] int PlayerLevel,
     [property: JsonPropertyName("coins")] int Coins,
     [property: JsonPropertyName("errors")] int Errors,
+    [property: JsonPropertyName("warnings")] int Warnings,
     [property: JsonPropertyName("msPerFrame")] double MsPerFrame,
     [property: JsonPropertyName("msPerFrameP99")] double MsPerFrameP99);

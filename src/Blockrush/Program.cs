@@ -160,6 +160,7 @@ int RunHeadless()
         stats.PlayerLevel,
         engine.Settings.GetInt(CurrencySlot.COINS, 0),
         stats.Errors,
+        stats.Warnings,
         Math.Round(stats.MeanFrameMilliseconds, 4),
         Math.Round(stats.P99FrameMilliseconds, 4))));
     engine.Quit();

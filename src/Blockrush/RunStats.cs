@@ -8,8 +8,8 @@ namespace Blockrush;
 
 /// <summary>
 /// What a headless run reports at its end: levels completed and failed, the player's power level, the
-/// error lines logged, and the wall time of each engine frame. Listens to the game-wide events from
-/// construction until <see cref="Dispose"/>.
+/// error and warning lines logged, and the wall time of each engine frame. Listens to the game-wide events
+/// from construction until <see cref="Dispose"/>.
 /// </summary>
 internal sealed class RunStats : IDisposable
 {
@@ -25,12 +25,16 @@ internal sealed class RunStats : IDisposable
     {
         _engine = engine;
         _frameMilliseconds = new double[frames];
-        // Errors logged before the run, while the level files were read, count as well.
-        Errors = engine.Log.Lines.Count(line => line.Level == LogLevel.Error);
+        // Lines logged before the run, while the level files were read, count as well.
+        foreach (var line in engine.Log.Lines)
+        {
+            Count(line);
+        }
+
         GameManager.OnLevelComplete += CountCompleted;
         GameManager.OnLevelFail += CountFailed;
         MeshUpdater.OnMeshChanged += FollowPlayerLevel;
-        engine.Log.LineAdded += CountErrors;
+        engine.Log.LineAdded += Count;
     }
 
     public int LevelsCompleted { get; private set; }
@@ -41,6 +45,9 @@ internal sealed class RunStats : IDisposable
     public int PlayerLevel { get; private set; } = 1;
 
     public int Errors { get; private set; }
+
+    /// <summary>Warning lines, such as a collaborator missing from a miswired scene.</summary>
+    public int Warnings { get; private set; }
 
     /// <summary>Starts timing an engine frame; call right before it.</summary>
     public void FrameStarting() => _frameStart = _clock.Elapsed.TotalMilliseconds;
@@ -99,7 +106,7 @@ internal sealed class RunStats : IDisposable
         GameManager.OnLevelComplete -= CountCompleted;
         GameManager.OnLevelFail -= CountFailed;
         MeshUpdater.OnMeshChanged -= FollowPlayerLevel;
-        _engine.Log.LineAdded -= CountErrors;
+        _engine.Log.LineAdded -= Count;
     }
 
     private void CountCompleted()
@@ -123,11 +130,15 @@ internal sealed class RunStats : IDisposable
         }
     }
 
-    private void CountErrors(LogLine line)
+    private void Count(LogLine line)
     {
         if (line.Level == LogLevel.Error)
         {
             Errors++;
+        }
+        else if (line.Level == LogLevel.Warning)
+        {
+            Warnings++;
         }
     }
 }

@@ -13,11 +13,15 @@ public sealed partial class Engine
     /// </summary>
     public void RequestLoadCollection() => _collectAfterFrame = true;
 
+    /// <summary>The collections made for <see cref="RequestLoadCollection"/> so far; the runtime's own collections are not counted.</summary>
+    public int LoadCollections { get; private set; }
+
     private void CollectIfRequested()
     {
         if (_collectAfterFrame)
         {
             _collectAfterFrame = false;
+            LoadCollections++;
             GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         }
     }

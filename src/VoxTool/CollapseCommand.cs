@@ -8,7 +8,7 @@ using Shardwork;
 namespace VoxTool;
 
 /// <summary>
-/// <c>collapse FILE|--synthetic sphere:N [--model I] [--repeat R] [--json]</c>: times the collapse search alone (the
+/// <c>collapse FILE|--synthetic sphere:N|checker:N [--model I] [--repeat R] [--json]</c>: times the collapse search alone (the
 /// flag copy, the job and the wait for it) R times after a warm-up and reports the groups found.
 /// </summary>
 internal static class CollapseCommand
@@ -16,7 +16,7 @@ internal static class CollapseCommand
     public static Command Create()
     {
         var file = new Argument<string?>("FILE") { Arity = ArgumentArity.ZeroOrOne, Description = "The .vox file (or use --synthetic)." };
-        var synthetic = new Option<string?>("--synthetic") { Description = "A generated grid instead of a file: sphere:N." };
+        var synthetic = new Option<string?>("--synthetic") { Description = ModelSource.SyntheticDescription };
         var model = new Option<int>("--model") { Description = "Index into the file's model list.", DefaultValueFactory = _ => 0 };
         var repeat = new Option<int>("--repeat") { Description = "Timed searches after the warm-up.", DefaultValueFactory = _ => 5 };
         var json = new Option<bool>("--json") { Description = "One JSON line." };
@@ -27,9 +27,8 @@ internal static class CollapseCommand
 
     private static int Run(string? path, string? synthetic, int modelIndex, int repeat, bool json)
     {
-        if (repeat < 1)
+        if (!CountOption.InRange("--repeat", repeat))
         {
-            Console.Error.WriteLine("--repeat must be at least 1.");
             return 1;
         }
 

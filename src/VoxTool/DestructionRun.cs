@@ -8,8 +8,8 @@ using Shardwork;
 
 namespace VoxTool;
 
-/// <summary>What a run of hits did and cost: a hit's time is the work of the frames it takes, its rebuild included.</summary>
-internal readonly record struct DestructionReport(int VoxelsBefore, int VoxelsAfter, int Pieces, double MsPerHitMedian, double MsPerHitMax);
+/// <summary>What a run of hits did and cost: a hit's time is the work of the frames it takes, its rebuild included; its kilobytes what the main thread allocated meanwhile.</summary>
+internal readonly record struct DestructionReport(int VoxelsBefore, int VoxelsAfter, int Pieces, double MsPerHitMedian, double MsPerHitMax, double KbPerHitMedian);
 
 /// <summary>
 /// A voxel object in a headless engine, set up as a prop in a level (Fast rebuilds spread over the workers, a one
@@ -31,11 +31,14 @@ internal sealed class DestructionRun : IDisposable
     private readonly Engine _engine;
     private readonly VoxelObject _prop;
     private readonly Random _random;
+    private readonly long _memoryBudget;
     private long _stepStart;
     private long _physicsTicks;
 
-    public DestructionRun(VoxelData data, VoxelObject.DestructionType type, bool collapse, int seed, bool collider)
+    /// <exception cref="InvalidOperationException">The model gives no mesh (refused by the memory budget, or failed), with the builder's reason.</exception>
+    public DestructionRun(VoxelData data, VoxelObject.DestructionType type, bool collapse, int seed, bool collider, long memoryBudget)
     {
+        _memoryBudget = memoryBudget;
         _random = new Random(seed);
         _engine = new Engine(new EngineOptions { Seed = seed, AssetsRoot = Path.GetTempPath() });
         _engine.Scenes.Register(new SceneDefinition("Destroy", _ => { }));
@@ -65,9 +68,11 @@ internal sealed class DestructionRun : IDisposable
     {
         var before = ActiveVoxels();
         var times = new double[hits];
+        var kilobytes = new double[hits];
         for (var h = 0; h < hits; h++)
         {
             progress(h + 1, hits);
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             times[h] = Work(() =>
             {
                 if (SurfacePoint(_prop) is var (point, normal))
@@ -81,10 +86,12 @@ internal sealed class DestructionRun : IDisposable
             {
                 times[h] += Work(() => _engine.Frame(FrameTime));
             }
+
+            kilobytes[h] = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1024.0;
         }
 
         var worst = times.Max();
-        return new DestructionReport(before, ActiveVoxels(), Pieces(), Timings.Median(times), worst);
+        return new DestructionReport(before, ActiveVoxels(), Pieces(), Timings.Median(times), worst, Timings.Median(kilobytes));
     }
 
     public void Dispose() => _engine.Quit();
@@ -113,9 +120,17 @@ internal sealed class DestructionRun : IDisposable
         prop.use32BitInt = true;
         prop.createCollider = collider;
         prop.destructionSS.collisionClip = [];
+        prop.meshMemoryBudget = _memoryBudget;
         _engine.Frame(FrameTime);
         prop.BuildModel(GridModel.ToModel(data), 0);
         Settle(prop);
+        if (!HasMesh(prop))
+        {
+            var reason = _engine.Log.Lines.LastOrDefault(l => l.Level == Blockrush.Engine.Diagnostics.LogLevel.Error).Message;
+            _engine.Quit();
+            throw new InvalidOperationException(reason?.Replace("ERROR BUILDING MESH! \n", string.Empty, StringComparison.Ordinal) ?? "The model gave no mesh.");
+        }
+
         return prop;
     }
 
@@ -134,10 +149,18 @@ internal sealed class DestructionRun : IDisposable
         Settle(prop);
     }
 
-    /// <summary>Runs frames until no hit's work is left, nor the first build of the model: neither belongs to the next hit.</summary>
+    /// <summary>
+    /// Runs frames until no hit's work is left, nor the first build of the model, nor its computed fragments (built a
+    /// few milliseconds a frame): none belongs to the next hit.
+    /// </summary>
     private void Settle(VoxelObject prop)
     {
         for (var f = 0; f < SettleFrames && (prop.IsBreaking || !HasMesh(prop)); f++)
+        {
+            _engine.Frame(FrameTime);
+        }
+
+        while (prop.IsPartitioning)
         {
             _engine.Frame(FrameTime);
         }

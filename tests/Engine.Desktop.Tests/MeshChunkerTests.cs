@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Rendering;
 
 namespace Blockrush.Engine.Desktop.Tests;
@@ -56,6 +57,18 @@ public sealed class MeshChunkerTests
         var chunk = Assert.Single(MeshChunker.Split(box, 0));
         Assert.Equal(Enumerable.Range(0, 24), chunk.SourceVertices);
         Assert.Equal(box.Indices.ToArray(), chunk.Indices.Select(i => (int)i));
+    }
+
+    [Fact]
+    public void A_mesh_on_longer_arrays_goes_up_with_its_counted_triangles_only()
+    {
+        var mesh = new Mesh("reused");
+        mesh.AdoptStreams(new Vector3[8], new Color[8], new Vector2[8], [0, 1, 2, 5, 6, 7], IndexFormat.UInt16, new Vector3[8], vertexCount: 3, indexCount: 3);
+
+        var chunk = Assert.Single(MeshChunker.Split(mesh, 0));
+
+        Assert.Equal([0, 1, 2], chunk.SourceVertices);
+        Assert.Equal([0, 1, 2], chunk.Indices.Select(i => (int)i));
     }
 
     private static IEnumerable<(Vector3, Vector3, Vector3)> Triangles(int[] indices, Func<int, Vector3> position)

@@ -102,7 +102,7 @@ public sealed class LevelLimitsTests : IDisposable
     public void Fields_of_a_wrong_name_or_kind_are_each_told_and_the_rest_of_the_file_is_still_checked()
     {
         var json = """
-            { "name": 7, "theme": { "ground": "#5fa857", "track": "#f2ead9", "accent": "#f08c33", "sky": "#ffffff" },
+            { "name": 7, "theme": { "ground": "#5fa857", "track": "#f2ead9", "accent": "#f08c33", "glow": "#ffffff" },
               "track": [[0, 0, 0], [0, "far", 50], [0, 0, 100]], "levl": 2, "speed": 40, "stoppingPoints": [20, "x"],
               "gates": [ { "distance": 20, "kind": "good", "level": "six" }, 5, { "distance": 30, "kind": "bad", "level": 9, "colour": 1 } ],
               "props": [ { "model": "models/crate.vox", "position": [9, 0, 9], "scale": "big", "destructible": "yes" } ],
@@ -115,7 +115,7 @@ public sealed class LevelLimitsTests : IDisposable
         Assert.Equal(
             [
                 "\"name\" must be a text in quotes, got 7",
-                "\"theme.sky\" is not a field of the theme",
+                "\"theme.glow\" is not a field of the theme",
                 "\"track[1][1]\" must be a number (at most about 3.4e38 either way), got \"far\"",
                 "\"levl\" is not a field of the level",
                 "\"stoppingPoints[1]\" must be a number (at most about 3.4e38 either way), got \"x\"",

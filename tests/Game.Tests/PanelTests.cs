@@ -102,10 +102,10 @@ public sealed class PanelTests
         })]).Start();
         world.RunFrames(1);
 
-        Assert.Equal(2, world.Messages.Count(m => m == (LogLevel.Error, "No instance of UIManager found!")));
+        Assert.Equal(2, world.Messages.Count(m => m == (LogLevel.Warning, "No instance of UIManager found!")));
         var start = world.Engine.FindFirst<LevelStartPanel>()!;
         start.LevelStart();
-        Assert.True(world.WasReported(LogLevel.Error, "No instance of GameManager found!"));
+        Assert.True(world.WasReported(LogLevel.Warning, "No instance of GameManager found!"));
         Assert.False(start.SceneObject.ActiveSelf);
 
         var complete = world.Engine.FindFirst<LevelCompletePanel>()!;

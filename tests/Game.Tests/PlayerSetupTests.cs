@@ -44,9 +44,10 @@ public sealed class PlayerSetupTests
             rig = PlayerSetup.Build(scene, new CharacterBuilder(), path, LevelCourse.Empty);
         })]).Start();
         world.RunFrames(1);
-        var heights = PlayerRig.LabelHeights();
+        // Over the body as a beaten bot's scale effect leaves it grown.
+        var heights = PlayerRig.LabelHeights(rig!.Orientation.GetComponent<Scale>()!.scaleIncreaseFactor);
 
-        Assert.Equal(heights[0], rig!.LevelLabelAnchor.Transform.Position.Y, 3);
+        Assert.Equal(PlayerRig.LabelHeights()[0], rig.LevelLabelAnchor.Transform.Position.Y, 3);
 
         MeshUpdater.RaiseMeshChanged(1);
         world.RunFrames(1);

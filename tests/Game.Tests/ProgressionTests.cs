@@ -109,7 +109,7 @@ public sealed class ProgressionTests
             world.RunSeconds(4f);
 
             Assert.Equal(1, raised);
-            Assert.True(world.WasReported(LogLevel.Error, "No instance of UIManager found!"));
+            Assert.True(world.WasReported(LogLevel.Warning, "No instance of UIManager found!"));
             Assert.Equal(3, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX));
             Assert.Equal(2, world.ActiveScene);
         }

@@ -1,12 +1,14 @@
+using _Tools.Extensions;
 using _Tools.Tests;
 using Blockrush;
+using Blockrush.Engine.Core;
 
 namespace _Game.Tests;
 
 public sealed class RunStatsTests
 {
     [Fact]
-    public void The_summary_counts_errors_logged_before_the_run_and_during_it_and_the_levels_ended()
+    public void The_summary_counts_errors_and_warnings_logged_before_the_run_and_during_it_and_the_levels_ended()
     {
         using var world = new TestWorld();
         world.Engine.Log.Error("Level file 'levels/09-bad.json' skipped: broken");
@@ -17,9 +19,10 @@ public sealed class RunStatsTests
         world.Engine.Log.Error("during the run");
         stats.FrameStarting();
         world.RunFrames(1);
+        ((Component?)null).IsNotNull("UIManager");
         stats.FrameEnded();
 
-        Assert.Equal(2, stats.Errors);
+        Assert.Equal((2, 2), (stats.Errors, stats.Warnings));
         Assert.True(stats.MeanFrameMilliseconds > 0);
         Assert.Equal(0, stats.LevelsCompleted + stats.LevelsFailed);
     }

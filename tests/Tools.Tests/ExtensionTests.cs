@@ -17,10 +17,11 @@ public sealed class ExtensionTests
 
         Assert.True(camera.IsNotNull("Camera"));
         Assert.Empty(world.Messages);
+        Assert.Empty(world.Engine.Log.Lines);
     }
 
     [Fact]
-    public void IsNotNull_reports_a_destroyed_or_missing_component_by_name_or_by_the_referring_object()
+    public void IsNotNull_warns_of_a_destroyed_or_missing_component_by_name_or_by_the_referring_object_in_the_engine_log_too()
     {
         using var world = new TestWorld().Start();
         var camera = world.Engine.CreateObject("Camera").AddComponent<Camera>();
@@ -31,9 +32,9 @@ public sealed class ExtensionTests
         Assert.False(camera.IsNotNull("UIManager"));
         Assert.False(((Camera?)null).IsNotNull("PathCreator", follower.Transform));
 
-        Assert.Equal(
-            [(LogLevel.Error, "No instance of UIManager found!"), (LogLevel.Error, "No reference of PathCreator found in Player root!")],
-            world.Messages);
+        (LogLevel, string)[] expected = [(LogLevel.Warning, "No instance of UIManager found!"), (LogLevel.Warning, "No reference of PathCreator found in Player root!")];
+        Assert.Equal(expected, world.Messages);
+        Assert.Equal(expected, world.Engine.Log.Lines.Select(line => (line.Level, line.Message)));
     }
 
     public static TheoryData<Vector3, float?, float?, float?, Vector3> WithCases => new()

@@ -75,7 +75,7 @@ public sealed class PoolRotatorVibrationTests
         Assert.Null(pool.Get());
         Assert.Null(pool.Get());
 
-        Assert.Equal([(LogLevel.Error, "No reference of Marker found in Pool!"), (LogLevel.Error, "No reference of Marker found in Pool!")], world.Messages);
+        Assert.Equal([(LogLevel.Warning, "No reference of Marker found in Pool!"), (LogLevel.Warning, "No reference of Marker found in Pool!")], world.Messages);
         Assert.Equal(0, pool.Count);
         Assert.DoesNotContain(world.Engine.Scenes.ActiveScene!.Roots, r => r.Name == "Marker" && !r.IsDestroyed);
     }

@@ -56,24 +56,6 @@ internal sealed class TestWorld : IDisposable
         }
     }
 
-    /// <summary>
-    /// The fewest bytes this thread allocated in any of <paramref name="windows"/> consecutive runs of <paramref name="window"/>
-    /// (given its index). Code that allocates every frame shows in every window; the runtime's own one-off work, such as a
-    /// method reaching its optimised form while other tests load the machine, lands in one window at most.
-    /// </summary>
-    public static long FewestBytesAllocated(int windows, Action<int> window)
-    {
-        var fewest = long.MaxValue;
-        for (var i = 0; i < windows; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            window(i);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        return fewest;
-    }
-
     /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling((seconds / FrameTime) - 1e-3f));
 

@@ -12,9 +12,9 @@ settings="$WORK/settings.json"
 
 # Headless: the summary line names the scene the flow has reached (the splash lasts 3 s = 180 frames).
 first=$(headless --frames 30)
-case "$first" in '{"frames":30,"scene":1,"sceneName":"Splash","levelsCompleted":0,"levelsFailed":0,"playerLevel":1,"coins":0,"errors":0,'*) ;; *) fail "headless first launch: $first" ;; esac
+case "$first" in '{"frames":30,"scene":1,"sceneName":"Splash","levelsCompleted":0,"levelsFailed":0,"playerLevel":1,"coins":0,"errors":0,"warnings":0,'*) ;; *) fail "headless first launch: $first" ;; esac
 past=$(headless --frames 240)
-case "$past" in '{"frames":240,"scene":2,"sceneName":"Green Meadow",'*'"coins":400,"errors":0,"msPerFrame":'*) ;; *) fail "headless run past the splash: $past" ;; esac
+case "$past" in '{"frames":240,"scene":2,"sceneName":"Green Meadow",'*'"coins":400,"errors":0,"warnings":0,"msPerFrame":'*) ;; *) fail "headless run past the splash: $past" ;; esac
 echo "$NAME: headless summaries name the splash, then the first level"
 direct=$(headless --frames 30 --level 3)
 case "$direct" in '{"frames":30,"scene":4,"sceneName":"Frozen Peak",'*) ;; *) fail "--level 3: $direct" ;; esac

@@ -29,7 +29,7 @@ timeout 60 "$GAME" --sandbox --screenshot "$OUT/before.png" --frames 30 --settin
 [ "$(identify -format "%wx%h" "$OUT/before.png")" = "540x960" ] || fail "no 540x960 screenshot before the hits"
 
 echo "check: five clicks on the model each land a hit"
-"$GAME" --sandbox --screenshot "$OUT/after.png" --frames 4000 --settings "$OUT/settings.json" > "$LOG" 2>&1 &
+"$GAME" --sandbox --screenshot "$OUT/after.png" --frames 6000 --settings "$OUT/settings.json" > "$LOG" 2>&1 &
 PID=$!
 WID=""
 for _ in $(seq 100); do
@@ -58,11 +58,15 @@ for i in 1 2 3; do
     xdotool mousemove --window "$WID" $(( 300 - i * 20 )) $(( 560 - i * 15 )); sleep 0.15
     xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.4
 done
-echo "check: F fires the weapon at the model, B drops a bomb that goes off on it"
-tap f
+echo "check: B drops a bomb that goes off on the model, F fires the weapon at it"
+# The clicks' rebuilds settle first, so the bomb lands on a model whose collider is whole, and nothing else hits
+# the model before it goes off a second later.
+sleep 1.5
 xdotool mousemove --window "$WID" 270 560; sleep 0.15
 tap b
 for _ in $(seq 40); do grep -q "Sandbox: bomb exploded" "$LOG" && break; sleep 0.1; done
+tap f
+for _ in $(seq 20); do grep -q "Sandbox: weapon fired" "$LOG" && break; sleep 0.1; done
 grep -q "Sandbox: weapon fired, strength 1.0, 1 objects hit" "$LOG" || fail "F did not hit the model: $(grep 'weapon' "$LOG" || echo 'no shot')"
 grep -q "Sandbox: bomb dropped at" "$LOG" || fail "B dropped no bomb"
 grep -q "Sandbox: bomb exploded, 1 objects hit" "$LOG" || fail "the bomb did not hit the model: $(grep 'bomb' "$LOG")"

@@ -89,12 +89,13 @@ public sealed class TweenBenchmark : IQuickBenchmark
             RunFrames(engine, 60, perFrame);
         }
 
+        // A timestamp, not a stopwatch object, so that the measured bytes are the frames' own.
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        var started = Stopwatch.GetTimestamp();
         RunFrames(engine, frames, perFrame);
-        watch.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(started);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        return (watch.Elapsed.TotalNanoseconds / frames, (double)bytes / frames);
+        return (elapsed.TotalNanoseconds / frames, (double)bytes / frames);
     }
 
     private static void RunFrames(EngineInstance engine, int frames, Action perFrame)

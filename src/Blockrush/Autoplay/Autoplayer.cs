@@ -228,6 +228,8 @@ internal sealed class Autoplayer : IDisposable
     /// <summary>The parts of a level scene the autoplayer looks at, found once per scene.</summary>
     private sealed class LevelScreen
     {
+        private readonly List<CubeDragAndDrop> _cubes = [];
+
         public SceneObject? StartPanel { get; private init; }
 
         public SceneObject? NextButton { get; private init; }
@@ -281,10 +283,11 @@ internal sealed class Autoplayer : IDisposable
             };
         }
 
-        /// <summary>The cubes resting on the board's slots now.</summary>
+        /// <summary>The cubes resting on the board's slots now; the list is reused by the next call.</summary>
         public List<CubeDragAndDrop> Cubes()
         {
-            var cubes = new List<CubeDragAndDrop>();
+            var cubes = _cubes;
+            cubes.Clear();
             foreach (var slot in Board?.points ?? [])
             {
                 if (slot is { IsLive: true } && slot.Children.Count > 0 && slot.Children[0].GetComponent<CubeDragAndDrop>() is { } cube && cube.SceneObject.IsLive)

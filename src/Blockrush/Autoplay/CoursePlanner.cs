@@ -7,7 +7,8 @@ namespace Blockrush.Autoplay;
 /// nearest gate, fight bot or obstacle and whatever stands within <see cref="RowDepth"/> beyond it), as a
 /// person looks at what comes next, and weighs every lane across the road: clear of obstacles and of bots
 /// it cannot beat first, then the highest power level after the row (through the better gate, into a bot
-/// that grants more), then a gain gate and a beaten bot, then room from the hazards.
+/// that grants more), then a gain gate and a beaten bot, then room from the hazards. Its loops index the
+/// course's lists, as a foreach over a list interface would allocate an enumerator: it runs every frame.
 /// </summary>
 internal static class CoursePlanner
 {
@@ -64,13 +65,15 @@ internal static class CoursePlanner
             best = Better(best, course, row, -LaneLimit + (i * LaneStep), playerLevel);
         }
 
-        foreach (var gate in course.Gates)
+        for (var i = 0; i < course.Gates.Count; i++)
         {
+            var gate = course.Gates[i];
             best = InRow(gate.Distance, row) ? Better(best, course, row, gate.Offset, playerLevel) : best;
         }
 
-        foreach (var bot in course.Bots)
+        for (var i = 0; i < course.Bots.Count; i++)
         {
+            var bot = course.Bots[i];
             best = InRow(bot.Distance, row) ? Better(best, course, row, bot.Offset, playerLevel) : best;
         }
 
@@ -92,18 +95,21 @@ internal static class CoursePlanner
     private static float? NearestAhead(LevelCourse course, float distance)
     {
         float? nearest = null;
-        foreach (var gate in course.Gates)
+        for (var i = 0; i < course.Gates.Count; i++)
         {
+            var gate = course.Gates[i];
             nearest = Nearer(nearest, gate.Distance, distance);
         }
 
-        foreach (var bot in course.Bots)
+        for (var i = 0; i < course.Bots.Count; i++)
         {
+            var bot = course.Bots[i];
             nearest = Nearer(nearest, bot.Distance, distance);
         }
 
-        foreach (var obstacle in course.Obstacles)
+        for (var i = 0; i < course.Obstacles.Count; i++)
         {
+            var obstacle = course.Obstacles[i];
             nearest = Nearer(nearest, obstacle.Distance, distance);
         }
 
@@ -131,8 +137,9 @@ internal static class CoursePlanner
         var room = EnoughRoom;
         float? aim = null;
 
-        foreach (var gate in course.Gates)
+        for (var i = 0; i < course.Gates.Count; i++)
         {
+            var gate = course.Gates[i];
             if (!InRow(gate.Distance, row))
             {
                 continue;
@@ -153,8 +160,9 @@ internal static class CoursePlanner
 
         // Bots side by side are met at once, before any of them grants its level.
         var arrival = level;
-        foreach (var bot in course.Bots)
+        for (var i = 0; i < course.Bots.Count; i++)
         {
+            var bot = course.Bots[i];
             if (!InRow(bot.Distance, row))
             {
                 continue;
@@ -174,8 +182,9 @@ internal static class CoursePlanner
             }
         }
 
-        foreach (var obstacle in course.Obstacles)
+        for (var i = 0; i < course.Obstacles.Count; i++)
         {
+            var obstacle = course.Obstacles[i];
             if (InRow(obstacle.Distance, row) && Reach(obstacle.Kind) is { } reach)
             {
                 var apart = MathF.Abs(lane - obstacle.Offset);

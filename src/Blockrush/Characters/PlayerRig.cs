@@ -81,6 +81,6 @@ public sealed record PlayerRig(
             RigLookup.Require(runner, PARTS_PARENT), RigLookup.Require(runner, HEAD_PARENT), RigLookup.Require<UpgradeManager>(root));
     }
 
-    /// <summary>Height of the level label (and the pop-up) above the character for each level, entry i for level i + 1.</summary>
-    public static float[] LabelHeights() => [.. Enumerable.Range(1, BodyShape.LEVELS).Select(level => BodyShape.Of(level).Height + 0.7f)];
+    /// <summary>Height of the level label (and the pop-up) above the character for each level, entry i for level i + 1, over a body grown <paramref name="bodyScale"/> times.</summary>
+    public static float[] LabelHeights(float bodyScale = 1f) => [.. Enumerable.Range(1, BodyShape.LEVELS).Select(level => (BodyShape.Of(level).Height * bodyScale) + 0.7f)];
 }

@@ -94,18 +94,7 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
             report.Error($"\"name\" must be at most {LevelLimits.MaxNameLength} characters, got {raw.Name.Trim().Length}");
         }
 
-        LevelTheme? theme = null;
-        if (raw.Theme is null)
-        {
-            report.Error("\"theme\" is missing");
-        }
-        else
-        {
-            theme = new LevelTheme(
-                ParseColour(raw.Theme.Ground, "theme.ground", report),
-                ParseColour(raw.Theme.Track, "theme.track", report),
-                ParseColour(raw.Theme.Accent, "theme.accent", report));
-        }
+        var theme = LevelTheme.Parse(raw.Theme, report);
 
         var track = TrackCheck.Read(raw.Track, report);
 
@@ -136,23 +125,11 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
         };
     }
 
-    private static Color ParseColour(string? text, string field, LevelReport report)
-    {
-        if (text is not { Length: 7 } || text[0] != '#' ||
-            !uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var rgb))
-        {
-            report.Error($"\"{field}\" must be a colour written #rrggbb, got {(text is null ? "nothing" : $"'{text}'")}");
-            return default;
-        }
-
-        return Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
-    }
-
     private sealed class Raw : LevelCourseFields
     {
         public string? Name { get; init; }
 
-        public RawTheme? Theme { get; init; }
+        public LevelTheme.Raw? Theme { get; init; }
 
         public List<float[]?>? Track { get; init; }
 
@@ -164,16 +141,4 @@ internal sealed record LevelFile(string Name, LevelTheme Theme, IReadOnlyList<Ve
 
         public bool MergeSpendsCoins { get; init; } = true;
     }
-
-    private sealed class RawTheme
-    {
-        public string? Ground { get; init; }
-
-        public string? Track { get; init; }
-
-        public string? Accent { get; init; }
-    }
 }
-
-/// <summary>The colours of a level's scenery.</summary>
-internal sealed record LevelTheme(Color Ground, Color Track, Color Accent);

@@ -19,6 +19,9 @@ internal static class LevelJson
         Boolean,
         Object,
         List,
+
+        /// <summary>A text, or a list of texts: one colour or several.</summary>
+        Texts,
     }
 
     private static readonly JsonNodeOptions NodeOptions = new() { PropertyNameCaseInsensitive = false };
@@ -31,7 +34,13 @@ internal static class LevelJson
     private static readonly Shape Level = Object(
         "the level",
         ("name", Value(Kind.Text)),
-        ("theme", Object("the theme", ("ground", Value(Kind.Text)), ("track", Value(Kind.Text)), ("accent", Value(Kind.Text)))),
+        ("theme", Object(
+            "the theme",
+            ("ground", Value(Kind.Text)),
+            ("track", Value(Kind.Text)),
+            ("accent", Value(Kind.Text)),
+            ("sky", Value(Kind.Texts)),
+            ("fog", Object("the fog", ("color", Value(Kind.Text)), ("start", Value(Kind.Number)), ("end", Value(Kind.Number)))))),
         ("track", List(Point)),
         ("levelLoadDelay", Value(Kind.Number)),
         ("mergeSlots", Value(Kind.Integer)),
@@ -108,6 +117,8 @@ internal static class LevelJson
             Kind.Text => value is JsonValue v && v.GetValueKind() == JsonValueKind.String ? null : "a text in quotes",
             Kind.Boolean => value is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? null : "true or false",
             Kind.Object => value is JsonObject ? null : "an object { … }",
+            Kind.Texts => value is JsonValue v && v.GetValueKind() == JsonValueKind.String ||
+                value is JsonArray texts && texts.All(t => t is JsonValue e && e.GetValueKind() == JsonValueKind.String) ? null : "a text in quotes or a list of them",
             _ => value is JsonArray ? null : "a list [ … ]",
         };
         if (problem is not null)
@@ -120,7 +131,7 @@ internal static class LevelJson
         {
             Walk(entry, shape, field, report);
         }
-        else if (value is JsonArray list)
+        else if (value is JsonArray list && shape.Kind == Kind.List)
         {
             var whole = true;
             for (var i = 0; i < list.Count; i++)

@@ -39,6 +39,9 @@ internal static class LevelLimits
     /// <summary>A prop's Euler angles, in degrees.</summary>
     public const float MaxRotation = 360f;
 
+    /// <summary>How far from the camera a theme's fog may end: the longest track.</summary>
+    public const float MaxFogDistance = MaxTrackLength;
+
     /// <summary>Rise over run above which a stretch of track is reported as steep (about 27 degrees).</summary>
     public const float SteepGrade = 0.5f;
 }

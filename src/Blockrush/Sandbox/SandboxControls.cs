@@ -39,7 +39,8 @@ internal sealed class SandboxControls : Component
     private long _hitStart;
     private double _lastRebuildMs;
     private bool _built;
-    private (int Voxels, int Pieces, VoxelObject.DestructionType Type, float Strength, bool Collapse, double Rebuild) _shown = (-1, -1, default, 0f, false, -1);
+    private bool _partitioning;
+    private (int Voxels, int Pieces, VoxelObject.DestructionType Type, float Strength, bool Collapse, double Rebuild, int Fragments) _shown = (-1, -1, default, 0f, false, -1, -1);
 
     public VoxelObject? Target { get; set; }
 
@@ -71,6 +72,12 @@ internal sealed class SandboxControls : Component
         HandleKeys(Target);
         HandleClick(Target);
         HandleBlasts(Target);
+        if (_partitioning && !Target.IsPartitioning)
+        {
+            Log.Info($"Sandbox: fragments ready, {Target.Fragments.Count}");
+        }
+
+        _partitioning = Target.IsPartitioning;
         if (_hitStart != 0 && !Target.IsBreaking)
         {
             _lastRebuildMs = Stopwatch.GetElapsedTime(_hitStart).TotalMilliseconds;
@@ -222,7 +229,9 @@ internal sealed class SandboxControls : Component
             pieces += root.IsLive && root.GetComponent<PhysicsBody>() is not null ? 1 : 0;
         }
 
-        var shown = (voxels, pieces, target.destructionType, _strength, target.collapse, _lastRebuildMs);
+        // Whole percent of the fragment partition running in the background, -1 when none runs.
+        var fragments = target.IsPartitioning ? (int)(target.FragmentProgress * 100f) : -1;
+        var shown = (voxels, pieces, target.destructionType, _strength, target.collapse, _lastRebuildMs, fragments);
         if (Panel is null || shown == _shown)
         {
             return;
@@ -232,7 +241,7 @@ internal sealed class SandboxControls : Component
         Panel.Text = string.Create(CultureInfo.InvariantCulture, $"""
             Voxels {voxels}   Pieces {pieces}
             Last hit to rebuilt mesh: {_lastRebuildMs:F1} ms
-            Type {target.destructionType}
+            Type {target.destructionType}{(fragments >= 0 ? $"   Fragments {fragments} %" : string.Empty)}
             Strength {_strength:0.0}   Collapse {(target.collapse ? "on" : "off")}
             Click: hit   B: bomb   F: weapon
             T: type   W/S: strength   C: collapse

@@ -1,7 +1,6 @@
 using _Game.Managers;
 using _Tools.Managers;
 using Blockrush.Characters;
-using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
 using Blockrush.Levels;
 
@@ -20,7 +19,7 @@ internal static class LevelScene
     /// <param name="debugKeys">Whether the debug keys end levels.</param>
     public static void Build(Scene scene, LevelFile level, int stage, int stageCount, bool debugKeys)
     {
-        scene.Create("Lighting").AddComponent<SceneLighting>();
+        LevelLighting.Build(scene, level.Theme);
         var path = TrackScenery.Build(scene, level);
         CourseBuilder.Build(scene, path, level.Course);
         PropsBuilder.Build(scene, level);

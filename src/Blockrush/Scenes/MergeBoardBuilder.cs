@@ -52,6 +52,7 @@ internal static class MergeBoardBuilder
         var board = scene.Create(BoardName);
         board.Transform.SetPositionAndRotation(player.Transform.Position, player.Transform.Rotation * TurnedRound);
         var manager = board.AddComponent<MergeManager>();
+        board.AddComponent<HiddenOnceRunStarts>();
         manager.Spend = spend;
         manager.cubeTemplate = CubeTemplate();
 
@@ -107,7 +108,8 @@ internal static class MergeBoardBuilder
         var label = CharacterBuilder.Child(cube, "Number", Vector3.Zero).AddComponent<WorldTextLabel>();
         label.Text = "1";
         label.FontSize = 0.62f;
-        label.OutlineWidth = 0.12f;
+        // A thin rim: the outline is the text drawn again at eight offsets, which past a few pixels reads as a jagged box.
+        label.OutlineWidth = 0.045f;
 
         var studs = new Material("merge stud", StudColour);
         var component = cube.AddComponent<CubeDragAndDrop>();

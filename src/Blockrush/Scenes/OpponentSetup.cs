@@ -87,6 +87,8 @@ internal static class OpponentSetup
         text.FontSize = PlayerRig.LabelLetterHeight;
         text.MinScreenHeight = LabelMinScreenHeight;
         text.Color = new Color(1f, 0.35f, 0.3f);
+        // Standing on its anchor, the label grows upward when it is drawn larger up close or kept to its smallest size far away, never down over the face.
+        text.Alignment = TextAlignment.Bottom;
         var label = rig.LabelAnchor.AddComponent<BotLevelUI>();
         label.levelText = text;
         label.levelYValues = [.. PlayerRig.LabelHeights()];

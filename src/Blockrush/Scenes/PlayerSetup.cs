@@ -50,7 +50,9 @@ internal static class PlayerSetup
         Steering(runner, rig, course);
         runner.AddComponent<AnimationController>();
         runner.AddComponent<MeshUpdater>()._playerMeshes = rig.Body.ModelObjects;
-        var heights = PlayerRig.LabelHeights();
+        // A beaten bot leaves the body grown by the scale effect: the label and pop-up stand over the grown head.
+        var grown = rig.Orientation.AddComponent<Scale>().scaleIncreaseFactor;
+        var heights = PlayerRig.LabelHeights(grown);
         var effect = runner.AddComponent<PlayerEffect>();
         effect.popUpEffect = PopUp(rig.PopUpAnchor);
         effect.yPositions = [.. heights.Select(h => h + 0.6f)];
@@ -58,7 +60,6 @@ internal static class PlayerSetup
         LevelLabel(rig.LevelLabelAnchor, heights);
 
         rig.Orientation.AddComponent<CharacterOrientation>().characterType = CharacterType.Player;
-        rig.Orientation.AddComponent<Scale>();
         var squash = rig.ModelToRotate.AddComponent<SquishyEffector>();
         squash.explosionTextureEnemy = builder.EnemyTexture;
         var collector = rig.ModelToRotate.AddComponent<PartsCollector>();
@@ -121,6 +122,8 @@ internal static class PlayerSetup
         text.Text = "Level 1";
         text.FontSize = PlayerRig.LabelLetterHeight;
         text.Color = new Color(1f, 0.92f, 0.2f);
+        // Standing on its anchor, the label grows upward when it is drawn larger up close or kept to its smallest size far away, never down over the face.
+        text.Alignment = TextAlignment.Bottom;
         var label = anchor.AddComponent<LevelNumberUI>();
         label.levelText = text;
         label.levelYValues = [.. heights];

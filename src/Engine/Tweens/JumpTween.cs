@@ -10,11 +10,10 @@ namespace Blockrush.Engine.Tweens;
 internal sealed class JumpTween<TTarget> : PropertyTween<TTarget, Vector3>
     where TTarget : class
 {
-    private readonly float _height;
-    private readonly int _jumps;
+    private float _height;
+    private int _jumps;
 
-    public JumpTween(TweenManager manager, TTarget target, Func<TTarget, Vector3> getter, Action<TTarget, Vector3> setter, Vector3 to, float height, int jumps, float duration)
-        : base(manager, target, getter, setter, to, duration)
+    public Tween Start(TTarget target, Func<TTarget, Vector3> getter, Action<TTarget, Vector3> setter, Vector3 to, float height, int jumps, float duration)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(jumps, 1);
         if (!float.IsFinite(height))
@@ -24,6 +23,7 @@ internal sealed class JumpTween<TTarget> : PropertyTween<TTarget, Vector3>
 
         _height = height;
         _jumps = jumps;
+        return Start(target, getter, setter, to, duration);
     }
 
     protected override Vector3 ValueAt(float easedProgress)

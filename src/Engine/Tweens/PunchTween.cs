@@ -10,12 +10,11 @@ namespace Blockrush.Engine.Tweens;
 internal sealed class PunchTween<TTarget> : PropertyTween<TTarget, Vector3>
     where TTarget : class
 {
-    private readonly Vector3 _strength;
-    private readonly int _vibrato;
-    private readonly float _elasticity;
+    private Vector3 _strength;
+    private int _vibrato;
+    private float _elasticity;
 
-    public PunchTween(TweenManager manager, TTarget target, Func<TTarget, Vector3> getter, Action<TTarget, Vector3> setter, Vector3 strength, int vibrato, float elasticity, float duration)
-        : base(manager, target, getter, setter, Vector3.Zero, duration)
+    public Tween Start(TTarget target, Func<TTarget, Vector3> getter, Action<TTarget, Vector3> setter, Vector3 strength, int vibrato, float elasticity, float duration)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(vibrato, 1);
         ArgumentOutOfRangeException.ThrowIfNegative(elasticity);
@@ -23,6 +22,7 @@ internal sealed class PunchTween<TTarget> : PropertyTween<TTarget, Vector3>
         _strength = strength;
         _vibrato = vibrato;
         _elasticity = elasticity;
+        return Start(target, getter, setter, Vector3.Zero, duration);
     }
 
     protected override Vector3 ValueAt(float easedProgress)

@@ -13,43 +13,43 @@ public static class TransformTweens
 {
     /// <summary>Moves to a world position.</summary>
     public static Tween TweenMove(this Transform transform, Vector3 to, float duration) =>
-        new VectorTween<Transform>(ManagerOf(transform), transform, static t => t.Position, static (t, v) => t.Position = v, to, duration);
+        ManagerOf(transform).Rent<VectorTween<Transform>>().Start(transform, static t => t.Position, static (t, v) => t.Position = v, to, duration);
 
     /// <summary>Moves the world x coordinate.</summary>
     public static Tween TweenMoveX(this Transform transform, float to, float duration) =>
-        new FloatTween<Transform>(ManagerOf(transform), transform, static t => t.Position.X, static (t, x) => t.Position = t.Position with { X = x }, to, duration);
+        ManagerOf(transform).Rent<FloatTween<Transform>>().Start(transform, static t => t.Position.X, static (t, x) => t.Position = t.Position with { X = x }, to, duration);
 
     /// <summary>Moves the world y coordinate.</summary>
     public static Tween TweenMoveY(this Transform transform, float to, float duration) =>
-        new FloatTween<Transform>(ManagerOf(transform), transform, static t => t.Position.Y, static (t, y) => t.Position = t.Position with { Y = y }, to, duration);
+        ManagerOf(transform).Rent<FloatTween<Transform>>().Start(transform, static t => t.Position.Y, static (t, y) => t.Position = t.Position with { Y = y }, to, duration);
 
     /// <summary>Moves the world z coordinate.</summary>
     public static Tween TweenMoveZ(this Transform transform, float to, float duration) =>
-        new FloatTween<Transform>(ManagerOf(transform), transform, static t => t.Position.Z, static (t, z) => t.Position = t.Position with { Z = z }, to, duration);
+        ManagerOf(transform).Rent<FloatTween<Transform>>().Start(transform, static t => t.Position.Z, static (t, z) => t.Position = t.Position with { Z = z }, to, duration);
 
     /// <summary>Moves to a position in the parent's space.</summary>
     public static Tween TweenLocalMove(this Transform transform, Vector3 to, float duration) =>
-        new VectorTween<Transform>(ManagerOf(transform), transform, static t => t.LocalPosition, static (t, v) => t.LocalPosition = v, to, duration);
+        ManagerOf(transform).Rent<VectorTween<Transform>>().Start(transform, static t => t.LocalPosition, static (t, v) => t.LocalPosition = v, to, duration);
 
     /// <summary>Moves the local x coordinate.</summary>
     public static Tween TweenLocalMoveX(this Transform transform, float to, float duration) =>
-        new FloatTween<Transform>(ManagerOf(transform), transform, static t => t.LocalPosition.X, static (t, x) => t.LocalPosition = t.LocalPosition with { X = x }, to, duration);
+        ManagerOf(transform).Rent<FloatTween<Transform>>().Start(transform, static t => t.LocalPosition.X, static (t, x) => t.LocalPosition = t.LocalPosition with { X = x }, to, duration);
 
     /// <summary>Moves the local y coordinate.</summary>
     public static Tween TweenLocalMoveY(this Transform transform, float to, float duration) =>
-        new FloatTween<Transform>(ManagerOf(transform), transform, static t => t.LocalPosition.Y, static (t, y) => t.LocalPosition = t.LocalPosition with { Y = y }, to, duration);
+        ManagerOf(transform).Rent<FloatTween<Transform>>().Start(transform, static t => t.LocalPosition.Y, static (t, y) => t.LocalPosition = t.LocalPosition with { Y = y }, to, duration);
 
     /// <summary>Moves the local z coordinate.</summary>
     public static Tween TweenLocalMoveZ(this Transform transform, float to, float duration) =>
-        new FloatTween<Transform>(ManagerOf(transform), transform, static t => t.LocalPosition.Z, static (t, z) => t.LocalPosition = t.LocalPosition with { Z = z }, to, duration);
+        ManagerOf(transform).Rent<FloatTween<Transform>>().Start(transform, static t => t.LocalPosition.Z, static (t, z) => t.LocalPosition = t.LocalPosition with { Z = z }, to, duration);
 
     /// <summary>Turns the local rotation the shortest way to Euler angles in degrees.</summary>
     public static Tween TweenLocalRotation(this Transform transform, Vector3 eulerDegrees, float duration) =>
-        new RotationTween<Transform>(ManagerOf(transform), transform, static t => t.LocalRotation, static (t, q) => t.LocalRotation = q, Rotations.Euler(eulerDegrees), duration);
+        ManagerOf(transform).Rent<RotationTween<Transform>>().Start(transform, static t => t.LocalRotation, static (t, q) => t.LocalRotation = q, Rotations.Euler(eulerDegrees), duration);
 
     /// <summary>Scales to a local scale.</summary>
     public static Tween TweenLocalScale(this Transform transform, Vector3 to, float duration) =>
-        new VectorTween<Transform>(ManagerOf(transform), transform, static t => t.LocalScale, static (t, s) => t.LocalScale = s, to, duration);
+        ManagerOf(transform).Rent<VectorTween<Transform>>().Start(transform, static t => t.LocalScale, static (t, s) => t.LocalScale = s, to, duration);
 
     /// <summary>Scales to the same local scale on all three axes.</summary>
     public static Tween TweenLocalScale(this Transform transform, float to, float duration) =>
@@ -57,11 +57,11 @@ public static class TransformTweens
 
     /// <summary>Jumps to a world position in <paramref name="jumps"/> hops rising <paramref name="height"/> along world y.</summary>
     public static Tween TweenJump(this Transform transform, Vector3 to, float height, int jumps, float duration) =>
-        new JumpTween<Transform>(ManagerOf(transform), transform, static t => t.Position, static (t, v) => t.Position = v, to, height, jumps, duration);
+        ManagerOf(transform).Rent<JumpTween<Transform>>().Start(transform, static t => t.Position, static (t, v) => t.Position = v, to, height, jumps, duration);
 
     /// <summary>Jumps to a position in the parent's space in <paramref name="jumps"/> hops rising <paramref name="height"/> along its y.</summary>
     public static Tween TweenLocalJump(this Transform transform, Vector3 to, float height, int jumps, float duration) =>
-        new JumpTween<Transform>(ManagerOf(transform), transform, static t => t.LocalPosition, static (t, v) => t.LocalPosition = v, to, height, jumps, duration);
+        ManagerOf(transform).Rent<JumpTween<Transform>>().Start(transform, static t => t.LocalPosition, static (t, v) => t.LocalPosition = v, to, height, jumps, duration);
 
     /// <summary>
     /// Shakes the local scale around its rest value: <paramref name="vibrato"/> swings out by
@@ -69,7 +69,7 @@ public static class TransformTweens
     /// fading out and ending exactly at rest.
     /// </summary>
     public static Tween TweenPunchScale(this Transform transform, Vector3 strength, float duration, int vibrato = 10, float elasticity = 1f) =>
-        new PunchTween<Transform>(ManagerOf(transform), transform, static t => t.LocalScale, static (t, s) => t.LocalScale = s, strength, vibrato, elasticity, duration);
+        ManagerOf(transform).Rent<PunchTween<Transform>>().Start(transform, static t => t.LocalScale, static (t, s) => t.LocalScale = s, strength, vibrato, elasticity, duration);
 
     private static TweenManager ManagerOf(Transform transform)
     {

@@ -7,12 +7,16 @@ namespace Blockrush.Engine.Tweens;
 /// Runs the tweens of one engine, once per frame after the routines. Tweens advance in the order they
 /// were made, so when several write one property the one made last writes last and wins. A tween made
 /// during a frame (also from a completion callback) first advances in the next frame. Ended tweens are
-/// swept out after the pass, so killing or making tweens from callbacks is safe. The per-frame pass
-/// allocates nothing. Main thread only.
+/// swept out after the pass, so killing or making tweens from callbacks is safe, and their storage is kept
+/// for later tweens of the same kind: neither the per-frame pass nor, once a kind has run as many tweens
+/// at once as it does now, starting a tween allocates. Main thread only.
 /// </summary>
 public sealed class TweenManager
 {
-    private readonly List<Tween> _tweens = [];
+    private readonly List<TweenCore> _tweens = [];
+
+    /// <summary>Ended tweens' storage, one list linked through the storage itself per <see cref="TweenKind"/>, so pooling allocates nothing.</summary>
+    private TweenCore?[] _pooled = [];
 
     internal TweenManager(Engine engine) => Engine = engine;
 
@@ -39,12 +43,12 @@ public sealed class TweenManager
     /// <summary>Tweens a float of any target from its current value (read when the tween begins) to <paramref name="to"/>.</summary>
     public Tween TweenFloat<TTarget>(TTarget target, Func<TTarget, float> getter, Action<TTarget, float> setter, float to, float duration)
         where TTarget : class =>
-        new FloatTween<TTarget>(this, target, getter, setter, to, duration);
+        Rent<FloatTween<TTarget>>().Start(target, getter, setter, to, duration);
 
     /// <summary>Tweens a colour of any target from its current value (read when the tween begins) to <paramref name="to"/>.</summary>
     public Tween TweenColor<TTarget>(TTarget target, Func<TTarget, Color> getter, Action<TTarget, Color> setter, Color to, float duration)
         where TTarget : class =>
-        new ColorTween<TTarget>(this, target, getter, setter, to, duration);
+        Rent<ColorTween<TTarget>>().Start(target, getter, setter, to, duration);
 
     /// <summary>
     /// Kills every active tween of <paramref name="target"/>; given a scene object, also those of its
@@ -70,7 +74,26 @@ public sealed class TweenManager
         return killed;
     }
 
-    internal void Add(Tween tween) => _tweens.Add(tween);
+    internal void Add(TweenCore tween) => _tweens.Add(tween);
+
+    /// <summary>Storage for a tween of kind <typeparamref name="TCore"/>: an ended one's when there is one, else new.</summary>
+    internal TCore Rent<TCore>()
+        where TCore : TweenCore, new()
+    {
+        var kind = TweenKind<TCore>.Index;
+        if (kind >= _pooled.Length)
+        {
+            Array.Resize(ref _pooled, kind + 1);
+        }
+
+        if (_pooled[kind] is not { } ended)
+        {
+            return (TCore)new TCore().RentedBy(this, kind);
+        }
+
+        _pooled[kind] = ended.NextPooled;
+        return (TCore)ended.RentedBy(this, kind);
+    }
 
     internal void Update(float deltaTime)
     {
@@ -89,12 +112,12 @@ public sealed class TweenManager
         }
         finally
         {
-            _tweens.RemoveAll(static t => !t.IsActive);
+            SweepEnded();
         }
     }
 
     /// <summary>Runs a completion callback the way the engine runs component callbacks: a throw is logged, not spread.</summary>
-    internal void RunCallback(Tween tween, Action callback)
+    internal void RunCallback(TweenCore tween, Action callback)
     {
         try
         {
@@ -106,7 +129,27 @@ public sealed class TweenManager
         }
     }
 
-    private void Advance(Tween tween, float deltaTime)
+    /// <summary>Removes the ended tweens, keeping the order of the rest, and pools their storage.</summary>
+    private void SweepEnded()
+    {
+        var kept = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (tween.IsActive)
+            {
+                _tweens[kept++] = tween;
+                continue;
+            }
+
+            tween.Recycle(_pooled[tween.Kind]);
+            _pooled[tween.Kind] = tween;
+        }
+
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+
+    private void Advance(TweenCore tween, float deltaTime)
     {
         try
         {
@@ -115,13 +158,13 @@ public sealed class TweenManager
         catch (Exception e)
         {
             // A getter or setter that throws would throw every frame: the tween is dropped either way.
-            tween.Kill();
+            tween.Kill(complete: false);
             if (Engine.Options.RethrowCallbackExceptions)
             {
                 throw;
             }
 
-            Engine.Log.Error($"Tween of {tween.Target.GetType().Name} stopped: {e.GetType().Name}: {e.Message}\n{e.StackTrace}", tween.TargetObject ?? tween.Target);
+            Engine.Log.Error($"Tween of {tween.Target!.GetType().Name} stopped: {e.GetType().Name}: {e.Message}\n{e.StackTrace}", tween.TargetObject ?? tween.Target);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using _Tools.Helpers;
+using Blockrush.Engine;
 using Blockrush.Engine.Core;
 
 namespace _Tools.Extensions;
@@ -9,7 +10,9 @@ public static class ComponentExtensions
 {
     /// <summary>
     /// True when the component is set and alive. Otherwise reports what is missing (naming the object of
-    /// <paramref name="refTransform"/> when that is alive) and returns false, so the caller skips the work.
+    /// <paramref name="refTransform"/> when that is alive) as a warning and returns false, so the caller skips
+    /// the work. The warning goes to the switchboard and to the engine log as well, so that a miswired scene
+    /// shows in the delivered game's log and in a headless run's summary.
     /// </summary>
     public static bool IsNotNull([NotNullWhen(true)] this Component? originalComponent, string refComponentName, Transform? refTransform = null)
     {
@@ -21,7 +24,8 @@ public static class ComponentExtensions
         var message = refTransform is not null && refTransform.SceneObject.IsAlive()
             ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "No reference of {0} found in {1}!", refComponentName, refTransform.SceneObject.Name)
             : "No instance of " + refComponentName + " found!";
-        DebugUtils.LogError(message);
+        DebugUtils.LogWarning(message);
+        Engine.CurrentOrNull?.Log.Warning(message);
         return false;
     }
 }

@@ -5,13 +5,14 @@ namespace Shardwork;
 /// <summary>
 /// Splits the active cells of a grid into groups connected through shared faces. The result lists each group's
 /// cells in breadth-first order from its seed (neighbours in the order +x, +y, +z, -x, -y, -z), followed by -1;
-/// seeds are taken in ascending cell order. A visited map makes the search linear in the grid's cells. Runs on one
-/// worker; reads <see cref="voxels"/> and appends to <see cref="sortedVoxels"/>, both owned by the
-/// <see cref="CollapseBuilder"/>; its visited map lives only while it runs.
+/// seeds are taken in ascending cell order. Grouped cells are marked in the job's own flag copy, which makes the
+/// search linear in the grid's cells, and a cell's coordinates come from multiplications, not divisions. Runs on
+/// one worker; marks <see cref="voxels"/> and appends to <see cref="sortedVoxels"/>, both owned by the
+/// <see cref="CollapseBuilder"/>; its queue lives only while it runs.
 /// </summary>
 public struct CollapseJob : IJob
 {
-    /// <summary>One flag per cell: 1 active, 0 empty.</summary>
+    /// <summary>One flag per cell: 1 active, 0 empty; the search sets the flags of grouped cells to 2.</summary>
     public NativeArray<int> voxels;
 
     /// <summary>The groups, each closed by -1.</summary>
@@ -30,64 +31,67 @@ public struct CollapseJob : IJob
             throw new InvalidOperationException($"A grid of size {size} has {size.Volume} cells, but the job holds {cells} flags.");
         }
 
-        using var visited = new NativeArray<byte>(cells, Allocator.Temp);
-        // Each cell enters a group once (the visited map), so a queue of one slot per cell never overflows.
-        using var queue = new NativeArray<int>(cells, Allocator.Temp, clear: false);
-        var seen = visited.Pointer;
+        // Each cell enters a group once, so a queue of one slot per active cell never overflows.
+        using var queue = new NativeArray<int>(Math.Max(left, 1), Allocator.Temp, clear: false);
+        // The flags are the job's own copy: a cell is marked as grouped by setting its flag to 2.
         var flags = voxels.Pointer;
         var group = queue.Pointer;
         int sx = size.X, sy = size.Y, sz = size.Z;
         var plane = sx * sy;
+        var byRow = new Divisor(sx);
+        var byPlane = new Divisor(plane);
         var grouped = 0;
         for (var seed = 0; seed < cells && grouped < left; seed++)
         {
-            if (flags[seed] != 1 || seen[seed] != 0)
+            if (flags[seed] != 1)
             {
                 continue;
             }
 
             // The group list is its own breadth-first queue: entries behind the head are still to be expanded.
             var count = 0;
-            seen[seed] = 1;
+            flags[seed] = 2;
             group[count++] = seed;
             for (var head = 0; head < count; head++)
             {
                 var cell = group[head];
-                var rest = cell % plane;
-                int y = rest / sx, x = rest - (y * sx), z = cell / plane;
-                if (x + 1 < sx && flags[cell + 1] == 1 && seen[cell + 1] == 0)
+                var z = byPlane.Of(cell);
+                var rest = cell - (z * plane);
+                var y = byRow.Of(rest);
+                var x = rest - (y * sx);
+                if (x + 1 < sx && flags[cell + 1] == 1)
                 {
-                    seen[cell + 1] = 1;
+                    flags[cell + 1] = 2;
                     group[count++] = cell + 1;
                 }
 
-                if (y + 1 < sy && flags[cell + sx] == 1 && seen[cell + sx] == 0)
+                if (y + 1 < sy && flags[cell + sx] == 1)
                 {
-                    seen[cell + sx] = 1;
+                    flags[cell + sx] = 2;
                     group[count++] = cell + sx;
                 }
 
-                if (z + 1 < sz && flags[cell + plane] == 1 && seen[cell + plane] == 0)
+                if (z + 1 < sz && flags[cell + plane] == 1)
                 {
-                    seen[cell + plane] = 1;
+                    flags[cell + plane] = 2;
                     group[count++] = cell + plane;
                 }
 
-                if (x > 0 && flags[cell - 1] == 1 && seen[cell - 1] == 0)
+                if (x > 0 && flags[cell - 1] == 1)
                 {
-                    seen[cell - 1] = 1;
+                    flags[cell - 1] = 2;
                     group[count++] = cell - 1;
                 }
 
-                if (y > 0 && flags[cell - sx] == 1 && seen[cell - sx] == 0)
+                if (y > 0 && flags[cell - sx] == 1)
                 {
-                    seen[cell - sx] = 1;
+                    flags[cell - sx] = 2;
                     group[count++] = cell - sx;
                 }
 
-                if (z > 0 && flags[cell - plane] == 1 && seen[cell - plane] == 0)
+                if (z > 0 && flags[cell - plane] == 1)
                 {
-                    seen[cell - plane] = 1;
+                    flags[cell - plane] = 2;
                     group[count++] = cell - plane;
                 }
             }
@@ -96,5 +100,16 @@ public struct CollapseJob : IJob
             sortedVoxels.Add(-1);
             grouped += count;
         }
+    }
+
+    /// <summary>
+    /// Division of non-negative ints by one fixed divisor as a multiplication: with M = ⌈2⁶⁴ / d⌉, n / d is the high
+    /// 64 bits of M·n for every n below 2³² (Lemire, Kaser and Kurz, 2019).
+    /// </summary>
+    private readonly struct Divisor(int divisor)
+    {
+        private readonly ulong _multiplier = divisor <= 1 ? 0 : (ulong.MaxValue / (uint)divisor) + 1;
+
+        public int Of(int n) => _multiplier == 0 ? n : (int)Math.BigMul(_multiplier, (ulong)(uint)n, out _);
     }
 }

@@ -8,9 +8,10 @@ namespace Shardwork;
 /// </summary>
 public sealed partial class VoxelObject
 {
-    /// <summary>Starts a requested search, or collects a finished one; polls without waiting.</summary>
+    /// <summary>Starts a requested search, or collects a finished one; polls without waiting. A computed fragment partition is polled first.</summary>
     protected override void Update()
     {
+        PollPartition();
         if (collapse && needsCollapsing && !activeCollapsing && destructionCount == 0 && data.Blocks is not null)
         {
             needsCollapsing = false;

@@ -31,4 +31,25 @@ public static class SyntheticGrids
 
         return new VoxelData(new Vector3Int(n, n, n), cells);
     }
+
+    /// <summary>An n³ grid whose cells with x + y + z even are active and white, the others <see cref="EmptyVoxel"/>: no two solid cells share a face.</summary>
+    public static VoxelData Checkerboard(int n)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(n);
+        var cells = new Voxel[(long)n * n * n];
+        var white = new Voxel(new Color(255, 255, 255, 255), true);
+        var i = 0;
+        for (var z = 0; z < n; z++)
+        {
+            for (var y = 0; y < n; y++)
+            {
+                for (var x = 0; x < n; x++, i++)
+                {
+                    cells[i] = (x + y + z) % 2 == 0 ? white : EmptyVoxel.Value;
+                }
+            }
+        }
+
+        return new VoxelData(new Vector3Int(n, n, n), cells);
+    }
 }

@@ -9,6 +9,9 @@ namespace Shardwork;
 /// <summary>Precomputed fragments: the table read from a fragment file or computed at load, and putting them back on a reset.</summary>
 public sealed partial class VoxelObject
 {
+    /// <summary>Time a frame gives to building the fragments of a finished partition.</summary>
+    private static readonly TimeSpan FragmentBuildTimePerFrame = TimeSpan.FromMilliseconds(4);
+
     /// <summary>Parent of the hidden precomputed fragments, a child of the mesh child.</summary>
     [NonSerialized]
     internal SceneObject? fragmentParent;
@@ -17,8 +20,38 @@ public sealed partial class VoxelObject
     [NonSerialized]
     internal SceneObject?[] fragmentsT = [];
 
+    /// <summary>The partition computed on a worker for <see cref="LoadFragments"/>, until its table is built.</summary>
+    [NonSerialized]
+    internal FragmentPartitionRun? fragmentPartition;
+
+    /// <summary>The next fragment of the computed partition to build, once the partition is done.</summary>
+    [NonSerialized]
+    private int _nextComputedFragment = -1;
+
     /// <summary>The precomputed fragments, by fragment number (null slots make no fragment).</summary>
     public IReadOnlyList<SceneObject?> Fragments => fragmentsT;
+
+    /// <summary>
+    /// True while <see cref="LoadFragments"/>'s partition is computed or its fragments are built: the object shows
+    /// and takes hits meanwhile, and precomputed-fragment hits find the fragments built so far.
+    /// </summary>
+    public bool IsPartitioning => fragmentPartition is not null;
+
+    /// <summary>How far the running partition is, 0 … 1: half for giving the voxels to fragments, half for building them; 1 when none runs.</summary>
+    public float FragmentProgress
+    {
+        get
+        {
+            if (fragmentPartition is null)
+            {
+                return 1f;
+            }
+
+            return _nextComputedFragment < 0
+                ? 0.5f * fragmentPartition.Progress
+                : 0.5f + (0.5f * _nextComputedFragment / Math.Max(1, fragmentsT.Length));
+        }
+    }
 
     /// <summary>
     /// Builds the fragment table of model <paramref name="modelIndex"/>: from its fragment file when one is packed,
@@ -29,6 +62,7 @@ public sealed partial class VoxelObject
     public void PrecalculateFragments(int modelIndex)
     {
         RequireModel();
+        CancelPartition();
         var fileName = FragmentFile.NameFor(path, modelIndex);
         if (!Engine.Files.Exists(fileName))
         {
@@ -85,6 +119,7 @@ public sealed partial class VoxelObject
     public void ProcessFragments(string frag, string fileName = "fragment text")
     {
         RequireModel();
+        CancelPartition();
         int[]?[] entries;
         try
         {
@@ -99,20 +134,91 @@ public sealed partial class VoxelObject
         BuildFragmentTable(entries);
     }
 
-    /// <summary>Computes a partition by growing random spheres and builds the fragment table from it.</summary>
+    /// <summary>
+    /// Starts computing a partition by growing random spheres, on a job worker and a copy of the grid; the fragment
+    /// table is built from it in the frames after it is done, a few milliseconds of each (<see cref="IsPartitioning"/>,
+    /// <see cref="FragmentProgress"/>). Fragment cells that hits removed meanwhile are left out.
+    /// </summary>
     /// <exception cref="InvalidOperationException">The object holds no model yet.</exception>
     public void LoadFragments()
     {
         RequireModel();
         Log.Warning("No Fragment File found, consider precaulculating Fragments in the Editor", this);
-        var partition = FragmentPartition.Compute(data, destructionPFS.fragSphereRadiusMin, destructionPFS.fragSphereRadiusMax, Engine.Random);
-        if (partition is null)
+        CancelPartition();
+        // The job draws its radii from a generator of its own, seeded from the engine's, which is the main thread's.
+        fragmentPartition = FragmentPartitionRun.Start(data, destructionPFS.fragSphereRadiusMin, destructionPFS.fragSphereRadiusMax, new Random(Engine.Random.Next()));
+    }
+
+    /// <summary>Per frame: once the partition is done, builds its fragments within the frame's share of time.</summary>
+    private void PollPartition()
+    {
+        if (fragmentPartition is not { } run || !run.Handle.IsCompleted)
         {
-            Log.Error("Calculating fragments caused Stackoverflow, make sure values are correct!", this);
             return;
         }
 
-        BuildFragmentTable([.. partition]);
+        if (_nextComputedFragment < 0)
+        {
+            if (run.Handle.Error is { } error)
+            {
+                Log.Error($"{Name}: the fragment partition failed: {error.Message}", this);
+                fragmentPartition = null;
+                return;
+            }
+
+            if (run.Result is null)
+            {
+                Log.Error("Calculating fragments caused Stackoverflow, make sure values are correct!", this);
+                fragmentPartition = null;
+                return;
+            }
+
+            BeginFragmentTable(run.Result.Count);
+            _nextComputedFragment = 0;
+        }
+
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var fragments = run.Result!;
+        while (_nextComputedFragment < fragments.Count && System.Diagnostics.Stopwatch.GetElapsedTime(start) < FragmentBuildTimePerFrame)
+        {
+            var e = _nextComputedFragment++;
+            if (StillActive(fragments[e]) is { Length: > 0 } cells)
+            {
+                BuildFragment(e, cells);
+            }
+        }
+
+        if (_nextComputedFragment >= fragments.Count)
+        {
+            fragmentPartition = null;
+            _nextComputedFragment = -1;
+            if (debug)
+            {
+                Log.Info($"Fragments ready: {fragments.Count}", this);
+            }
+        }
+    }
+
+    /// <summary>Stops a partition in flight and forgets it; the fragments it built so far stay.</summary>
+    private void CancelPartition()
+    {
+        fragmentPartition?.Cancel();
+        fragmentPartition = null;
+        _nextComputedFragment = -1;
+    }
+
+    /// <summary>The cells of <paramref name="cells"/> that are still active (all of them unless a hit came between).</summary>
+    private int[] StillActive(int[] cells)
+    {
+        foreach (var cell in cells)
+        {
+            if (!data.Blocks[cell].active)
+            {
+                return Array.FindAll(cells, c => data.Blocks[c].active);
+            }
+        }
+
+        return cells;
     }
 
     private void RequireModel()
@@ -125,39 +231,47 @@ public sealed partial class VoxelObject
 
     private void BuildFragmentTable(int[]?[] entries)
     {
-        var meshChild = meshFiler!.SceneObject;
-        fragmentParent = SceneObject.Scene!.Create("FragmentParent", meshChild);
-        fragmentParent.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        fragmentParent.Transform.LocalScale = Vector3.One;
-        fragmentsT = new SceneObject?[entries.Length];
-        var voxelMass = totalMass / length.Volume;
+        BeginFragmentTable(entries.Length);
         for (var e = 0; e < entries.Length; e++)
         {
-            if (entries[e] is not { } cells)
+            if (entries[e] is { } cells)
             {
-                continue;
+                BuildFragment(e, cells);
             }
-
-            if (debug)
-            {
-                var tint = new Color(Engine.Random.NextSingle(), Engine.Random.NextSingle(), Engine.Random.NextSingle(), 1f);
-                foreach (var cell in cells)
-                {
-                    data.Blocks[cell].color = tint;
-                }
-            }
-
-            // Placed in the grid space of the mesh child, turned so that its own grid child lies on that grid.
-            var voxels = CellRecords(cells);
-            var fragmentObject = SceneObject.Scene.Create(Name + " Fragment " + e, fragmentParent);
-            fragmentObject.Transform.SetLocalPositionAndRotation(PieceGrid.GetMinV3(voxels), Quaternion.Inverse(MeshChildRotation));
-            // Undoes the mesh child's mirror, which its own grid child brings back.
-            fragmentObject.Transform.LocalScale = MeshChildScale;
-            var fragment = fragmentObject.AddComponent<VoxelFragment>();
-            fragment.BuildObject(voxels, cells, material, this);
-            fragmentsT[e] = fragmentObject;
-            PieceMesh.AddBody(fragmentObject, voxelMass * cells.Length, this);
         }
+    }
+
+    /// <summary>A new <see cref="fragmentParent"/> and a table of <paramref name="count"/> empty slots.</summary>
+    private void BeginFragmentTable(int count)
+    {
+        fragmentParent = SceneObject.Scene!.Create("FragmentParent", meshFiler!.SceneObject);
+        fragmentParent.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        fragmentParent.Transform.LocalScale = Vector3.One;
+        fragmentsT = new SceneObject?[count];
+    }
+
+    /// <summary>Builds fragment <paramref name="e"/> of <paramref name="cells"/> hidden under <see cref="fragmentParent"/>, with its body.</summary>
+    private void BuildFragment(int e, int[] cells)
+    {
+        if (debug)
+        {
+            var tint = new Color(Engine.Random.NextSingle(), Engine.Random.NextSingle(), Engine.Random.NextSingle(), 1f);
+            foreach (var cell in cells)
+            {
+                data.Blocks[cell].color = tint;
+            }
+        }
+
+        // Placed in the grid space of the mesh child, turned so that its own grid child lies on that grid.
+        var voxels = CellRecords(cells);
+        var fragmentObject = SceneObject.Scene!.Create(Name + " Fragment " + e, fragmentParent);
+        fragmentObject.Transform.SetLocalPositionAndRotation(PieceGrid.GetMinV3(voxels), Quaternion.Inverse(MeshChildRotation));
+        // Undoes the mesh child's mirror, which its own grid child brings back.
+        fragmentObject.Transform.LocalScale = MeshChildScale;
+        var fragment = fragmentObject.AddComponent<VoxelFragment>();
+        fragment.BuildObject(voxels, cells, material, this);
+        fragmentsT[e] = fragmentObject;
+        PieceMesh.AddBody(fragmentObject, totalMass / length.Volume * cells.Length, this);
     }
 
     private List<PlacedVoxel> CellRecords(ReadOnlySpan<int> cells)

@@ -7,8 +7,8 @@ using Blockrush.Engine.Rendering;
 namespace Shardwork;
 
 /// <summary>
-/// Safe generation: <see cref="VoxelRenderJobSafe"/> as one job on one worker, appending to growable lists, so no
-/// grid can outgrow it.
+/// Safe generation: <see cref="VoxelRenderJobSafe"/> as one job on one worker, appending to growable lists up to
+/// the quads the memory budget allows; a grid that needs more is refused when the job is done.
 /// </summary>
 public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
 {
@@ -35,6 +35,7 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
             job.triangles = new NativeList<int>(allocator);
             job.uvs = new NativeList<Vector2>(allocator);
             job.colors = new NativeList<Color>(allocator);
+            job.quadCount = new NativeArray<int>(1, allocator);
         }
         finally
         {
@@ -51,11 +52,12 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
         job.solidByY = cells.SolidByY;
         job.masks = masks;
         job.modelSize = _size;
+        job.quadLimit = QuadLimit;
         greedyJob = job;
         return job.Schedule();
     }
 
-    protected override Mesh AssembleMesh(IndexFormat indexFormat)
+    protected override Mesh AssembleMesh(bool use32BitInt)
     {
         var job = greedyJob;
         if (job.vertices is null)
@@ -63,10 +65,29 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
             throw new InvalidOperationException("The build was never started.");
         }
 
+        CheckBudget(job.quadCount![0]);
         var mesh = new Mesh("VoxelMesh");
-        mesh.AdoptStreams(job.vertices.ToArray(), job.colors.ToArray(), job.uvs.ToArray(), job.triangles.ToArray(), indexFormat);
+        var indexFormat = IndexFormatFor(job.vertices.Length, use32BitInt);
+        if (Streams?.Rent(job.vertices.Length, job.triangles.Length, mesh) is not { } set)
+        {
+            mesh.AdoptStreams(job.vertices.ToArray(), job.colors.ToArray(), job.uvs.ToArray(), job.triangles.ToArray(), indexFormat);
+            mesh.RecalculateBounds();
+            mesh.RecalculateNormals();
+            return mesh;
+        }
+
+        job.vertices.AsSpan().CopyTo(set.Positions);
+        job.colors.AsSpan().CopyTo(set.Colors);
+        job.uvs.AsSpan().CopyTo(set.Uvs);
+        job.triangles.AsSpan().CopyTo(set.Indices);
+        // Every quad has its own four vertices and six indices, in order, so its normals are its own two triangles'.
+        for (var b = 0; b < job.vertices.Length; b += 4)
+        {
+            QuadGeometry.WriteNormals(set.Positions.AsSpan(b, 4), set.Indices.AsSpan(b / 4 * 6, 6), b, set.Normals.AsSpan(b, 4));
+        }
+
+        mesh.AdoptStreams(set.Positions, set.Colors, set.Uvs, set.Indices, indexFormat, set.Normals, job.vertices.Length, job.triangles.Length);
         mesh.RecalculateBounds();
-        mesh.RecalculateNormals();
         return mesh;
     }
 
@@ -76,5 +97,6 @@ public sealed class MeshBuilderSafe(Log? log = null) : VoxelMeshBuilder(log)
         greedyJob.triangles?.Dispose();
         greedyJob.uvs?.Dispose();
         greedyJob.colors?.Dispose();
+        greedyJob.quadCount?.Dispose();
     }
 }

@@ -9,7 +9,8 @@ namespace Shardwork;
 /// of <c>meshIndexes[0]</c>, rounded up. The job never writes past it; when a grid needs more quads (a lone cell
 /// needs 6, a checkerboard more than 3 per cell), the counter still tells how many, and before the cell copy is
 /// freed the builder runs the job once more, scheduled the same way, into a buffer of exactly that size. The mesh
-/// is thus always complete. With <c>parallel</c> the mesh assembly is spread over the workers as well.
+/// is thus always complete. The buffer never holds more quads than the memory budget allows, and a grid that needs
+/// more is refused before the second run. With <c>parallel</c> the mesh assembly is spread over the workers as well.
 /// </summary>
 public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
 {
@@ -54,7 +55,7 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
 
     protected override void AllocateOutput(Allocator allocator)
     {
-        _quads = new NativeArray<MeshQuad>(_capacity, allocator);
+        _quads = new NativeArray<MeshQuad>(Math.Min(_capacity, QuadLimit), allocator);
         _quadIndex = new NativeArray<int>(1, allocator);
     }
 
@@ -73,6 +74,7 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
             return;
         }
 
+        CheckBudget(needed);
         Overflowed = true;
         _quads.Dispose();
         _quads = new NativeArray<MeshQuad>(needed, _allocator);
@@ -81,7 +83,7 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
         handle.Wait();
     }
 
-    protected override unsafe Mesh AssembleMesh(IndexFormat indexFormat)
+    protected override unsafe Mesh AssembleMesh(bool use32BitInt)
     {
         var quads = _quads ?? throw new InvalidOperationException("The build was never started.");
         var count = _quadIndex![0];
@@ -90,7 +92,7 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
             throw new InvalidOperationException($"The grid needs {count} quads but the buffer holds {quads.Length}, and the cells to mesh again are gone.");
         }
 
-        return QuadMeshAssembly.Assemble(quads.Pointer, count, indexFormat, _parallel);
+        return QuadMeshAssembly.Assemble(quads.Pointer, count, IndexFormatFor(4L * count, use32BitInt), _parallel, Streams);
     }
 
     protected override void FreeOutput()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Blockrush.Engine.Mathematics;
+using Blockrush.Engine.Rendering;
 
 namespace Shardwork;
 
@@ -38,5 +39,26 @@ internal static class QuadGeometry
         uvs[1] = new Vector2(0, 1);
         uvs[2] = new Vector2(1, 0);
         uvs[3] = new Vector2(1, 1);
+    }
+
+    /// <summary>The quad's vertex normals, summed and normalised in the order and form of <see cref="Mesh.RecalculateNormals"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void WriteNormals(ReadOnlySpan<Vector3> corners, ReadOnlySpan<int> triangles, int baseVertex, Span<Vector3> normals)
+    {
+        normals.Clear();
+        for (var i = 0; i < 6; i += 3)
+        {
+            int a = triangles[i] - baseVertex, b = triangles[i + 1] - baseVertex, c = triangles[i + 2] - baseVertex;
+            var face = Vector3.Cross(corners[b] - corners[a], corners[c] - corners[a]);
+            normals[a] += face;
+            normals[b] += face;
+            normals[c] += face;
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            var length = normals[i].Length();
+            normals[i] = length > 1e-12f ? normals[i] / length : Vector3.UnitY;
+        }
     }
 }

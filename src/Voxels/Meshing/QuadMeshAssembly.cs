@@ -15,15 +15,33 @@ namespace Shardwork;
 /// </summary>
 internal static unsafe class QuadMeshAssembly
 {
-    /// <summary>The mesh of the first <paramref name="count"/> quads at <paramref name="quads"/>, which must stay valid until this returns.</summary>
-    public static Mesh Assemble(MeshQuad* quads, int count, IndexFormat indexFormat, bool parallel)
+    /// <summary>
+    /// The mesh of the first <paramref name="count"/> quads at <paramref name="quads"/>, which must stay valid until
+    /// this returns; its arrays come from <paramref name="pool"/> when one is given, else they are new.
+    /// </summary>
+    public static Mesh Assemble(MeshQuad* quads, int count, IndexFormat indexFormat, bool parallel, MeshStreamPool? pool = null)
     {
-        // Every element is written by the job, so the arrays skip their zeroing.
-        var positions = GC.AllocateUninitializedArray<Vector3>(checked(4 * count));
-        var normals = GC.AllocateUninitializedArray<Vector3>(4 * count);
-        var indices = GC.AllocateUninitializedArray<int>(checked(6 * count));
-        var colors = GC.AllocateUninitializedArray<Color>(4 * count);
-        var uvs = GC.AllocateUninitializedArray<Vector2>(4 * count);
+        var mesh = new Mesh("VoxelMesh");
+        var vertices = checked(4 * count);
+        var indexCount = checked(6 * count);
+        Vector3[] positions, normals;
+        Color[] colors;
+        Vector2[] uvs;
+        int[] indices;
+        if (pool?.Rent(vertices, indexCount, mesh) is { } set)
+        {
+            (positions, normals, colors, uvs, indices) = (set.Positions, set.Normals, set.Colors, set.Uvs, set.Indices);
+        }
+        else
+        {
+            // Every element is written by the job, so the arrays skip their zeroing.
+            positions = GC.AllocateUninitializedArray<Vector3>(vertices);
+            normals = GC.AllocateUninitializedArray<Vector3>(vertices);
+            indices = GC.AllocateUninitializedArray<int>(indexCount);
+            colors = GC.AllocateUninitializedArray<Color>(vertices);
+            uvs = GC.AllocateUninitializedArray<Vector2>(vertices);
+        }
+
         var job = new QuadAssemblyJob { Quads = quads, Count = count };
         var ranges = job.RangeCount;
         var boxes = new Vector3[2 * ranges];
@@ -41,8 +59,7 @@ internal static unsafe class QuadMeshAssembly
             job.Run(ranges, 1, spread: parallel && ranges > 1);
         }
 
-        var mesh = new Mesh("VoxelMesh");
-        mesh.AdoptStreams(positions, colors, uvs, indices, indexFormat, normals);
+        mesh.AdoptStreams(positions, colors, uvs, indices, indexFormat, normals, vertices, indexCount);
         mesh.Bounds = count == 0 ? default : Enclosing(boxes);
         return mesh;
     }
@@ -93,7 +110,7 @@ internal static unsafe class QuadMeshAssembly
                 var corners = new Span<Vector3>(Positions + b, 4);
                 var triangles = new Span<int>(Indices + (6 * k), 6);
                 QuadGeometry.Write(Quads[k], b, corners, triangles, new Span<Color>(Colors + b, 4), new Span<Vector2>(Uvs + b, 4));
-                WriteNormals(corners, triangles, b, new Span<Vector3>(Normals + b, 4));
+                QuadGeometry.WriteNormals(corners, triangles, b, new Span<Vector3>(Normals + b, 4));
                 foreach (var corner in corners)
                 {
                     min = Vector3.Min(min, corner);
@@ -103,27 +120,6 @@ internal static unsafe class QuadMeshAssembly
 
             Boxes[2 * index] = min;
             Boxes[(2 * index) + 1] = max;
-        }
-
-        /// <summary>The quad's vertex normals, summed and normalised in the order and form of <see cref="Mesh.RecalculateNormals"/>.</summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static void WriteNormals(ReadOnlySpan<Vector3> corners, ReadOnlySpan<int> triangles, int baseVertex, Span<Vector3> normals)
-        {
-            normals.Clear();
-            for (var i = 0; i < 6; i += 3)
-            {
-                int a = triangles[i] - baseVertex, b = triangles[i + 1] - baseVertex, c = triangles[i + 2] - baseVertex;
-                var face = Vector3.Cross(corners[b] - corners[a], corners[c] - corners[a]);
-                normals[a] += face;
-                normals[b] += face;
-                normals[c] += face;
-            }
-
-            for (var i = 0; i < 4; i++)
-            {
-                var length = normals[i].Length();
-                normals[i] = length > 1e-12f ? normals[i] / length : Vector3.UnitY;
-            }
         }
     }
 }

@@ -17,6 +17,7 @@ public abstract class VoxelMeshBuilder : IDisposable
 
     private readonly Log _log;
     private bool _started;
+    private long _cellCount;
     private GridCopy? _cells;
     private PlaneMasks? _masks;
 
@@ -32,6 +33,25 @@ public abstract class VoxelMeshBuilder : IDisposable
 
     /// <summary>The job's plane masks; freed with <see cref="Cells"/>.</summary>
     protected PlaneMasks? Masks => _masks;
+
+    /// <summary>
+    /// Bytes the build and its mesh may take (<see cref="MeshMemory.Estimate"/>); a grid whose mesh would take more
+    /// is refused once its quads are counted: no mesh, and an error naming <see cref="ModelName"/> and the memory
+    /// it would need. Set before the build starts.
+    /// </summary>
+    public long MemoryBudget { get; set; } = MeshMemory.DefaultBudget;
+
+    /// <summary>What the caller spends per quad of the mesh once it has it (a collider), counted against the budget.</summary>
+    public long FollowingBytesPerQuad { get; set; }
+
+    /// <summary>Where the mesh's arrays come from: the owner's arrays reused from build to build, or new ones when null.</summary>
+    public MeshStreamPool? Streams { get; set; }
+
+    /// <summary>Names the grid in the refusal of an over-budget build.</summary>
+    public string ModelName { get; set; } = "the grid";
+
+    /// <summary>The most quads the job may write within <see cref="MemoryBudget"/>; known once the build has started.</summary>
+    protected int QuadLimit => (int)Math.Min(MeshMemory.QuadsWithin(MemoryBudget, _cellCount, FollowingBytesPerQuad), Array.MaxLength / 6);
 
     /// <summary>True once the job has finished; never waits.</summary>
     public bool IsCompleted() => handle.IsCompleted;
@@ -58,16 +78,17 @@ public abstract class VoxelMeshBuilder : IDisposable
     }
 
     /// <summary>
-    /// The job's output as a new mesh (16- or 32-bit indices as asked; bounds and normals calculated), or null
-    /// on any failure, which is logged as "ERROR BUILDING MESH! \n" with its message and stack trace and frees the
-    /// job's output buffers.
+    /// The job's output as a new mesh (bounds and normals calculated), or null on any failure, which is logged as
+    /// "ERROR BUILDING MESH! \n" with its message and stack trace and frees the job's output buffers. Indices are
+    /// 32-bit when <paramref name="use32BitInt"/> forces them or when the mesh has more vertices than 16-bit
+    /// indices reach, else 16-bit.
     /// </summary>
     public Mesh? BuildMesh(bool use32BitInt)
     {
         try
         {
             handle.Complete();
-            return AssembleMesh(use32BitInt ? IndexFormat.UInt32 : IndexFormat.UInt16);
+            return AssembleMesh(use32BitInt);
         }
         catch (Exception e)
         {
@@ -134,6 +155,7 @@ public abstract class VoxelMeshBuilder : IDisposable
 
         CheckGrid(chunk);
         _started = true;
+        _cellCount = chunk.Blocks.Length;
         try
         {
             AllocateOutput(allocator);
@@ -149,6 +171,17 @@ public abstract class VoxelMeshBuilder : IDisposable
         }
     }
 
+    /// <summary>Throws <see cref="MeshBudgetExceededException"/> when a mesh of <paramref name="quads"/> quads passes <see cref="QuadLimit"/>.</summary>
+    protected void CheckBudget(long quads)
+    {
+        if (quads > QuadLimit)
+        {
+            var needed = MeshMemory.Estimate(_cellCount, quads, FollowingBytesPerQuad);
+            throw new MeshBudgetExceededException(
+                $"{ModelName}: its mesh of {quads} quads would need about {MeshMemory.Describe(needed)}, more than the build's memory budget of {MeshMemory.Describe(MemoryBudget)}; the build is refused.");
+        }
+    }
+
     /// <summary>Allocates the job's output buffers; called once by <see cref="Start"/>.</summary>
     protected abstract void AllocateOutput(Allocator allocator);
 
@@ -160,8 +193,12 @@ public abstract class VoxelMeshBuilder : IDisposable
     {
     }
 
-    /// <summary>Makes the mesh, with its bounds and normals, from the finished job's output.</summary>
-    protected abstract Mesh AssembleMesh(IndexFormat indexFormat);
+    /// <summary>The index width of a mesh of <paramref name="vertexCount"/> vertices: 32-bit when forced or needed.</summary>
+    protected static IndexFormat IndexFormatFor(long vertexCount, bool use32BitInt) =>
+        use32BitInt || vertexCount > Mesh.MaxVerticesFor16BitIndices ? IndexFormat.UInt32 : IndexFormat.UInt16;
+
+    /// <summary>Makes the mesh, with its bounds and normals, from the finished job's output (index width by <see cref="IndexFormatFor"/>).</summary>
+    protected abstract Mesh AssembleMesh(bool use32BitInt);
 
     /// <summary>Frees the job's output buffers (never the cell copy); safe to call when some were never made.</summary>
     protected abstract void FreeOutput();
@@ -169,7 +206,8 @@ public abstract class VoxelMeshBuilder : IDisposable
     private Mesh? Failed(Exception e)
     {
         FreeOutput();
-        _log.Error("ERROR BUILDING MESH! \n" + e.Message + "\n" + e.StackTrace);
+        // A refusal is a property of the model, not a fault of the code: its message says all there is.
+        _log.Error("ERROR BUILDING MESH! \n" + e.Message + (e is MeshBudgetExceededException ? string.Empty : "\n" + e.StackTrace));
         return null;
     }
 

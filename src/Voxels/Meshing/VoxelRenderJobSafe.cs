@@ -7,8 +7,10 @@ namespace Shardwork;
 
 /// <summary>
 /// Safe meshing: one job that meshes axes 0, 1, 2 in turn and appends each quad's vertices, triangle indices,
-/// colours and texture coordinates straight to growable lists, so it has no capacity limit. The lists belong
-/// to the builder that made the job and are read only after waiting for it; the cell buffers are checked first.
+/// colours and texture coordinates straight to growable lists, so it has no fixed capacity. With a
+/// <see cref="quadCount"/> it appends at most <see cref="quadLimit"/> quads and counts on past them, so the lists stay
+/// within the build's memory budget while the count tells what the grid needs. The lists belong to the builder that
+/// made the job and are read only after waiting for it; the cell buffers are checked first.
 /// </summary>
 public struct VoxelRenderJobSafe : IJob
 {
@@ -31,6 +33,12 @@ public struct VoxelRenderJobSafe : IJob
     public PlaneMasks masks;
     public Vector3Int modelSize;
 
+    /// <summary>One element: the quads the grid needs, appended or not. Without it every quad is appended.</summary>
+    public NativeArray<int>? quadCount;
+
+    /// <summary>The most quads appended when <see cref="quadCount"/> is set.</summary>
+    public int quadLimit;
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly unsafe void Execute()
     {
@@ -40,7 +48,13 @@ public struct VoxelRenderJobSafe : IJob
             throw new InvalidOperationException($"{nameof(VoxelRenderJobSafe)}: the vertex, triangle, uv and colour lists must all be set.");
         }
 
-        var sink = new MeshListSink(this);
+        if (quadCount is not null)
+        {
+            // The indexer checks that the counter has its element.
+            quadCount[0] = 0;
+        }
+
+        var sink = new MeshListSink(this, quadCount is null ? null : quadCount.Pointer, quadCount is null ? int.MaxValue : quadLimit);
         var mask = masks.Claim(out var slot);
         try
         {
@@ -55,11 +69,16 @@ public struct VoxelRenderJobSafe : IJob
         }
     }
 
-    private readonly struct MeshListSink(VoxelRenderJobSafe job) : IQuadSink
+    private readonly unsafe struct MeshListSink(VoxelRenderJobSafe job, int* count, int limit) : IQuadSink
     {
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void AddToMesh(in MeshQuad quad)
         {
+            if (count is not null && ++*count > limit)
+            {
+                return;
+            }
+
             Span<Vector3> corners = stackalloc Vector3[4];
             Span<int> indices = stackalloc int[6];
             Span<Color> quadColors = stackalloc Color[4];

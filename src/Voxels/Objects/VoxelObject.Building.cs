@@ -41,6 +41,9 @@ public sealed partial class VoxelObject
                 yield break;
             }
 
+            // The new mesh takes the arrays of the one before the shown one, which nothing draws any more.
+            build.Streams = _meshStreams;
+            _meshStreams.Shown = filter.Mesh;
             var mesh = build.GetVoxelObject(use32BitInt);
             EndBuild(build);
 
@@ -81,19 +84,19 @@ public sealed partial class VoxelObject
         VoxelMeshBuilder build;
         if (forceSafe || generationType == GenerationType.Safe)
         {
-            var safe = new MeshBuilderSafe(Log);
+            var safe = Budgeted(new MeshBuilderSafe(Log));
             safe.StartMeshDrawing(data, allocator);
             build = safeBuilder = safe;
         }
         else if (generationType == GenerationType.Normal)
         {
-            var normal = new MeshBuilder(Log);
+            var normal = Budgeted(new MeshBuilder(Log));
             normal.StartMeshDrawing(data, arrayLength, allocator, scheduleParallel);
             build = builder = normal;
         }
         else if (generationType == GenerationType.Fast)
         {
-            var fast = new MeshBuilderParallel(Log);
+            var fast = Budgeted(new MeshBuilderParallel(Log));
             fast.StartMeshDrawing(data, arrayLength, allocator, scheduleParallel);
             build = parallelBuilder = fast;
         }
@@ -103,6 +106,17 @@ public sealed partial class VoxelObject
         }
 
         _buildsInFlight.Add(build);
+        return build;
+    }
+
+    /// <summary>The builder with this object's memory budget, counting the triangle collider that will follow its mesh.</summary>
+    private T Budgeted<T>(T build)
+        where T : VoxelMeshBuilder
+    {
+        build.MemoryBudget = meshMemoryBudget;
+        build.ModelName = $"Voxel object '{Name}' ({(path.Length > 0 ? path : "model given in code")})";
+        var triangleCollider = createCollider && !useConvexCollider && !activeRb;
+        build.FollowingBytesPerQuad = triangleCollider ? MeshMemory.ColliderBytesPerQuad : 0;
         return build;
     }
 

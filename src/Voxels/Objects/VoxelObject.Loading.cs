@@ -237,6 +237,7 @@ public sealed partial class VoxelObject
         other.collisionMode = collisionMode;
         other.useConvexCollider = useConvexCollider;
         other.use32BitInt = use32BitInt;
+        other.meshMemoryBudget = meshMemoryBudget;
         other.generationType = generationType;
         other.loadingTime = loadingTime;
         other.isResetable = isResetable;

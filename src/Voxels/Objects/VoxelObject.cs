@@ -81,9 +81,16 @@ public sealed partial class VoxelObject : Component
     /// <summary>Keep a copy of the loaded grid so that <see cref="ResetModel"/> can restore it.</summary>
     public bool isResetable;
 
+    /// <summary>Always give meshes 32-bit indices; without it they get them only when they pass 65,536 vertices.</summary>
     public bool use32BitInt;
 
     public GenerationType generationType = GenerationType.Safe;
+
+    /// <summary>
+    /// Bytes a mesh build, its mesh and the collider following it may take; a model whose mesh would need more is
+    /// refused with an error naming it and the memory, and the mesh shown so far stays.
+    /// </summary>
+    public long meshMemoryBudget = MeshMemory.DefaultBudget;
 
     /// <summary>Normal and Fast builds spread over the workers.</summary>
     public bool scheduleParallel;
@@ -221,6 +228,10 @@ public sealed partial class VoxelObject : Component
     [NonSerialized]
     private readonly List<VoxelMeshBuilder> _buildsInFlight = [];
 
+    /// <summary>The arrays the object's meshes take turns with, so that rebuilds allocate none.</summary>
+    [NonSerialized]
+    private readonly MeshStreamPool _meshStreams = new();
+
     /// <summary>The current grid; the array is the object's own and changes with every hit.</summary>
     public VoxelData Data => data;
 
@@ -231,10 +242,15 @@ public sealed partial class VoxelObject : Component
     {
         // The engine has stopped the routines of the hits in flight; none will count itself down.
         ForceJobDispose();
+        CancelPartition();
         destructionCount = 0;
     }
 
-    protected override void OnApplicationQuit() => ForceJobDispose();
+    protected override void OnApplicationQuit()
+    {
+        ForceJobDispose();
+        CancelPartition();
+    }
 
     /// <summary>Number of active cells of the current grid.</summary>
     private int GetVoxelCount()

@@ -86,4 +86,40 @@ public sealed class MeshStreamTests
         Assert.Contains($"index {index} is outside the 3 vertices", error.Message);
         Assert.Equal(0, mesh.VertexCount);
     }
+
+    [Fact]
+    public void A_mesh_on_longer_arrays_shows_only_its_counts()
+    {
+        // One triangle on arrays of five vertices and six indices; the spare slots hold a far point and a second triangle.
+        Vector3[] positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY, new(100, 100, 100), new(-100, 0, 0)];
+        var mesh = new Mesh("reused");
+
+        mesh.AdoptStreams(positions, new Color[5], new Vector2[5], [0, 1, 2, 3, 4, 3], IndexFormat.UInt16, new Vector3[5], vertexCount: 3, indexCount: 3);
+        mesh.RecalculateBounds();
+        mesh.RecalculateNormals();
+
+        Assert.Equal(3, mesh.VertexCount);
+        Assert.Equal([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], mesh.Positions.ToArray());
+        Assert.Equal([0, 1, 2], mesh.Indices.ToArray());
+        Assert.Equal(3, mesh.Normals.Length);
+        Assert.Equal(3, mesh.Colors.Length);
+        Assert.Equal(3, mesh.UVs.Length);
+        Assert.Equal(new SubMesh(0, 3), mesh.GetSubMesh(0));
+        Assert.Equal(Vector3.Zero, mesh.Bounds.Min);
+        Assert.Equal(new Vector3(1, 1, 0), mesh.Bounds.Max);
+    }
+
+    [Theory]
+    [InlineData(6, 3, "positions")]
+    [InlineData(3, 7, "indices")]
+    public void Counts_past_the_arrays_are_refused(int vertexCount, int indexCount, string stream)
+    {
+        var mesh = new Mesh("reused");
+
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() =>
+            mesh.AdoptStreams(new Vector3[5], new Color[5], new Vector2[5], new int[6], IndexFormat.UInt16, new Vector3[5], vertexCount, indexCount));
+
+        Assert.Equal(stream, error.ParamName);
+        Assert.Equal(0, mesh.VertexCount);
+    }
 }

@@ -46,4 +46,33 @@ public sealed class TweenAllocationTests
         Assert.Equal(300, stage.Engine.Tweens.ActiveCount);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_new_tilt_tween_every_frame_allocates_nothing_once_ended_tweens_are_reused()
+    {
+        // What the steering does while no key is held: a 0.3 s rotation started every frame, about 18 at once.
+        var stage = new TweenStage();
+        var tilt = new Vector3(0f, 1.5f, -3f);
+        for (var frame = 0; frame < 600; frame++)
+        {
+            StartTiltAndRunFrame();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 600; frame++)
+        {
+            StartTiltAndRunFrame();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(stage.Engine.Tweens.ActiveCount, 17, 19);
+        Assert.Equal(0, allocated);
+
+        void StartTiltAndRunFrame()
+        {
+            stage.Transform.TweenLocalRotation(tilt, 0.3f);
+            stage.Engine.RunFrames(1);
+        }
+    }
 }

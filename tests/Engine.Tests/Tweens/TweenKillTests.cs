@@ -28,6 +28,30 @@ public sealed class TweenKillTests
         Assert.Equal(complete ? 1 : 0, completions);
     }
 
+    [Fact]
+    public void A_handle_kept_after_its_tween_ended_leaves_the_tween_that_took_over_its_storage_alone()
+    {
+        var stage = new TweenStage();
+        stage.Transform.LocalPosition = Vector3.Zero;
+        var ended = stage.Transform.TweenLocalMoveX(1f, 0.1f);
+        stage.Engine.RunSeconds(0.2f);
+        var completions = 0;
+        var next = stage.Transform.TweenLocalMoveX(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completions++);
+
+        ended.Kill();
+        ended.Kill(complete: true);
+        ended.SetEase(Ease.OutElastic).SetLoops(Tween.Endless).OnComplete(() => completions += 100);
+        Assert.Throws<InvalidOperationException>(() => ended.SetDelay(1f));
+        stage.Engine.RunSeconds(0.5f);
+
+        Assert.False(ended.IsActive);
+        Assert.True(next.IsActive);
+        Assert.Equal(5.5f, stage.Transform.LocalPosition.X, 0.01f);
+        stage.Engine.RunSeconds(0.6f);
+        Assert.Equal((1, 10f), (completions, stage.Transform.LocalPosition.X));
+        Assert.False(default(Tween).IsActive);
+    }
+
     [Theory]
     [InlineData("object", false, 2)]
     [InlineData("object", true, 2)]

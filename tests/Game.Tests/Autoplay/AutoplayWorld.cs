@@ -34,10 +34,13 @@ internal sealed class AutoplayWorld : IDisposable
     {
         for (var frame = 0; frame < maxFrames && !done(); frame++)
         {
-            _autoplayer.BeforeFrame(World.Engine);
+            Act();
             World.Engine.Frame(1f / 60f);
         }
     }
+
+    /// <summary>The autoplayer's move for the coming frame, without running the frame.</summary>
+    public void Act() => _autoplayer.BeforeFrame(World.Engine);
 
     public void Dispose()
     {

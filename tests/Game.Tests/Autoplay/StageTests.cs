@@ -43,6 +43,7 @@ public sealed class StageTests(ITestOutputHelper output)
         Assert.Equal(Outcome.Completed, run.Outcome);
         Assert.InRange(run.RunSeconds, 25f, 45f);
         Assert.Empty(run.Errors);
+        Assert.Empty(run.Warnings);
     }
 
     [Fact]
@@ -81,7 +82,7 @@ public sealed class StageTests(ITestOutputHelper output)
     }
 
     /// <param name="FailLine">The line the fail panel shows under its title, once it is up.</param>
-    private sealed record Run(Outcome Outcome, float RunSeconds, float RacerSecondsBehind, bool RacerFinished, IReadOnlyList<string> Errors, string? FailLine);
+    private sealed record Run(Outcome Outcome, float RunSeconds, float RacerSecondsBehind, bool RacerFinished, IReadOnlyList<string> Errors, IReadOnlyList<string> Warnings, string? FailLine);
 
     /// <summary>Plays the stage to its first completion or failure; with <paramref name="holdAtLastStop"/> the runner stands still that long once past the last stopping point.</summary>
     private static Run Play(int stage, bool steers, float holdAtLastStop = 0f)
@@ -118,6 +119,7 @@ public sealed class StageTests(ITestOutputHelper output)
         }
 
         var errors = engine.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+        var warnings = engine.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
         string? failLine = null;
         if (outcome == Outcome.Failed)
         {
@@ -125,7 +127,7 @@ public sealed class StageTests(ITestOutputHelper output)
             failLine = game.World.Find("Fail Reason").GetComponent<TextLabel>()!.Text;
         }
 
-        return new Run(outcome, runSeconds, racerBehind ?? 0f, racerFinished, errors, failLine);
+        return new Run(outcome, runSeconds, racerBehind ?? 0f, racerFinished, errors, warnings, failLine);
 
         void Started() => started = true;
         void Completed()

@@ -43,6 +43,8 @@ public sealed class WholeLevelTests
         Assert.Equal(finalLevel, playerLevel);
         Assert.True(crawls > 0, "no racing bot met an obstacle on its line");
         Assert.DoesNotContain(world.Engine.Log.Lines, line => line.Level == LogLevel.Error);
+        // A warning here is a collaborator some builder left unwired.
+        Assert.DoesNotContain(world.Engine.Log.Lines, line => line.Level == LogLevel.Warning);
 
         void Completed() => completed++;
         void Failed() => failed++;

@@ -193,9 +193,9 @@ public sealed class CameraManagerTests
         MeshUpdater.RaiseMeshChanged(2);
         world.RunFrames(1);
 
-        Assert.True(world.WasReported(LogLevel.Error, "No instance of GameManager found!"));
-        Assert.True(world.WasReported(LogLevel.Error, "No reference of _mergeCam found in Camera Manager!"));
-        Assert.True(world.WasReported(LogLevel.Error, "No reference of _levelBasedCams found in Camera Manager!"));
+        Assert.True(world.WasReported(LogLevel.Warning, "No instance of GameManager found!"));
+        Assert.True(world.WasReported(LogLevel.Warning, "No reference of _mergeCam found in Camera Manager!"));
+        Assert.True(world.WasReported(LogLevel.Warning, "No reference of _levelBasedCams found in Camera Manager!"));
         Assert.Equal(1, rig.Manager._startCam!.Priority);
         Assert.Same(rig.Level(2), rig.Brain.ActiveVirtualCamera);
     }

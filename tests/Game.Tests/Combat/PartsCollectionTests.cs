@@ -4,6 +4,7 @@ using Blockrush.Engine.Core;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Physics;
 using Blockrush.Engine.Rendering;
+using Blockrush.Tests.Shared;
 using Tarvik;
 
 namespace _Game.Tests.Combat;
@@ -212,7 +213,7 @@ public sealed class PartsCollectionTests
         Assert.True(organizer.isMoving);
         world.RunFrames(2);
 
-        Assert.Equal(0, TestWorld.FewestBytesAllocated(3, _ => world.RunFrames(7)));
+        Assert.Equal(0, Allocations.Fewest(3, _ => world.RunFrames(7)));
         Assert.All(collector.partspos, slot => Assert.True(slot.Children[0].ActiveSelf));
     }
 

@@ -232,7 +232,7 @@ public sealed class MergeCubeTests
         board.World.RunFrames(30);
 
         const int windows = 3;
-        var allocated = _Tools.Tests.TestWorld.FewestBytesAllocated(windows, window =>
+        var allocated = Blockrush.Tests.Shared.Allocations.Fewest(windows, window =>
         {
             foreach (var point in path.AsSpan(window * path.Length / windows, path.Length / windows))
             {

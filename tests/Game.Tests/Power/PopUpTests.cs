@@ -90,7 +90,7 @@ public sealed class PopUpTests
         world.RunFrames(1);
         BadGate.RaiseRedGate(3);
         Assert.False(rig.PopUp.ActiveSelf);
-        Assert.True(world.WasReported(LogLevel.Error, "No reference of popUpText found in Character!"));
+        Assert.True(world.WasReported(LogLevel.Warning, "No reference of popUpText found in Character!"));
     }
 
     [Fact]

@@ -22,18 +22,18 @@ public sealed class RaisedTrackLabelTests
         var level = LevelFile.Parse(RaisedLevel);
         using var world = new TestWorld([new SceneDefinition("Raised", scene => LevelScene.Build(scene, level, stage: 1, stageCount: 1, debugKeys: false))]).Start();
         world.RunFrames(2);
-        var heights = PlayerRig.LabelHeights();
         var rig = PlayerRig.Find(world.Find(PlayerRig.ROOT));
+        var heights = PlayerRig.LabelHeights(rig.Orientation.GetComponent<Scale>()!.scaleIncreaseFactor);
         var runnerY = rig.Runner.Transform.Position.Y;
         Assert.Equal(10f, runnerY, 3);
 
-        Assert.Equal(runnerY + heights[0], rig.LevelLabelAnchor.Transform.Position.Y, 3);
+        Assert.Equal(runnerY + PlayerRig.LabelHeights()[0], rig.LevelLabelAnchor.Transform.Position.Y, 3);
         GoodGate.RaiseGoodGate(3);
         world.RunFrames(1);
         Assert.Equal(runnerY + heights[2], rig.LevelLabelAnchor.Transform.Position.Y, 3);
 
         var bot = world.Engine.Scenes.ActiveScene!.AllObjects().Single(o => o.GetComponent<BotType>() is not null);
         var botLabel = bot.GetComponentInChildren<BotLevelUI>()!.Transform;
-        Assert.Equal(bot.Transform.Position.Y + heights[1], botLabel.Position.Y, 3);
+        Assert.Equal(bot.Transform.Position.Y + PlayerRig.LabelHeights()[1], botLabel.Position.Y, 3);
     }
 }

@@ -123,7 +123,7 @@ public sealed class JoystickControllerTests
         var joystick = world.Engine.CreateObject("Walker").AddComponent<JoystickController>();
         world.RunFrames(1);
 
-        Assert.True(world.WasReported(LogLevel.Error, "No instance of GameManager found!"));
+        Assert.True(world.WasReported(LogLevel.Warning, "No instance of GameManager found!"));
         Assert.False(joystick._canControl);
     }
 

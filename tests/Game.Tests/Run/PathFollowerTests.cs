@@ -126,7 +126,7 @@ public sealed class PathFollowerTests
     {
         using var rig = new RunRig();
         rig.World.RunFrames(1);
-        Assert.True(rig.World.WasReported(Blockrush.Engine.Diagnostics.LogLevel.Error, "No reference of TrackPath found in Player!"));
+        Assert.True(rig.World.WasReported(Blockrush.Engine.Diagnostics.LogLevel.Warning, "No reference of TrackPath found in Player!"));
 
         rig.Follower.OnObsticle = true;
         Assert.False(rig.Follower.CanFollow);

@@ -66,7 +66,7 @@ public sealed class RunnerControllerTests
         RunInto(rig, 6f);
 
         Assert.Equal("Collision 7", events.Lines[0]);
-        Assert.True(rig.World.WasReported(LogLevel.Error, "No reference of Bot found in Bot at 6!"));
+        Assert.True(rig.World.WasReported(LogLevel.Warning, "No reference of Bot found in Bot at 6!"));
     }
 
     [Fact]

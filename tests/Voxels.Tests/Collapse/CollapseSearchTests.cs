@@ -62,6 +62,61 @@ public sealed class CollapseSearchTests
         Assert.Equal(seeds.Count, result.Count(c => c == -1));
     }
 
+    [Theory]
+    [InlineData(17, 13, 11, 0.45)]
+    [InlineData(1, 1, 40, 0.7)]
+    [InlineData(300, 2, 3, 0.6)]
+    [InlineData(3, 257, 5, 0.55)]
+    [InlineData(64, 64, 1, 0.6)]
+    public void The_result_is_the_breadth_first_walk_of_every_group(int x, int y, int z, double fill)
+    {
+        var flags = Grids.Random(x, y, z, fill, 1, seed: x + y + z).GetVoxels();
+
+        using var search = new CollapseBuilder(flags, new Vector3(x, y, z));
+
+        Assert.Equal(PlainWalk(flags, x, y, z), search.GetResult());
+    }
+
+    /// <summary>The search as the rule states it, with coordinates by division.</summary>
+    private static List<int> PlainWalk(int[] flags, int sx, int sy, int sz)
+    {
+        var result = new List<int>();
+        var seen = new bool[flags.Length];
+        for (var seed = 0; seed < flags.Length; seed++)
+        {
+            if (flags[seed] != 1 || seen[seed])
+            {
+                continue;
+            }
+
+            var group = new List<int> { seed };
+            seen[seed] = true;
+            for (var head = 0; head < group.Count; head++)
+            {
+                var c = group[head];
+                int x = c % sx, y = c / sx % sy, z = c / (sx * sy);
+                (bool Inside, int Cell)[] neighbours =
+                [
+                    (x + 1 < sx, c + 1), (y + 1 < sy, c + sx), (z + 1 < sz, c + (sx * sy)),
+                    (x > 0, c - 1), (y > 0, c - sx), (z > 0, c - (sx * sy)),
+                ];
+                foreach (var (inside, n) in neighbours)
+                {
+                    if (inside && flags[n] == 1 && !seen[n])
+                    {
+                        seen[n] = true;
+                        group.Add(n);
+                    }
+                }
+            }
+
+            result.AddRange(group);
+            result.Add(-1);
+        }
+
+        return result;
+    }
+
     [Fact]
     public void A_whole_sphere_is_one_group()
     {

@@ -210,6 +210,65 @@ public sealed class PrecalculatedFragmentTests
         Assert.Equal(216, Active(voxelObject));
     }
 
+    /// <summary>A destructible object with precomputed fragments that has just loaded a solid n³ cube without a fragment file.</summary>
+    private static VoxelObject LoadingWithoutFile(VoxelWorld world, int n)
+    {
+        var voxelObject = world.Spawn("Prop", v =>
+        {
+            v.notBuildOnStart = true;
+            v.destructible = true;
+            v.destructionType = VoxelObject.DestructionType.PreCalculatedFragments;
+            v.destructionSS.collisionClip = [];
+        });
+        world.RunFrames(1);
+        voxelObject.BuildModel(GridModel.ToModel(Grids.Filled(n, n, n, (_, _, _) => Grids.White)), 0);
+        return voxelObject;
+    }
+
+    [Fact]
+    public void A_computed_partition_leaves_the_load_at_once_and_its_fragments_skip_cells_hit_meanwhile()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = LoadingWithoutFile(world, 12);
+
+        // The load has returned before any fragment exists; the model shows in the next frame and takes a hit of
+        // another type at once.
+        Assert.True(voxelObject.IsPartitioning);
+        Assert.Empty(voxelObject.Fragments);
+        Assert.InRange(voxelObject.FragmentProgress, 0f, 0.5f);
+        voxelObject.destructionType = VoxelObject.DestructionType.PassiveVoxelRemoval;
+        voxelObject.AddDestruction(1f, Cell(voxelObject, 0, 0, 0), Vector3.UnitY);
+        world.RunFrames(1);
+        Assert.NotNull(voxelObject.MeshChild!.GetComponent<Blockrush.Engine.Rendering.MeshRenderer>()!.Mesh);
+        Settle(world, voxelObject);
+        var left = Active(voxelObject);
+        Assert.InRange(left, 1, (12 * 12 * 12) - 1);
+
+        voxelObject.destructionType = VoxelObject.DestructionType.PreCalculatedFragments;
+        WaitForFragments(world, voxelObject);
+
+        Assert.False(voxelObject.IsPartitioning);
+        Assert.Equal(1f, voxelObject.FragmentProgress);
+        var cells = voxelObject.Fragments.Where(f => f is not null).SelectMany(f => f!.GetComponent<VoxelFragment>()!.fragment).ToList();
+        Assert.Equal(left, cells.Count);
+        Assert.All(cells, c => Assert.True(voxelObject.Data.Blocks[c].active));
+    }
+
+    [Fact]
+    public void A_fragment_file_given_while_a_partition_runs_replaces_it()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = LoadingWithoutFile(world, 4);
+        var partition = voxelObject.fragmentPartition!;
+
+        voxelObject.ProcessFragments("0,1;2,3");
+        partition.Handle.Wait();
+        world.RunFrames(3);
+
+        Assert.False(voxelObject.IsPartitioning);
+        Assert.Equal(2, voxelObject.Fragments.Count);
+    }
+
     [Theory]
     // A packed fragment file, one that is missing (the failed request is logged), and one that is empty.
     [InlineData("cube_0.txt", "0,1;2,3,4,5,6,7", true, null)]

@@ -53,4 +53,61 @@ public sealed class FragmentPartitionTests
     [Fact]
     public void Radii_below_one_on_a_full_grid_reach_the_cell_count_and_give_no_partition() =>
         Assert.Null(FragmentPartition.Compute(Grids.Filled(3, 3, 3, (_, _, _) => Grids.White), 0.2f, 0.5f, new Random(1)));
+
+    [Theory]
+    [InlineData(12, 12, 12, 0.9, 2f, 5f, 1)]
+    [InlineData(12, 12, 12, 0.3, 0.5f, 1.5f, 2)]
+    [InlineData(70, 5, 6, 0.6, 1f, 3f, 3)]
+    [InlineData(130, 3, 4, 0.95, 0.2f, 1.2f, 4)]
+    [InlineData(1, 1, 40, 1.0, 0.5f, 0.9f, 5)]
+    [InlineData(9, 17, 3, 0.05, 2f, 2f, 6)]
+    public void The_partition_is_the_one_of_the_plain_seed_scan(int x, int y, int z, double fill, float radiusMin, float radiusMax, int seed)
+    {
+        var grid = Grids.Random(x, y, z, fill, 1, seed);
+
+        var fast = FragmentPartition.Compute(grid, radiusMin, radiusMax, new Random(seed));
+
+        var expected = PlainPartition(grid, radiusMin, radiusMax, new Random(seed));
+        Assert.Equal(expected is null, fast is null);
+        Assert.Equal(expected ?? [], fast ?? []);
+    }
+
+    [Fact]
+    public void A_cancelled_partition_stops()
+    {
+        using var cancel = new CancellationTokenSource();
+        cancel.Cancel();
+
+        Assert.Throws<OperationCanceledException>(() => FragmentPartition.Compute(SyntheticGrids.Sphere(8), 2f, 5f, new Random(1), cancel: cancel.Token));
+    }
+
+    /// <summary>The partition as first written: <see cref="FragmentPartition.GetNext"/> over a shrinking copy of the grid.</summary>
+    private static List<int[]>? PlainPartition(VoxelData grid, float radiusMin, float radiusMax, Random random)
+    {
+        var temp = new VoxelData(grid.Size, (Voxel[])grid.Blocks.Clone());
+        var fragments = new List<int[]>();
+        while (fragments.Count < temp.Blocks.Length)
+        {
+            var seed = FragmentPartition.GetNext(temp);
+            if (seed == -1)
+            {
+                return fragments;
+            }
+
+            var sphere = new SimpleSphere(FragmentPartition.GridPosition(temp.Size, seed), radiusMin + (random.NextSingle() * (radiusMax - radiusMin)));
+            var fragment = new List<int>();
+            for (var i = 0; i < temp.Blocks.Length; i++)
+            {
+                if (temp.Blocks[i].active && sphere.IsInsideSphere(FragmentPartition.GridPosition(temp.Size, i)))
+                {
+                    fragment.Add(i);
+                    temp.Blocks[i] = EmptyVoxel.Value;
+                }
+            }
+
+            fragments.Add([.. fragment]);
+        }
+
+        return null;
+    }
 }

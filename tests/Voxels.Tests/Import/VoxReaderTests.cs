@@ -175,4 +175,26 @@ public class VoxReaderTests
         Assert.Equal(expected, VoxelHash.Of(VoxReader.Parse(first).Models[0]));
         Assert.Equal(expected, VoxelHash.Of(VoxReader.Parse(shuffled).Models[0]));
     }
+
+    [Fact]
+    public void The_voxel_hash_of_a_model_of_many_blocks_of_text_is_the_hash_of_all_its_lines()
+    {
+        // 32³ voxels in 7 colours: about 590 KB of lines, hashed a block at a time.
+        var records = new List<(byte X, byte Y, byte Z, byte I)>();
+        for (var i = 32 * 32 * 32 - 1; i >= 0; i--)
+        {
+            records.Add(((byte)(i % 32), (byte)(i / 32 % 32), (byte)(i / 1024), (byte)(1 + (i % 7))));
+        }
+
+        var model = VoxReader.Parse(new VoxBytes().Size(32, 32, 32).Voxels(records.ToArray()).Build()).Models[0];
+        var lines = new System.Text.StringBuilder();
+        foreach (var v in model.Voxels.ToArray().OrderBy(v => (v.position.Z, v.position.Y, v.position.X)))
+        {
+            lines.Append($"{v.position.X} {v.position.Y} {v.position.Z} {v.color.R} {v.color.G} {v.color.B} {v.color.A}\n");
+        }
+
+        var expected = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(lines.ToString())));
+        Assert.Equal(expected, VoxelHash.Of(model));
+        Assert.Equal(expected, VoxelHash.Of(new ParsedVoxModel(model.Size, model.Voxels.ToArray())));
+    }
 }

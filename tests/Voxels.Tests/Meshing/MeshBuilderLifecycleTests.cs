@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Jobs;
 using Blockrush.Engine.Mathematics;
+using Blockrush.Engine.Rendering;
 using Shardwork.Tests.Support;
 
 namespace Shardwork.Tests.Meshing;
@@ -12,7 +13,7 @@ public class MeshBuilderLifecycleTests
     [Theory]
     [InlineData(MeshGeneration.Normal, 2)]
     [InlineData(MeshGeneration.Fast, 2)]
-    [InlineData(MeshGeneration.Safe, 4)]
+    [InlineData(MeshGeneration.Safe, 5)]
     public void GetVoxelObject_frees_the_cells_and_Dispose_the_rest_once(MeshGeneration generation, int outputBuffers)
     {
         var before = NativeBuffers.LiveCountAfterFinalizers();
@@ -80,7 +81,7 @@ public class MeshBuilderLifecycleTests
     }
 
     [Fact]
-    public void A_mesh_too_big_for_16_bit_indices_is_logged_and_freed()
+    public void A_mesh_too_big_for_16_bit_indices_gets_32_bit_ones_and_the_build_frees_its_cells()
     {
         var before = NativeBuffers.LiveCountAfterFinalizers();
         var log = new Log();
@@ -88,14 +89,13 @@ public class MeshBuilderLifecycleTests
 
         using (var builder = Grids.Start(data, MeshGeneration.Normal, log: log))
         {
-            Assert.Null(builder.GetVoxelObject(false));
-            Assert.Equal(before, NativeBuffers.LiveCount);
+            var mesh = builder.GetVoxelObject(false)!;
+            Assert.Equal(96_000, mesh.VertexCount);
+            Assert.Equal(IndexFormat.UInt32, mesh.IndexFormat);
         }
 
-        var line = Assert.Single(log.Lines);
-        Assert.Equal(LogLevel.Error, line.Level);
-        Assert.StartsWith("ERROR BUILDING MESH! \n", line.Message);
-        Assert.Equal(96_000, Grids.Build(data, MeshGeneration.Safe, use32BitInt: true)!.VertexCount);
+        Assert.Equal(before, NativeBuffers.LiveCount);
+        Assert.Empty(log.Lines);
     }
 
     [Fact]

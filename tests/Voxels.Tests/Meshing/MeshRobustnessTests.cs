@@ -11,19 +11,23 @@ namespace Shardwork.Tests.Meshing;
 public class MeshRobustnessTests
 {
     [Theory]
-    [InlineData(2730, 65_536, true)]
-    [InlineData(2731, 65_560, false)]
-    public void Sixteen_bit_indices_take_a_mesh_of_up_to_65536_vertices(int length, int vertices, bool fits)
+    [InlineData(2730, 65_536, MeshGeneration.Fast, IndexFormat.UInt16)]
+    [InlineData(2731, 65_560, MeshGeneration.Fast, IndexFormat.UInt32)]
+    [InlineData(2730, 65_536, MeshGeneration.Safe, IndexFormat.UInt16)]
+    [InlineData(2731, 65_560, MeshGeneration.Safe, IndexFormat.UInt32)]
+    [InlineData(2731, 65_560, MeshGeneration.Normal, IndexFormat.UInt32)]
+    public void A_mesh_past_65536_vertices_gets_32_bit_indices_without_being_asked(int length, int vertices, MeshGeneration generation, IndexFormat expected)
     {
         // Alternating colours keep every outer face apart: 2 × L × 1 cells give 6·L + 4 quads.
         var slab = Grids.Filled(2, length, 1, (x, y, _) => (x + y) % 2 == 0 ? Grids.White : new Color(1, 0, 0, 1));
         var log = new Log();
 
-        var mesh = Grids.Build(slab, MeshGeneration.Fast, use32BitInt: false, log: log);
+        var mesh = Grids.Build(slab, generation, use32BitInt: false, log: log)!;
 
-        Assert.Equal(vertices, Grids.Build(slab, MeshGeneration.Fast)!.VertexCount);
-        Assert.Equal(fits, mesh is { IndexFormat: IndexFormat.UInt16 });
-        Assert.Equal(fits ? 0 : 1, log.Lines.Count);
+        Assert.Equal(vertices, mesh.VertexCount);
+        Assert.Equal(expected, mesh.IndexFormat);
+        Assert.Equal(IndexFormat.UInt32, Grids.Build(slab, generation, use32BitInt: true)!.IndexFormat);
+        Assert.Empty(log.Lines);
     }
 
     [Theory]
@@ -154,6 +158,42 @@ public class MeshRobustnessTests
 
         Assert.Equal(before, NativeBuffers.LiveCount);
         builder.Dispose();
+    }
+
+    [Theory]
+    [InlineData(MeshGeneration.Normal)]
+    [InlineData(MeshGeneration.Fast)]
+    [InlineData(MeshGeneration.Safe)]
+    public void A_grid_whose_mesh_passes_the_memory_budget_is_refused_naming_it_and_the_memory_it_needs(MeshGeneration generation)
+    {
+        // 4,000 lone cells: 24,000 quads, about 18 MiB by the estimate.
+        var data = Grids.Checkerboard(20);
+        var needed = MeshMemory.Estimate(data.Blocks.Length, 24_000, 0);
+        var before = NativeBuffers.LiveCountAfterFinalizers();
+        var log = new Log();
+
+        using (var builder = MeshBuilders.Start(data, generation, Allocator.Persistent, parallel: true, log, memoryBudget: needed - 1, modelName: "checkerboard.vox"))
+        {
+            // The job's output never grew past what the budget allows.
+            if (builder is QuadBufferMeshBuilder quads)
+            {
+                Assert.InRange(quads.QuadCapacity, 1, 23_999);
+            }
+
+            Assert.Null(builder.GetVoxelObject(true));
+            if (builder is MeshBuilderSafe safe)
+            {
+                Assert.False(safe.greedyJob.vertices!.IsCreated);
+            }
+        }
+
+        Assert.Equal(before, NativeBuffers.LiveCount);
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Equal(
+            $"ERROR BUILDING MESH! \ncheckerboard.vox: its mesh of 24000 quads would need about {MeshMemory.Describe(needed)}, more than the build's memory budget of {MeshMemory.Describe(needed - 1)}; the build is refused.",
+            line.Message);
+        Assert.Equal(96_000, MeshBuilders.Build(data, generation, Allocator.Persistent, parallel: true, use32BitInt: false, memoryBudget: needed)!.VertexCount);
     }
 
     [Theory]

@@ -81,6 +81,114 @@ public sealed class VoxelObjectBuildTests
     }
 
     [Theory]
+    [InlineData(VoxelObject.GenerationType.Safe)]
+    [InlineData(VoxelObject.GenerationType.Normal)]
+    [InlineData(VoxelObject.GenerationType.Fast)]
+    public void A_model_past_65536_vertices_shows_and_rebuilds_with_the_default_index_setting(VoxelObject.GenerationType generation)
+    {
+        using var world = new VoxelWorld();
+        // 2 × 2731 × 1 cells in alternating colours: 16,390 quads, 65,560 vertices.
+        var slab = Grids.Filled(2, 2731, 1, (x, y, _) => (x + y) % 2 == 0 ? Grids.White : new Blockrush.Engine.Mathematics.Color(1, 0, 0, 1));
+        var voxelObject = Destructibles.Build(world, slab, v => v.generationType = generation);
+        var renderer = voxelObject.MeshChild!.GetComponent<MeshRenderer>()!;
+
+        Assert.False(voxelObject.use32BitInt);
+        Assert.Equal(65_560, renderer.Mesh!.VertexCount);
+        Assert.Equal(IndexFormat.UInt32, renderer.Mesh.IndexFormat);
+        Assert.Same(renderer.Mesh, voxelObject.MeshChild.GetComponent<MeshCollider>()!.Mesh);
+
+        // A rebuild with the chosen builder shows the changed grid too.
+        voxelObject.Data.Blocks[0] = EmptyVoxel.Value;
+        voxelObject.StartRecalculation();
+        world.RunFrames(3);
+
+        Assert.InRange(renderer.Mesh!.VertexCount, 65_537, 65_580);
+        Assert.NotEqual(65_560, renderer.Mesh.VertexCount);
+        Assert.Equal(IndexFormat.UInt32, renderer.Mesh.IndexFormat);
+        Assert.DoesNotContain(world.Engine.Log.Lines, l => l.Level == Blockrush.Engine.Diagnostics.LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(VoxelObject.GenerationType.Safe)]
+    [InlineData(VoxelObject.GenerationType.Normal)]
+    [InlineData(VoxelObject.GenerationType.Fast)]
+    public void A_rebuild_past_the_memory_budget_is_refused_and_keeps_the_mesh_shown(VoxelObject.GenerationType generation)
+    {
+        using var world = new VoxelWorld();
+        var path = world.AddFile("cube.vox", ModelFiles.Cubes(16));
+        var voxelObject = world.Spawn("Prop", v =>
+        {
+            v.path = path;
+            v.generationType = generation;
+            v.meshMemoryBudget = 8 << 20;
+        });
+        world.RunFrames(3);
+        var renderer = voxelObject.MeshChild!.GetComponent<MeshRenderer>()!;
+        var shown = renderer.Mesh!;
+
+        // A checkerboard of the same grid: 12,288 quads, which with the collider following them pass 8 MiB.
+        var blocks = voxelObject.Data.Blocks;
+        for (var i = 0; i < blocks.Length; i++)
+        {
+            var (x, y, z) = (i % 16, i / 16 % 16, i / 256);
+            blocks[i] = (x + y + z) % 2 == 0 ? new Voxel(new Blockrush.Engine.Mathematics.Color(255, 0, 0, 255), true) : EmptyVoxel.Value;
+        }
+
+        voxelObject.StartRecalculation();
+        world.RunFrames(3);
+
+        Assert.Same(shown, renderer.Mesh);
+        Assert.Same(shown, voxelObject.MeshChild.GetComponent<MeshCollider>()!.Mesh);
+        Assert.False(voxelObject.SceneObject.IsDestroyed);
+        var error = Assert.Single(world.Engine.Log.Lines, l => l.Level == Blockrush.Engine.Diagnostics.LogLevel.Error);
+        Assert.Contains("Voxel object 'Prop' (cube.vox): its mesh of 12288 quads would need about", error.Message);
+        Assert.Contains("more than the build's memory budget of 8.0 MiB", error.Message);
+
+        // Within the budget again, the next rebuild shows.
+        voxelObject.meshMemoryBudget = MeshMemory.DefaultBudget;
+        voxelObject.StartRecalculation();
+        world.RunFrames(3);
+        Assert.Equal(12_288 * 4, renderer.Mesh!.VertexCount);
+    }
+
+    [Theory]
+    [InlineData(VoxelObject.GenerationType.Safe)]
+    [InlineData(VoxelObject.GenerationType.Normal)]
+    [InlineData(VoxelObject.GenerationType.Fast)]
+    public void Rebuilds_take_turns_with_two_sets_of_mesh_arrays_and_never_write_the_shown_one(VoxelObject.GenerationType generation)
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Destructibles.Build(world, Grids.Random(24, 24, 24, 0.5, 3, seed: 2), v => v.generationType = generation);
+        var renderer = voxelObject.MeshChild!.GetComponent<MeshRenderer>()!;
+        var meshes = new List<Mesh> { renderer.Mesh! };
+        for (var round = 0; round < 5; round++)
+        {
+            var shown = renderer.Mesh!;
+            var shownPositions = shown.Positions.ToArray();
+            var shownIndices = shown.Indices.ToArray();
+            voxelObject.Data.Blocks[Array.FindIndex(voxelObject.Data.Blocks, b => b.active)] = EmptyVoxel.Value;
+            voxelObject.StartRecalculation();
+            world.RunFrames(3);
+
+            Assert.NotSame(shown, renderer.Mesh);
+            Assert.Equal(shownPositions, shown.Positions.ToArray());
+            Assert.Equal(shownIndices, shown.Indices.ToArray());
+            meshes.Add(renderer.Mesh!);
+        }
+
+        // The first mesh after the load's own build starts the turns: every mesh from then on shares its arrays with
+        // the mesh two before it and not with the one just before.
+        for (var k = 3; k < meshes.Count; k++)
+        {
+            Assert.True(SameArray(meshes[k].Positions, meshes[k - 2].Positions) && SameArray(meshes[k].Indices, meshes[k - 2].Indices), $"mesh {k} has new arrays");
+            Assert.False(SameArray(meshes[k].Positions, meshes[k - 1].Positions), $"mesh {k} writes the arrays of the mesh it replaces");
+        }
+    }
+
+    private static bool SameArray<T>(ReadOnlySpan<T> a, ReadOnlySpan<T> b) =>
+        System.Runtime.CompilerServices.Unsafe.AreSame(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(a), ref System.Runtime.InteropServices.MemoryMarshal.GetReference(b));
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_rebuild_that_finds_no_voxel_raises_the_event_once_and_follows_the_destroy_setting(bool destroyWhenFullyDestroyed)

@@ -21,7 +21,18 @@ internal static class Destructibles
         world.RunFrames(1);
         voxelObject.BuildModel(GridModel.ToModel(grid), 0);
         world.RunFrames(2);
+        WaitForFragments(world, voxelObject);
         return voxelObject;
+    }
+
+    /// <summary>Runs frames until a computed fragment partition has its table, waiting for its job before each frame.</summary>
+    public static void WaitForFragments(VoxelWorld world, VoxelObject voxelObject, int maxFrames = 1000)
+    {
+        for (var frame = 0; frame < maxFrames && voxelObject.IsPartitioning; frame++)
+        {
+            voxelObject.fragmentPartition?.Handle.Wait();
+            world.RunFrames(1);
+        }
     }
 
     /// <summary>

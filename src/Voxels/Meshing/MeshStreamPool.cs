@@ -1,0 +1,27 @@
+using Blockrush.Engine.Rendering;
+
+namespace Shardwork;
+
+/// <summary>
+/// The mesh arrays an object's rebuilds take turns with, so that a rebuild of a big model allocates no new arrays on
+/// the large object heap: two sets, one behind the mesh shown (<see cref="Shown"/>) and one free for the next build,
+/// each grown with a quarter to spare when a mesh outgrows it. A mesh made from a set carries arrays longer than its
+/// counts. Main thread only; a build rents while the owner's shown mesh is set, and the owner shows the mesh it got
+/// (or keeps the old one) before the next build rents again.
+/// </summary>
+public sealed class MeshStreamPool
+{
+    private readonly MeshStreams[] _sets = [new(), new()];
+
+    /// <summary>The mesh on show, whose arrays no build may write; null when none is shown.</summary>
+    public Mesh? Shown { get; set; }
+
+    /// <summary>A set not behind <see cref="Shown"/> with room for the given counts, given to <paramref name="mesh"/>.</summary>
+    internal MeshStreams Rent(int vertices, int indices, Mesh mesh)
+    {
+        var set = _sets[0].Mesh is { } first && ReferenceEquals(first, Shown) ? _sets[1] : _sets[0];
+        set.Mesh = mesh;
+        set.Reserve(vertices, indices);
+        return set;
+    }
+}
