@@ -20,6 +20,7 @@ public sealed record GameOptions
           --log-ui               print a line for every UI click (in the demonstration scene)
           --debug-keys           F2 completes the level, F3 fails it, F4 ends the merge phase
           --level K              start level K (1 for the first level file) right after start-up
+          --audio-out FILE.wav   write the game's mixed sound to a WAV file (16-bit stereo, 44.1 kHz)
           --autoplay [idle]      a built-in player plays the game through the same input a finger gives;
                                  "idle" taps through the merge board and the start but never steers
           --sandbox [FILE.vox]   break a voxel model (a generated one without FILE) by clicking it
@@ -68,6 +69,9 @@ public sealed record GameOptions
     public int? Level { get; init; }
 
     public bool ViewCharacters { get; init; }
+
+    /// <summary>Where to write the mixed sound as a WAV file; null writes none.</summary>
+    public string? AudioOutPath { get; init; }
 
     /// <summary>Where to save this run's recording when it ends.</summary>
     public string? RecordPath { get; init; }
@@ -167,6 +171,13 @@ public sealed record GameOptions
                     if (Value(args, ref i, arg, out var file, ref error))
                     {
                         options = options with { ScreenshotPath = file };
+                    }
+
+                    break;
+                case "--audio-out":
+                    if (Value(args, ref i, arg, out var wav, ref error))
+                    {
+                        options = options with { AudioOutPath = wav };
                     }
 
                     break;

@@ -90,6 +90,13 @@ else
 {
     levels = GameScenes.Register(engine, options.DebugKeys);
 }
+using var audioOut = AudioFileOutput.Open(engine, options.AudioOutPath, out var audioOutError);
+if (audioOutError is not null)
+{
+    Console.Error.WriteLine($"Blockrush: {audioOutError}");
+    return 2;
+}
+
 if (replay is not null && RunRecording.Mismatch(replay.Header, engine.Files) is { } mismatch)
 {
     Console.Error.WriteLine($"Blockrush: the recording '{options.ReplayPath}' cannot be replayed by this build: {mismatch}.");
@@ -103,6 +110,11 @@ if (replay is { Ending.Length: > 0 })
 
 engine.Scenes.LoadNow(0);
 var playsGame = !options.Demo && !options.ViewCharacters && !options.Sandbox;
+if (playsGame)
+{
+    MusicPlayer.PrepareInBackground();
+}
+
 var session = !playsGame ? null
     : replay is not null ? RunSession.Replay(engine, replay, options.TraceHash)
     : RunSession.Record(engine, startingSettings, options.RecordPath, options.TraceHash);
@@ -168,6 +180,7 @@ int RunWindow()
         // A screenshot run's frames are fixed in length, so pacing them to the clock would only slow it.
         TargetFps = options.ScreenshotPath is not null ? 0 : 60,
         AfterInput = autoplayer is null ? null : autoplayer.BeforeFrame,
+        HostPauseAndMute = !playsGame,
     });
     var finished = session?.Finish() ?? true;
     engine.Quit();

@@ -7,8 +7,9 @@ namespace Blockrush.Engine.Desktop;
 
 /// <summary>
 /// Runs an engine in a raylib window: each frame reads the devices into the input state, runs the
-/// engine's frame, then draws the scene, the world labels and the UI. Escape pauses, F11 toggles full
-/// screen, M mutes. Main thread only.
+/// engine's frame, then draws the scene, the world labels and the UI. F11 toggles full screen; with
+/// <see cref="HostOptions.HostPauseAndMute"/> Escape pauses and M mutes (a game with its own pause menu
+/// does both itself). Main thread only.
 /// </summary>
 public static class DesktopHost
 {
@@ -45,7 +46,6 @@ public static class DesktopHost
         using (var audio = new RaylibAudioOutput(engine))
         {
             var input = new RaylibInput();
-            var paused = false;
             var frames = 0;
             while (!Raylib.WindowShouldClose() && !engine.HasQuit && (options.Frames is not { } limit || frames < limit))
             {
@@ -54,13 +54,13 @@ public static class DesktopHost
                 input.Read(engine.Input);
                 options.AfterInput?.Invoke(engine);
                 var deltaTime = options.FixedFrameTime ? HeadlessHost.DefaultFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
-                engine.Frame(paused ? 0f : deltaTime);
+                engine.Frame(deltaTime);
 
                 // The engine derives this frame's key edges in its frame; the host's own keys act after it.
-                if (engine.Input.GetKeyDown(Key.Escape))
+                if (options.HostPauseAndMute && engine.Input.GetKeyDown(Key.Escape))
                 {
-                    paused = !paused;
-                    engine.Log.Info(paused ? "Paused." : "Resumed.");
+                    engine.Paused = !engine.Paused;
+                    engine.Log.Info(engine.Paused ? "Paused." : "Resumed.");
                 }
 
                 if (engine.Input.GetKeyDown(Key.F11))
@@ -68,17 +68,16 @@ public static class DesktopHost
                     Raylib.ToggleFullscreen();
                 }
 
-                if (engine.Input.GetKeyDown(Key.M))
+                if (options.HostPauseAndMute && engine.Input.GetKeyDown(Key.M))
                 {
                     audio.Muted = !audio.Muted;
                     engine.Log.Info(audio.Muted ? "Sound muted." : "Sound on.");
                 }
 
-                audio.Update();
                 frames++;
 
                 Raylib.BeginDrawing();
-                frame.Draw(paused, options.ShowFps);
+                frame.Draw(options.HostPauseAndMute && engine.Paused, options.ShowFps);
                 if (options.ScreenshotPath is { } path && options.Frames == frames)
                 {
                     exitCode = Screenshot.Save(path, engine.Log) ? 0 : 1;

@@ -1,157 +1,91 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Blockrush.Engine.Audio;
 using Raylib_cs;
 
 namespace Blockrush.Engine.Desktop;
 
 /// <summary>
-/// Plays the engine's audio sources through raylib: one sound per clip, one alias of it per playing
-/// source, its volume, pitch and pan updated every frame from the source. Without a sound device it logs
-/// one line and does nothing (the sources keep their play time regardless). Owns the device and sounds.
+/// Plays the engine's mixed output (<see cref="AudioMixer"/>) through one raylib audio stream: each frame's
+/// block goes into a queue that the device's thread drains. Without a sound device it logs one line and
+/// does nothing; the mixer still runs, so a WAV file of the output is the same either way. Owns the device
+/// and the stream; one at a time per process.
 /// </summary>
-internal sealed unsafe class RaylibAudioOutput : IDisposable
+internal sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
 {
+    private static StreamQueue? _queue;
+
     private readonly Engine _engine;
+    private readonly AudioMixer _mixer;
     private readonly bool _ready;
-    private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioSource, (int PlayCount, Sound Voice)> _voices = new(ReferenceEqualityComparer.Instance);
-    private readonly List<AudioSource> _finished = [];
-    private bool _muted;
+    private readonly AudioStream _stream;
 
     public RaylibAudioOutput(Engine engine)
     {
         _engine = engine;
+        _mixer = AudioMixer.Of(engine);
+        _mixer.AddSink(this);
 
-        // raylib would add its own warning about a missing device; ours below is the one line.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
+        // raylib and the sound libraries under it report a missing device at length; ours is the one line.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        using (NativeStderr.Silence())
+        {
+            Raylib.InitAudioDevice();
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
         {
             engine.Log.Warning("No sound device: the game runs silent.");
+            return;
         }
+
+        _queue = new StreamQueue(AudioMixer.SampleRate / 2);
+        _stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 2);
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
     }
 
     public bool Muted
     {
-        get => _muted;
-        set
-        {
-            _muted = value;
-            if (_ready)
-            {
-                Raylib.SetMasterVolume(value ? 0f : 1f);
-            }
-        }
+        get => _mixer.Muted;
+        set => _mixer.Muted = value;
     }
 
-    public void Update()
-    {
-        if (!_ready)
-        {
-            return;
-        }
-
-        var sources = AudioRegistry.Of(_engine).Sources;
-        for (var i = 0; i < sources.Count; i++)
-        {
-            var source = sources[i];
-            if (source.IsPlaying && source.Clip is { } clip)
-            {
-                Voice(source, clip);
-            }
-        }
-
-        foreach (var (source, (_, voice)) in _voices)
-        {
-            if (!source.IsPlaying || !source.IsActiveAndEnabled)
-            {
-                Raylib.StopSound(voice);
-                Raylib.UnloadSoundAlias(voice);
-                _finished.Add(source);
-            }
-        }
-
-        foreach (var source in _finished)
-        {
-            _voices.Remove(source);
-        }
-
-        _finished.Clear();
-    }
+    public void Write(ReadOnlySpan<float> interleaved) => _queue?.Push(interleaved);
 
     public void Dispose()
     {
+        _mixer.RemoveSink(this);
         if (!_ready)
         {
             return;
         }
 
-        foreach (var (_, voice) in _voices.Values)
+        if (_queue is { } queue)
         {
-            Raylib.UnloadSoundAlias(voice);
+            _engine.Log.Info($"Sound: {queue.MissingFrames / (float)AudioMixer.SampleRate:F2} s came late to the device, {queue.DroppedFrames / (float)AudioMixer.SampleRate:F2} s was dropped.");
         }
 
-        foreach (var sound in _sounds.Values)
-        {
-            Raylib.UnloadSound(sound);
-        }
-
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
+        _queue = null;
     }
 
-    private void Voice(AudioSource source, AudioClip clip)
+    /// <summary>Called by the device's thread for <paramref name="frames"/> stereo float frames.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        if (!_voices.TryGetValue(source, out var entry) || entry.PlayCount != source.PlayCount)
+        var output = new Span<float>(buffer, (int)frames * 2);
+        if (_queue is { } queue)
         {
-            if (entry.Voice.FrameCount > 0)
-            {
-                Raylib.StopSound(entry.Voice);
-                Raylib.UnloadSoundAlias(entry.Voice);
-            }
-
-            entry = (source.PlayCount, Raylib.LoadSoundAlias(SoundOf(clip)));
-            _voices[source] = entry;
-            Apply(source, entry.Voice);
-            Raylib.PlaySound(entry.Voice);
-            return;
+            queue.Pop(output);
         }
-
-        Apply(source, entry.Voice);
-        if (source.Loop && !Raylib.IsSoundPlaying(entry.Voice))
+        else
         {
-            Raylib.PlaySound(entry.Voice);
+            output.Clear();
         }
-    }
-
-    private static void Apply(AudioSource source, Sound voice)
-    {
-        Raylib.SetSoundVolume(voice, source.Gain);
-        Raylib.SetSoundPitch(voice, MathF.Max(MathF.Abs(source.Pitch), 0.01f));
-
-        // raylib 5.5 pans with 1 = left, 0.5 = centre.
-        Raylib.SetSoundPan(voice, 0.5f - (source.Pan * 0.5f));
-    }
-
-    private Sound SoundOf(AudioClip clip)
-    {
-        if (_sounds.TryGetValue(clip, out var sound))
-        {
-            return sound;
-        }
-
-        var samples = clip.Samples;
-        var pcm = (short*)Raylib.MemAlloc((uint)(samples.Length * sizeof(short)));
-        for (var i = 0; i < samples.Length; i++)
-        {
-            pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-        }
-
-        // SampleCount counts frames (samples per channel) in raylib 5.5.
-        var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = pcm };
-        sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        _sounds[clip] = sound;
-        return sound;
     }
 }

@@ -8,6 +8,12 @@ public sealed partial class Engine
 
     private readonly List<(int Order, SystemStep Step)>[] _systems = [[], [], []];
 
+    /// <summary>
+    /// While set, frames run with no game time: nothing moves, no timer runs, but the callbacks, the input
+    /// and the UI go on, so a pause menu works; the sound keeps its own time (<see cref="Timing.Clock.UnpausedDeltaTime"/>).
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Registers a system step at a phase; lower <paramref name="order"/> runs first.</summary>
     public void AddSystem(SystemPhase phase, int order, SystemStep step)
     {
@@ -34,6 +40,8 @@ public sealed partial class Engine
         ArgumentOutOfRangeException.ThrowIfNegative(deltaTime);
         MakeCurrent();
         deltaTime = FrameTap?.BeginFrame(Input, deltaTime) ?? deltaTime;
+        Clock.UnpausedDeltaTime = deltaTime;
+        deltaTime = Paused ? 0f : deltaTime;
         Clock.BeginFrame(deltaTime);
         Input.BeginFrame(deltaTime);
         RunSystems(SystemPhase.Input, deltaTime);

@@ -10,103 +10,65 @@ using Tarvik;
 namespace Blockrush.Scenes;
 
 /// <summary>
-/// Voices the player's moments that make no sound of their own: the punch and kick that beat a bot, the
-/// obstacle hits on the head, body and legs, the body breaking at a bad gate, the finish, a lost level,
-/// every rise of the coin total and every button press. The sources sit on the player rig and play
-/// flat, so each is heard the same wherever the camera is.
+/// Voices the player's moments (<see cref="FeedbackCue"/>): buying a cube or being refused one, merges
+/// (higher for a higher number), armour, "Fight!", the tap that starts the run, the punch and kick that
+/// beat a bot and its burst, being caught, the obstacle hits on the head, body and legs and the hurt
+/// cry, a racer overtaking, a stopping point, every rise of the coin total, the finish, the fail panel
+/// and every button press. The sources sit on the player rig and play flat, so each is heard the same
+/// wherever the camera is. Moments without an event (coins, racers, stopping points) are watched here.
 /// </summary>
 internal sealed class GameFeedbackSounds : Component
 {
-    [NonSerialized]
-    private AudioSource? _punch;
+    /// <summary>Path units a racer must lead or trail the player by to count as ahead or behind.</summary>
+    private const float OvertakeMargin = 1f;
 
     [NonSerialized]
-    private AudioSource? _kick;
+    private AudioSource?[] _sources = [];
 
     [NonSerialized]
-    private AudioSource? _hit;
+    private PathFollower? _follower;
 
     [NonSerialized]
-    private AudioSource? _breakUp;
+    private BotFollower[] _racers = [];
 
+    /// <summary>Per racer: -1 seen behind the player, 1 ahead, 0 not yet behind.</summary>
     [NonSerialized]
-    private AudioSource? _finish;
-
-    [NonSerialized]
-    private AudioSource? _fail;
-
-    [NonSerialized]
-    private AudioSource? _coins;
-
-    [NonSerialized]
-    private AudioSource? _click;
+    private int[] _racerSides = [];
 
     /// <summary>The coin total last seen; coins have no event of their own, so a rise is noticed here.</summary>
     [NonSerialized]
     private int _coinsSeen = -1;
 
+    [NonSerialized]
+    private bool _wasStopped;
+
     /// <summary>Puts the sounds on <paramref name="player"/>.</summary>
     public static GameFeedbackSounds Attach(SceneObject player)
     {
         var sounds = player.AddComponent<GameFeedbackSounds>();
-        sounds._punch = Source(player, SynthesizedClips.Punch(), 1f);
-        sounds._kick = Source(player, SynthesizedClips.Kick(), 1f);
-        sounds._hit = Source(player, SynthesizedClips.Hit(), 1f);
-        sounds._breakUp = Source(player, SynthesizedClips.Destruction(), 0.6f);
-        sounds._finish = Source(player, SynthesizedClips.Finish(), 0.8f);
-        sounds._fail = Source(player, SynthesizedClips.Fail(), 0.8f);
-        sounds._coins = Source(player, SynthesizedClips.Coin(), 0.7f);
-        sounds._click = Source(player, SynthesizedClips.Button(), 0.6f);
+        sounds._sources = new AudioSource?[FeedbackCues.Count];
+        for (var i = 0; i < FeedbackCues.Count; i++)
+        {
+            sounds._sources[i] = Source(player, FeedbackCues.Clip((FeedbackCue)i), 1f);
+        }
+
+        sounds._follower = player.GetComponent<PathFollower>();
         return sounds;
     }
 
-    /// <summary>Clicks on every button and tap area of the scene's canvas; call once the UI is built.</summary>
+    /// <summary>Clicks on every button and tap area of the scene's canvas, and honks at refused presses; call once the UI is built.</summary>
     public void VoiceControls(Scene scene)
     {
         foreach (var o in scene.AllObjects())
         {
-            o.GetComponent<Button>()?.OnClick.AddListener(Click);
+            if (o.GetComponent<Button>() is { } button)
+            {
+                button.OnClick.AddListener(Click);
+                button.OnRefusedClick.AddListener(BuyRefused);
+            }
+
             o.GetComponent<TapArea>()?.OnTap.AddListener(Click);
         }
-    }
-
-    protected override void OnEnable()
-    {
-        RunnerController.OnPunch += Punch;
-        RunnerController.OnKick += Kick;
-        HeadCollision.onPlayerHeadCollision += Hit;
-        BodyCollision.onPlayerBodyCollision += Hit;
-        LegCollision.onPlayerLegCollision += Hit;
-        BadGate.OnRedGate += BreakUp;
-        GameManager.OnLevelComplete += Finish;
-        GameManager.OnLevelFail += Fail;
-    }
-
-    protected override void OnDisable()
-    {
-        RunnerController.OnPunch -= Punch;
-        RunnerController.OnKick -= Kick;
-        HeadCollision.onPlayerHeadCollision -= Hit;
-        BodyCollision.onPlayerBodyCollision -= Hit;
-        LegCollision.onPlayerLegCollision -= Hit;
-        BadGate.OnRedGate -= BreakUp;
-        GameManager.OnLevelComplete -= Finish;
-        GameManager.OnLevelFail -= Fail;
-    }
-
-    protected override void Update()
-    {
-        if (CurrencySlot.Instance is not { } slot)
-        {
-            return;
-        }
-
-        if (_coinsSeen >= 0 && slot.currentCoint > _coinsSeen)
-        {
-            Play(_coins);
-        }
-
-        _coinsSeen = slot.currentCoint;
     }
 
     /// <summary>An audio source on <paramref name="owner"/> that plays <paramref name="clip"/> at <paramref name="volume"/>.</summary>
@@ -118,25 +80,156 @@ internal sealed class GameFeedbackSounds : Component
         return source;
     }
 
-    private static void Play(AudioSource? source)
+    protected override void OnEnable()
     {
-        if (source.IsAlive())
+        MergeManager.OnCubeBought += Buy;
+        MergeManager.OnBoardFull += BuyRefused;
+        CubeDragAndDrop.OnGetLevel += Merge;
+        CubeDragAndDrop.OnUpgrade += ArmourOn;
+        GameManager.OnMergeEnd += Fight;
+        GameManager.OnLevelStart += RunStarts;
+        RunnerController.OnPunch += Punch;
+        RunnerController.OnKick += Kick;
+        RunnerController.OnCollision += BotBurst;
+        RunnerController.OnCaught += Caught;
+        HeadCollision.onPlayerHeadCollision += HeadHit;
+        BodyCollision.onPlayerBodyCollision += BodyHit;
+        LegCollision.onPlayerLegCollision += LegHit;
+        UIManager.OnHurt += Hurt;
+        GameManager.OnLevelComplete += Finish;
+        UIManager.OnLevelFail += Fail;
+    }
+
+    protected override void OnDisable()
+    {
+        MergeManager.OnCubeBought -= Buy;
+        MergeManager.OnBoardFull -= BuyRefused;
+        CubeDragAndDrop.OnGetLevel -= Merge;
+        CubeDragAndDrop.OnUpgrade -= ArmourOn;
+        GameManager.OnMergeEnd -= Fight;
+        GameManager.OnLevelStart -= RunStarts;
+        RunnerController.OnPunch -= Punch;
+        RunnerController.OnKick -= Kick;
+        RunnerController.OnCollision -= BotBurst;
+        RunnerController.OnCaught -= Caught;
+        HeadCollision.onPlayerHeadCollision -= HeadHit;
+        BodyCollision.onPlayerBodyCollision -= BodyHit;
+        LegCollision.onPlayerLegCollision -= LegHit;
+        UIManager.OnHurt -= Hurt;
+        GameManager.OnLevelComplete -= Finish;
+        UIManager.OnLevelFail -= Fail;
+    }
+
+    protected override void Update()
+    {
+        WatchCoins();
+        WatchStoppingPoint();
+        WatchRacers();
+    }
+
+    private void WatchCoins()
+    {
+        if (CurrencySlot.Instance is not { } slot)
         {
+            return;
+        }
+
+        if (_coinsSeen >= 0 && slot.currentCoint > _coinsSeen)
+        {
+            Play(FeedbackCue.Coin);
+        }
+
+        _coinsSeen = slot.currentCoint;
+    }
+
+    private void WatchStoppingPoint()
+    {
+        var stopped = _follower.IsAlive() && _follower._onObstacle;
+        if (stopped && !_wasStopped)
+        {
+            Play(FeedbackCue.StoppingPoint);
+        }
+
+        _wasStopped = stopped;
+    }
+
+    private void WatchRacers()
+    {
+        if (!_follower.IsAlive() || !_follower._canFollow)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _racers.Length; i++)
+        {
+            var racer = _racers[i];
+            if (!racer.IsAlive())
+            {
+                continue;
+            }
+
+            var lead = racer._distanceTravelled - _follower._distanceTravelled;
+            if (lead < -OvertakeMargin)
+            {
+                _racerSides[i] = -1;
+            }
+            else if (lead > OvertakeMargin)
+            {
+                if (_racerSides[i] < 0)
+                {
+                    Play(FeedbackCue.RacerOvertakes);
+                }
+
+                _racerSides[i] = 1;
+            }
+        }
+    }
+
+    private void Play(FeedbackCue cue, float pitch = 1f)
+    {
+        if (_sources[(int)cue] is { } source && source.IsAlive())
+        {
+            source.Pitch = pitch;
             source.Play();
         }
     }
 
-    private void Punch() => Play(_punch);
+    private void RunStarts()
+    {
+        Play(FeedbackCue.TapToStart);
+        _racers = [.. SceneObject.Scene!.AllObjects().Select(o => o.GetComponent<BotFollower>()).OfType<BotFollower>()];
+        _racerSides = new int[_racers.Length];
+    }
 
-    private void Kick() => Play(_kick);
+    private void Buy() => Play(FeedbackCue.Buy);
 
-    private void Hit() => Play(_hit);
+    private void BuyRefused() => Play(FeedbackCue.BuyRefused);
 
-    private void BreakUp(int level) => Play(_breakUp);
+    private void Merge(int number) => Play(FeedbackCue.Merge, SynthesizedClips.MergePitch(number));
 
-    private void Finish() => Play(_finish);
+    private void ArmourOn() => Play(FeedbackCue.ArmourOn);
 
-    private void Fail() => Play(_fail);
+    private void Fight() => Play(FeedbackCue.Fight);
 
-    private void Click() => Play(_click);
+    private void Punch() => Play(FeedbackCue.Punch);
+
+    private void Kick() => Play(FeedbackCue.Kick);
+
+    private void BotBurst(int playerLevelToGet) => Play(FeedbackCue.BotBurst);
+
+    private void Caught() => Play(FeedbackCue.Caught);
+
+    private void HeadHit() => Play(FeedbackCue.HeadHit);
+
+    private void BodyHit() => Play(FeedbackCue.BodyHit);
+
+    private void LegHit() => Play(FeedbackCue.LegHit);
+
+    private void Hurt(float duration) => Play(FeedbackCue.Hurt);
+
+    private void Finish() => Play(FeedbackCue.Finish);
+
+    private void Fail(Action reload) => Play(FeedbackCue.Fail);
+
+    private void Click() => Play(FeedbackCue.Click);
 }

@@ -20,11 +20,11 @@ internal static class LevelCanvas
     public const string RetryButtonName = "Retry Button";
 
     private static readonly Color Backdrop = new(0.05f, 0.05f, 0.12f, 0.6f);
-    private static readonly Color Card = new(1f, 0.98f, 0.94f, 1f);
+    internal static readonly Color Card = new(1f, 0.98f, 0.94f, 1f);
     private static readonly Color Gold = new(1f, 0.8f, 0.15f, 1f);
-    private static readonly Color Green = new(0.27f, 0.76f, 0.33f, 1f);
-    private static readonly Color Orange = new(1f, 0.52f, 0.16f, 1f);
-    private static readonly Color Ink = new(0.2f, 0.18f, 0.3f, 1f);
+    internal static readonly Color Green = new(0.27f, 0.76f, 0.33f, 1f);
+    internal static readonly Color Orange = new(1f, 0.52f, 0.16f, 1f);
+    internal static readonly Color Ink = new(0.2f, 0.18f, 0.3f, 1f);
 
     /// <summary>Builds the canvas; returns it, for the parts of the UI that follow the run.</summary>
     /// <param name="scene">The level scene.</param>

@@ -49,6 +49,9 @@ internal static class LevelScene
         var mergeBoard = MergeBoardBuilder.Build(scene, player.Runner, level.MergeSlots, level.MergeSpendsCoins);
         var mergePanel = MergePanelBuilder.Build(scene, mergeBoard);
         mergePanel.FightButton.OnClick.AddListener(cameras.SwitchToMainCamera);
+        PauseMenuBuilder.Build(scene);
         GameFeedbackSounds.Attach(player.Root).VoiceControls(scene);
+        Footsteps.Attach(player.Runner);
+        MusicPlayer.Build(scene);
     }
 }

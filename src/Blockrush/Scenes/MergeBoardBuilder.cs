@@ -164,7 +164,7 @@ internal static class MergeBoardBuilder
         return decoration;
     }
 
-    /// <summary>A burst of bright blocks with a rising chime; the cube destroys it a second after a merge.</summary>
+    /// <summary>A burst of bright blocks (the merge's chime is the player's, pitched by the number); the cube destroys it a second after a merge.</summary>
     private static SceneObject MergeEffect()
     {
         var effect = new SceneObject("Merge Effect");
@@ -177,10 +177,6 @@ internal static class MergeBoardBuilder
         particles.GravityModifier = 0.6f;
         particles.StartColor = new Color(1f, 0.85f, 0.2f, 1f);
         particles.Bursts = [new ParticleBurst(0f, 36)];
-        var chime = effect.AddComponent<AudioSource>();
-        chime.Clip = SynthesizedClips.Merge();
-        chime.PlayOnAwake = true;
-        chime.Volume = 0.8f;
         return effect;
     }
 

@@ -24,6 +24,9 @@ internal static class PlayerSetup
     /// <summary>How far behind the start line the runner waits during the merge phase.</summary>
     public const float StartBehind = 6f;
 
+    private static readonly Lazy<AudioClip> GoodGateClip = new(() => SynthesizedClips.GoodGate());
+    private static readonly Lazy<AudioClip> BadGateClip = new(SynthesizedClips.BadGate);
+
     public static PlayerRig Build(Scene scene, CharacterBuilder builder, TrackPath path, LevelCourse course)
     {
         var rig = PlayerRig.Build(builder);
@@ -38,7 +41,8 @@ internal static class PlayerSetup
         // off, no level start or hit's end sets it going along the track.
         follower.Enabled = course.Steering != SteeringKind.Joystick;
         var gateSound = root.AddComponent<GateSound>();
-        gateSound._source = GameFeedbackSounds.Source(root, SynthesizedClips.Gate(), 1f);
+        gateSound._source = GameFeedbackSounds.Source(root, GoodGateClip.Value, 1f);
+        gateSound._badSource = GameFeedbackSounds.Source(root, BadGateClip.Value, 1f);
 
         var runner = rig.Runner;
         runner.Transform.LocalPosition = new Vector3(0, 0, -StartBehind);

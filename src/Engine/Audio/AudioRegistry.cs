@@ -30,6 +30,12 @@ public sealed class AudioRegistry
 
     public AudioListener? Listener { get; internal set; }
 
+    /// <summary>The group of every source that names none: the sounds of play.</summary>
+    public AudioMixerGroup Effects { get; } = new("Effects");
+
+    /// <summary>The group music plays in, beside <see cref="Effects"/> so each has a volume of its own.</summary>
+    public AudioMixerGroup Music { get; } = new("Music");
+
     internal void Add(AudioSource source) => _sources.Add(source);
 
     internal void Remove(AudioSource source) => _sources.Remove(source);
@@ -38,7 +44,7 @@ public sealed class AudioRegistry
     internal void Place(AudioSource source)
     {
         var (position, right) = ListenerPose();
-        source.Spatialize(position, right);
+        source.Spatialize(position, right, Effects);
     }
 
     private void Step(float deltaTime)
@@ -48,7 +54,7 @@ public sealed class AudioRegistry
         {
             var source = _sources[i];
             source.Advance(deltaTime);
-            source.Spatialize(position, right);
+            source.Spatialize(position, right, Effects);
         }
     }
 

@@ -59,6 +59,10 @@ public sealed class AudioSource : Core.Component
     [field: NonSerialized]
     public int PlayCount { get; private set; }
 
+    /// <summary>The <see cref="PlayCount"/> the mixer has last given a voice.</summary>
+    [field: NonSerialized]
+    internal int MixedPlayCount { get; set; }
+
     /// <summary>Loudness 0..1 for this frame: volume × group × distance fade (set by the audio system).</summary>
     [field: NonSerialized]
     public float Gain { get; internal set; }
@@ -122,13 +126,16 @@ public sealed class AudioSource : Core.Component
         }
     }
 
-    /// <summary>Sets <see cref="Gain"/> and <see cref="Pan"/> for a listener at a position with a right axis.</summary>
-    internal void Spatialize(Vector3 listener, Vector3 listenerRight)
+    /// <summary>
+    /// Sets <see cref="Gain"/> and <see cref="Pan"/> for a listener at a position with a right axis; a source
+    /// without a group plays in <paramref name="defaultGroup"/>.
+    /// </summary>
+    internal void Spatialize(Vector3 listener, Vector3 listenerRight, AudioMixerGroup defaultGroup)
     {
         var toSource = Transform.Position - listener;
         var distance = toSource.Length();
         var fade = AudioMath.LinearRolloff(distance, MinDistance, MaxDistance);
-        Gain = Volume * (OutputAudioMixerGroup?.EffectiveVolume ?? 1f) * (1f + ((fade - 1f) * SpatialBlend));
+        Gain = Volume * (OutputAudioMixerGroup ?? defaultGroup).EffectiveVolume * (1f + ((fade - 1f) * SpatialBlend));
         Pan = distance > 1e-4f ? Vector3.Dot(toSource / distance, listenerRight) * SpatialBlend : 0f;
     }
 }

@@ -1,122 +1,182 @@
+using static Blockrush.Engine.Audio.Synth;
+
 namespace Blockrush.Engine.Audio;
 
 /// <summary>
-/// The game's sound effects, synthesised in code (no sound files): short tones, sweeps and noise bursts
-/// with fast attacks and exponential decays. Each call makes a new clip; the results are the same every time.
+/// The game's sounds, synthesised in code (no sound files). Every clip starts and ends at silence (an
+/// attack and a release), carries noise only in short bursts, and is levelled: its loudest 30 ms sit at a
+/// set loudness, the events within a few decibels of each other, the quiet ones (clicks, footsteps) lower.
+/// Each call makes a new clip; the results are the same every time.
 /// </summary>
 public static class SynthesizedClips
 {
-    private const int Rate = AudioClip.DefaultSampleRate;
+    /// <summary>Highest merge number with a pitch of its own; higher numbers take its pitch.</summary>
+    public const int HighestMergeStep = 12;
 
-    /// <summary>A dull thud: an obstacle or bot hit.</summary>
-    public static AudioClip Hit() => Make("Hit", 0.25f, 11, (t, noise) => (Sweep(t, 180f, 60f, 0.25f) * 0.8f) + (noise * 0.35f * Decay(t, 30f)), 14f);
+    /// <summary>A dull knock: something hit a voxel object.</summary>
+    public static AudioClip Hit() => Render("Hit", 0.25f, (t, noise) => (Sweep(t, 220f, 90f, 0.2f) * 0.8f) + (noise * 0.5f * Decay(t, 60f)), 16f, -2f, 11, 1800f);
 
-    /// <summary>A short smack.</summary>
-    public static AudioClip Punch() => Make("Punch", 0.18f, 23, (t, noise) => (noise * 0.7f * Decay(t, 40f)) + (Sweep(t, 240f, 90f, 0.18f) * 0.6f), 20f);
+    /// <summary>A short smack with a snap on top.</summary>
+    public static AudioClip Punch() => Render("Punch", 0.18f, (t, noise) => (noise * Decay(t, 45f)) + (Sweep(t, 260f, 110f, 0.12f) * 0.7f), 18f, 0f, 23, 2000f, 0.002f, 0.02f);
 
-    /// <summary>A deeper, longer smack.</summary>
-    public static AudioClip Kick() => Make("Kick", 0.3f, 37, (t, noise) => (Sweep(t, 150f, 45f, 0.3f) * 0.9f) + (noise * 0.4f * Decay(t, 50f)), 10f);
+    /// <summary>A deep thump, longer and lower than the punch.</summary>
+    public static AudioClip Kick() => Render("Kick", 0.3f, (t, noise) => (Sweep(t, 130f, 48f, 0.25f) * 1f) + (noise * 0.5f * Decay(t, 70f)), 10f, 0f, 37, 900f, 0.002f);
 
-    /// <summary>Two bright notes, the second higher.</summary>
-    public static AudioClip Coin() => Make("Coin", 0.35f, 0, (t, _) => Tone(t < 0.08f ? 988f : 1319f, t) * 0.5f, 8f);
+    /// <summary>Two bright notes, the second a fourth higher: a coin.</summary>
+    public static AudioClip Coin() => Render("Coin", 0.35f, (t, _) => Notes(t, 0.07f, Bell, 988f, 1319f), 4f, -4f);
 
-    /// <summary>A rising chime.</summary>
-    public static AudioClip Merge() => Make("Merge", 0.45f, 0, (t, _) => (Sweep(t, 440f, 880f, 0.45f) * 0.45f) + (Tone(1320f, t) * 0.15f), 5f);
+    /// <summary>A rising chime; played at a higher pitch for a higher merge number (<see cref="MergePitch"/>).</summary>
+    public static AudioClip Merge() => Render("Merge", 0.55f, (t, _) => (BellAt(Glide(t, 523f, 784f, 0.12f), t) * 0.7f) + (Tone(1568f, t) * 0.15f * Rise(t, 0.08f, 0.05f)), 4f, 0f);
 
-    /// <summary>A soft whoosh with a tone: passing a gate.</summary>
-    public static AudioClip Gate() => Make("Gate", 0.4f, 53, (t, noise) => (noise * 0.25f * Hump(t, 0.4f)) + (Tone(660f, t) * 0.3f), 6f);
+    /// <summary>A bright sweep of air with a ringing note: a good gate (the neutral gate sound of the voxel table).</summary>
+    public static AudioClip Gate() => GoodGate("Gate");
 
-    /// <summary>A click.</summary>
-    public static AudioClip Button() => Make("Button", 0.06f, 0, (t, _) => Tone(1800f, t) * 0.5f, 60f);
+    /// <summary>Three quick notes up a major chord over a brush of air: passing a gate that helps.</summary>
+    public static AudioClip GoodGate(string name = "Good Gate") =>
+        Render(name, 0.5f, (t, noise) => Notes(t, 0.06f, Bell, 1047f, 1319f, 1568f) + (noise * 0.25f * Hump(t, 0.25f)), 3f, 0f, 53, 2500f);
 
-    /// <summary>A crumbling crash: voxels breaking.</summary>
-    public static AudioClip Destruction() => Make("Destruction1", 0.7f, 71, (t, noise) => (noise * 0.7f) + (Sweep(t, 120f, 40f, 0.7f) * 0.4f), 5f);
+    /// <summary>A buzzy note that sags a fifth down with a wobble: passing a gate that hurts.</summary>
+    public static AudioClip BadGate() =>
+        Render("Bad Gate", 0.55f, (t, _) => Reed(1f, Glide(t, 330f, 220f, 0.4f) + (0.4f * Tone(7f, t))), 2.5f, 0f);
 
-    /// <summary>A low swish of air rising and falling: a hammer swinging past.</summary>
-    public static AudioClip Whoosh()
-    {
-        var low = 0f;
-        return Make("Whoosh", 0.5f, 89, (t, noise) =>
-        {
-            // A one-pole low-pass turns the hiss into moving air.
-            low += (noise - low) * 0.08f;
-            return (low * 2.2f * Hump(t, 0.5f)) + (Sweep(t, 90f, 60f, 0.5f) * 0.15f * Hump(t, 0.5f));
-        }, 1f);
-    }
+    /// <summary>A soft tick: a button.</summary>
+    public static AudioClip Button() => Render("Button", 0.06f, (t, _) => Tone(1500f, t) + (0.3f * Tone(3000f, t)), 60f, -6f, attack: 0.002f, release: 0.02f);
+
+    /// <summary>Blocks crumbling: a low rumble under a shower of small knocks, thinning out.</summary>
+    public static AudioClip Destruction() => Crumble("Destruction1", 0.7f, 71, 0f);
+
+    /// <summary>Blocks scattering from a burst bot: hollow wooden knocks tumbling apart.</summary>
+    public static AudioClip BotBurst() => Render("Bot Burst", 0.45f, Knocks(97, 18, 0.35f, 700f, 1500f), 3f, 0f);
+
+    /// <summary>A pop going up: a cube bought.</summary>
+    public static AudioClip Buy() => Render("Buy", 0.16f, (t, _) => Reed(1f, Glide(t, 440f, 880f, 0.09f)) * 0.8f, 10f, -2f, release: 0.04f);
+
+    /// <summary>Two low dull honks: not enough coins, or no room on the board.</summary>
+    public static AudioClip BuyRefused() =>
+        Render("Buy Refused", 0.3f, (t, _) => Reed(150f, t) * (Hump(t, 0.12f) + Hump(t - 0.15f, 0.12f)), 2f, -2f);
+
+    /// <summary>A metallic clank with a thud: armour put on.</summary>
+    public static AudioClip ArmourOn() =>
+        Render("Armour On", 0.4f, (t, noise) => (Bell(620f, t) * Decay(t, 8f)) + (Tone(1730f, t) * 0.3f * Decay(t, 20f)) + (Sweep(t, 160f, 80f, 0.1f) * Decay(t, 25f)) + (noise * 0.3f * Decay(t, 80f)), 4f, 0f, 5, 3000f, 0.002f);
+
+    /// <summary>A horn call, a fourth up, held: the fight begins.</summary>
+    public static AudioClip Fight() =>
+        Render("Fight", 0.6f, (t, _) => (Reed(t < 0.12f ? 392f : 523f, t) * Rise(t, t < 0.12f ? 0f : 0.12f, 0.01f) * (t < 0.12f ? Rise(0.12f - t, 0f, 0.01f) : 1f)) + (Reed(659f, t) * 0.5f * Rise(t, 0.12f, 0.02f)), 2f, 1f);
+
+    /// <summary>A whistle rising: the run starts.</summary>
+    public static AudioClip TapToStart() => Render("Tap To Start", 0.35f, (t, _) => Tone(1f, Glide(t, 600f, 1400f, 0.25f)) + (0.3f * Tone(2f, Glide(t, 600f, 1400f, 0.25f))), 4f, -1f);
+
+    /// <summary>A bonk on the head: high and hollow.</summary>
+    public static AudioClip HeadHit() => ZoneHit("Head Hit", 720f, 41);
+
+    /// <summary>A thud on the body.</summary>
+    public static AudioClip BodyHit() => ZoneHit("Body Hit", 360f, 43);
+
+    /// <summary>A low knock on the legs.</summary>
+    public static AudioClip LegHit() => ZoneHit("Leg Hit", 180f, 47);
+
+    /// <summary>A short falling cry: the player is hurt.</summary>
+    public static AudioClip Hurt() => Render("Hurt", 0.3f, (t, _) => Reed(1f, Glide(t, 520f, 300f, 0.25f) + (0.1f * Tone(30f, t))), 6f, 0f);
+
+    /// <summary>A low, harsh grab and a fall: a stronger bot caught the player.</summary>
+    public static AudioClip Caught() =>
+        Render("Caught", 0.8f, (t, noise) => (Reed(1f, Glide(t, 220f, 110f, 0.6f)) * 0.7f) + (Reed(1f, Glide(t, 311f, 155f, 0.6f)) * 0.5f) + (noise * 0.6f * Decay(t, 30f)), 2f, 2f, 61, 1200f);
+
+    /// <summary>A buzz that passes by, higher coming and lower going: a racer overtakes.</summary>
+    public static AudioClip RacerOvertakes() => Render("Racer Overtakes", 0.6f, (t, _) => Reed(1f, Glide(t, 560f, 420f, 0.6f)) * Hump(t, 0.6f), 0f, -1f);
+
+    /// <summary>Two short beeps: held at a stopping point.</summary>
+    public static AudioClip StoppingPoint() =>
+        Render("Stopping Point", 0.32f, (t, _) => Reed(880f, t) * 0.7f * (Hump(t, 0.1f) + Hump(t - 0.16f, 0.1f)), 0f, -2f);
+
+    /// <summary>A rising major arpeggio ending on a held chord: the finish is reached.</summary>
+    public static AudioClip Finish() => Render("Finish", 1.2f, (t, _) => Notes(t, 0.12f, Bell, 523f, 659f, 784f, 1047f) + (Notes(t - 0.36f, 1f, Bell, 1319f) * 0.4f), 0.5f, 2f, release: 0.3f);
+
+    /// <summary>Three falling notes: the level is lost.</summary>
+    public static AudioClip Fail() => Render("Fail", 1f, (t, _) => Notes(t, 0.22f, Reed, 392f, 330f, 247f), 0.8f, 2f, release: 0.3f);
+
+    /// <summary>One footstep: a soft low tap on the road.</summary>
+    public static AudioClip Footstep() => Render("Footstep", 0.09f, (t, noise) => (Sweep(t, 140f, 70f, 0.06f) * 0.9f) + (noise * 0.5f * Decay(t, 120f)), 40f, -7f, 3, 1500f, 0.002f, 0.02f);
+
+    /// <summary>A swish of air rising and falling: a hammer swinging past.</summary>
+    public static AudioClip Whoosh() => Render("Whoosh", 0.5f, (t, noise) => (noise * Hump(t, 0.5f)) + (Sweep(t, 90f, 60f, 0.5f) * 0.2f * Hump(t, 0.5f)), 0f, -6f, 89, 700f, 0.05f, 0.05f);
 
     /// <summary>
-    /// A steady whir with a pulse, made to loop without a click: whole cycles of its tone and pulse and no
-    /// fade. A spinning bar or blade.
+    /// A steady hum with a pulse, made to loop without a click: whole cycles of its tones and pulse and
+    /// no fade, and no noise. A spinning bar or blade.
     /// </summary>
     public static AudioClip Whir()
     {
         const float seconds = 0.5f;
-        var random = new Random(97);
         var samples = new float[(int)(seconds * Rate)];
-        var low = 0f;
         for (var i = 0; i < samples.Length; i++)
         {
             var t = (float)i / Rate;
-            low += ((random.NextSingle() * 2f) - 1f - low) * 0.1f;
             var pulse = 0.6f + (0.4f * MathF.Sin(MathF.Tau * 6f * t));
-            samples[i] = ((Tone(110f, t) * 0.25f) + (low * 1.2f)) * pulse;
+            samples[i] = ((Tone(110f, t) * 0.6f) + (Tone(220f, t) * 0.3f) + (Tone(330f, t) * 0.15f)) * pulse * 0.25f;
         }
 
         return new AudioClip("Whir", samples, Rate);
     }
 
-    /// <summary>Three falling notes: the level is lost.</summary>
-    public static AudioClip Fail() => Make("Fail", 0.9f, 0, (t, _) => Notes(t, 0.22f, 392f, 330f, 247f) * 0.5f, 1.5f);
-
-    /// <summary>A rising major arpeggio ending on a held note: the finish is reached.</summary>
-    public static AudioClip Finish() => Make("Finish", 1f, 0, (t, _) => Notes(t, 0.12f, 523f, 659f, 784f, 1047f) * 0.45f, 1.5f);
+    /// <summary>The pitch that makes <see cref="Merge"/> rise with the merge number: a major-scale step per number.</summary>
+    public static float MergePitch(int number)
+    {
+        ReadOnlySpan<int> semitones = [0, 2, 4, 5, 7, 9, 11, 12, 14, 16, 17, 19];
+        var step = semitones[Math.Clamp(number - 2, 0, HighestMergeStep - 1)];
+        return MathF.Pow(2f, step / 12f);
+    }
 
     /// <summary>The clips the voxel library's sound manager registers, by name.</summary>
     public static IReadOnlyList<AudioClip> All() => [Hit(), Punch(), Kick(), Coin(), Merge(), Gate(), Button(), Destruction()];
 
-    private static AudioClip Make(string name, float seconds, int noiseSeed, Func<float, float, float> voice, float decay)
-    {
-        var random = new Random(noiseSeed);
-        var samples = new float[(int)(seconds * Rate)];
-        var attack = 0.004f;
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var t = (float)i / Rate;
-            var noise = (random.NextSingle() * 2f) - 1f;
-            var envelope = MathF.Min(1f, t / attack) * Decay(t, decay);
-            samples[i] = Math.Clamp(voice(t, noise) * envelope, -1f, 1f);
-        }
+    /// <summary>Every clip that a moment of play sounds once (not the loops), for checks of their shape and level.</summary>
+    public static IReadOnlyList<AudioClip> Events() =>
+    [
+        Hit(), Punch(), Kick(), Coin(), Merge(), GoodGate(), BadGate(), Button(), Destruction(), BotBurst(), Buy(), BuyRefused(),
+        ArmourOn(), Fight(), TapToStart(), HeadHit(), BodyHit(), LegHit(), Hurt(), Caught(), RacerOvertakes(), StoppingPoint(),
+        Finish(), Fail(), Footstep(), Whoosh(),
+    ];
 
-        return new AudioClip(name, samples, Rate);
+    private static AudioClip ZoneHit(string name, float pitch, int seed) =>
+        Render(name, 0.3f, (t, noise) => (BellAt(Glide(t, pitch * 1.3f, pitch, 0.05f), t) * Decay(t, 12f)) + (Sweep(t, 150f, 60f, 0.1f) * 0.8f * Decay(t, 20f)) + (noise * 0.4f * Decay(t, 90f)), 6f, 0f, seed, 2000f, 0.002f);
+
+    private static AudioClip Crumble(string name, float seconds, int seed, float loudnessDb)
+    {
+        // The knocks come early and the rumble carries the rest down smoothly: no late knock after a lull.
+        var knocks = Knocks(seed, 26, seconds * 0.4f, 250f, 900f);
+        return Render(name, seconds, (t, noise) => (knocks(t, noise) * 0.8f) + (Sweep(t, 90f, 40f, seconds) * 0.5f * Decay(t, 4f)) + (noise * 0.35f * Decay(t, 12f)), 2.5f, loudnessDb, seed, 1200f);
     }
 
     /// <summary>
-    /// Notes of <paramref name="step"/> seconds each, every one swelling and fading to silence so that the
-    /// changes do not click; the last one rings on with a soft octave above it.
+    /// <paramref name="count"/> short knocks at seeded times over <paramref name="spread"/> seconds, each a
+    /// quickly dying tone between <paramref name="low"/> and <paramref name="high"/> Hz, more and louder ones early.
     /// </summary>
-    private static float Notes(float t, float step, params ReadOnlySpan<float> frequencies)
+    private static Func<float, float, float> Knocks(int seed, int count, float spread, float low, float high)
     {
-        var index = Math.Min((int)(t / step), frequencies.Length - 1);
-        var local = t - (index * step);
-        var frequency = frequencies[index];
-        if (index < frequencies.Length - 1)
+        var random = new Random(seed);
+        var times = new float[count];
+        var pitches = new float[count];
+        for (var i = 0; i < count; i++)
         {
-            return Tone(frequency, t) * Hump(local, step);
+            var u = random.NextSingle();
+            times[i] = u * u * spread;
+            pitches[i] = low + (random.NextSingle() * (high - low));
         }
 
-        return ((Tone(frequency, t) * 0.8f) + (Tone(frequency * 2f, t) * 0.2f)) * MathF.Min(1f, local / 0.02f) * Decay(local, 3f);
+        return (t, _) =>
+        {
+            var sum = 0f;
+            for (var i = 0; i < count; i++)
+            {
+                var local = t - times[i];
+                if (local > 0f && local < 0.12f)
+                {
+                    sum += Tone(pitches[i], local) * Rise(local, 0f, 0.002f) * Decay(local, 40f) * 0.5f * Decay(times[i], 3f);
+                }
+            }
+
+            return sum;
+        };
     }
-
-    private static float Tone(float frequency, float t) => MathF.Sin(MathF.Tau * frequency * t);
-
-    /// <summary>A sine gliding from one frequency to another over <paramref name="length"/> seconds (phase integrated).</summary>
-    private static float Sweep(float t, float from, float to, float length)
-    {
-        var k = (to - from) / length;
-        return MathF.Sin(MathF.Tau * ((from * t) + (0.5f * k * t * t)));
-    }
-
-    private static float Decay(float t, float rate) => MathF.Exp(-rate * t);
-
-    private static float Hump(float t, float length) => MathF.Sin(MathF.PI * Math.Clamp(t / length, 0f, 1f));
 }

@@ -16,6 +16,9 @@ public sealed class Clock
     /// <summary>Seconds of the current frame (the fixed step inside physics callbacks).</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : _frameDelta;
 
+    /// <summary>The host's time for this frame, also while the engine is paused (when <see cref="DeltaTime"/> is 0).</summary>
+    public float UnpausedDeltaTime { get; internal set; }
+
     /// <summary>A moving average of the frame time, steadier than <see cref="DeltaTime"/>.</summary>
     public float SmoothDeltaTime { get; private set; }
 

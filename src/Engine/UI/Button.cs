@@ -19,6 +19,9 @@ public sealed class Button : Core.Component
 
     public UiEvent OnClick { get; set; } = new();
 
+    /// <summary>A click that <see cref="Interactable"/> turned away, so the player hears that it was refused.</summary>
+    public UiEvent OnRefusedClick { get; set; } = new();
+
     /// <summary>The pointer went down on the button and is still held over it.</summary>
     [field: NonSerialized]
     public bool IsPressed { get; internal set; }

@@ -57,6 +57,10 @@ internal sealed class UiInput
                 {
                     button.OnClick.Invoke();
                 }
+                else if (over)
+                {
+                    button.OnRefusedClick.Invoke();
+                }
             }
         }
 

@@ -41,12 +41,17 @@ public sealed class RunnerController : Component
 
     public static event Action? OnKick;
 
+    /// <summary>A bot of a higher level caught the runner; the level fails right after.</summary>
+    public static event Action? OnCaught;
+
     /// <summary>Announces a beaten bot; the controller uses it, and so do tests of the listeners.</summary>
     internal static void RaiseCollision(int playerLevelToGet) => OnCollision?.Invoke(playerLevelToGet);
 
     internal static void RaisePunch() => OnPunch?.Invoke();
 
     internal static void RaiseKick() => OnKick?.Invoke();
+
+    internal static void RaiseCaught() => OnCaught?.Invoke();
 
     protected override void Start()
     {
@@ -122,6 +127,7 @@ public sealed class RunnerController : Component
 
         if (_playerLevel < (int)botType.selectedLevel)
         {
+            RaiseCaught();
             var gameManager = GameManager.Instance;
             if (gameManager.IsNotNull("GameManager"))
             {

@@ -43,6 +43,14 @@ public sealed class MergeManager : Component
     [NonSerialized]
     private Tween? scalingTween;
 
+    /// <summary>A cube was bought and placed on the board.</summary>
+    public static event Action? OnCubeBought;
+
+    /// <summary>A cube was asked for with no room left on the board.</summary>
+    public static event Action? OnBoardFull;
+
+    internal static void RaiseBoardFull() => OnBoardFull?.Invoke();
+
     /// <summary>The latest merge manager created; cubes search the scene instead.</summary>
     public static MergeManager? instance { get; private set; }
 
@@ -58,6 +66,7 @@ public sealed class MergeManager : Component
         // Without a template nothing could be placed, so nothing is spent either.
         if (FirstEmptySlot() is not { } slot || !cubeTemplate.IsAlive())
         {
+            RaiseBoardFull();
             return;
         }
 
@@ -76,6 +85,7 @@ public sealed class MergeManager : Component
         cube.Transform.SetLocalPositionAndRotation(Vector3.Zero, SpawnRotation);
         cube.Transform.LocalScale = new Vector3(spawnScale);
         cube.Transform.TweenLocalScale(finalScale, spawnDuration).SetEase(Ease.OutBack);
+        OnCubeBought?.Invoke();
     }
 
     protected override void Awake() => instance = this;

@@ -11,7 +11,7 @@ namespace Blockrush.Engine.Tests.Rendering;
 public sealed class FrameAllocationTests
 {
     [Fact]
-    public void Cameras_ui_animation_particles_and_audio_add_no_allocation_per_frame()
+    public void Cameras_ui_animation_particles_audio_and_its_mix_add_no_allocation_per_frame()
     {
         var baseline = BytesPerHundredFrames(TestEngines.WithEmptyScene(), _ => { });
         var busy = BytesPerHundredFrames(TestEngines.WithEmptyScene(), Populate);
@@ -71,5 +71,13 @@ public sealed class FrameAllocationTests
         source.Loop = true;
         source.SpatialBlend = 1f;
         source.Play();
+        AudioMixer.Of(engine).AddSink(new NoSink());
+    }
+
+    private sealed class NoSink : IAudioSink
+    {
+        public void Write(ReadOnlySpan<float> interleaved)
+        {
+        }
     }
 }

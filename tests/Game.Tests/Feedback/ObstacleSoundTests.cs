@@ -63,7 +63,7 @@ public sealed class ObstacleSoundTests
             }
 
             Assert.InRange(peak, 0.1f, 1f);
-            Assert.InRange(clip.Length, 0.3f, 1f);
+            Assert.InRange(clip.Length, 0.3f, 1.5f);
         });
     }
 

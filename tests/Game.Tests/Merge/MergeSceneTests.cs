@@ -118,8 +118,7 @@ public sealed class MergeSceneTests
         Assert.Same(slots[1], first.Parent);
         Assert.Equal(2, first.GetComponent<CubeDragAndDrop>()!.number);
         Assert.Equal(2, world.Engine.Settings.GetInt("Number"));
-        var effect = world.Find("Merge Effect");
-        Assert.True(effect.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.True(world.Find("Merge Effect").ActiveInHierarchy);
 
         world.Tap(panel.FightButton.SceneObject);
         Assert.Equal(1, fights);

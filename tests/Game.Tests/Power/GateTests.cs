@@ -80,13 +80,15 @@ public sealed class GateTests
     }
 
     [Fact]
-    public void Every_gate_passed_plays_the_gate_sound_on_the_player()
+    public void Every_gate_passed_plays_its_kinds_sound_on_the_player()
     {
         using var world = new TestWorld().Start();
         var player = PowerRig.Bodies(world).SceneObject.Parent!;
         var sound = player.AddComponent<GateSound>();
         sound._source = player.AddComponent<AudioSource>();
-        sound._source.Clip = SynthesizedClips.Gate();
+        sound._source.Clip = SynthesizedClips.GoodGate();
+        sound._badSource = player.AddComponent<AudioSource>();
+        sound._badSource.Clip = SynthesizedClips.BadGate();
         var body = PowerRig.Collider(world, "Body", player);
         var good = PowerRig.GoodGate(world, 1, level: 2);
         var bad = PowerRig.BadGate(world, 1, level: 1, z: 10f);
@@ -94,10 +96,12 @@ public sealed class GateTests
 
         PowerRig.Enter(world, body, good);
         Assert.True(sound._source.IsPlaying);
+        Assert.Equal(0, sound._badSource.PlayCount);
         PowerRig.Enter(world, body, bad);
         sound.Enabled = false;
         GoodGate.RaiseGoodGate(3);
+        BadGate.RaiseRedGate(3);
 
-        Assert.Equal(2, sound._source.PlayCount);
+        Assert.Equal((1, 1), (sound._source.PlayCount, sound._badSource.PlayCount));
     }
 }
