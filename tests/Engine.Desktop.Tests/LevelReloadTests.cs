@@ -17,7 +17,7 @@ public sealed class LevelReloadTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Fact]
+    [WindowFact]
     public void Reloading_a_level_many_times_keeps_only_the_shown_levels_meshes_and_textures()
     {
         var engine = new Engine(new EngineOptions { SettingsPath = Path.Combine(_folder, "settings.json"), Seed = 1 });

@@ -11,12 +11,16 @@ public sealed class WindowFixture : IDisposable
     public const int Width = 540;
     public const int Height = 960;
 
+    /// <summary>Whether a window can be opened here: on Linux only with an X display (CI runs the tests under xvfb-run).</summary>
+    public static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
     public WindowFixture()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        // raylib's X11 window crashes the process rather than failing when it finds no display; the window tests
+        // are skipped then (see WindowFactAttribute), and the fixture opens nothing.
+        if (!HasDisplay)
         {
-            // raylib's X11 window crashes the process rather than failing when it finds no display.
-            throw new InvalidOperationException("The window tests need a display: run them under xvfb-run.");
+            return;
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -35,7 +39,25 @@ public sealed class WindowFixture : IDisposable
         }
     }
 
-    public void Dispose() => Raylib.CloseWindow();
+    public void Dispose()
+    {
+        if (HasDisplay)
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}
+
+/// <summary>A test that opens the real window: skipped, saying why, where there is no display to open it on.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!WindowFixture.HasDisplay)
+        {
+            Skip = "needs a display: run the tests under xvfb-run";
+        }
+    }
 }
 
 [CollectionDefinition(Name)]

@@ -6,7 +6,7 @@ namespace Blockrush.Engine.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class WindowSizeTests
 {
-    [Fact]
+    [WindowFact]
     public void Full_screen_gives_the_game_the_monitor_size_and_leaving_it_the_window_size()
     {
         var input = new InputState();
