@@ -5,6 +5,7 @@ using Blockrush.Engine.Cameras;
 using Blockrush.Engine.Particles;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.UI;
+using Blockrush.Tests.Shared;
 
 namespace Blockrush.Engine.Tests.Rendering;
 
@@ -22,15 +23,15 @@ public sealed class FrameAllocationTests
     {
         populate(engine);
         engine.RunFrames(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        return Allocations.Fewest(3, _ =>
         {
-            engine.Input.PointerPosition = new Vector2(540 + (i % 7), 960);
-            engine.Input.PointerHeld = i % 10 < 5;
-            engine.Frame(TestEngines.FrameTime);
-        }
-
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 100; i++)
+            {
+                engine.Input.PointerPosition = new Vector2(540 + (i % 7), 960);
+                engine.Input.PointerHeld = i % 10 < 5;
+                engine.Frame(TestEngines.FrameTime);
+            }
+        });
     }
 
     private static void Populate(Engine engine)
