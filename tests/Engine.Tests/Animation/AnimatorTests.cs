@@ -8,7 +8,7 @@ namespace Blockrush.Engine.Tests.Animation;
 
 public sealed class AnimatorTests
 {
-    private readonly Engine _engine = TestEngines.WithEmptyScene();
+    private readonly GameEngine _engine = TestEngines.WithEmptyScene();
     private readonly SceneObject _character;
     private readonly Transform _arm;
 

@@ -156,7 +156,7 @@ public sealed class AudioMixerTests
         Assert.Equal(Run(), Run());
     }
 
-    private static (Engine Engine, Capture Output) Mixed()
+    private static (GameEngine Engine, Capture Output) Mixed()
     {
         var engine = TestEngines.WithEmptyScene();
         var output = new Capture();
@@ -164,7 +164,7 @@ public sealed class AudioMixerTests
         return (engine, output);
     }
 
-    private static AudioSource SourceOf(Engine engine, AudioClip clip, Vector3 position = default)
+    private static AudioSource SourceOf(GameEngine engine, AudioClip clip, Vector3 position = default)
     {
         var o = engine.CreateObject("Source");
         o.Transform.Position = position;

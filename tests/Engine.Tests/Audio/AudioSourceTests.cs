@@ -6,7 +6,7 @@ namespace Blockrush.Engine.Tests.Audio;
 
 public sealed class AudioSourceTests
 {
-    private readonly Engine _engine = TestEngines.WithEmptyScene();
+    private readonly GameEngine _engine = TestEngines.WithEmptyScene();
 
     private AudioSource Source(AudioClip clip, Vector3 position = default)
     {

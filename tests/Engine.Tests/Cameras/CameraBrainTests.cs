@@ -7,7 +7,7 @@ namespace Blockrush.Engine.Tests.Cameras;
 
 public sealed class CameraBrainTests
 {
-    private readonly Engine _engine = TestEngines.WithEmptyScene();
+    private readonly GameEngine _engine = TestEngines.WithEmptyScene();
     private readonly Camera _main;
 
     public CameraBrainTests()

@@ -6,7 +6,7 @@ namespace Blockrush.Engine.Tests.Particles;
 
 public sealed class ParticleEffectTests
 {
-    private readonly Engine _engine = TestEngines.WithEmptyScene();
+    private readonly GameEngine _engine = TestEngines.WithEmptyScene();
 
     private ParticleEffect Effect(Action<ParticleEffect> setUp)
     {

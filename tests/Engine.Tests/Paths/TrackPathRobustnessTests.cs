@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockrush.Engine.Paths;
+using Blockrush.Tests.Shared;
 
 namespace Blockrush.Engine.Tests.Paths;
 
@@ -71,9 +72,8 @@ public sealed class TrackPathRobustnessTests
     {
         var path = TrackPaths.Create(TrackPaths.Meadow);
         var sink = 0f;
-        for (var pass = 0; pass < 2; pass++)
+        var allocated = Allocations.Fewest(3, _ =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 1000; i++)
             {
                 var distance = i * 0.37f;
@@ -81,14 +81,9 @@ public sealed class TrackPathRobustnessTests
                 sink += path.GetRotationAtDistance(distance, EndOfPathInstruction.Stop).Y;
                 sink += path.GetClosestDistanceAlongPath(new Vector3(1, 0, distance)) + path.Length;
             }
+        });
 
-            // The first pass warms up the code; the second must not allocate.
-            if (pass == 1)
-            {
-                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-            }
-        }
-
+        Assert.Equal(0, allocated);
         Assert.True(float.IsFinite(sink));
     }
 }

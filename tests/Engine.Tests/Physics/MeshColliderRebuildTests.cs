@@ -36,7 +36,7 @@ public sealed class MeshColliderRebuildTests
         return mesh;
     }
 
-    private static (Engine Engine, MeshCollider Collider) FloorCollider(Mesh mesh, bool expectMeshChanges = false)
+    private static (GameEngine Engine, MeshCollider Collider) FloorCollider(Mesh mesh, bool expectMeshChanges = false)
     {
         var engine = TestEngines.WithEmptyScene();
         var collider = engine.CreateObject("floor").AddComponent<MeshCollider>();

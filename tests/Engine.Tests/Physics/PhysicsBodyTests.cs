@@ -245,7 +245,7 @@ public sealed class PhysicsBodyTests
     }
 
     /// <summary>A box whose body has just been pushed off centre, with no gravity to change its velocities.</summary>
-    private static (Engine Engine, SceneObject Box, PhysicsBody Body) PushedBoxWithoutGravity()
+    private static (GameEngine Engine, SceneObject Box, PhysicsBody Body) PushedBoxWithoutGravity()
     {
         var engine = TestEngines.WithEmptyScene();
         engine.Physics.Gravity = Vector3.Zero;

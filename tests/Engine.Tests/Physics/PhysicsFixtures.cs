@@ -7,7 +7,7 @@ namespace Blockrush.Engine.Tests.Physics;
 /// <summary>Small scenes for physics tests: boxes with or without bodies, and a component that records what it is told.</summary>
 internal static class PhysicsFixtures
 {
-    public static SceneObject Box(this Engine engine, string name, Vector3 position, Vector3? size = null, bool trigger = false, SceneObject? parent = null)
+    public static SceneObject Box(this GameEngine engine, string name, Vector3 position, Vector3? size = null, bool trigger = false, SceneObject? parent = null)
     {
         var box = engine.CreateObject(name, parent);
         box.Transform.Position = position;
@@ -28,7 +28,7 @@ internal static class PhysicsFixtures
     public static PhysicsRecorder Record(this SceneObject sceneObject) => sceneObject.AddComponent<PhysicsRecorder>();
 
     /// <summary>Runs frames until <paramref name="steps"/> more physics steps have been taken.</summary>
-    public static void RunSteps(this Engine engine, int steps)
+    public static void RunSteps(this GameEngine engine, int steps)
     {
         var until = engine.Physics.StepCount + steps;
         while (engine.Physics.StepCount < until)

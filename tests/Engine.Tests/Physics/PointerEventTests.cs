@@ -7,7 +7,7 @@ namespace Blockrush.Engine.Tests.Physics;
 public sealed class PointerEventTests
 {
     /// <summary>A camera at z = -10 looking along +z at two cubes, one left and one right of the screen's centre.</summary>
-    private static (Engine Engine, PhysicsRecorder Left, PhysicsRecorder Right) Board()
+    private static (GameEngine Engine, PhysicsRecorder Left, PhysicsRecorder Right) Board()
     {
         var engine = TestEngines.WithEmptyScene();
         var camera = engine.CreateObject("camera");
@@ -23,7 +23,7 @@ public sealed class PointerEventTests
         return (engine, left, right);
     }
 
-    private static Vector2 ScreenPointOf(Engine engine, Vector3 world)
+    private static Vector2 ScreenPointOf(GameEngine engine, Vector3 world)
     {
         var point = engine.MainCamera!.WorldToScreenPoint(world, engine.Input.ScreenSize);
         return new Vector2(point.X, point.Y);

@@ -9,7 +9,7 @@ public sealed class QueryTests
     private const int Debris = 5;
 
     /// <summary>A floor on the ground layer, a debris box above it and a trigger above that, all on the y axis.</summary>
-    private static Engine Column()
+    private static GameEngine Column()
     {
         var engine = TestEngines.WithEmptyScene();
         engine.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10)).Layer = Ground;

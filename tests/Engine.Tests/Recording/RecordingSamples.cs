@@ -23,15 +23,15 @@ internal static class RecordingSamples
         PartNames: [WalkerProbe.Pose, WalkerProbe.Presses],
         SampleInterval: 10);
 
-    public static Engine NewEngine()
+    public static GameEngine NewEngine()
     {
-        var engine = new Engine(new EngineOptions { Seed = Header.Seed, RethrowCallbackExceptions = true });
+        var engine = new GameEngine(new EngineOptions { Seed = Header.Seed, RethrowCallbackExceptions = true });
         engine.Scenes.Register(new SceneDefinition("Walk", scene => scene.Create("walker").AddComponent<Walker>()));
         engine.Scenes.LoadNow(0);
         return engine;
     }
 
-    public static Walker WalkerOf(Engine engine) => engine.Scenes.ActiveScene!.Roots[0].GetComponent<Walker>()!;
+    public static Walker WalkerOf(GameEngine engine) => engine.Scenes.ActiveScene!.Roots[0].GetComponent<Walker>()!;
 
     /// <summary>What a device reports before frame <paramref name="frame"/> (1-based); returns the frame time.</summary>
     public static float Play(InputState input, int frame)
@@ -77,7 +77,7 @@ internal static class RecordingSamples
         protected internal override void FixedUpdate() => Transform.Rotate(new Vector3(0, 1, 0));
     }
 
-    internal sealed class WalkerProbe(Engine engine) : IStateProbe
+    internal sealed class WalkerProbe(GameEngine engine) : IStateProbe
     {
         public const string Pose = "pose";
         public const string Presses = "presses";

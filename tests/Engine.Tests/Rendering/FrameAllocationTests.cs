@@ -19,7 +19,7 @@ public sealed class FrameAllocationTests
         Assert.True(busy <= baseline, $"a busy scene allocated {busy} bytes in 100 frames, an empty one {baseline}");
     }
 
-    private static long BytesPerHundredFrames(Engine engine, Action<Engine> populate)
+    private static long BytesPerHundredFrames(GameEngine engine, Action<GameEngine> populate)
     {
         populate(engine);
         engine.RunFrames(30);
@@ -34,7 +34,7 @@ public sealed class FrameAllocationTests
         });
     }
 
-    private static void Populate(Engine engine)
+    private static void Populate(GameEngine engine)
     {
         var main = engine.CreateObject("Main Camera");
         main.Tag = Camera.MainCameraTag;

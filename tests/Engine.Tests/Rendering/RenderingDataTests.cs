@@ -6,7 +6,7 @@ namespace Blockrush.Engine.Tests.Rendering;
 
 public sealed class RenderingDataTests
 {
-    private readonly Engine _engine = TestEngines.WithEmptyScene();
+    private readonly GameEngine _engine = TestEngines.WithEmptyScene();
 
     [Fact]
     public void Property_blocks_override_the_material_per_slot_then_per_renderer_and_are_copied_when_set()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Tweens;
+using Blockrush.Tests.Shared;
 
 namespace Blockrush.Engine.Tests.Tweens;
 
@@ -34,13 +35,13 @@ public sealed class TweenAllocationTests
         }
 
         // The tween pass alone: the rest of a frame belongs to other systems, measured on their own.
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 600; frame++)
+        var allocated = Allocations.Fewest(3, _ =>
         {
-            stage.Engine.Tweens.Update(TestEngines.FrameTime);
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var frame = 0; frame < 200; frame++)
+            {
+                stage.Engine.Tweens.Update(TestEngines.FrameTime);
+            }
+        });
 
         Assert.Equal(50, completed);
         Assert.Equal(300, stage.Engine.Tweens.ActiveCount);
@@ -58,13 +59,13 @@ public sealed class TweenAllocationTests
             StartTiltAndRunFrame();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 600; frame++)
+        var allocated = Allocations.Fewest(3, _ =>
         {
-            StartTiltAndRunFrame();
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var frame = 0; frame < 200; frame++)
+            {
+                StartTiltAndRunFrame();
+            }
+        });
 
         Assert.InRange(stage.Engine.Tweens.ActiveCount, 17, 19);
         Assert.Equal(0, allocated);

@@ -16,7 +16,7 @@ internal sealed class Swatch : Component, IColorTarget
 /// </summary>
 internal sealed class TweenStage
 {
-    public TweenStage(Engine? engine = null)
+    public TweenStage(GameEngine? engine = null)
     {
         Engine = engine ?? TestEngines.WithEmptyScene();
         var parent = Engine.CreateObject("parent");
@@ -29,7 +29,7 @@ internal sealed class TweenStage
         Swatch = Object.AddComponent<Swatch>();
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public SceneObject Object { get; }
 

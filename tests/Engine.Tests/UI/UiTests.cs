@@ -6,7 +6,7 @@ namespace Blockrush.Engine.Tests.UI;
 
 public sealed class UiTests
 {
-    private readonly Engine _engine = TestEngines.WithEmptyScene();
+    private readonly GameEngine _engine = TestEngines.WithEmptyScene();
     private readonly SceneObject _canvas;
 
     public UiTests()
