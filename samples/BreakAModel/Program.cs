@@ -10,7 +10,7 @@ const float FrameTime = 1f / 60f;
 var file = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine(AppContext.BaseDirectory, "tower.vox"));
 
 // The engine reads models from its assets folder: here, the model's own folder.
-var engine = new Engine(new EngineOptions { AssetsRoot = Path.GetDirectoryName(file), LogOutput = Console.Out, Seed = 1 });
+var engine = new GameEngine(new EngineOptions { AssetsRoot = Path.GetDirectoryName(file), LogOutput = Console.Out, Seed = 1 });
 engine.Scenes.Register(new SceneDefinition("Sample", _ => { }));
 engine.Scenes.LoadNow(0);
 

@@ -15,7 +15,7 @@ var screenshot = args.SkipWhile(a => a != "--screenshot").Skip(1).FirstOrDefault
 var file = Path.GetFullPath(args.FirstOrDefault(a => a.EndsWith(".vox", StringComparison.OrdinalIgnoreCase))
     ?? Path.Combine(AppContext.BaseDirectory, "tower.vox"));
 
-var engine = new Engine(new EngineOptions { AssetsRoot = Path.GetDirectoryName(file), LogOutput = Console.Out });
+var engine = new GameEngine(new EngineOptions { AssetsRoot = Path.GetDirectoryName(file), LogOutput = Console.Out });
 engine.Scenes.Register(new SceneDefinition("Sample", scene =>
 {
     scene.Create("Light").AddComponent<SceneLighting>();

@@ -10,7 +10,7 @@ internal static class AudioFileOutput
     /// A writer fed by the engine's mixer, or null when no path is given or the file cannot be made
     /// (then <paramref name="error"/> names the file and the reason).
     /// </summary>
-    public static WavFileWriter? Open(Engine.Engine engine, string? path, out string? error)
+    public static WavFileWriter? Open(GameEngine engine, string? path, out string? error)
     {
         error = null;
         if (path is null)

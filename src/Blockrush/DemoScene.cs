@@ -23,7 +23,7 @@ internal static class DemoScene
 {
     public const string Name = "Demo";
 
-    public static void Register(Engine.Engine engine, bool logUi) =>
+    public static void Register(GameEngine engine, bool logUi) =>
         engine.Scenes.Register(new SceneDefinition(Name, scene => Build(scene, logUi)));
 
     private static void Build(Scene scene, bool logUi)

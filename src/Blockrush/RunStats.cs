@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using _Game.Managers;
+using Blockrush.Engine;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Scenes;
 using Tarvik;
@@ -13,7 +14,7 @@ namespace Blockrush;
 /// </summary>
 internal sealed class RunStats : IDisposable
 {
-    private readonly Engine.Engine _engine;
+    private readonly GameEngine _engine;
     private readonly double[] _frameMilliseconds;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private Scene? _scene;
@@ -21,7 +22,7 @@ internal sealed class RunStats : IDisposable
     private int _frames;
     private int _currentLevel = 1;
 
-    public RunStats(Engine.Engine engine, int frames)
+    public RunStats(GameEngine engine, int frames)
     {
         _engine = engine;
         _frameMilliseconds = new double[frames];

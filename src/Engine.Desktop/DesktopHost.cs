@@ -17,7 +17,7 @@ public static class DesktopHost
     private const float MaxFrameTime = 0.1f;
 
     /// <summary>Opens the window and runs until it closes, the engine quits or the frame count is reached; returns the exit code.</summary>
-    public static int Run(Engine engine, HostOptions options)
+    public static int Run(GameEngine engine, HostOptions options)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(options.Width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(options.Height, 1);
@@ -92,7 +92,7 @@ public static class DesktopHost
         return exitCode;
     }
 
-    private static void SetIcon(Engine engine, string iconFile)
+    private static void SetIcon(GameEngine engine, string iconFile)
     {
         if (!engine.Files.Exists(iconFile))
         {

@@ -14,14 +14,14 @@ internal sealed class FrameDrawer : IDisposable
     /// <summary>Frames the new scene draws before what it did not draw is released.</summary>
     public const int SettleFrames = 3;
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
     private readonly ParticleDrawer _particles = new();
     private Scene? _shownScene;
     private int _framesSinceSceneChange = -1;
 
-    public FrameDrawer(Engine engine, bool staticBatching)
+    public FrameDrawer(GameEngine engine, bool staticBatching)
     {
         _engine = engine;
         _scene = new SceneDrawer { StaticBatching = staticBatching };

@@ -31,7 +31,7 @@ public sealed record HostOptions
     public List<FrameStat>? FrameStats { get; init; }
 
     /// <summary>Called each frame after the devices are read and before the engine's frame: a built-in player can take the pointer over here.</summary>
-    public Action<Engine>? AfterInput { get; init; }
+    public Action<GameEngine>? AfterInput { get; init; }
 
     /// <summary>Escape pauses the engine under a "Paused" caption and M mutes; off for a game with its own pause menu and stored sound choice.</summary>
     public bool HostPauseAndMute { get; init; } = true;

@@ -49,7 +49,7 @@ internal sealed class ParticleDrawer : IDisposable
     /// <summary>Particles drawn in the last frame.</summary>
     public int DrawnCount { get; private set; }
 
-    public void Draw(Engine engine, SceneDrawer scene, Frustum frustum)
+    public void Draw(GameEngine engine, SceneDrawer scene, Frustum frustum)
     {
         var effects = ParticleRegistry.Of(engine).Effects;
         var count = 0;

@@ -15,12 +15,12 @@ internal sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
 {
     private static StreamQueue? _queue;
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly AudioMixer _mixer;
     private readonly bool _ready;
     private readonly AudioStream _stream;
 
-    public RaylibAudioOutput(Engine engine)
+    public RaylibAudioOutput(GameEngine engine)
     {
         _engine = engine;
         _mixer = AudioMixer.Of(engine);

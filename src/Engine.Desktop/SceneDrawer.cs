@@ -36,7 +36,7 @@ public sealed class SceneDrawer : IDisposable
     public int CulledCount { get; private set; }
 
     /// <summary>Extra 3D drawing inside the camera pass (particles), in engine space.</summary>
-    public Action<Engine, EngineCamera, Frustum>? DrawExtras { get; set; }
+    public Action<GameEngine, EngineCamera, Frustum>? DrawExtras { get; set; }
 
     internal LitShader Shader => _shader;
 
@@ -46,7 +46,7 @@ public sealed class SceneDrawer : IDisposable
     internal int CachedTextureCount => _textures.Count;
 
     /// <summary>Clears the screen and draws the scene; returns the camera used, or null when there is none.</summary>
-    public EngineCamera? Draw(Engine engine, int width, int height)
+    public EngineCamera? Draw(GameEngine engine, int width, int height)
     {
         DrawnCount = 0;
         CulledCount = 0;

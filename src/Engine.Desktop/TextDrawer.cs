@@ -26,7 +26,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     private readonly Dictionary<string, byte[]> _encoded = new(StringComparer.Ordinal);
     private readonly bool _ownsFont;
 
-    public TextDrawer(Engine engine)
+    public TextDrawer(GameEngine engine)
     {
         if (engine.Files.Exists(FontPath))
         {

@@ -16,7 +16,7 @@ internal sealed class UiDrawer : IDisposable
     private readonly TextDrawer _text;
     private readonly GpuTextureCache _textures = new();
 
-    public UiDrawer(Engine engine) => _text = new TextDrawer(engine);
+    public UiDrawer(GameEngine engine) => _text = new TextDrawer(engine);
 
     /// <summary>Images' textures with a GPU copy now, for tests and diagnostics.</summary>
     public int CachedTextureCount => _textures.Count;
@@ -27,7 +27,7 @@ internal sealed class UiDrawer : IDisposable
     /// <inheritdoc cref="GpuTextureCache.ReleaseUnused"/>
     public void ReleaseUnused(int frames) => _textures.ReleaseUnused(frames);
 
-    public void Draw(Engine engine, Rendering.Camera? camera, int width, int height)
+    public void Draw(GameEngine engine, Rendering.Camera? camera, int width, int height)
     {
         var registry = UiRegistry.Of(engine);
         if (camera is not null)

@@ -1,6 +1,6 @@
 namespace Blockrush.Engine;
 
-/// <summary>How an <see cref="Engine"/> is set up. The defaults suit tests: no settings file, quiet log.</summary>
+/// <summary>How an <see cref="GameEngine"/> is set up. The defaults suit tests: no settings file, quiet log.</summary>
 public sealed record EngineOptions
 {
     /// <summary>The settings file; null keeps settings in memory only.</summary>
@@ -9,7 +9,7 @@ public sealed record EngineOptions
     /// <summary>The packed-files folder; null means <c>assets/</c> next to the executable.</summary>
     public string? AssetsRoot { get; init; }
 
-    /// <summary>Seed of <see cref="Engine.Random"/>; null seeds from the clock.</summary>
+    /// <summary>Seed of <see cref="GameEngine.Random"/>; null seeds from the clock.</summary>
     public int? Seed { get; init; }
 
     /// <summary>Where log lines are printed; null prints nothing (they are still kept in memory).</summary>

@@ -1,7 +1,7 @@
 namespace Blockrush.Engine;
 
 /// <summary>The frame loop.</summary>
-public sealed partial class Engine
+public sealed partial class GameEngine
 {
     /// <summary>Physics steps taken in one frame at most; the rest of a long frame's time is dropped.</summary>
     public const int MaxFixedStepsPerFrame = 8;

@@ -1,7 +1,7 @@
 namespace Blockrush.Engine;
 
 /// <summary>Garbage collections at a moment the game chooses.</summary>
-public sealed partial class Engine
+public sealed partial class GameEngine
 {
     private bool _collectAfterFrame;
 

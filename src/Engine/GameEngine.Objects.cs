@@ -5,7 +5,7 @@ using Blockrush.Engine.Rendering;
 namespace Blockrush.Engine;
 
 /// <summary>Creating, copying, finding and destroying scene objects.</summary>
-public sealed partial class Engine
+public sealed partial class GameEngine
 {
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];

@@ -3,7 +3,7 @@ using Blockrush.Engine.Physics;
 namespace Blockrush.Engine;
 
 /// <summary>The physics world of this engine.</summary>
-public sealed partial class Engine
+public sealed partial class GameEngine
 {
     private PhysicsWorld? _physics;
 

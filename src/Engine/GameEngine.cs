@@ -14,12 +14,12 @@ namespace Blockrush.Engine;
 /// log and random source. Code that has no component at hand reaches the engine of its thread through
 /// <see cref="Current"/>; tests make a fresh engine each. Main thread only, except <see cref="Log"/>.
 /// </summary>
-public sealed partial class Engine
+public sealed partial class GameEngine
 {
     [ThreadStatic]
-    private static Engine? _current;
+    private static GameEngine? _current;
 
-    public Engine(EngineOptions? options = null)
+    public GameEngine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
         Log = new Log(Options.LogOutput);
@@ -35,9 +35,9 @@ public sealed partial class Engine
     }
 
     /// <summary>The engine of this thread: the one created or made current last on it.</summary>
-    public static Engine Current => _current ?? throw new InvalidOperationException("No engine runs on this thread.");
+    public static GameEngine Current => _current ?? throw new InvalidOperationException("No engine runs on this thread.");
 
-    public static Engine? CurrentOrNull => _current;
+    public static GameEngine? CurrentOrNull => _current;
 
     public EngineOptions Options { get; }
 

@@ -28,7 +28,7 @@ internal sealed class DestructionRun : IDisposable
 
     private static readonly Vector3Int[] Faces = [new(1, 0, 0), new(0, 1, 0), new(0, 0, 1), new(-1, 0, 0), new(0, -1, 0), new(0, 0, -1)];
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly VoxelObject _prop;
     private readonly Random _random;
     private readonly long _memoryBudget;
@@ -40,7 +40,7 @@ internal sealed class DestructionRun : IDisposable
     {
         _memoryBudget = memoryBudget;
         _random = new Random(seed);
-        _engine = new Engine(new EngineOptions { Seed = seed, AssetsRoot = Path.GetTempPath() });
+        _engine = new GameEngine(new EngineOptions { Seed = seed, AssetsRoot = Path.GetTempPath() });
         _engine.Scenes.Register(new SceneDefinition("Destroy", _ => { }));
         _engine.Scenes.LoadNow(0);
         // The first and the last system of each physics step bracket the simulation.

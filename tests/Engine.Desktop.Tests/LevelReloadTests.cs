@@ -20,7 +20,7 @@ public sealed class LevelReloadTests : IDisposable
     [WindowFact]
     public void Reloading_a_level_many_times_keeps_only_the_shown_levels_meshes_and_textures()
     {
-        var engine = new Engine(new EngineOptions { SettingsPath = Path.Combine(_folder, "settings.json"), Seed = 1 });
+        var engine = new GameEngine(new EngineOptions { SettingsPath = Path.Combine(_folder, "settings.json"), Seed = 1 });
         engine.Scenes.Register([new SceneDefinition("Level", Build)]);
         engine.Scenes.LoadNow(0);
         using var frame = new FrameDrawer(engine, staticBatching: false);
@@ -37,7 +37,7 @@ public sealed class LevelReloadTests : IDisposable
         Assert.Equal((meshes, textures, images), (frame.Scene.CachedMeshCount, frame.Scene.CachedTextureCount, frame.Ui.CachedTextureCount));
     }
 
-    private static void Run(Engine engine, FrameDrawer frame, int frames)
+    private static void Run(GameEngine engine, FrameDrawer frame, int frames)
     {
         for (var i = 0; i < frames; i++)
         {

@@ -162,7 +162,7 @@ public sealed class ArmourTests
         Assert.Empty(bot.activeArmors);
     }
 
-    private static UpgradeManager Character(Engine engine, string name)
+    private static UpgradeManager Character(GameEngine engine, string name)
     {
         var root = engine.CreateObject(name);
         var holder = root.AddComponent<UpgradeManager>();

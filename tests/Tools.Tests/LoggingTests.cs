@@ -57,7 +57,7 @@ public sealed class LoggingTests : IDisposable
     public void Each_level_passes_only_while_its_switch_is_on_in_its_own_colour_and_prints_only_in_a_development_build(LogLevel level, bool switchedOn)
     {
         var console = new StringWriter();
-        var engine = new Engine(new EngineOptions { LogOutput = console });
+        var engine = new GameEngine(new EngineOptions { LogOutput = console });
         DebugUtils.UpdateLogColor(Color.Green);
         DebugUtils.UpdateWarningColor(Orange);
         DebugUtils.UpdateErrorColor(Color.Blue);

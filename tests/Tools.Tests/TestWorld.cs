@@ -23,7 +23,7 @@ internal sealed class TestWorld : IDisposable
     {
         _ownsFolder = folder is null;
         Folder = folder ?? NewFolder();
-        Engine = new Engine(new EngineOptions
+        Engine = new GameEngine(new EngineOptions
         {
             SettingsPath = Path.Combine(Folder, "settings.json"),
             AssetsRoot = assetsRoot,
@@ -34,7 +34,7 @@ internal sealed class TestWorld : IDisposable
         DebugUtils.Accepted += Record;
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     /// <summary>The temporary folder holding the settings file; a second world on it is a relaunch.</summary>
     public string Folder { get; }

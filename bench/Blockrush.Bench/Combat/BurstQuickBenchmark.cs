@@ -2,13 +2,13 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Blockrush.Bench.Drawing;
+using Blockrush.Engine;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Physics;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
 using Tarvik;
-using GameEngine = Blockrush.Engine.Engine;
 
 namespace Blockrush.Bench.Combat;
 

@@ -77,9 +77,9 @@ public sealed class DrawCharactersBenchmark : IQuickBenchmark
         return bytes / (double)frames;
     }
 
-    private static Engine.Engine NewEngine()
+    private static GameEngine NewEngine()
     {
-        var engine = new Engine.Engine(new EngineOptions { Seed = 1, LogOutput = Console.Error });
+        var engine = new GameEngine(new EngineOptions { Seed = 1, LogOutput = Console.Error });
         engine.Scenes.Register(new SceneDefinition("Characters", Build));
         engine.Scenes.LoadNow(0);
         return engine;

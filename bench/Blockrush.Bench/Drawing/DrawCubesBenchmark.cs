@@ -35,7 +35,7 @@ public sealed class DrawCubesBenchmark : IQuickBenchmark
         foreach (var batching in new[] { true, false })
         {
             Console.Error.WriteLine($"draw-cubes: {cubes} cubes, batching {(batching ? "on" : "off")}, {warmup} + {frames} frames...");
-            var engine = new Engine.Engine(new EngineOptions { Seed = 1 });
+            var engine = new GameEngine(new EngineOptions { Seed = 1 });
             engine.Scenes.Register(new SceneDefinition("Cubes", scene => Build(scene, cubes)));
             engine.Scenes.LoadNow(0);
             if (DrawingRuns.Measure(engine, Name, warmup, frames, batching) is not (double mean, double p95, double bytesPerFrame))

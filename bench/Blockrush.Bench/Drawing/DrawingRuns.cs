@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blockrush.Engine;
 using Blockrush.Engine.Desktop;
 
 namespace Blockrush.Bench.Drawing;
@@ -17,7 +18,7 @@ internal static class DrawingRuns
     /// engine; returns the frame figures after the warm-up, or null (with a message) when no window could run.
     /// </summary>
     public static (double MeanMs, double P95Ms, double BytesPerFrame)? Measure(
-        Engine.Engine engine, string benchmark, int warmup, int frames, bool staticBatching = true, string? screenshotPath = null, Action<Engine.Engine>? afterInput = null)
+        GameEngine engine, string benchmark, int warmup, int frames, bool staticBatching = true, string? screenshotPath = null, Action<GameEngine>? afterInput = null)
     {
         var stats = new List<FrameStat>(warmup + frames);
         var code = DesktopHost.Run(engine, new HostOptions

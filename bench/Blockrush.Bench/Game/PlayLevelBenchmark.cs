@@ -26,7 +26,7 @@ public sealed class PlayLevelBenchmark : IQuickBenchmark
         // The merge phase and the walk to the start line take about ten seconds of play.
         var warmup = DrawingRuns.Option(args, "--warmup", 660);
         var settings = Path.Combine(Directory.CreateTempSubdirectory("blockrush-bench-").FullName, "settings.json");
-        var engine = new Engine.Engine(new EngineOptions { Seed = 1, SettingsPath = settings, LogOutput = TextWriter.Null });
+        var engine = new GameEngine(new EngineOptions { Seed = 1, SettingsPath = settings, LogOutput = TextWriter.Null });
         var levels = GameScenes.Register(engine, debugKeys: false);
         engine.Scenes.LoadNow(0);
         if (!GameScenes.StartAtLevel(engine, level, out var error))

@@ -85,7 +85,7 @@ public sealed class SoakBenchmark : IQuickBenchmark
 
     private static RunResult PlayOnce(int level, int seed, int maxFrames, string settingsPath)
     {
-        var engine = new Engine.Engine(new EngineOptions { Seed = seed, SettingsPath = settingsPath, LogOutput = TextWriter.Null, DeterministicPhysics = true });
+        var engine = new GameEngine(new EngineOptions { Seed = seed, SettingsPath = settingsPath, LogOutput = TextWriter.Null, DeterministicPhysics = true });
         var (errors, firstError, outcome, endFrame) = (0, "", "unfinished", -1);
         engine.Log.LineAdded += CountError;
         var levels = GameScenes.Register(engine, debugKeys: false);

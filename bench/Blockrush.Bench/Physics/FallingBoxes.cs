@@ -1,10 +1,10 @@
 using System.Numerics;
+using Blockrush.Engine;
 using Blockrush.Engine.Physics;
 using Blockrush.Engine.Scenes;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using GameEngine = Blockrush.Engine.Engine;
 
 namespace Blockrush.Bench.Physics;
 

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Blockrush.Engine;
 using Blockrush.Engine.Physics;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
-using GameEngine = Blockrush.Engine.Engine;
 
 namespace Blockrush.Bench.Physics;
 

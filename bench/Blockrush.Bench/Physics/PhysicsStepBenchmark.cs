@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
+using Blockrush.Engine;
 using Blockrush.Engine.Physics;
 using Blockrush.Engine.Timing;
 using Jitter2;
-using GameEngine = Blockrush.Engine.Engine;
 
 namespace Blockrush.Bench.Physics;
 

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Blockrush.Engine;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Scenes;
 using Blockrush.Engine.Tweens;
-using EngineInstance = Blockrush.Engine.Engine;
 
 namespace Blockrush.Bench.Tweens;
 
@@ -81,7 +81,7 @@ public sealed class TweenBenchmark : IQuickBenchmark
             $$"""{"benchmark":"tweens","scenario":"{{scenario}}","liveTweens":{{live}},"frames":{{frames}},"nsPerFrame":{{nanoseconds:0}},"tweenNsPerFrame":{{tweenNanoseconds:0}},"nsPerTween":{{tweenNanoseconds / Math.Max(1, live):0.0}},"bytesPerFrame":{{bytes:0.0}},"baselineBytesPerFrame":{{baseline.Bytes:0.0}}}"""));
     }
 
-    private static (double Nanoseconds, double Bytes) MeasureFrames(EngineInstance engine, int frames, Action perFrame)
+    private static (double Nanoseconds, double Bytes) MeasureFrames(GameEngine engine, int frames, Action perFrame)
     {
         var warmUp = Stopwatch.StartNew();
         while (warmUp.Elapsed < WarmUp)
@@ -98,7 +98,7 @@ public sealed class TweenBenchmark : IQuickBenchmark
         return (elapsed.TotalNanoseconds / frames, (double)bytes / frames);
     }
 
-    private static void RunFrames(EngineInstance engine, int frames, Action perFrame)
+    private static void RunFrames(GameEngine engine, int frames, Action perFrame)
     {
         for (var i = 0; i < frames; i++)
         {
@@ -107,9 +107,9 @@ public sealed class TweenBenchmark : IQuickBenchmark
         }
     }
 
-    private static EngineInstance NewEngine()
+    private static GameEngine NewEngine()
     {
-        var engine = new EngineInstance(new Blockrush.Engine.EngineOptions { Seed = 1 });
+        var engine = new GameEngine(new Blockrush.Engine.EngineOptions { Seed = 1 });
         engine.Scenes.Register(new SceneDefinition("Bench", _ => { }));
         engine.Scenes.LoadNow(0);
         return engine;

@@ -48,7 +48,7 @@ public sealed class PropsLoadQuickBenchmark : IQuickBenchmark
     /// <summary>Seconds from the scene load to the frame in which the last prop shows its mesh.</summary>
     private static double LoadSeconds(string assets, bool withProps, out int frames)
     {
-        var engine = new Engine.Engine(new EngineOptions { AssetsRoot = assets, Seed = 1 });
+        var engine = new GameEngine(new EngineOptions { AssetsRoot = assets, Seed = 1 });
         var props = new List<VoxelObject>();
         engine.Scenes.Register(new SceneDefinition("Props", scene =>
         {
@@ -76,7 +76,7 @@ public sealed class PropsLoadQuickBenchmark : IQuickBenchmark
     /// <summary>The start-up scene's warm-up prop, built in its first frame as in the game.</summary>
     private static void StartUp(string assets)
     {
-        var engine = new Engine.Engine(new EngineOptions { AssetsRoot = assets, Seed = 1 });
+        var engine = new GameEngine(new EngineOptions { AssetsRoot = assets, Seed = 1 });
         engine.Scenes.Register(new SceneDefinition("Start-up", Scenes.PropsBuilder.AddWarmUp));
         engine.Scenes.LoadNow(0);
         engine.Frame(1f / 60f);

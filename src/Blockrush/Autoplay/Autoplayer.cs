@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Game.Controllers;
 using _Game.Helpers;
+using Blockrush.Engine;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Paths;
 using Blockrush.Engine.Scenes;
@@ -72,7 +73,7 @@ internal sealed class Autoplayer : IDisposable
     }
 
     /// <summary>Moves the finger for the coming frame; the host calls it after reading the devices.</summary>
-    public void BeforeFrame(Engine.Engine engine)
+    public void BeforeFrame(GameEngine engine)
     {
         if (!_finger.Busy)
         {
@@ -84,7 +85,7 @@ internal sealed class Autoplayer : IDisposable
 
     public void Dispose() => MeshUpdater.OnMeshChanged -= FollowPlayerLevel;
 
-    private void Decide(Engine.Engine engine)
+    private void Decide(GameEngine engine)
     {
         var scene = engine.Scenes.ActiveScene;
         if (scene != _scene)
@@ -128,7 +129,7 @@ internal sealed class Autoplayer : IDisposable
     /// coins and a slot is free, else press "Fight!". It gives up dragging after a few drags that merged
     /// nothing, and buying after a few cubes.
     /// </summary>
-    private void Merge(Engine.Engine engine, Vector2 screenSize)
+    private void Merge(GameEngine engine, Vector2 screenSize)
     {
         var screen = _screen!;
         var camera = engine.MainCamera;

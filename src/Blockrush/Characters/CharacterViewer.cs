@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockrush.Engine;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
@@ -60,7 +61,7 @@ public sealed class CharacterViewer : Component
     [NonSerialized]
     private float _sinceAction;
 
-    public static void Register(Engine.Engine engine) => engine.Scenes.Register(new SceneDefinition(NAME, Build));
+    public static void Register(GameEngine engine) => engine.Scenes.Register(new SceneDefinition(NAME, Build));
 
     /// <summary>The screen centre of cell (column, row), as shares of the width and height from the top left.</summary>
     public static Vector2 CellCentre(int column, int row) => new((column + 0.5f) / COLUMNS, (row + 0.5f) / ROWS);

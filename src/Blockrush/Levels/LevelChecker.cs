@@ -77,7 +77,7 @@ internal static class LevelChecker
     /// <summary>Plays the level headless with the autoplayer, as <c>--headless --autoplay</c> would, and reports how it ended.</summary>
     private static void Autoplay(LevelFile level, PackedFiles files, LevelReport report)
     {
-        var engine = new Engine.Engine(new EngineOptions { Seed = 1, AssetsRoot = files.Root, LogOutput = TextWriter.Null });
+        var engine = new GameEngine(new EngineOptions { Seed = 1, AssetsRoot = files.Root, LogOutput = TextWriter.Null });
         engine.Input.ScreenWidth = 540;
         engine.Input.ScreenHeight = 960;
         engine.Scenes.Register(GameScenes.Build([level], debugKeys: false));

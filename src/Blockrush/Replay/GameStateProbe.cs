@@ -1,5 +1,6 @@
 using System.Globalization;
 using _Game.Controllers;
+using Blockrush.Engine;
 using Blockrush.Engine.Recording;
 using Shardwork;
 using Tarvik;
@@ -24,9 +25,9 @@ internal sealed class GameStateProbe : IStateProbe
 
     public static IReadOnlyList<string> PartNamesInOrder => Names;
 
-    private readonly Engine.Engine _engine;
+    private readonly GameEngine _engine;
 
-    public GameStateProbe(Engine.Engine engine) => _engine = engine;
+    public GameStateProbe(GameEngine engine) => _engine = engine;
 
     public IReadOnlyList<string> PartNames => Names;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blockrush.Engine;
 using Blockrush.Engine.Recording;
 
 namespace Blockrush.Replay;
@@ -11,12 +12,12 @@ namespace Blockrush.Replay;
 /// </summary>
 internal sealed class RunSession
 {
-    private readonly Engine.Engine _engine;
+    private readonly GameEngine _engine;
     private readonly InputRecorder? _recorder;
     private readonly InputReplayer? _replayer;
     private readonly string? _recordPath;
 
-    private RunSession(Engine.Engine engine, InputRecorder? recorder, InputReplayer? replayer, string? recordPath)
+    private RunSession(GameEngine engine, InputRecorder? recorder, InputReplayer? replayer, string? recordPath)
     {
         _engine = engine;
         _recorder = recorder;
@@ -29,13 +30,13 @@ internal sealed class RunSession
     public int? ReplayFrames => _replayer?.FrameCount;
 
     /// <summary>Starts keeping the run's input, from its very first frame.</summary>
-    public static RunSession Record(Engine.Engine engine, RecordingHeader header, string? recordPath, int? traceHash)
+    public static RunSession Record(GameEngine engine, RecordingHeader header, string? recordPath, int? traceHash)
     {
         var sampler = new StateSampler(new GameStateProbe(engine));
         return new RunSession(engine, new InputRecorder(header, sampler, Trace(sampler, traceHash), engine.Log), null, recordPath);
     }
 
-    public static RunSession Replay(Engine.Engine engine, InputRecording recording, int? traceHash)
+    public static RunSession Replay(GameEngine engine, InputRecording recording, int? traceHash)
     {
         var sampler = new StateSampler(new GameStateProbe(engine));
         return new RunSession(engine, null, new InputReplayer(recording, sampler, Trace(sampler, traceHash), engine.Log), null);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockrush.Engine;
 using Blockrush.Engine.Cameras;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
@@ -22,7 +23,7 @@ internal static class SandboxScene
     /// <summary>The model's tallest side, in world units.</summary>
     private const float ModelHeight = 4f;
 
-    public static void Register(Engine.Engine engine, string? modelPath) =>
+    public static void Register(GameEngine engine, string? modelPath) =>
         engine.Scenes.Register(new SceneDefinition(Name, scene => Build(scene, modelPath)));
 
     private static void Build(Scene scene, string? modelPath)

@@ -1,5 +1,6 @@
 using _Game.Helpers;
 using _Game.Persistent;
+using Blockrush.Engine;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Files;
 using Blockrush.Engine.Scenes;
@@ -16,7 +17,7 @@ internal static class GameScenes
     public const string StartupName = "Start-up";
 
     /// <summary>Builds the scene list from the engine's packed level files and registers it; returns the levels in scene order.</summary>
-    public static IReadOnlyList<LevelFile> Register(Engine.Engine engine, bool debugKeys)
+    public static IReadOnlyList<LevelFile> Register(GameEngine engine, bool debugKeys)
     {
         var levels = LevelLoader.LoadAll(engine.Files, engine.Log);
         engine.Scenes.Register(Build(levels, debugKeys));
@@ -87,7 +88,7 @@ internal static class GameScenes
     /// Replaces the level that start-up chose with level <paramref name="level"/> (1 for the first level
     /// file) and records it as the level being played, so that completing it moves on from there.
     /// </summary>
-    public static bool StartAtLevel(Engine.Engine engine, int level, out string? error)
+    public static bool StartAtLevel(GameEngine engine, int level, out string? error)
     {
         var levelCount = engine.Scenes.SceneCount - (int)SceneIndex.GAME;
         if (level < 1 || level > levelCount)

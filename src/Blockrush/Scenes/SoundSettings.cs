@@ -1,3 +1,4 @@
+using Blockrush.Engine;
 using Blockrush.Engine.Audio;
 
 namespace Blockrush.Scenes;
@@ -19,32 +20,32 @@ internal static class SoundSettings
     /// <summary>How far one press of a volume control moves it.</summary>
     public const int VolumeStep = 10;
 
-    public static bool IsOn(Engine.Engine engine) => engine.Settings.GetInt(SOUND_ON, 1) != 0;
+    public static bool IsOn(GameEngine engine) => engine.Settings.GetInt(SOUND_ON, 1) != 0;
 
-    public static int SoundVolume(Engine.Engine engine) => Math.Clamp(engine.Settings.GetInt(SOUND_VOLUME, DefaultSoundVolume), 0, 100);
+    public static int SoundVolume(GameEngine engine) => Math.Clamp(engine.Settings.GetInt(SOUND_VOLUME, DefaultSoundVolume), 0, 100);
 
-    public static int MusicVolume(Engine.Engine engine) => Math.Clamp(engine.Settings.GetInt(MUSIC_VOLUME, DefaultMusicVolume), 0, 100);
+    public static int MusicVolume(GameEngine engine) => Math.Clamp(engine.Settings.GetInt(MUSIC_VOLUME, DefaultMusicVolume), 0, 100);
 
-    public static void SetOn(Engine.Engine engine, bool on)
+    public static void SetOn(GameEngine engine, bool on)
     {
         engine.Settings.SetInt(SOUND_ON, on ? 1 : 0);
         Apply(engine);
         engine.Log.Info(on ? "Sound on." : "Sound muted.");
     }
 
-    public static void SetSoundVolume(Engine.Engine engine, int volume)
+    public static void SetSoundVolume(GameEngine engine, int volume)
     {
         engine.Settings.SetInt(SOUND_VOLUME, Math.Clamp(volume, 0, 100));
         Apply(engine);
     }
 
-    public static void SetMusicVolume(Engine.Engine engine, int volume)
+    public static void SetMusicVolume(GameEngine engine, int volume)
     {
         engine.Settings.SetInt(MUSIC_VOLUME, Math.Clamp(volume, 0, 100));
         Apply(engine);
     }
 
-    public static void Apply(Engine.Engine engine)
+    public static void Apply(GameEngine engine)
     {
         var registry = AudioRegistry.Of(engine);
         AudioMixer.Of(engine).Muted = !IsOn(engine);

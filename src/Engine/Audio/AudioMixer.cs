@@ -28,7 +28,7 @@ public sealed class AudioMixer
     /// <summary>Largest output magnitude, -1.4 dBFS.</summary>
     public const float Ceiling = 0.85f;
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly AudioRegistry _registry;
     private readonly List<MixVoice> _voices = [];
     private readonly Stack<MixVoice> _pool = new();
@@ -38,14 +38,14 @@ public sealed class AudioMixer
     private double _seconds;
     private float _masterGain = 1f;
 
-    private AudioMixer(Engine engine)
+    private AudioMixer(GameEngine engine)
     {
         _engine = engine;
         _registry = AudioRegistry.Of(engine);
         engine.AddSystem(SystemPhase.Late, SystemOrder, Render);
     }
 
-    public static AudioMixer Of(Engine engine) => EngineLocal<AudioMixer>.Of(engine, static e => new AudioMixer(e));
+    public static AudioMixer Of(GameEngine engine) => EngineLocal<AudioMixer>.Of(engine, static e => new AudioMixer(e));
 
     /// <summary>Stereo frames rendered so far: the sample position in the output where this frame's sounds begin.</summary>
     public long FramesRendered { get; private set; }

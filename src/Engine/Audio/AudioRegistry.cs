@@ -16,15 +16,15 @@ public sealed class AudioRegistry
     public const int SystemOrder = 100;
 
     private readonly List<AudioSource> _sources = [];
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
 
-    private AudioRegistry(Engine engine)
+    private AudioRegistry(GameEngine engine)
     {
         _engine = engine;
         engine.AddSystem(SystemPhase.Late, SystemOrder, Step);
     }
 
-    public static AudioRegistry Of(Engine engine) => EngineLocal<AudioRegistry>.Of(engine, static e => new AudioRegistry(e));
+    public static AudioRegistry Of(GameEngine engine) => EngineLocal<AudioRegistry>.Of(engine, static e => new AudioRegistry(e));
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 

@@ -8,7 +8,7 @@ public sealed class CameraRegistry
     private readonly List<VirtualCamera> _cameras = [];
     private long _raiseCounter;
 
-    public static CameraRegistry Of(Engine engine) => EngineLocal<CameraRegistry>.Of(engine, static _ => new CameraRegistry());
+    public static CameraRegistry Of(GameEngine engine) => EngineLocal<CameraRegistry>.Of(engine, static _ => new CameraRegistry());
 
     public IReadOnlyList<VirtualCamera> Cameras => _cameras;
 

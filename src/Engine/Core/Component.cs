@@ -49,7 +49,7 @@ public abstract partial class Component
     public string Tag => SceneObject.Tag;
 
     /// <summary>The engine of the object's scene, or the current engine for templates.</summary>
-    public Engine Engine => _sceneObject?.Scene?.Engine ?? Engine.Current;
+    public GameEngine Engine => _sceneObject?.Scene?.Engine ?? GameEngine.Current;
 
     protected Log Log => Engine.Log;
 

@@ -9,10 +9,10 @@ namespace Blockrush.Engine.Core;
 /// </summary>
 public static class EngineLocal<T> where T : class
 {
-    private static readonly ConditionalWeakTable<Engine, T> Instances = new();
+    private static readonly ConditionalWeakTable<GameEngine, T> Instances = new();
 
     /// <summary>The engine's instance, made by <paramref name="create"/> the first time it is asked for.</summary>
-    public static T Of(Engine engine, Func<Engine, T> create)
+    public static T Of(GameEngine engine, Func<GameEngine, T> create)
     {
         if (!Instances.TryGetValue(engine, out var instance))
         {

@@ -7,7 +7,7 @@ namespace Blockrush.Engine.Core;
 /// </summary>
 internal sealed class Lifecycle
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly CallbackList _updaters = new(isFixedList: false);
     private readonly CallbackList _fixedUpdaters = new(isFixedList: true);
     private readonly List<Component> _pendingStart = [];
@@ -15,7 +15,7 @@ internal sealed class Lifecycle
     private readonly Action<Component> _runUpdate;
     private readonly Action<Component> _runFixedUpdate;
 
-    public Lifecycle(Engine engine)
+    public Lifecycle(GameEngine engine)
     {
         _engine = engine;
         _runUpdate = c =>

@@ -12,7 +12,7 @@ public static class HeadlessHost
     /// Runs <paramref name="frames"/> frames (stopping early if the engine quits); returns the frames run.
     /// <paramref name="beforeFrame"/> may set the input state for the coming frame, as a device would.
     /// </summary>
-    public static int Run(Engine engine, int frames, float frameTime = DefaultFrameTime, Action<int>? afterFrame = null, Action<int>? beforeFrame = null)
+    public static int Run(GameEngine engine, int frames, float frameTime = DefaultFrameTime, Action<int>? afterFrame = null, Action<int>? beforeFrame = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentOutOfRangeException.ThrowIfNegative(frames);

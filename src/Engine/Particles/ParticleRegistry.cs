@@ -7,7 +7,7 @@ public sealed class ParticleRegistry
 {
     private readonly List<ParticleEffect> _effects = [];
 
-    public static ParticleRegistry Of(Engine engine) => EngineLocal<ParticleRegistry>.Of(engine, static _ => new ParticleRegistry());
+    public static ParticleRegistry Of(GameEngine engine) => EngineLocal<ParticleRegistry>.Of(engine, static _ => new ParticleRegistry());
 
     public IReadOnlyList<ParticleEffect> Effects => _effects;
 

@@ -20,7 +20,7 @@ internal static class PhysicsMessages
     /// as soon as either collider of <paramref name="pair"/> leaves the world, so that a collider switched off
     /// by a callback gets nothing more.
     /// </summary>
-    public static void Send<TArg>(Engine engine, Collider target, Action<Component, TArg> callback, TArg argument, string name, in ColliderPair pair, bool whilePaired)
+    public static void Send<TArg>(GameEngine engine, Collider target, Action<Component, TArg> callback, TArg argument, string name, in ColliderPair pair, bool whilePaired)
     {
         var sceneObject = target.SceneObject;
         if (!sceneObject.IsLive)
@@ -44,7 +44,7 @@ internal static class PhysicsMessages
     }
 
     /// <summary>Sends a callback without argument (pointer events) to an object's enabled components.</summary>
-    public static void Send(Engine engine, SceneObject target, Action<Component> callback, string name)
+    public static void Send(GameEngine engine, SceneObject target, Action<Component> callback, string name)
     {
         if (!target.IsLive)
         {

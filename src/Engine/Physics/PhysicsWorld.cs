@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
     private const int InterpolationOrder = -1000;
     private const int PointerOrder = 100;
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly World _world = new();
     private readonly List<Collider> _colliders = [];
     private readonly List<PhysicsBody> _bodies = [];
@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
     private int _lastColliderId;
     private long _libraryStepTicks;
 
-    internal PhysicsWorld(Engine engine)
+    internal PhysicsWorld(GameEngine engine)
     {
         _engine = engine;
         _world.Gravity = new Vector3(0f, -9.81f, 0f);
@@ -74,7 +74,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Time spent inside the physics library's own steps, so far; the rest of a step is this bridge's work.</summary>
     public TimeSpan LibraryStepTime => Stopwatch.GetElapsedTime(0, _libraryStepTicks);
 
-    internal Engine Engine => _engine;
+    internal GameEngine Engine => _engine;
 
     internal World JitterWorld => _world;
 

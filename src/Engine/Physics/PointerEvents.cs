@@ -10,7 +10,7 @@ namespace Blockrush.Engine.Physics;
 /// on which the press began, wherever the pointer is. A frame whose pointer the UI took sends no press or
 /// over; the release of a press already under way is still sent, so that a drag never stays held.
 /// </summary>
-internal sealed class PointerEvents(Engine engine, PhysicsWorld world)
+internal sealed class PointerEvents(GameEngine engine, PhysicsWorld world)
 {
     private static readonly Action<Component> Down = static c => c.OnPointerDown();
     private static readonly Action<Component> Over = static c => c.OnPointerOver();

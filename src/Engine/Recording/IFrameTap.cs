@@ -8,9 +8,9 @@ namespace Blockrush.Engine.Recording;
 /// </summary>
 public interface IFrameTap
 {
-    /// <summary>Called at the start of <see cref="Engine.Frame"/>; returns the frame time the frame runs with.</summary>
+    /// <summary>Called at the start of <see cref="GameEngine.Frame"/>; returns the frame time the frame runs with.</summary>
     float BeginFrame(InputState input, float deltaTime);
 
-    /// <summary>Called at the end of <see cref="Engine.Frame"/>, after the pending scene loads.</summary>
+    /// <summary>Called at the end of <see cref="GameEngine.Frame"/>, after the pending scene loads.</summary>
     void EndFrame();
 }

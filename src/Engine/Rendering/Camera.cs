@@ -13,7 +13,7 @@ public enum Projection
 
 /// <summary>
 /// A camera looking along its object's forward axis (+z). The main camera is the enabled camera on the
-/// object tagged "MainCamera" (see <see cref="Engine.MainCamera"/>). Screen points are pixels from the
+/// object tagged "MainCamera" (see <see cref="GameEngine.MainCamera"/>). Screen points are pixels from the
 /// top left; the projection can be switched at run time.
 /// </summary>
 public sealed class Camera : Component

@@ -11,7 +11,7 @@ public sealed class RenderRegistry
     private readonly List<Renderer> _renderers = [];
     private readonly List<BlobShadow> _shadows = [];
 
-    public static RenderRegistry Of(Engine engine) => EngineLocal<RenderRegistry>.Of(engine, static _ => new RenderRegistry());
+    public static RenderRegistry Of(GameEngine engine) => EngineLocal<RenderRegistry>.Of(engine, static _ => new RenderRegistry());
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
 

@@ -10,14 +10,14 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
 
-    internal Scene(Engine engine, string name, int buildIndex)
+    internal Scene(GameEngine engine, string name, int buildIndex)
     {
         Engine = engine;
         Name = name;
         BuildIndex = buildIndex;
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public string Name { get; }
 

@@ -11,13 +11,13 @@ public sealed class SceneManager
     /// <summary>Build index of the scene that holds the objects kept across scene loads.</summary>
     public const int PersistentSceneIndex = -1;
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<SceneDefinition> _list = [];
     private readonly List<Scene> _loaded = [];
     private readonly Queue<(int Index, LoadSceneMode Mode)> _requests = new();
     private Scene? _persistent;
 
-    internal SceneManager(Engine engine) => _engine = engine;
+    internal SceneManager(GameEngine engine) => _engine = engine;
 
     /// <summary>The scene list, by build index.</summary>
     public IReadOnlyList<SceneDefinition> List => _list;

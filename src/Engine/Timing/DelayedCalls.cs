@@ -15,12 +15,12 @@ public sealed class DelayedCalls
 
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<Pending> _pending = [];
     private readonly List<Pending> _due = [];
     private long _sequence;
 
-    internal DelayedCalls(Engine engine) => _engine = engine;
+    internal DelayedCalls(GameEngine engine) => _engine = engine;
 
     public int PendingCount => _pending.Count;
 

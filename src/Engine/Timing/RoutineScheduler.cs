@@ -7,11 +7,11 @@ public sealed class RoutineScheduler
 {
     private const double TimeTolerance = 1e-6;
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<Routine> _running = [];
     private readonly List<Routine> _pass = [];
 
-    internal RoutineScheduler(Engine engine) => _engine = engine;
+    internal RoutineScheduler(GameEngine engine) => _engine = engine;
 
     public int RunningCount => _running.Count;
 

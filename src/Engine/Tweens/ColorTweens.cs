@@ -20,6 +20,6 @@ public static class ColorTweens
     private static TweenManager ManagerOf(IColorTarget target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return (target is Component component ? component.Engine : Engine.Current).Tweens;
+        return (target is Component component ? component.Engine : GameEngine.Current).Tweens;
     }
 }

@@ -74,6 +74,6 @@ public static class TransformTweens
     private static TweenManager ManagerOf(Transform transform)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return (transform.SceneObject.Scene?.Engine ?? Engine.Current).Tweens;
+        return (transform.SceneObject.Scene?.Engine ?? GameEngine.Current).Tweens;
     }
 }

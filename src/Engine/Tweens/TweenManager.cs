@@ -18,9 +18,9 @@ public sealed class TweenManager
     /// <summary>Ended tweens' storage, one list linked through the storage itself per <see cref="TweenKind"/>, so pooling allocates nothing.</summary>
     private TweenCore?[] _pooled = [];
 
-    internal TweenManager(Engine engine) => Engine = engine;
+    internal TweenManager(GameEngine engine) => Engine = engine;
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     /// <summary>Tweens that are waiting out their delay or playing.</summary>
     public int ActiveCount

@@ -13,15 +13,15 @@ public sealed class UiRegistry
     private readonly UiInput _input;
     private bool _inputRegistered;
 
-    private UiRegistry(Engine engine)
+    private UiRegistry(GameEngine engine)
     {
         Engine = engine;
         _input = new UiInput(this);
     }
 
-    public static UiRegistry Of(Engine engine) => EngineLocal<UiRegistry>.Of(engine, static e => new UiRegistry(e));
+    public static UiRegistry Of(GameEngine engine) => EngineLocal<UiRegistry>.Of(engine, static e => new UiRegistry(e));
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     /// <summary>The canvases, lowest sort order first (drawing order).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;

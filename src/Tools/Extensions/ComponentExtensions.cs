@@ -25,7 +25,7 @@ public static class ComponentExtensions
             ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "No reference of {0} found in {1}!", refComponentName, refTransform.SceneObject.Name)
             : "No instance of " + refComponentName + " found!";
         DebugUtils.LogWarning(message);
-        Engine.CurrentOrNull?.Log.Warning(message);
+        GameEngine.CurrentOrNull?.Log.Warning(message);
         return false;
     }
 }

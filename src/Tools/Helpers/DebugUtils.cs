@@ -69,7 +69,7 @@ public class DebugUtils : Component
     [Conditional("DEBUG")]
     private static void PrintInDevelopment(string message, Color color)
     {
-        if (Engine.CurrentOrNull?.Log.Output is not { } output)
+        if (GameEngine.CurrentOrNull?.Log.Output is not { } output)
         {
             return;
         }

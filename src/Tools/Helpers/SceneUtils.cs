@@ -14,8 +14,8 @@ public static class SceneUtils
     public static void LoadSpecificScene(int sceneIndex) => LoadSpecificScene(sceneIndex, LoadSceneMode.Single);
 
     public static void LoadSpecificScene(int sceneIndex, LoadSceneMode loadSceneMode) =>
-        Engine.Current.Scenes.Load(sceneIndex, loadSceneMode);
+        GameEngine.Current.Scenes.Load(sceneIndex, loadSceneMode);
 
     /// <summary>Loads the active scene again, in place of all loaded scenes.</summary>
-    public static void ReloadScene() => Engine.Current.Scenes.ReloadActive();
+    public static void ReloadScene() => GameEngine.Current.Scenes.ReloadActive();
 }

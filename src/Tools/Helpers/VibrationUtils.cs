@@ -21,7 +21,7 @@ public static class VibrationUtils
     {
         get
         {
-            var settings = Engine.Current.Settings;
+            var settings = GameEngine.Current.Settings;
             if (_loadedFrom != settings)
             {
                 _loadedFrom = settings;
@@ -45,7 +45,7 @@ public static class VibrationUtils
     /// <summary>Switches haptics on or off, at once and for later runs.</summary>
     public static void SetVibrationStatus(int status)
     {
-        var settings = Engine.Current.Settings;
+        var settings = GameEngine.Current.Settings;
         _loadedFrom = settings;
         _status = status;
         settings.SetInt(VIBRATION_STATUS, status);

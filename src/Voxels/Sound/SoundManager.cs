@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockrush.Engine;
 using Blockrush.Engine.Audio;
 using Blockrush.Engine.Core;
 
@@ -23,7 +24,7 @@ public sealed class SoundManager : Component
 
     /// <summary>The registered manager of the current engine, or null when there is none or it was destroyed.</summary>
     public static SoundManager? instance =>
-        _instance.IsAlive() && _instance.Engine == Blockrush.Engine.Engine.CurrentOrNull ? _instance : null;
+        _instance.IsAlive() && _instance.Engine == GameEngine.CurrentOrNull ? _instance : null;
 
     /// <summary>Plays the sound, also when it is already playing.</summary>
     public void Play(string name, string auth) => Play(name, auth, true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Tools.Tests;
+using Blockrush.Engine;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Physics;
@@ -139,7 +140,7 @@ public sealed class BotTests
     /// A bot with three models and a label whose heights are given for levels 1 to 3, on a child or on the
     /// bot's own object; it is enabled at <paramref name="level"/>.
     /// </summary>
-    private static (BotType BotType, BotLevelUI Label) LevelledBot(Blockrush.Engine.Engine engine, Level level, bool labelOnBot = false)
+    private static (BotType BotType, BotLevelUI Label) LevelledBot(GameEngine engine, Level level, bool labelOnBot = false)
     {
         var root = engine.CreateObject("Bot");
         root.SetActive(false);
@@ -157,7 +158,7 @@ public sealed class BotTests
     }
 
     /// <summary>A fight bot with its named model parts, a level label and two inactive block groups.</summary>
-    private static Bot FightBot(Blockrush.Engine.Engine engine)
+    private static Bot FightBot(GameEngine engine)
     {
         var root = engine.CreateObject("Bot");
         root.AddComponent<Animator>().Controller = new AnimatorController("bot")

@@ -30,7 +30,7 @@ internal static class CombatRig
     }
 
     /// <summary>The player's root (the game manager's player, with the path follower) and its runner object.</summary>
-    public static (SceneObject Root, SceneObject Runner) Player(Engine engine)
+    public static (SceneObject Root, SceneObject Runner) Player(GameEngine engine)
     {
         var root = engine.CreateObject("Player");
         root.AddComponent<PathFollower>();
@@ -49,7 +49,7 @@ internal static class CombatRig
     }
 
     /// <summary>A solid block tagged "Obsticle", waiting far away.</summary>
-    public static SceneObject Obstacle(Engine engine, string tag = "Obsticle")
+    public static SceneObject Obstacle(GameEngine engine, string tag = "Obsticle")
     {
         var obstacle = engine.CreateObject("Obstacle");
         obstacle.Tag = tag;

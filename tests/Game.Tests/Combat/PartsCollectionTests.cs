@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Tools.Tests;
+using Blockrush.Engine;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Physics;
@@ -218,7 +219,7 @@ public sealed class PartsCollectionTests
     }
 
     /// <summary>A collector on a character whose root carries the squash effect with the enemy texture.</summary>
-    private static PartsCollector Collector(Blockrush.Engine.Engine engine, Vector3 position, bool activate = true)
+    private static PartsCollector Collector(GameEngine engine, Vector3 position, bool activate = true)
     {
         var root = engine.CreateObject("Player");
         root.AddComponent<SquishyEffector>().explosionTextureEnemy = CombatRig.EnemyTexture;
@@ -229,7 +230,7 @@ public sealed class PartsCollectionTests
     }
 
     /// <summary>A released group of 12 loose pieces, its root loose too if asked, carrying the body or the head organizer, activated now.</summary>
-    private static (SceneObject Group, PartsOrganizer Organizer) BurstGroup(Blockrush.Engine.Engine engine, bool head, bool looseRoot = false)
+    private static (SceneObject Group, PartsOrganizer Organizer) BurstGroup(GameEngine engine, bool head, bool looseRoot = false)
     {
         var group = CombatRig.Group(engine.CreateObject("Bot"), "Burst", 12);
         group.SetParent(null);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Game.Managers;
 using _Tools.Tests;
+using Blockrush.Engine;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Particles;
@@ -26,7 +27,7 @@ internal sealed class MergeBoard : IDisposable
     private readonly SceneObject _effectTemplate;
     private readonly Material _material = new("cube", Color.White);
 
-    public MergeBoard(float[] slotXs, Action<Blockrush.Engine.Engine>? beforeStart = null)
+    public MergeBoard(float[] slotXs, Action<GameEngine>? beforeStart = null)
     {
         _effectTemplate = new SceneObject("Merge Effect");
         _effectTemplate.AddComponent<ParticleEffect>();

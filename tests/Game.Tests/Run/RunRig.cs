@@ -2,6 +2,7 @@ using System.Numerics;
 using _Game.Controllers;
 using _Game.Managers;
 using _Tools.Tests;
+using Blockrush.Engine;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Physics;
@@ -47,7 +48,7 @@ internal sealed class RunRig : IDisposable
 
     public TestWorld World { get; }
 
-    public Blockrush.Engine.Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public GameManager GameManager { get; }
 

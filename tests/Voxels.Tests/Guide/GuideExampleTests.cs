@@ -11,7 +11,7 @@ public static class CrateYard
 {
     public static void Run(string assetsRoot, TextWriter log)
     {
-        var engine = new Engine(new EngineOptions { AssetsRoot = assetsRoot });
+        var engine = new GameEngine(new EngineOptions { AssetsRoot = assetsRoot });
         VoxelObject? crate = null;
         engine.Scenes.Register(new SceneDefinition("Yard", scene =>
         {

@@ -16,12 +16,12 @@ internal sealed class VoxelWorld : IDisposable
     public VoxelWorld()
     {
         Assets = Directory.CreateTempSubdirectory("voxels-test-").FullName;
-        Engine = new Engine(new EngineOptions { AssetsRoot = Assets, Seed = 1, RethrowCallbackExceptions = true });
+        Engine = new GameEngine(new EngineOptions { AssetsRoot = Assets, Seed = 1, RethrowCallbackExceptions = true });
         Engine.Scenes.Register(new SceneDefinition("Test", _ => { }));
         Engine.Scenes.LoadNow(0);
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     /// <summary>The packed-files folder.</summary>
     public string Assets { get; }
