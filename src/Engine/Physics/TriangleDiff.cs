@@ -9,10 +9,11 @@ namespace Blockrush.Engine.Physics;
 /// Reads a mesh as the physics mesh sees it (degenerate triangles left out, an edge's neighbour the first triangle
 /// that runs along it the other way) against the <see cref="TriangleKey"/>s of the mesh before it, and gives each
 /// triangle its key and the old triangle it equals, if any. Old triangles are matched to new ones by their corners,
-/// in order where the meshes run alike. Neighbours are looked up only along the edges of the triangles that came
-/// or went, and along the edges that more than one triangle runs along (their first one may change with the
-/// order): every other edge sees the one triangle it saw before. So a mesh changed in a few places costs a walk
-/// over its triangles and work for those places only. Owned by one <see cref="TriangleShapeSet"/>; main thread only.
+/// in order while the meshes run alike, among all of them where they do not; a triangle left unmatched only costs
+/// a new shape. Neighbours are looked up only along the edges of the triangles that came or went, and along the
+/// edges that more than one triangle runs along (their first one may change with the order): every other edge sees
+/// the one triangle it saw before. So a mesh changed in a few places costs a walk over its triangles and work for
+/// those places only. Owned by one <see cref="TriangleShapeSet"/>; main thread only.
 /// </summary>
 internal sealed class TriangleDiff
 {
@@ -20,6 +21,16 @@ internal sealed class TriangleDiff
     public const byte Unknown = 0b111;
 
     private const int None = -1;
+
+    // Old triangles searched after the next one: more than a crater takes away from a run of the mesh.
+    private const int NearWindow = 256;
+
+    // New triangles in a row found nowhere near before every old triangle is looked at: more than a crater's
+    // triangles in a row, as a run of the mesh moved elsewhere gives.
+    private const int MissesBeforeLookingEverywhere = 24;
+
+    // Edges a mesh changed in a few places looks up: a crater's worth, both ways.
+    private const int ChangedEdgesToFit = 1024;
 
     private readonly List<TriangleCorners> _corners = [];
     private readonly List<JVector> _normals = [];
@@ -32,8 +43,9 @@ internal sealed class TriangleDiff
     // Both ways of every edge looked up, to its entry: the first new triangle along it and how many run along it.
     private readonly SlotTable<TriangleEdge, EdgeHash> _edgeAt = new();
     private readonly List<(int First, int Count)> _edges = [];
+    private readonly VertexFilter _onNotedEdge = new();
 
-    // The old triangles by their corners, made at the first triangle found out of order.
+    // The old triangles by their corners, made when the meshes stop running alike.
     private readonly SlotTable<ulong, FingerprintHash> _firstOldWithCorners = new();
     private int[] _nextOldWithCorners = [];
     private bool _oldIndexed;
@@ -89,15 +101,17 @@ internal sealed class TriangleDiff
         return true;
     }
 
+    /// <summary>Forgets what was read; the table of edges looked up shrinks again after a read that looked up every edge.</summary>
     public void Clear()
     {
+        _edgeAt.ClearAndFit(ChangedEdgesToFit);
         _corners.Clear();
         _normals.Clear();
         _keys.Clear();
         _shared.Clear();
         _oldOf.Clear();
-        _edgeAt.Clear();
         _edges.Clear();
+        _onNotedEdge.Clear();
         _oldIndexed = false;
     }
 
@@ -134,7 +148,11 @@ internal sealed class TriangleDiff
         return true;
     }
 
-    /// <summary>Pairs each new triangle with an old one of the same corners not taken yet, the next old one first.</summary>
+    /// <summary>
+    /// Pairs each new triangle with an old one of the same corners not taken yet: the next old one, else one a little
+    /// further on (a few old triangles gone), else none (a new triangle). After a run of triangles found nowhere near,
+    /// the meshes no longer run alike (a part of the mesh moved), and the rest is looked up among all the old triangles.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Match(ReadOnlySpan<TriangleKey> old)
     {
@@ -142,16 +160,39 @@ internal sealed class TriangleDiff
         Array.Clear(_taken, 0, old.Length);
         var corners = Corners;
         var next = 0;
+        var missed = 0;
         for (var t = 0; t < corners.Length; t++)
         {
-            var match = next < old.Length && !_taken[next] && old[next].HasCorners(corners[t]) ? next : FindOld(old, corners[t]);
+            var c = corners[t];
+            var match = next < old.Length && !_taken[next] && old[next].HasCorners(c) ? next
+                : missed < MissesBeforeLookingEverywhere && !_oldIndexed ? FindNear(old, c, next)
+                : FindOld(old, c);
             _oldOf.Add(match);
-            if (match != None)
+            if (match == None)
             {
-                _taken[match] = true;
-                next = match + 1;
+                missed++;
+                continue;
+            }
+
+            _taken[match] = true;
+            next = match + 1;
+            missed = 0;
+        }
+    }
+
+    /// <summary>The first old triangle not taken yet with these corners a little after <paramref name="from"/>, or -1.</summary>
+    private int FindNear(ReadOnlySpan<TriangleKey> old, in TriangleCorners corners, int from)
+    {
+        var end = Math.Min(old.Length, from + NearWindow);
+        for (var candidate = from; candidate < end; candidate++)
+        {
+            if (!_taken[candidate] && old[candidate].HasCorners(corners))
+            {
+                return candidate;
             }
         }
+
+        return None;
     }
 
     /// <summary>The first old triangle not taken yet with these corners, or -1.</summary>
@@ -252,6 +293,7 @@ internal sealed class TriangleDiff
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void NoteDirectedEdge(in TriangleEdge edge)
     {
+        _onNotedEdge.Add(edge.From);
         ref var entry = ref _edgeAt.GetValueRefOrAddDefault(edge, out var exists);
         if (!exists)
         {
@@ -274,7 +316,9 @@ internal sealed class TriangleDiff
         for (var t = 0; t < corners.Length; t++)
         {
             var c = corners[t];
-            _touches[t] = Along(new TriangleEdge(c.A, c.B), t) | Along(new TriangleEdge(c.B, c.C), t) | Along(new TriangleEdge(c.C, c.A), t);
+            // Every corner of a noted edge is in the filter, so most triangles far from the changes are passed at once.
+            bool onA = _onNotedEdge.MayContain(c.A), onB = _onNotedEdge.MayContain(c.B), onC = _onNotedEdge.MayContain(c.C);
+            _touches[t] = (onA && onB && Along(new TriangleEdge(c.A, c.B), t)) | (onB && onC && Along(new TriangleEdge(c.B, c.C), t)) | (onC && onA && Along(new TriangleEdge(c.C, c.A), t));
         }
     }
 

@@ -23,6 +23,7 @@ internal sealed class TriangleShapeSet
     private readonly TriangleDiff _diff = new();
     private readonly List<int> _fresh = [];
     private readonly SlotTable<JVector, VertexHash> _freshCorners = new();
+    private readonly VertexFilter _nearFreshCorner = new();
     private readonly SlotTable<JVector, VertexHash> _patchVertexAt = new();
     private readonly List<JVector> _patchVertices = [];
     private readonly List<int> _patchIndices = [];
@@ -206,11 +207,12 @@ internal sealed class TriangleShapeSet
         var corners = _diff.Corners;
         Grow(ref _patchTriangleOf, corners.Length);
         _freshCorners.Clear();
+        _nearFreshCorner.Clear();
         foreach (var t in _fresh)
         {
-            _freshCorners.TryAdd(corners[t].A, 0);
-            _freshCorners.TryAdd(corners[t].B, 0);
-            _freshCorners.TryAdd(corners[t].C, 0);
+            AddFreshCorner(corners[t].A);
+            AddFreshCorner(corners[t].B);
+            AddFreshCorner(corners[t].C);
         }
 
         _patchVertexAt.Clear();
@@ -234,8 +236,15 @@ internal sealed class TriangleShapeSet
         return new TriangleMesh(CollectionsMarshal.AsSpan(_patchVertices), CollectionsMarshal.AsSpan(_patchIndices), ignoreDegenerated: true);
     }
 
+    private void AddFreshCorner(in JVector corner)
+    {
+        _freshCorners.TryAdd(corner, 0);
+        _nearFreshCorner.Add(corner);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool IsFreshCorner(in JVector corner) => !Unsafe.IsNullRef(ref _freshCorners.GetValueRefOrNullRef(corner));
+    private bool IsFreshCorner(in JVector corner) =>
+        _nearFreshCorner.MayContain(corner) && !Unsafe.IsNullRef(ref _freshCorners.GetValueRefOrNullRef(corner));
 
     private int PatchVertex(in JVector corner)
     {
