@@ -34,8 +34,8 @@ internal sealed class TriangleDiff
 
     private readonly List<TriangleCorners> _corners = [];
     private readonly List<JVector> _normals = [];
-    private readonly List<TriangleKey> _keys = [];
-    private readonly List<byte> _shared = [];
+    private List<TriangleKey> _keys = [];
+    private List<byte> _shared = [];
     private readonly List<int> _oldOf = [];
     private bool[] _touches = [];
     private bool[] _taken = [];
@@ -99,6 +99,16 @@ internal sealed class TriangleDiff
         CountAlongEdges();
         MakeKeys(old, oldShared);
         return true;
+    }
+
+    /// <summary>
+    /// Gives the keys and shared bits read to the caller in place of its lists, which become this diff's buffers (and
+    /// are emptied by the next <see cref="Clear"/>): a whole mesh's keys change hands without a copy.
+    /// </summary>
+    public void SwapKeys(ref List<TriangleKey> keys, ref List<byte> shared)
+    {
+        (keys, _keys) = (_keys, keys);
+        (shared, _shared) = (_shared, shared);
     }
 
     /// <summary>Forgets what was read; the table of edges looked up shrinks again after a read that looked up every edge.</summary>

@@ -17,8 +17,8 @@ namespace Blockrush.Engine.Physics;
 internal sealed class TriangleShapeSet
 {
     private List<RigidBodyShape> _shapes = [];
-    private readonly List<TriangleKey> _keys = [];
-    private readonly List<byte> _shared = [];
+    private List<TriangleKey> _keys = [];
+    private List<byte> _shared = [];
     private List<RigidBodyShape> _nextShapes = [];
     private readonly TriangleDiff _diff = new();
     private readonly List<int> _fresh = [];
@@ -75,8 +75,7 @@ internal sealed class TriangleShapeSet
         Grow(ref _patchTriangleOf, triangles);
         if (_keys.Count == 0 && _diff.Read(positions, indices, [], []) && _diff.Keys.Length == _shapes.Count)
         {
-            _keys.AddRange(_diff.Keys);
-            _shared.AddRange(_diff.Shared);
+            _diff.SwapKeys(ref _keys, ref _shared);
         }
 
         _diff.Clear();
@@ -136,10 +135,7 @@ internal sealed class TriangleShapeSet
         }
 
         (_shapes, _nextShapes) = (_nextShapes, _shapes);
-        _keys.Clear();
-        _keys.AddRange(_diff.Keys);
-        _shared.Clear();
-        _shared.AddRange(_diff.Shared);
+        _diff.SwapKeys(ref _keys, ref _shared);
         _diff.Clear();
         shapes.Clear();
         shapes.AddRange(_shapes);
