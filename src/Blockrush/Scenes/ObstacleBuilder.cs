@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using Blockrush.Characters;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
@@ -12,15 +13,13 @@ namespace Blockrush.Scenes;
 
 /// <summary>
 /// Builds the track's moving hazards as block models. The parts that hurt are red (bars, hammer heads)
-/// or steel with red edges (blades), carry the tag "Obsticle" and a solid box; supports are grey and
+/// or steel with red edges (blades), carry the tag <see cref="Tags.OBSTICLE"/> and a solid box; supports are grey and
 /// harmless. Heights match the block characters: legs up to 0.75, body to 1.55, head to 2.1. Each kind
 /// aims at one zone: the rotating bar and the hammer at the body, the blade at the legs, the head blade
 /// at the head, and the vertical blade, spinning across the lane, at everything around its hub.
 /// </summary>
 internal static class ObstacleBuilder
 {
-    public const string TAG = "Obsticle";
-
     public const float LegHeight = 0.4f;
     public const float BodyHeight = 1.15f;
     public const float HeadHeight = 1.85f;
@@ -207,7 +206,7 @@ internal static class ObstacleBuilder
             var block = DemoScene.AddBlock(scene, name, _cube, MaterialOf(color), position, size, isStatic: false, parent).SceneObject;
             if (hurts)
             {
-                block.Tag = TAG;
+                block.Tag = Tags.OBSTICLE;
                 block.AddComponent<BoxCollider>();
             }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Paths;
@@ -13,16 +14,12 @@ namespace Blockrush.Scenes;
 /// <summary>
 /// The track of a level: the path through the level file's centre points, and the still scenery laid
 /// along it: the ground, the road with its kerbs, the start line and the finish arch, whose trigger
-/// volume is tagged "Finish".
+/// volume is tagged <see cref="Tags.FINISH"/>.
 /// </summary>
 internal static class TrackScenery
 {
     public const string TrackName = "Track";
     public const string FinishName = "Finish";
-    public const string FinishTag = "Finish";
-
-    /// <summary>Layer of the ground's collider, which free-roaming steering keeps the runner on.</summary>
-    public const int GroundLayer = 11;
 
     private const float RoadWidth = LevelCourse.RoadHalfWidth * 2f;
     private const float TileLength = 2f;
@@ -45,7 +42,7 @@ internal static class TrackScenery
         var dark = new Material("dark", new Color(0.16f, 0.16f, 0.2f));
 
         var groundBlock = Block(scene, root, "Ground", cube, ground, new Vector3(0, -0.5f, 60f), Quaternion.Identity, new Vector3(80f, 1f, 240f));
-        groundBlock.Layer = GroundLayer;
+        groundBlock.Layer = Layers.GROUND;
         groundBlock.AddComponent<BoxCollider>();
 
         var tiles = Math.Max(1, (int)MathF.Round(path.Length / TileLength));
@@ -120,7 +117,7 @@ internal static class TrackScenery
         }
 
         var trigger = scene.Create("Finish Trigger", arch);
-        trigger.Tag = FinishTag;
+        trigger.Tag = Tags.FINISH;
         trigger.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
         var volume = trigger.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
