@@ -61,11 +61,15 @@ public sealed partial class VoxelObject
         // A hit before the model was built has nothing to break.
         if (relativeVel > destructionGS.minCollisionMag && meshFiler is not null && Model.IsLoaded)
         {
-            StartRoutine(Destruction(relativeVel, point, normal, overrideMax));
+            StartRoutine(CreateDestruction(relativeVel, point, normal, overrideMax));
         }
     }
 
-    private IEnumerator<Wait> Destruction(float relativeVel, Vector3 point, Vector3 normal, float overrideMax)
+    /// <summary>
+    /// The routine of one hit: the sound, the strategy's steps, then what every hit does. The count of hits in flight
+    /// comes back down however the routine ends (a switch-off, a reset and a destroy reset it).
+    /// </summary>
+    private IEnumerator<Wait> CreateDestruction(float relativeVel, Vector3 point, Vector3 normal, float overrideMax)
     {
         destructionCount++;
         PlayHitSound(relativeVel, point);

@@ -14,6 +14,13 @@ namespace Shardwork;
 /// the grid is meshed again by a rebuild. The settings are plain fields set in the scene; the state is runtime
 /// only and is not copied with a template. The object owns every builder it starts and frees them all when it is
 /// destroyed, when the application quits and when it is reset. Main thread only.
+/// <para>
+/// The component holds the settings, the events, the lifecycle and the routines of hits and rebuilds; the work is
+/// done by the parts it owns: the grid and its mesh builds (<see cref="VoxelModel"/>), the strategy of each
+/// destruction type (<see cref="DestructionStrategies"/>), and services over the model for what breaks off
+/// (<see cref="BrokenPieces"/>, <see cref="Shardwork.Debris"/>), the precomputed fragments
+/// (<see cref="Shardwork.FragmentTable"/>) and the collapse (<see cref="Shardwork.CollapseStep"/>).
+/// </para>
 /// </summary>
 public sealed partial class VoxelObject : Component
 {
