@@ -44,7 +44,7 @@ internal sealed class BrokenPieces
         if (_owner.delayRecalculation)
         {
             pieceStruct.shownWith = _owner;
-            activateOnRecalculation.Add(pieceObject);
+            ShowWithNextMesh(pieceObject);
         }
 
         _owner.Debris.Add(pieceObject);
@@ -71,11 +71,23 @@ internal sealed class BrokenPieces
         if (_owner.delayRecalculation)
         {
             cube.SetActive(false);
-            activateOnRecalculation.Add(cube);
+            ShowWithNextMesh(cube);
         }
 
         _owner.Debris.Add(cube);
     }
+
+    /// <summary><paramref name="thing"/>, hidden, shows with the next rebuilt mesh.</summary>
+    public void ShowWithNextMesh(SceneObject thing) => activateOnRecalculation.Add(thing);
+
+    /// <summary>Whether <paramref name="thing"/> waits for the next rebuilt mesh.</summary>
+    public bool IsWaiting(SceneObject thing) => activateOnRecalculation.Contains(thing);
+
+    /// <summary><paramref name="thing"/> no longer waits for the next rebuilt mesh (it was removed).</summary>
+    public void StopWaiting(SceneObject thing) => activateOnRecalculation.Remove(thing);
+
+    /// <summary>Forgets everything that waits, leaving it as it is (a new model was loaded).</summary>
+    public void ForgetWaiting() => activateOnRecalculation.Clear();
 
     /// <summary>Shows everything that waited for the rebuilt mesh (the root of each, which a piece may hang below).</summary>
     public void ShowWaiting()

@@ -65,7 +65,7 @@ internal sealed class Debris
     public void Remove(SceneObject piece)
     {
         _pieces.Remove(piece);
-        _owner.Pieces.activateOnRecalculation.Remove(piece);
+        _owner.Pieces.StopWaiting(piece);
         if (piece.GetComponent<VoxelFragment>() is { } fragment)
         {
             piece.GetComponent<PieceLifetime>()?.Restore();

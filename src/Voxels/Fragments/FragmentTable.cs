@@ -230,7 +230,7 @@ internal sealed class FragmentTable
         // Shown with the rebuilt mesh: the collider made of the old mesh would hold it inside the object and throw it out.
         if (_owner.delayRecalculation)
         {
-            _owner.Pieces.activateOnRecalculation.Add(fragmentObject);
+            _owner.Pieces.ShowWithNextMesh(fragmentObject);
         }
         else
         {

@@ -45,7 +45,7 @@ public sealed partial class VoxelObject
             return;
         }
 
-        Pieces.activateOnRecalculation.Clear();
+        Pieces.ForgetWaiting();
         if (destroyDestructionPercentage)
         {
             initialVoxelCount = Model.GetVoxelCount();
