@@ -9,7 +9,7 @@ namespace Shardwork;
 /// a run-time piece, and the mesh is rebuilt. At most one search runs. Main thread only; the search works on a copy
 /// of the cells' flags.
 /// </summary>
-internal sealed class CollapseStep
+internal sealed class CollapseStep : IDisposable
 {
     private readonly VoxelObject _owner;
 
@@ -64,7 +64,7 @@ internal sealed class CollapseStep
         activeCollapsing = false;
     }
 
-    /// <summary>Frees a running search and forgets it.</summary>
+    /// <summary>Frees a running search and forgets it; a later hit can ask for a new one.</summary>
     public void Dispose()
     {
         collapseBuilder?.Dispose();

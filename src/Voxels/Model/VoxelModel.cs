@@ -46,7 +46,7 @@ internal sealed partial class VoxelModel
         {
             grid = VoxToVoxelData.GenerateVoxelData(model);
         }
-        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException)
+        catch (VoxelGridException e)
         {
             problem = e.Message;
             return false;
