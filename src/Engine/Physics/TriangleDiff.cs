@@ -73,10 +73,10 @@ internal sealed class TriangleDiff
         _keys.EnsureCapacity(triangles);
         _shared.EnsureCapacity(triangles);
         _oldOf.EnsureCapacity(triangles);
-        Grow(ref _touches, triangles);
-        Grow(ref _taken, triangles);
+        Buffers.Grow(ref _touches, triangles);
+        Buffers.Grow(ref _taken, triangles);
         _firstOldWithCorners.EnsureCapacity(triangles);
-        Grow(ref _nextOldWithCorners, triangles);
+        Buffers.Grow(ref _nextOldWithCorners, triangles);
     }
 
     /// <summary>
@@ -166,7 +166,7 @@ internal sealed class TriangleDiff
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Match(ReadOnlySpan<TriangleKey> old)
     {
-        Grow(ref _taken, old.Length);
+        Buffers.Grow(ref _taken, old.Length);
         Array.Clear(_taken, 0, old.Length);
         var corners = Corners;
         var next = 0;
@@ -240,7 +240,7 @@ internal sealed class TriangleDiff
     {
         _oldIndexed = true;
         _firstOldWithCorners.Clear();
-        Grow(ref _nextOldWithCorners, old.Length);
+        Buffers.Grow(ref _nextOldWithCorners, old.Length);
         // Walked backwards so that each chain of triangles with the same corners runs in the mesh's order.
         for (var i = old.Length - 1; i >= 0; i--)
         {
@@ -322,7 +322,7 @@ internal sealed class TriangleDiff
         }
 
         var corners = Corners;
-        Grow(ref _touches, corners.Length);
+        Buffers.Grow(ref _touches, corners.Length);
         for (var t = 0; t < corners.Length; t++)
         {
             var c = corners[t];
@@ -406,13 +406,5 @@ internal sealed class TriangleDiff
         }
 
         return along.First == None ? JVector.Zero : _normals[along.First];
-    }
-
-    private static void Grow<T>(ref T[] array, int length)
-    {
-        if (array.Length < length)
-        {
-            array = new T[Math.Max(length, array.Length * 2)];
-        }
     }
 }

@@ -71,8 +71,8 @@ internal sealed class TriangleShapeSet
         _nextShapes.EnsureCapacity(triangles);
         _keys.EnsureCapacity(triangles);
         _shared.EnsureCapacity(triangles);
-        Grow(ref _taken, triangles);
-        Grow(ref _patchTriangleOf, triangles);
+        Buffers.Grow(ref _taken, triangles);
+        Buffers.Grow(ref _patchTriangleOf, triangles);
         if (_keys.Count == 0 && _diff.Read(positions, indices, [], []) && _diff.Keys.Length == _shapes.Count)
         {
             _diff.SwapKeys(ref _keys, ref _shared);
@@ -97,7 +97,7 @@ internal sealed class TriangleShapeSet
         }
 
         var oldOf = _diff.OldOf;
-        Grow(ref _taken, _shapes.Count);
+        Buffers.Grow(ref _taken, _shapes.Count);
         Array.Clear(_taken, 0, _shapes.Count);
         _nextShapes.Clear();
         _fresh.Clear();
@@ -201,7 +201,7 @@ internal sealed class TriangleShapeSet
     private TriangleMesh Patch()
     {
         var corners = _diff.Corners;
-        Grow(ref _patchTriangleOf, corners.Length);
+        Buffers.Grow(ref _patchTriangleOf, corners.Length);
         _freshCorners.Clear();
         _nearFreshCorner.Clear();
         foreach (var t in _fresh)
@@ -252,13 +252,5 @@ internal sealed class TriangleShapeSet
         }
 
         return vertex;
-    }
-
-    private static void Grow<T>(ref T[] array, int length)
-    {
-        if (array.Length < length)
-        {
-            array = new T[Math.Max(length, array.Length * 2)];
-        }
     }
 }
