@@ -9,7 +9,8 @@ namespace VoxTool;
 
 /// <summary>
 /// <c>collapse FILE|--synthetic sphere:N|checker:N [--model I] [--repeat R] [--json]</c>: times the collapse search alone (the
-/// flag copy, the job and the wait for it) R times after a warm-up and reports the groups found.
+/// flag copy, the job and the wait for it) R times after a warm-up and reports the groups found. The searches share
+/// their buffers, as the searches of one voxel object do.
 /// </summary>
 internal static class CollapseCommand
 {
@@ -39,11 +40,12 @@ internal static class CollapseCommand
 
         var flags = data.GetVoxels();
         var size = new Vector3(data.Size.X, data.Size.Y, data.Size.Z);
-        var groups = Search(flags, size, out _);
+        using var buffers = new CollapseBuffers();
+        var groups = Search(flags, size, buffers, out _);
         var times = new double[repeat];
         for (var r = 0; r < repeat; r++)
         {
-            Search(flags, size, out times[r]);
+            Search(flags, size, buffers, out times[r]);
         }
 
         var median = Timings.Median(times);
@@ -53,18 +55,12 @@ internal static class CollapseCommand
         return 0;
     }
 
-    private static int Search(int[] flags, Vector3 size, out double milliseconds)
+    private static int Search(int[] flags, Vector3 size, CollapseBuffers buffers, out double milliseconds)
     {
         var start = Stopwatch.GetTimestamp();
-        using var search = new CollapseBuilder(flags, size);
+        using var search = new CollapseBuilder(flags, size, buffers);
         search.handle.Wait();
         milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        var groups = 0;
-        foreach (var cell in search.collapseJob.sortedVoxels.AsSpan())
-        {
-            groups += cell == -1 ? 1 : 0;
-        }
-
-        return groups;
+        return search.Result().Count(-1);
     }
 }

@@ -59,6 +59,24 @@ public sealed unsafe class NativeList<T> : NativeBuffer
 
     public void Clear() => Length = 0;
 
+    /// <summary>
+    /// Sets the length, growing the capacity when needed; elements beyond the old length are left as they were, for
+    /// a job to write through <see cref="Pointer"/>.
+    /// </summary>
+    public void Resize(int length)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        if (length > Capacity)
+        {
+            Grow(length);
+        }
+
+        Length = length;
+    }
+
+    /// <summary>The first element's address, for hot loops; valid until the next growth or <see cref="NativeBuffer.Dispose"/>.</summary>
+    public T* Pointer => Items;
+
     public T[] ToArray() => AsSpan().ToArray();
 
     private T* Items => (T*)Address;

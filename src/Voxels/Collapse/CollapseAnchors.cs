@@ -13,7 +13,7 @@ internal readonly struct CollapseAnchors
     /// <param name="model">The model the search ran on.</param>
     /// <param name="anchors">Cell indices that hold a group up, or null for the floor layer; cells outside the grid are ignored.</param>
     /// <param name="result">The search's groups, each followed by -1.</param>
-    public CollapseAnchors(VoxelModel model, int[]? anchors, int[] result)
+    public CollapseAnchors(VoxelModel model, int[]? anchors, ReadOnlySpan<int> result)
     {
         _floorCells = model.length.X * model.length.Y;
         if (anchors is not null)
@@ -35,7 +35,7 @@ internal readonly struct CollapseAnchors
     public bool AnyGrounded { get; }
 
     /// <summary>Whether the group from <paramref name="start"/> to <paramref name="end"/> of <paramref name="result"/> touches an anchor.</summary>
-    public bool Grounded(int[] result, int start, int end)
+    public bool Grounded(ReadOnlySpan<int> result, int start, int end)
     {
         for (var i = start; i < end; i++)
         {

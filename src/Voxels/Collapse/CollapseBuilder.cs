@@ -5,18 +5,29 @@ namespace Shardwork;
 
 /// <summary>
 /// One search for the voxel groups of a grid (<see cref="CollapseJob"/> on one worker). The builder owns the job's
-/// flag copy and result list; it reads them only after waiting for the job and frees them in <see cref="Dispose"/>
-/// (or, if never disposed, in its finalizer). Main thread only; the job works on its private copy, so the grid may
-/// change while it runs.
+/// flag copy and result list, or borrows them from <see cref="CollapseBuffers"/> kept across searches; it reads them
+/// only after waiting for the job and frees or gives them back in <see cref="Dispose"/> (or, if never disposed, its
+/// own are freed in its finalizer). Main thread only; the job works on its private copy, so the grid may change
+/// while it runs.
 /// </summary>
 public sealed class CollapseBuilder : IDisposable
 {
+    private readonly CollapseBuffers? _buffers;
     private bool _disposed;
 
     /// <summary>Copies the flags and schedules the search.</summary>
     /// <param name="v">One flag per cell in grid order: 1 active, 0 empty.</param>
     /// <param name="size">The grid size; whole numbers, truncated.</param>
     public CollapseBuilder(int[] v, Vector3 size)
+        : this(v, size, null)
+    {
+    }
+
+    /// <summary>Copies the flags into <paramref name="buffers"/> (when given) and schedules the search.</summary>
+    /// <param name="v">One flag per cell in grid order: 1 active, 0 empty.</param>
+    /// <param name="size">The grid size; whole numbers, truncated.</param>
+    /// <param name="buffers">Buffers kept across searches, held until this builder is disposed; null for buffers of its own.</param>
+    public CollapseBuilder(int[] v, Vector3 size, CollapseBuffers? buffers)
     {
         ArgumentNullException.ThrowIfNull(v);
         var grid = new Vector3Int((int)size.X, (int)size.Y, (int)size.Z);
@@ -26,14 +37,13 @@ public sealed class CollapseBuilder : IDisposable
         }
 
         var left = v.AsSpan().Count(1);
-
-        collapseJob = new CollapseJob
-        {
-            voxels = new NativeArray<int>(v, Allocator.Persistent),
-            sortedVoxels = new NativeList<int>(Allocator.Persistent, left + 64),
-            size = grid,
-            left = left,
-        };
+        // Room for every active cell and one -1 per group; the job grows the list when there are many small groups.
+        var capacity = left + 64;
+        var (voxels, sortedVoxels) = buffers is null
+            ? (new NativeArray<int>(v, Allocator.Persistent), new NativeList<int>(Allocator.Persistent, capacity))
+            : buffers.Lend(v, capacity);
+        _buffers = buffers;
+        collapseJob = new CollapseJob { voxels = voxels, sortedVoxels = sortedVoxels, size = grid, left = left };
         handle = collapseJob.Schedule();
     }
 
@@ -47,20 +57,39 @@ public sealed class CollapseBuilder : IDisposable
     public bool IsCompleted() => handle.IsCompleted;
 
     /// <summary>Waits for the search and returns a copy of its result: each group's cells followed by -1.</summary>
-    public int[] GetResult()
+    public int[] GetResult() => Result().ToArray();
+
+    /// <summary>
+    /// Waits for the search and returns its result in place: each group's cells followed by -1. Valid until this
+    /// builder is disposed.
+    /// </summary>
+    public ReadOnlySpan<int> Result()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         handle.Complete();
-        return collapseJob.sortedVoxels.ToArray();
+        return collapseJob.sortedVoxels.AsSpan();
     }
 
-    /// <summary>Waits for the search and frees its buffers; calling it again does nothing.</summary>
+    /// <summary>Waits for the search and frees its buffers or gives them back; calling it again does nothing.</summary>
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         _disposed = true;
         handle.Wait();
-        collapseJob.voxels?.Dispose();
-        collapseJob.sortedVoxels?.Dispose();
+        if (_buffers is null)
+        {
+            collapseJob.voxels?.Dispose();
+            collapseJob.sortedVoxels?.Dispose();
+        }
+        else
+        {
+            _buffers.Return();
+        }
+
         GC.SuppressFinalize(this);
     }
 }

@@ -7,8 +7,8 @@ namespace Shardwork;
 /// cells in breadth-first order from its seed (neighbours in the order +x, +y, +z, -x, -y, -z), followed by -1;
 /// seeds are taken in ascending cell order. Grouped cells are marked in the job's own flag copy, which makes the
 /// search linear in the grid's cells, and a cell's coordinates come from multiplications, not divisions. Runs on
-/// one worker; marks <see cref="voxels"/> and appends to <see cref="sortedVoxels"/>, both owned by the
-/// <see cref="CollapseBuilder"/>; its queue lives only while it runs.
+/// one worker; marks <see cref="voxels"/> and appends to <see cref="sortedVoxels"/>, both held by the
+/// <see cref="CollapseBuilder"/>; each group is its own breadth-first queue, grown in place in the result.
 /// </summary>
 public struct CollapseJob : IJob
 {
@@ -31,16 +31,14 @@ public struct CollapseJob : IJob
             throw new InvalidOperationException($"A grid of size {size} has {size.Volume} cells, but the job holds {cells} flags.");
         }
 
-        // Each cell enters a group once, so a queue of one slot per active cell never overflows.
-        using var queue = new NativeArray<int>(Math.Max(left, 1), Allocator.Temp, clear: false);
         // The flags are the job's own copy: a cell is marked as grouped by setting its flag to 2.
         var flags = voxels.Pointer;
-        var group = queue.Pointer;
         int sx = size.X, sy = size.Y, sz = size.Z;
         var plane = sx * sy;
         var byRow = new Divisor(sx);
         var byPlane = new Divisor(plane);
         var grouped = 0;
+        var tail = sortedVoxels.Length;
         for (var seed = 0; seed < cells && grouped < left; seed++)
         {
             if (flags[seed] != 1)
@@ -48,6 +46,10 @@ public struct CollapseJob : IJob
                 continue;
             }
 
+            // Each group is grown in place at the end of the result, with room for every cell not yet grouped and
+            // the -1 that closes it, so a group never overflows and is never copied.
+            sortedVoxels.Resize(tail + (left - grouped) + 1);
+            var group = sortedVoxels.Pointer + tail;
             // The group list is its own breadth-first queue: entries behind the head are still to be expanded.
             var count = 0;
             flags[seed] = 2;
@@ -96,10 +98,12 @@ public struct CollapseJob : IJob
                 }
             }
 
-            sortedVoxels.AddRange(new ReadOnlySpan<int>(group, count));
-            sortedVoxels.Add(-1);
+            group[count] = -1;
+            tail += count + 1;
             grouped += count;
         }
+
+        sortedVoxels.Resize(tail);
     }
 
     /// <summary>

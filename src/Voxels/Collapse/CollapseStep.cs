@@ -13,6 +13,12 @@ internal sealed class CollapseStep : IDisposable
 {
     private readonly VoxelObject _owner;
 
+    /// <summary>The flag copy and result list, kept from one search of this object to the next.</summary>
+    private readonly CollapseBuffers _buffers = new();
+
+    /// <summary>A finished search's groups are being dropped; its result lives in <see cref="_buffers"/> until then.</summary>
+    private bool _collecting;
+
     /// <summary>The running search for voxel groups cut off from the rest.</summary>
     internal IDisposable? collapseBuilder;
 
@@ -34,7 +40,7 @@ internal sealed class CollapseStep : IDisposable
         if (_owner.collapse && needsCollapsing && !activeCollapsing && _owner.destructionCount == 0 && model.IsLoaded)
         {
             needsCollapsing = false;
-            collapseBuilder = new CollapseBuilder(model.data.GetVoxels(), new Vector3(model.length.X, model.length.Y, model.length.Z));
+            collapseBuilder = new CollapseBuilder(model.data.GetVoxels(), new Vector3(model.length.X, model.length.Y, model.length.Z), _buffers);
             activeCollapsing = true;
         }
 
@@ -44,54 +50,70 @@ internal sealed class CollapseStep : IDisposable
             return;
         }
 
-        var result = search.GetResult();
+        var result = search.Result();
         if (_owner.debug)
         {
             _owner.Engine.Log.Info("Collapsing job finished, result/original length: " + result.Length + ", " + model.GetVoxelCount(), _owner);
         }
 
-        if (Array.IndexOf(result, -1) >= 0)
+        if (result.Contains(-1))
         {
-            DropLooseGroups(result);
+            // The pieces' events may switch the object off, which disposes this step: the result is read until the
+            // end, so the buffers holding it are freed only after that.
+            _collecting = true;
+            try
+            {
+                DropLooseGroups(result);
+            }
+            finally
+            {
+                _collecting = false;
+            }
         }
 
+        var disposedMeanwhile = collapseBuilder != search;
         search.Dispose();
-        if (collapseBuilder == search)
-        {
-            collapseBuilder = null;
-        }
-
+        collapseBuilder = null;
         activeCollapsing = false;
+        if (disposedMeanwhile)
+        {
+            _buffers.Dispose();
+        }
     }
 
     /// <summary>Frees a running search and forgets it; a later hit can ask for a new one.</summary>
     public void Dispose()
     {
+        if (_collecting)
+        {
+            // Poll frees the buffers once it has read the result.
+            collapseBuilder = null;
+            activeCollapsing = false;
+            return;
+        }
+
         collapseBuilder?.Dispose();
         collapseBuilder = null;
         activeCollapsing = false;
+        _buffers.Dispose();
     }
 
     /// <summary>
     /// Every group but the largest (the first among equals), or every group that hangs free when grounded groups are
     /// kept, leaves the grid and falls; then the mesh is rebuilt.
     /// </summary>
-    private void DropLooseGroups(int[] result)
+    private void DropLooseGroups(ReadOnlySpan<int> result)
     {
         var keep = LargestGroupStart(result);
         CollapseAnchors? anchors = null;
         var start = 0;
         while (start < result.Length)
         {
-            var end = Array.IndexOf(result, -1, start);
-            if (end == -1)
-            {
-                end = result.Length;
-            }
+            var end = EndOfGroup(result, start);
 
             if (!Stays(result, start, end, keep, ref anchors))
             {
-                DropGroup(result.AsSpan(start, end - start));
+                DropGroup(result[start..end]);
             }
 
             start = end + 1;
@@ -102,16 +124,12 @@ internal sealed class CollapseStep : IDisposable
     }
 
     /// <summary>Start of the largest group in <paramref name="result"/>, the first one among groups of equal size.</summary>
-    private static int LargestGroupStart(int[] result)
+    private static int LargestGroupStart(ReadOnlySpan<int> result)
     {
         int best = 0, bestSize = -1, start = 0;
         while (start < result.Length)
         {
-            var stop = Array.IndexOf(result, -1, start);
-            if (stop == -1)
-            {
-                stop = result.Length;
-            }
+            var stop = EndOfGroup(result, start);
 
             if (stop - start > bestSize)
             {
@@ -125,12 +143,19 @@ internal sealed class CollapseStep : IDisposable
         return best;
     }
 
+    /// <summary>Index of the -1 that closes the group starting at <paramref name="start"/>, or the result's length.</summary>
+    private static int EndOfGroup(ReadOnlySpan<int> result, int start)
+    {
+        var end = result[start..].IndexOf(-1);
+        return end == -1 ? result.Length : start + end;
+    }
+
     /// <summary>
     /// Whether the group from <paramref name="start"/> to <paramref name="end"/> of <paramref name="result"/> stays
     /// after a collapse, given where the largest group starts. When no group touches an anchor (an object that hangs
     /// free as a whole) the largest stays, as it would without anchors, so a collapse never drops the whole object.
     /// </summary>
-    private bool Stays(int[] result, int start, int end, int largest, ref CollapseAnchors? anchors)
+    private bool Stays(ReadOnlySpan<int> result, int start, int end, int largest, ref CollapseAnchors? anchors)
     {
         if (!_owner.keepGrounded)
         {

@@ -76,6 +76,26 @@ public class NativeBufferTests
     }
 
     [Fact]
+    public void A_resized_list_keeps_its_items_and_takes_writes_past_its_old_length()
+    {
+        using var list = new NativeList<int>(Allocator.Persistent, capacity: 2);
+        list.AddRange([7, 8]);
+
+        list.Resize(300);
+        var items = list.AsSpan();
+        for (var i = 2; i < 300; i++)
+        {
+            items[i] = i;
+        }
+
+        list.Resize(5);
+
+        Assert.Equal([7, 8, 2, 3, 4], list.ToArray());
+        Assert.True(list.Capacity >= 300);
+        Assert.Throws<ArgumentOutOfRangeException>(() => list.Resize(-1));
+    }
+
+    [Fact]
     public void Dispose_frees_once_and_a_disposed_buffer_refuses_access()
     {
         var before = NativeBuffers.LiveCountAfterFinalizers();

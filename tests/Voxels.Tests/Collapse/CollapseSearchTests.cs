@@ -130,6 +130,48 @@ public sealed class CollapseSearchTests
     }
 
     [Fact]
+    public void Searches_in_a_row_on_shared_buffers_give_what_fresh_searches_give()
+    {
+        // Large then small then larger again, a checkerboard of single cells (more groups than the first room holds,
+        // so the list grows mid-search) and an empty grid: nothing of an earlier search may leak into a later one.
+        var grids = new (int X, int Y, int Z, double Fill)[]
+        {
+            (24, 20, 18, 0.6), (5, 4, 3, 0.5), (31, 17, 9, 0.35), (12, 12, 12, -1), (6, 6, 6, 0), (24, 20, 18, 0.6),
+        };
+        using var buffers = new CollapseBuffers();
+        foreach (var (x, y, z, fill) in grids)
+        {
+            var flags = fill < 0
+                ? Enumerable.Range(0, x * y * z).Select(i => ((i % x) + (i / x % y) + (i / (x * y))) % 2).ToArray()
+                : Grids.Random(x, y, z, fill, 1, seed: x * y + z).GetVoxels();
+            using var fresh = new CollapseBuilder(flags, new Vector3(x, y, z));
+
+            using (var shared = new CollapseBuilder(flags, new Vector3(x, y, z), buffers))
+            {
+                Assert.Equal(fresh.GetResult(), shared.GetResult());
+                Assert.Equal(PlainWalk(flags, x, y, z), shared.Result().ToArray());
+            }
+
+            Assert.False(buffers.IsLent);
+        }
+    }
+
+    [Fact]
+    public void Shared_buffers_serve_one_search_at_a_time()
+    {
+        using var buffers = new CollapseBuffers();
+        using (var search = new CollapseBuilder([1, 0, 1], new Vector3(3, 1, 1), buffers))
+        {
+            Assert.Throws<InvalidOperationException>(() => new CollapseBuilder([1, 1, 1], new Vector3(3, 1, 1), buffers));
+            Assert.Throws<InvalidOperationException>(buffers.Dispose);
+            Assert.Equal([0, -1, 2, -1], search.GetResult());
+        }
+
+        using var next = new CollapseBuilder([1, 1, 1], new Vector3(3, 1, 1), buffers);
+        Assert.Equal([0, 1, 2, -1], next.GetResult());
+    }
+
+    [Fact]
     public void Flags_that_do_not_fit_the_size_are_refused()
     {
         var error = Assert.Throws<ArgumentException>(() => new CollapseBuilder(new int[7], new Vector3(2, 2, 2)));
@@ -162,6 +204,22 @@ public sealed class CollapseSearchBufferTests
             search.GetResult();
         }
 
+        Assert.Equal(before, NativeBuffers.LiveCount);
+    }
+
+    [Fact]
+    public void Shared_buffers_outlive_their_searches_until_they_are_disposed()
+    {
+        var before = NativeBuffers.LiveCount;
+        var buffers = new CollapseBuffers();
+        for (var n = 8; n <= 16; n += 8)
+        {
+            using var search = new CollapseBuilder(SyntheticGrids.Sphere(n).GetVoxels(), new Vector3(n, n, n), buffers);
+            search.GetResult();
+        }
+
+        Assert.Equal(before + 2, NativeBuffers.LiveCount);
+        buffers.Dispose();
         Assert.Equal(before, NativeBuffers.LiveCount);
     }
 }
