@@ -16,12 +16,27 @@ public sealed class MeshStreamPool
     /// <summary>The mesh on show, whose arrays no build may write; null when none is shown.</summary>
     public Mesh? Shown { get; set; }
 
-    /// <summary>A set not behind <see cref="Shown"/> with room for the given counts, given to <paramref name="mesh"/>.</summary>
+    /// <summary>
+    /// Whether the other set grows with the one rented, for an object that will be rebuilt: its next rebuild then
+    /// finds its arrays ready, so the first hits on a new object cost no more than later ones. Off, an object that
+    /// is built once holds one set.
+    /// </summary>
+    public bool SizeBothSets { get; set; }
+
+    /// <summary>
+    /// A set not behind <see cref="Shown"/> with room for the given counts, given to <paramref name="mesh"/>. Growing
+    /// the shown set's arrays (<see cref="SizeBothSets"/>) is safe: its mesh keeps the arrays it was given.
+    /// </summary>
     internal MeshStreams Rent(int vertices, int indices, Mesh mesh)
     {
-        var set = _sets[0].Mesh is { } first && ReferenceEquals(first, Shown) ? _sets[1] : _sets[0];
+        var (set, other) = _sets[0].Mesh is { } first && ReferenceEquals(first, Shown) ? (_sets[1], _sets[0]) : (_sets[0], _sets[1]);
         set.Mesh = mesh;
         set.Reserve(vertices, indices);
+        if (SizeBothSets)
+        {
+            other.Reserve(vertices, indices);
+        }
+
         return set;
     }
 }

@@ -7,6 +7,7 @@ namespace Shardwork;
 /// How one mesh build of a <see cref="VoxelModel"/> runs: its builder, the lifetime class of its native buffers,
 /// whether Normal and Fast builds spread over the workers, the memory it may take (counting what the caller spends per
 /// quad afterwards, a collider), the name a refusal gives the model and where the builder writes its errors.
+/// <see cref="ExpectsRebuilds"/> (a destructible object) has the first build size both mesh array sets.
 /// </summary>
 internal readonly record struct MeshBuildRequest(
     MeshGeneration Generation,
@@ -15,4 +16,7 @@ internal readonly record struct MeshBuildRequest(
     long MemoryBudget,
     long FollowingBytesPerQuad,
     string ModelName,
-    Log Log);
+    Log Log)
+{
+    public bool ExpectsRebuilds { get; init; }
+}

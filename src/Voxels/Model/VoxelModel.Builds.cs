@@ -33,6 +33,7 @@ internal sealed partial class VoxelModel
     /// <summary>Starts meshing the current grid as <paramref name="request"/> says; a generation type without a builder starts none.</summary>
     public MeshBuild StartBuild(in MeshBuildRequest request)
     {
+        _meshStreams.SizeBothSets = request.ExpectsRebuilds;
         VoxelMeshBuilder? build;
         switch (request.Generation)
         {

@@ -72,7 +72,10 @@ public sealed partial class VoxelObject
             meshMemoryBudget,
             triangleCollider ? MeshMemory.ColliderBytesPerQuad : 0,
             $"Voxel object '{Name}' ({(path.Length > 0 ? path : "model given in code")})",
-            Log);
+            Log)
+        {
+            ExpectsRebuilds = destructible,
+        };
     }
 
     private void ShowMesh(MeshRenderer filter, Mesh mesh)

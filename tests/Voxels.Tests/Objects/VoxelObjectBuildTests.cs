@@ -185,6 +185,29 @@ public sealed class VoxelObjectBuildTests
         }
     }
 
+    [Theory]
+    [InlineData(VoxelObject.GenerationType.Safe)]
+    [InlineData(VoxelObject.GenerationType.Normal)]
+    [InlineData(VoxelObject.GenerationType.Fast)]
+    public void The_first_build_of_a_destructible_object_sizes_both_array_sets_so_its_first_rebuilds_allocate_none(VoxelObject.GenerationType generation)
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Destructibles.Build(world, Grids.Random(24, 24, 24, 0.5, 3, seed: 2), v => v.generationType = generation);
+        var renderer = voxelObject.MeshChild!.GetComponent<MeshRenderer>()!;
+        var oneArray = renderer.Mesh!.VertexCount * System.Runtime.CompilerServices.Unsafe.SizeOf<System.Numerics.Vector3>();
+        for (var rebuild = 1; rebuild <= 2; rebuild++)
+        {
+            voxelObject.Data.Blocks[Array.FindIndex(voxelObject.Data.Blocks, b => b.active)] = EmptyVoxel.Value;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            voxelObject.StartRecalculation();
+            world.RunFrames(3);
+
+            // The arrays are taken on this thread; a new set would be at least its positions array.
+            var spent = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            Assert.True(spent < oneArray, $"rebuild {rebuild} allocated {spent} bytes, a positions array takes {oneArray}");
+        }
+    }
+
     private static bool SameArray<T>(ReadOnlySpan<T> a, ReadOnlySpan<T> b) =>
         System.Runtime.CompilerServices.Unsafe.AreSame(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(a), ref System.Runtime.InteropServices.MemoryMarshal.GetReference(b));
 
