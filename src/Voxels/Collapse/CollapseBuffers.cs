@@ -33,25 +33,56 @@ public sealed class CollapseBuffers : IDisposable
     /// <summary>Lends a copy of <paramref name="v"/> and an empty result list with room for <paramref name="capacity"/> entries.</summary>
     internal (NativeArray<int> Flags, NativeList<int> Groups) Lend(ReadOnlySpan<int> v, int capacity)
     {
+        var flags = Take(v.Length);
+        v.CopyTo(flags.AsSpan());
+        return (flags, Result(capacity));
+    }
+
+    /// <summary>
+    /// Lends the active flags of <paramref name="blocks"/> (1 active, 0 empty) and an empty result list with room for
+    /// the active cells, whose number is given in <paramref name="left"/>.
+    /// </summary>
+    internal (NativeArray<int> Flags, NativeList<int> Groups) Lend(ReadOnlySpan<Voxel> blocks, out int left)
+    {
+        var flags = Take(blocks.Length).AsSpan();
+        left = 0;
+        for (var i = 0; i < blocks.Length; i++)
+        {
+            var active = blocks[i].active ? 1 : 0;
+            flags[i] = active;
+            left += active;
+        }
+
+        return (_flags!, Result(left + CollapseBuilder.GroupRoom));
+    }
+
+    /// <summary>Takes the buffers back from a search that has finished.</summary>
+    internal void Return() => IsLent = false;
+
+    /// <summary>Marks the buffers lent and gives the flag array, sized to <paramref name="cells"/>.</summary>
+    private NativeArray<int> Take(int cells)
+    {
         if (IsLent)
         {
             throw new InvalidOperationException("The collapse buffers are already held by a running search.");
         }
 
-        if (_flags is null || _flags.Length != v.Length)
+        if (_flags is null || _flags.Length != cells)
         {
             _flags?.Dispose();
-            _flags = new NativeArray<int>(v.Length, Allocator.Persistent, clear: false);
+            _flags = new NativeArray<int>(cells, Allocator.Persistent, clear: false);
         }
 
-        v.CopyTo(_flags.AsSpan());
+        IsLent = true;
+        return _flags;
+    }
+
+    /// <summary>The result list, emptied, with room for <paramref name="capacity"/> entries.</summary>
+    private NativeList<int> Result(int capacity)
+    {
         _groups ??= new NativeList<int>(Allocator.Persistent, capacity);
         _groups.Resize(capacity);
         _groups.Clear();
-        IsLent = true;
-        return (_flags, _groups);
+        return _groups;
     }
-
-    /// <summary>Takes the buffers back from a search that has finished.</summary>
-    internal void Return() => IsLent = false;
 }

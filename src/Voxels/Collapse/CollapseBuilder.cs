@@ -12,6 +12,9 @@ namespace Shardwork;
 /// </summary>
 public sealed class CollapseBuilder : IDisposable
 {
+    /// <summary>Room in the result beyond the active cells for the -1 of each group; the job grows it when there are more groups.</summary>
+    internal const int GroupRoom = 64;
+
     private readonly CollapseBuffers? _buffers;
     private bool _disposed;
 
@@ -37,11 +40,32 @@ public sealed class CollapseBuilder : IDisposable
         }
 
         var left = v.AsSpan().Count(1);
-        // Room for every active cell and one -1 per group; the job grows the list when there are many small groups.
-        var capacity = left + 64;
+        var capacity = left + GroupRoom;
         var (voxels, sortedVoxels) = buffers is null
             ? (new NativeArray<int>(v, Allocator.Persistent), new NativeList<int>(Allocator.Persistent, capacity))
             : buffers.Lend(v, capacity);
+        _buffers = buffers;
+        collapseJob = new CollapseJob { voxels = voxels, sortedVoxels = sortedVoxels, size = grid, left = left };
+        handle = collapseJob.Schedule();
+    }
+
+    /// <summary>
+    /// Writes the active flags of <paramref name="data"/> straight into <paramref name="buffers"/> (no flag array in
+    /// between) and schedules the search.
+    /// </summary>
+    /// <param name="data">The grid; it may change once this returns.</param>
+    /// <param name="buffers">Buffers kept across searches, held until this builder is disposed.</param>
+    public CollapseBuilder(VoxelData data, CollapseBuffers buffers)
+    {
+        ArgumentNullException.ThrowIfNull(buffers);
+        ArgumentNullException.ThrowIfNull(data.Blocks);
+        var grid = data.Size;
+        if (grid.X < 0 || grid.Y < 0 || grid.Z < 0 || grid.Volume != data.Blocks.Length)
+        {
+            throw new ArgumentException($"A grid of size {grid} has {grid.Volume} cells, but {data.Blocks.Length} voxels were given.", nameof(data));
+        }
+
+        var (voxels, sortedVoxels) = buffers.Lend(data.Blocks, out var left);
         _buffers = buffers;
         collapseJob = new CollapseJob { voxels = voxels, sortedVoxels = sortedVoxels, size = grid, left = left };
         handle = collapseJob.Schedule();

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Shardwork;
 
 /// <summary>
@@ -40,7 +38,7 @@ internal sealed class CollapseStep : IDisposable
         if (_owner.collapse && needsCollapsing && !activeCollapsing && _owner.destructionCount == 0 && model.IsLoaded)
         {
             needsCollapsing = false;
-            collapseBuilder = new CollapseBuilder(model.data.GetVoxels(), new Vector3(model.length.X, model.length.Y, model.length.Z), _buffers);
+            collapseBuilder = new CollapseBuilder(model.data, _buffers);
             activeCollapsing = true;
         }
 

@@ -141,15 +141,23 @@ public sealed class CollapseSearchTests
         using var buffers = new CollapseBuffers();
         foreach (var (x, y, z, fill) in grids)
         {
-            var flags = fill < 0
-                ? Enumerable.Range(0, x * y * z).Select(i => ((i % x) + (i / x % y) + (i / (x * y))) % 2).ToArray()
-                : Grids.Random(x, y, z, fill, 1, seed: x * y + z).GetVoxels();
+            var grid = fill < 0
+                ? Grids.Checkerboard(x)
+                : Grids.Random(x, y, z, fill, 1, seed: x * y + z);
+            var flags = grid.GetVoxels();
             using var fresh = new CollapseBuilder(flags, new Vector3(x, y, z));
+            var expected = PlainWalk(flags, x, y, z);
+            Assert.Equal(expected, fresh.GetResult());
 
+            // The flags given as an array, then read from the grid itself.
             using (var shared = new CollapseBuilder(flags, new Vector3(x, y, z), buffers))
             {
-                Assert.Equal(fresh.GetResult(), shared.GetResult());
-                Assert.Equal(PlainWalk(flags, x, y, z), shared.Result().ToArray());
+                Assert.Equal(expected, shared.Result().ToArray());
+            }
+
+            using (var fromGrid = new CollapseBuilder(grid, buffers))
+            {
+                Assert.Equal(expected, fromGrid.GetResult());
             }
 
             Assert.False(buffers.IsLent);
@@ -175,8 +183,12 @@ public sealed class CollapseSearchTests
     public void Flags_that_do_not_fit_the_size_are_refused()
     {
         var error = Assert.Throws<ArgumentException>(() => new CollapseBuilder(new int[7], new Vector3(2, 2, 2)));
+        using var buffers = new CollapseBuffers();
+        var fromGrid = Assert.Throws<ArgumentException>(() => new CollapseBuilder(new VoxelData(new Vector3Int(2, 2, 2), new Voxel[7]), buffers));
 
         Assert.Contains("8 cells", error.Message);
+        Assert.Contains("8 cells, but 7 voxels", fromGrid.Message);
+        Assert.False(buffers.IsLent);
     }
 
     [Fact]

@@ -45,6 +45,30 @@ public sealed class CollapseStepTests
         Assert.Null(voxelObject.CollapseStep.collapseBuilder);
     }
 
+    [Fact]
+    public void An_object_switched_off_by_its_first_falling_piece_still_drops_every_loose_group_and_collapses_again_later()
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Collapsing(world, Bars(25, 40, 25, 8));
+        voxelObject.onPieceCreated = _ => voxelObject.SceneObject.SetActive(false);
+
+        Nudge(voxelObject);
+        world.RunFrames(5);
+
+        Assert.Equal(new[] { 25, 25, 8 }, Named(world, "Prop Fragment Collapsed").Select(p => VoxelsOf(p, voxelObject)));
+        Assert.Equal(40, Active(voxelObject));
+        Assert.Null(voxelObject.CollapseStep.collapseBuilder);
+
+        // Shown again, a cut through the kept bar collapses it once more, on fresh buffers.
+        voxelObject.onPieceCreated = null;
+        voxelObject.SceneObject.SetActive(true);
+        Settle(world, voxelObject);
+        voxelObject.AddDestruction(1f, Cell(voxelObject, 10, 2, 0), Vector3.UnitY, 0f);
+        Settle(world, voxelObject);
+
+        Assert.Equal(39 - 10, Active(voxelObject));
+    }
+
     [Theory]
     [InlineData(10, false)]
     [InlineData(11, true)]
