@@ -9,6 +9,7 @@ using Blockrush.Engine.Particles;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
 using Blockrush.Engine.UI;
+using Blockrush.Sounds;
 
 namespace Blockrush;
 

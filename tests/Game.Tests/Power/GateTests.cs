@@ -1,5 +1,6 @@
 using _Tools.Tests;
 using Blockrush.Engine.Audio;
+using Blockrush.Sounds;
 using Tarvik;
 
 namespace _Game.Tests.Power;
