@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Blockrush.Engine.Storage;
 
 namespace Blockrush;
 
@@ -31,6 +32,9 @@ public sealed record GameOptions
           --check-levels [FILE|DIR...]  check level files (the packed ones without a path) and exit, 1 on any error
           --help                 show this text
         """;
+
+    /// <summary>Where the game keeps its settings when no <c>--settings</c> is given: <c>BLOCKRUSH_SETTINGS</c>, else its config folder.</summary>
+    public static readonly SettingsLocation SettingsLocation = new("blockrush", "BLOCKRUSH_SETTINGS");
 
     public bool Headless { get; init; }
 

@@ -52,7 +52,7 @@ if (options.ReplayPath is { } replayPath)
 
 // A run always has a seed, so that the input it keeps in memory replays it.
 var seed = replay?.Header.Seed ?? options.Seed ?? Random.Shared.Next();
-var settingsPath = SettingsStore.ResolvePath(options.SettingsPath, out var settingsNote);
+var settingsPath = SettingsStore.ResolvePath(GameOptions.SettingsLocation, options.SettingsPath, out var settingsNote);
 var engine = new GameEngine(new EngineOptions
 {
     Seed = seed,
