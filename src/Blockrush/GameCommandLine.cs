@@ -62,11 +62,11 @@ internal sealed class GameCommandLine
     private readonly VersionOption _version = new();
     private readonly Command _root;
 
-    /// <summary>Every option but help and version, with the run modes it works in.</summary>
-    private readonly (Option Option, RunMode[] Modes)[] _worksIn;
-
     /// <summary>The options that choose a run mode, and the mode each chooses.</summary>
     private readonly (Option Option, RunMode Mode)[] _modeOptions;
+
+    /// <summary>The other options, with the run modes each works in.</summary>
+    private readonly (Option Option, RunMode[] Modes)[] _worksIn;
 
     public GameCommandLine()
     {
@@ -76,10 +76,9 @@ internal sealed class GameCommandLine
             (_headless, Scenes), (_frames, Scenes), (_screenshot, Scenes), (_settings, Scenes), (_size, Scenes), (_fps, Scenes),
             (_seed, Every), (_audioOut, Scenes), (_logUi, [RunMode.Demo]), (_debugKeys, GameOnly), (_level, GameOnly),
             (_autoplay, GameOnly), (_record, GameOnly), (_replay, GameOnly), (_traceHash, GameOnly),
-            (_demo, [RunMode.Demo]), (_viewCharacters, [RunMode.CharacterViewer]), (_sandbox, [RunMode.Sandbox]), (_checkLevels, [RunMode.CheckLevels]),
         ];
         _root = new Command("Blockrush", Description) { new HelpOption(), _version };
-        foreach (var (option, _) in _worksIn)
+        foreach (var option in _worksIn.Select(row => row.Option).Concat(_modeOptions.Select(row => row.Option)))
         {
             _root.Add(option);
         }
@@ -112,16 +111,15 @@ internal sealed class GameCommandLine
             return new GameOptions { Version = true };
         }
 
-        var given = _worksIn.Where(row => Given(result, row.Option)).OrderBy(row => Position(result, row.Option)).ToList();
-        var modes = given.Where(row => _modeOptions.Any(m => m.Option == row.Option)).Select(row => row.Option).ToList();
+        var modes = _modeOptions.Where(row => Given(result, row.Option)).OrderBy(row => Position(result, row.Option)).ToList();
         if (modes.Count > 1)
         {
-            error = $"{modes[0].Name} and {modes[1].Name} are two run modes; choose one of them.";
+            error = $"{modes[0].Option.Name} and {modes[1].Option.Name} are two run modes; choose one of them.";
             return null;
         }
 
-        var mode = modes.Count == 0 ? RunMode.Play : _modeOptions.Single(m => m.Option == modes[0]).Mode;
-        foreach (var (option, worksIn) in given)
+        var (modeOption, mode) = modes.Count == 0 ? (null, RunMode.Play) : modes[0];
+        foreach (var (option, worksIn) in _worksIn.Where(row => Given(result, row.Option)).OrderBy(row => Position(result, row.Option)))
         {
             if (!worksIn.Contains(mode))
             {
@@ -129,7 +127,7 @@ internal sealed class GameCommandLine
                 {
                     RunMode.Play => $"{option.Name} works on {Where(worksIn)} only.",
                     RunMode.CheckLevels => $"--check-levels checks level files and exits, with no option but --seed; it cannot be combined with {option.Name}.",
-                    _ => $"{option.Name} works on {Where(worksIn)}; it cannot be combined with {modes[0].Name}.",
+                    _ => $"{option.Name} works on {Where(worksIn)}; it cannot be combined with {modeOption!.Name}.",
                 };
                 return null;
             }
