@@ -4,7 +4,7 @@ using Blockrush.Engine.Storage;
 namespace _Tools.Helpers;
 
 /// <summary>
-/// Haptic pulses behind a persisted on/off status ("VibrationStatus", default 1 = on). The status is read
+/// Haptic pulses behind a persisted on/off status (<see cref="VIBRATION_STATUS"/>, default 1 = on). The status is read
 /// from the running engine's settings on first use and then kept in memory; a new run (a new engine with
 /// its own settings) reads it again. Desktop machines have no haptic motor, so a pulse there only leaves
 /// its log message. Main thread only.
