@@ -1,11 +1,9 @@
-using System.Numerics;
 using _Game.Helpers;
 using _Tools.Tests;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Files;
 using Blockrush.Engine.Physics;
-using Blockrush.Engine.UI;
 using Blockrush.Scenes;
 using Tarvik;
 
@@ -68,30 +66,4 @@ internal static class GameWorld
         Assert.Equal(level, world.ActiveScene);
         return world;
     }
-
-    /// <summary>The live object of that name anywhere in the active scene.</summary>
-    public static SceneObject Find(this TestWorld world, string name) =>
-        world.Engine.Scenes.ActiveScene!.AllObjects().First(o => o.Name == name);
-
-    /// <summary>Presses and releases the pointer on the middle of a UI element, one frame each.</summary>
-    public static void Tap(this TestWorld world, SceneObject element)
-    {
-        var input = world.Engine.Input;
-        input.PointerPosition = element.GetComponent<RectTransform>()!.ScreenRect.Center;
-        input.PointerHeld = true;
-        world.RunFrames(3);
-        input.PointerHeld = false;
-        world.RunFrames(1);
-    }
-
-    /// <summary>Holds a key for a few frames, as a person would.</summary>
-    public static void Press(this TestWorld world, Blockrush.Engine.Input.Key key)
-    {
-        world.Engine.Input.SetKey(key, true);
-        world.RunFrames(3);
-        world.Engine.Input.SetKey(key, false);
-        world.RunFrames(1);
-    }
-
-    public static Vector3 Scale(this TestWorld world, string name) => world.Find(name).Transform.LocalScale;
 }
