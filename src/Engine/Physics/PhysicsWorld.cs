@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld
     private const int InterpolationOrder = -1000;
     private const int PointerOrder = 100;
 
+    private static readonly Lock SharedPoolGate = new();
+
     private readonly GameEngine _engine;
     private readonly World _world = new();
     private readonly List<Collider> _colliders = [];
@@ -93,7 +95,19 @@ public sealed partial class PhysicsWorld
     {
         PushTransforms(deltaTime);
         var started = Stopwatch.GetTimestamp();
-        _world.Step(deltaTime, UseThreads());
+        if (UseThreads())
+        {
+            // The library's worker pool is one per process and must not run two worlds' steps at once (engines side by side).
+            lock (SharedPoolGate)
+            {
+                _world.Step(deltaTime, true);
+            }
+        }
+        else
+        {
+            _world.Step(deltaTime, false);
+        }
+
         _libraryStepTicks += Stopwatch.GetTimestamp() - started;
         StepCount++;
         PullTransforms();
