@@ -3,14 +3,13 @@ using Blockrush.Engine;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Scenes;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace _Tools.Tests;
 
 /// <summary>
 /// A fresh engine for one test: a settings file in a temporary folder, a fixed seed, callback exceptions
-/// rethrown, and a record of what is handed to the logging switchboard. Disposing quits the engine, so
-/// no live single instance or static-event handler leaks into the next test.
+/// rethrown, and a record of what is handed to the logging switchboard. Every engine keeps its own single
+/// instances and static-event handlers, so worlds of tests running side by side never meet. Disposing
+/// disposes the engine.
 /// </summary>
 internal sealed class TestWorld : IDisposable
 {
@@ -79,11 +78,10 @@ internal sealed class TestWorld : IDisposable
     /// <summary>A temporary folder for settings that outlive one world (relaunch tests); the caller deletes it.</summary>
     public static string NewFolder() => Directory.CreateTempSubdirectory("blockrush-test-").FullName;
 
-    /// <summary>Quits the engine; the folder stays when the test passed it in, for a relaunch on the same settings.</summary>
+    /// <summary>Disposes the engine; the folder stays when the test passed it in, for a relaunch on the same settings.</summary>
     public void Dispose()
     {
-        DebugUtils.Accepted -= Record;
-        Engine.Quit();
+        Engine.Dispose();
         if (_ownsFolder)
         {
             Directory.Delete(Folder, recursive: true);

@@ -57,7 +57,7 @@ public sealed class SynthesizedClipTests
     [Fact]
     public void Every_event_at_once_through_the_mixer_stays_under_minus_1_dBFS()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var peak = 0f;
         AudioMixer.Of(engine).AddSink(new PeakMeter(p => peak = MathF.Max(peak, p)));
         foreach (var clip in SynthesizedClips.Events())
