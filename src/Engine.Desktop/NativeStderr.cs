@@ -23,15 +23,15 @@ internal static partial class NativeStderr
         Console.Error.Flush();
         var saved = Dup(StandardError);
         var sink = Open("/dev/null", WriteOnly);
-        if (saved < 0 || sink < 0)
+        // A failed close leaves nothing to undo: the descriptor is gone either way.
+        if (saved < 0 || sink < 0 || Dup2(sink, StandardError) < 0)
         {
-            Close(sink);
-            Close(saved);
+            _ = Close(sink);
+            _ = Close(saved);
             return default;
         }
 
-        Dup2(sink, StandardError);
-        Close(sink);
+        _ = Close(sink);
         return new Scope(saved);
     }
 
@@ -54,10 +54,11 @@ internal static partial class NativeStderr
 
         public void Dispose()
         {
+            // Nothing better can be done when standard error cannot be put back: it stays silenced.
             if (_saved > 0)
             {
-                Dup2(_saved - 1, StandardError);
-                Close(_saved - 1);
+                _ = Dup2(_saved - 1, StandardError);
+                _ = Close(_saved - 1);
             }
         }
     }

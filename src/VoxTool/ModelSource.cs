@@ -29,7 +29,7 @@ internal static class ModelSource
             data = Load(path, synthetic, modelIndex);
             return true;
         }
-        catch (Exception e) when (e is VoxFormatException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is VoxFormatException or VoxelGridException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             Console.Error.WriteLine(e.Message);
             data = default;

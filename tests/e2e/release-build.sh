@@ -17,6 +17,8 @@ for file in Blockrush README.txt LICENSE.txt THIRD-PARTY-NOTICES.txt blockrush.d
     install-desktop-entry.sh libraylib.so assets/levels assets/icon.png assets/fonts/DejaVuSans-LICENSE.txt; do
     [ -e "$build/$file" ] || fail "the archive lacks $file"
 done
+docs=$(find "$build" -maxdepth 1 -name '*.xml' -printf '%f ')
+[ -z "$docs" ] || fail "the archive carries API docs a player does not need: $docs"
 grep -q "Jitter2" "$build/THIRD-PARTY-NOTICES.txt" || fail "the notices do not name Jitter2"
 grep -q "zlib" "$build/THIRD-PARTY-NOTICES.txt" || fail "the notices do not carry raylib's licence"
 

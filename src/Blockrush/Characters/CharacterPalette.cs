@@ -54,7 +54,7 @@ public sealed record CharacterPalette(Color Skin, Color Shirt, Color Trousers, C
     private static Color Dark => new(0.1f, 0.08f, 0.1f);
 
     /// <summary>The armour's steel, the same for everybody.</summary>
-    public Color Armour => Metal;
+    public static Color Armour => Metal;
 
     public static CharacterPalette For(CharacterType kind, int level)
     {

@@ -192,8 +192,8 @@ internal static class PartMeshes
     {
         var size = s.HeadSize;
         return new BlockMesh()
-            .Span(new Vector3(-size * 0.58f, 0.06f + (size * 0.68f), -size * 0.56f), new Vector3(size * 0.58f, 0.06f + (size * 1.32f), size * 0.56f), p.Armour)
-            .Span(new Vector3(-size * 0.6f, 0.06f + (size * 0.66f), -size * 0.58f), new Vector3(size * 0.6f, 0.06f + (size * 0.76f), size * 0.58f), p.Armour * new Color(0.7f, 0.7f, 0.75f))
+            .Span(new Vector3(-size * 0.58f, 0.06f + (size * 0.68f), -size * 0.56f), new Vector3(size * 0.58f, 0.06f + (size * 1.32f), size * 0.56f), CharacterPalette.Armour)
+            .Span(new Vector3(-size * 0.6f, 0.06f + (size * 0.66f), -size * 0.58f), new Vector3(size * 0.6f, 0.06f + (size * 0.76f), size * 0.58f), CharacterPalette.Armour * new Color(0.7f, 0.7f, 0.75f))
             .Box(new Vector3(0, 0.06f + (size * 1.38f), 0), new Vector3(size * 0.12f, size * 0.14f, size * 1f), p.Trim)
             .Build("helmet");
     }
@@ -204,8 +204,8 @@ internal static class PartMeshes
         var h = s.TorsoHeight;
         var d = s.TorsoDepth;
         return new BlockMesh()
-            .Box(new Vector3(0, h * 0.6f, 0), new Vector3(w * 1.08f, h * 0.66f, d * 1.18f), p.Armour)
-            .Box(new Vector3(0, h * 0.3f, 0), new Vector3(w * 1.1f, h * 0.08f, d * 1.2f), p.Armour * new Color(0.7f, 0.7f, 0.75f))
+            .Box(new Vector3(0, h * 0.6f, 0), new Vector3(w * 1.08f, h * 0.66f, d * 1.18f), CharacterPalette.Armour)
+            .Box(new Vector3(0, h * 0.3f, 0), new Vector3(w * 1.1f, h * 0.08f, d * 1.2f), CharacterPalette.Armour * new Color(0.7f, 0.7f, 0.75f))
             .Box(new Vector3(0, h * 0.66f, (d * 0.59f) + 0.01f), new Vector3(w * 0.24f, w * 0.24f, Face), p.Trim)
             .Build("torso armour");
     }
@@ -215,7 +215,7 @@ internal static class PartMeshes
         var w = s.LegWidth;
         var length = LegLength(s);
         return new BlockMesh()
-            .Span(new Vector3(-w * 0.62f, -length * 0.78f, -w * 0.65f), new Vector3(w * 0.62f, -length * 0.3f, w * 0.7f), p.Armour)
+            .Span(new Vector3(-w * 0.62f, -length * 0.78f, -w * 0.65f), new Vector3(w * 0.62f, -length * 0.3f, w * 0.7f), CharacterPalette.Armour)
             .Box(new Vector3(0, -length * 0.32f, w * 0.72f), new Vector3(w * 0.7f, 0.1f, Face), p.Trim)
             .Build("leg armour");
     }

@@ -24,7 +24,7 @@ public sealed unsafe class NativeArray<T> : NativeBuffer
         {
             if ((uint)index >= (uint)Length)
             {
-                throw new IndexOutOfRangeException($"Index {index} is outside the native array's {Length} elements.");
+                throw new ArgumentOutOfRangeException(nameof(index), index, $"Index {index} is outside the native array's {Length} elements.");
             }
 
             return ref Pointer[index];

@@ -26,7 +26,7 @@ public sealed unsafe class NativeList<T> : NativeBuffer
         {
             if ((uint)index >= (uint)Length)
             {
-                throw new IndexOutOfRangeException($"Index {index} is outside the native list's {Length} elements.");
+                throw new ArgumentOutOfRangeException(nameof(index), index, $"Index {index} is outside the native list's {Length} elements.");
             }
 
             return ref Items[index];

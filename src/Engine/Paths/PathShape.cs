@@ -74,9 +74,9 @@ internal sealed class PathShape
         for (var i = 0; i < points.Count; i++)
         {
             var point = points[i];
-            RequireFinite(point.Position, i, "position");
-            RequireFinite(point.HandleIn, i, "in-handle");
-            RequireFinite(point.HandleOut, i, "out-handle");
+            RequireFinite(point.Position, i, "position", nameof(points));
+            RequireFinite(point.HandleIn, i, "in-handle", nameof(points));
+            RequireFinite(point.HandleOut, i, "out-handle", nameof(points));
         }
 
         var shape = new PathShape(Controls(points));
@@ -170,11 +170,11 @@ internal sealed class PathShape
         return controls;
     }
 
-    private static void RequireFinite(Vector3? value, int index, string what)
+    private static void RequireFinite(Vector3? value, int index, string what, string paramName)
     {
         if (value is { } v && !IsFinite(v))
         {
-            throw new ArgumentException($"Track path point {index} has a {what} that is not finite: {v}.", "points");
+            throw new ArgumentException($"Track path point {index} has a {what} that is not finite: {v}.", paramName);
         }
     }
 

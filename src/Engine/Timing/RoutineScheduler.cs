@@ -124,7 +124,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Finish(Routine routine)
+    private static void Finish(Routine routine)
     {
         routine.IsRunning = false;
         routine.Body.Dispose();

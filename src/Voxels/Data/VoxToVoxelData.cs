@@ -9,15 +9,15 @@ public static class VoxToVoxelData
     /// <summary>
     /// The grid of a model: size = the model's size rounded down, every cell <see cref="EmptyVoxel"/>, then each
     /// record in list order sets its cell (position truncated toward zero) to <c>Voxel(colour, true)</c>, so a
-    /// later record for the same cell wins. A record outside the grid throws <see cref="IndexOutOfRangeException"/>
-    /// and no grid is returned.
+    /// later record for the same cell wins. A size that makes no grid, or a record outside the grid, throws
+    /// <see cref="VoxelGridException"/> and no grid is returned.
     /// </summary>
     public static VoxelData GenerateVoxelData(ParsedVoxModel model)
     {
         var size = new Vector3Int((int)MathF.Floor(model.Size.X), (int)MathF.Floor(model.Size.Y), (int)MathF.Floor(model.Size.Z));
         if (size.X < 0 || size.Y < 0 || size.Z < 0 || size.Volume > Array.MaxLength)
         {
-            throw new ArgumentException($"Model size {model.Size} cannot be a voxel grid.", nameof(model));
+            throw new VoxelGridException($"Model size {model.Size} cannot be a voxel grid.");
         }
 
         var cells = GC.AllocateUninitializedArray<Voxel>((int)size.Volume);
@@ -33,7 +33,7 @@ public static class VoxToVoxelData
             int x = (int)record.position.X, y = (int)record.position.Y, z = (int)record.position.Z;
             if ((uint)x >= (uint)size.X || (uint)y >= (uint)size.Y || (uint)z >= (uint)size.Z)
             {
-                throw new IndexOutOfRangeException($"Voxel record at {record.position} lies outside the model's grid {size}.");
+                throw new VoxelGridException($"Voxel record at {record.position} lies outside the model's grid {size}.");
             }
 
             cells[x + (size.X * (y + (size.Y * z)))] = new Voxel(record.color, true);

@@ -44,7 +44,7 @@ public sealed partial class VoxelObject
         {
             grid = VoxToVoxelData.GenerateVoxelData(model);
         }
-        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException)
+        catch (VoxelGridException e)
         {
             Log.Error($"Model {modelIndex} of '{path}' cannot be built: {e.Message}", this);
             return;

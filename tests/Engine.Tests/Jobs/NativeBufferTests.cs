@@ -15,8 +15,8 @@ public class NativeBufferTests
         Assert.Equal([0, 0, 0, 0, 0], zeros.ToArray());
         Assert.Equal([3L, 4L, 5L], copy.ToArray());
         Assert.Equal(Allocator.Persistent, copy.Allocator);
-        Assert.Throws<IndexOutOfRangeException>(() => zeros[5]);
-        Assert.Throws<IndexOutOfRangeException>(() => zeros[-1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => zeros[5]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => zeros[-1]);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class NativeBufferTests
 
         Assert.Equal(Enumerable.Range(0, 103), list.ToArray());
         Assert.True(list.Capacity >= 103);
-        Assert.Throws<IndexOutOfRangeException>(() => list[103]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => list[103]);
     }
 
     [Fact]

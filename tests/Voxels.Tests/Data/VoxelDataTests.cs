@@ -80,11 +80,11 @@ public class VoxelDataTests
     }
 
     [Fact]
-    public void A_record_outside_the_grid_fails_with_an_index_error()
+    public void A_record_outside_the_grid_fails_with_a_grid_error()
     {
         var model = new ParsedVoxModel(new Vector3(2, 2, 2), [new PlacedVoxel(new Vector3(0, 2, 0), new Color(1, 1, 1, 255))]);
 
-        Assert.Throws<IndexOutOfRangeException>(() => VoxToVoxelData.GenerateVoxelData(model));
+        Assert.Contains("outside the model's grid", Assert.Throws<VoxelGridException>(() => VoxToVoxelData.GenerateVoxelData(model)).Message);
     }
 
     [Fact]
