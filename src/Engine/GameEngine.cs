@@ -35,7 +35,7 @@ public sealed partial class GameEngine
         MakeCurrent();
     }
 
-    /// <summary>The engine of this thread: the one created or made current last on it.</summary>
+    /// <summary>The engine of this thread: the one created or made current last on it, unless that one was disposed since.</summary>
     public static GameEngine Current => _current ?? throw new InvalidOperationException("No engine runs on this thread.");
 
     public static GameEngine? CurrentOrNull => _current;

@@ -18,7 +18,8 @@ internal sealed class TestWorld : IDisposable
     private readonly List<(LogLevel Level, string Message)> _messages = [];
     private readonly bool _ownsFolder;
 
-    public TestWorld(IEnumerable<SceneDefinition>? scenes = null, string? folder = null, string? assetsRoot = null)
+    /// <param name="deterministicPhysics">Physics that steps alike on any thread count and machine load, as the game's runs do.</param>
+    public TestWorld(IEnumerable<SceneDefinition>? scenes = null, string? folder = null, string? assetsRoot = null, bool deterministicPhysics = false)
     {
         _ownsFolder = folder is null;
         Folder = folder ?? NewFolder();
@@ -28,6 +29,7 @@ internal sealed class TestWorld : IDisposable
             AssetsRoot = assetsRoot,
             Seed = 1,
             RethrowCallbackExceptions = true,
+            DeterministicPhysics = deterministicPhysics,
         });
         Engine.Scenes.Register(scenes ?? [new SceneDefinition("Test", _ => { })]);
         DebugUtils.Accepted += Record;
