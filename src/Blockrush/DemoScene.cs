@@ -9,6 +9,7 @@ using Blockrush.Engine.Particles;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
 using Blockrush.Engine.UI;
+using Blockrush.Scenes;
 
 namespace Blockrush;
 
@@ -35,28 +36,27 @@ internal static class DemoScene
         cameraObject.AddComponent<Camera>().FieldOfView = 55f;
         cameraObject.AddComponent<CameraBrain>();
 
-        var cube = MeshShapes.UnitCube();
         var ground = new Material("ground", new Color(0.36f, 0.62f, 0.33f));
-        AddBlock(scene, "Ground", cube, ground, new Vector3(0, -0.5f, 30f), new Vector3(40f, 1f, 80f), isStatic: true);
+        SceneBlocks.Add(scene, null, "Ground", ground, new Vector3(0, -0.5f, 30f), Quaternion.Identity, new Vector3(40f, 1f, 80f), isStatic: true);
 
         var track = new Material("track", new Color(0.93f, 0.9f, 0.84f));
         var stripe = new Material("stripe", new Color(0.95f, 0.55f, 0.2f));
         for (var i = 0; i < 40; i++)
         {
-            AddBlock(scene, "Track " + i, cube, i % 4 == 0 ? stripe : track, new Vector3(0, 0.05f, i * 1.5f), new Vector3(4f, 0.1f, 1.45f), isStatic: true);
+            SceneBlocks.Add(scene, null, "Track " + i, i % 4 == 0 ? stripe : track, new Vector3(0, 0.05f, i * 1.5f), Quaternion.Identity, new Vector3(4f, 0.1f, 1.45f), isStatic: true);
         }
 
-        AddBlock(scene, "Right Marker", cube, new Material("red", Color.Red), new Vector3(3.5f, 0.75f, 2f), new Vector3(1.5f), isStatic: true);
-        AddBlock(scene, "Left Marker", cube, new Material("blue", new Color(0.15f, 0.3f, 1f)), new Vector3(-3.5f, 0.75f, 2f), new Vector3(1.5f), isStatic: true);
+        SceneBlocks.Add(scene, null, "Right Marker", new Material("red", Color.Red), new Vector3(3.5f, 0.75f, 2f), Quaternion.Identity, new Vector3(1.5f), isStatic: true);
+        SceneBlocks.Add(scene, null, "Left Marker", new Material("blue", new Color(0.15f, 0.3f, 1f)), new Vector3(-3.5f, 0.75f, 2f), Quaternion.Identity, new Vector3(1.5f), isStatic: true);
 
         var post = new Material("post", new Color(0.95f, 0.95f, 0.98f));
-        AddBlock(scene, "Gate Post L", cube, post, new Vector3(-1.9f, 1.2f, 11f), new Vector3(0.25f, 2.4f, 0.25f), isStatic: true);
-        AddBlock(scene, "Gate Post R", cube, post, new Vector3(1.9f, 1.2f, 11f), new Vector3(0.25f, 2.4f, 0.25f), isStatic: true);
-        AddBlock(scene, "Gate Panel", cube, new Material("gate glass", new Color(0.2f, 0.6f, 1f, 0.45f), transparent: true), new Vector3(0, 1.2f, 11f), new Vector3(3.55f, 2.2f, 0.08f), isStatic: false);
+        SceneBlocks.Add(scene, null, "Gate Post L", post, new Vector3(-1.9f, 1.2f, 11f), Quaternion.Identity, new Vector3(0.25f, 2.4f, 0.25f), isStatic: true);
+        SceneBlocks.Add(scene, null, "Gate Post R", post, new Vector3(1.9f, 1.2f, 11f), Quaternion.Identity, new Vector3(0.25f, 2.4f, 0.25f), isStatic: true);
+        SceneBlocks.Add(scene, null, "Gate Panel", new Material("gate glass", new Color(0.2f, 0.6f, 1f, 0.45f), transparent: true), new Vector3(0, 1.2f, 11f), Quaternion.Identity, new Vector3(3.55f, 2.2f, 0.08f), isStatic: false);
         var crate = new Material("crate", Color.White) { MainTexture = Texture2D.Checker(16, 4, new Color(0.85f, 0.55f, 0.25f), new Color(0.6f, 0.35f, 0.15f)) };
-        AddBlock(scene, "Crate", cube, crate, new Vector3(2.6f, 0.6f, 14f), new Vector3(1.2f), isStatic: false);
+        SceneBlocks.Add(scene, null, "Crate", crate, new Vector3(2.6f, 0.6f, 14f), Quaternion.Identity, new Vector3(1.2f), isStatic: false);
 
-        var character = DemoCharacter.Build(scene, cube, new Vector3(0, 0.1f, 1.5f));
+        var character = DemoCharacter.Build(scene, new Vector3(0, 0.1f, 1.5f));
         var label = scene.Create("Level Label", character);
         label.Transform.LocalPosition = new Vector3(0, 2.7f, 0);
         var text = label.AddComponent<WorldTextLabel>();
@@ -107,17 +107,5 @@ internal static class DemoScene
             burst.StartColor = new Color(random.NextSingle(), random.NextSingle(), random.NextSingle());
             burst.Play();
         });
-    }
-
-    internal static MeshRenderer AddBlock(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, bool isStatic, SceneObject? parent = null)
-    {
-        var block = scene.Create(name, parent);
-        block.Transform.LocalPosition = position;
-        block.Transform.LocalScale = scale;
-        var renderer = block.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        renderer.IsStatic = isStatic;
-        return renderer;
     }
 }

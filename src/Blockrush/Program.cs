@@ -1,3 +1,4 @@
+using _Game.Helpers;
 using Blockrush;
 using Blockrush.Autoplay;
 using Blockrush.Characters;
@@ -158,7 +159,7 @@ int RunHeadless()
         stats.LevelsCompleted,
         stats.LevelsFailed,
         stats.PlayerLevel,
-        engine.Settings.GetInt(CurrencySlot.COINS, 0),
+        engine.Settings.GetInt(SettingsKeys.COINS, 0),
         stats.Errors,
         stats.Warnings,
         Math.Round(stats.MeanFrameMilliseconds, 4),

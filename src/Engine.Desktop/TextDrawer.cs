@@ -88,7 +88,8 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     private static float Spacing(float size) => size * 0.04f;
 
-    private static Vector2 Align(UiRect rect, Vector2 measured, TextAlignment alignment)
+    /// <summary>The top left corner of text of size <paramref name="measured"/> placed in <paramref name="rect"/> by <paramref name="alignment"/>.</summary>
+    public static Vector2 Align(UiRect rect, Vector2 measured, TextAlignment alignment)
     {
         var column = (int)alignment % 3;
         var row = (int)alignment / 3;

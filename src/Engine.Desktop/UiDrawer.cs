@@ -13,8 +13,17 @@ namespace Blockrush.Engine.Desktop;
 /// </summary>
 internal sealed class UiDrawer : IDisposable
 {
+    /// <summary>Space kept between stacked world labels, as a share of the screen's height.</summary>
+    private const float LabelGap = 0.002f;
+
     private readonly TextDrawer _text;
     private readonly GpuTextureCache _textures = new();
+    private UiRect[] _labelBoxes = new UiRect[32];
+    private float[] _labelDepths = new float[32];
+    private float[] _labelPixels = new float[32];
+    private int[] _labelOrder = new int[32];
+    private bool[] _labelHidden = new bool[32];
+    private int[] _labelOf = new int[32];
 
     public UiDrawer(GameEngine engine) => _text = new TextDrawer(engine);
 
@@ -105,20 +114,56 @@ internal sealed class UiDrawer : IDisposable
     private void DrawWorldLabels(IReadOnlyList<WorldTextLabel> labels, Rendering.Camera camera, int width, int height)
     {
         var screen = new Vector2(width, height);
+        EnsureLabelRoom(labels.Count);
+        var shown = 0;
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
             var point = camera.WorldToScreenPoint(label.Transform.Position + label.Offset, screen);
-            if (point.Z <= camera.NearClip)
+            if (point.Z <= camera.NearClip || label.Text.Length == 0)
             {
                 continue;
             }
 
             var pixels = label.PixelHeight(camera, point.Z, height);
-            var anchor = new UiRect(point.X, point.Y, 0, 0);
-            _text.Draw(label.Text, anchor, label.Alignment, pixels, RaylibConvert.ToRaylib(label.Color),
+            var size = _text.Measure(label.Text, pixels);
+            var box = TextDrawer.Align(new UiRect(point.X, point.Y, 0, 0), size, label.Alignment);
+            _labelBoxes[shown] = new UiRect(box.X, box.Y, size.X, size.Y);
+            _labelDepths[shown] = point.Z;
+            _labelPixels[shown] = pixels;
+            _labelOf[shown++] = i;
+        }
+
+        LabelStacking.Stack(_labelBoxes.AsSpan(0, shown), _labelDepths, _labelOrder, _labelHidden, LabelGap * height);
+        for (var k = 0; k < shown; k++)
+        {
+            if (_labelHidden[k])
+            {
+                continue;
+            }
+
+            var label = labels[_labelOf[k]];
+            var pixels = _labelPixels[k];
+            _text.Draw(label.Text, _labelBoxes[k], TextAlignment.TopLeft, pixels, RaylibConvert.ToRaylib(label.Color),
                 label.OutlineWidth * pixels, RaylibConvert.ToRaylib(label.OutlineColor.WithAlpha(label.OutlineColor.A * label.Color.A)));
         }
+    }
+
+    /// <summary>Grows the per-label scratch to <paramref name="count"/> labels; steady frames reuse it.</summary>
+    private void EnsureLabelRoom(int count)
+    {
+        if (_labelBoxes.Length >= count)
+        {
+            return;
+        }
+
+        var room = Math.Max(count, _labelBoxes.Length * 2);
+        _labelBoxes = new UiRect[room];
+        _labelDepths = new float[room];
+        _labelPixels = new float[room];
+        _labelOrder = new int[room];
+        _labelHidden = new bool[room];
+        _labelOf = new int[room];
     }
 
     /// <summary>The state look of the nearest button on the element or above it.</summary>

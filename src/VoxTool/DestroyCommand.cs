@@ -11,7 +11,8 @@ namespace VoxTool;
 /// </summary>
 internal static class DestroyCommand
 {
-    private static readonly Dictionary<string, VoxelObject.DestructionType> Types = new(StringComparer.Ordinal)
+    /// <summary>The name of every destruction type on the command line.</summary>
+    internal static readonly Dictionary<string, VoxelObject.DestructionType> Types = new(StringComparer.Ordinal)
     {
         ["passive"] = VoxelObject.DestructionType.PassiveVoxelRemoval,
         ["active"] = VoxelObject.DestructionType.ActiveVoxelRemoval,

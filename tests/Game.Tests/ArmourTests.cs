@@ -1,3 +1,4 @@
+using _Game.Helpers;
 using _Game.Managers;
 using _Tools.Tests;
 using Blockrush.Engine;
@@ -79,7 +80,7 @@ public sealed class ArmourTests
     public void The_end_of_the_merge_phase_arms_random_bots_by_the_latest_merge_number(int number, int pieces)
     {
         using var world = ProgressionTests.LaunchedAt(level: 2, levels: 1);
-        world.Engine.Settings.SetInt("Number", number);
+        world.Engine.Settings.SetInt(SettingsKeys.NUMBER, number);
         var bots = Enumerable.Range(1, 3).Select(i => Character(world.Engine, $"Bot {i}")).ToList();
         GameManager.Instance!.Bots = [.. bots.Select(b => b.SceneObject)];
         world.RunFrames(1);
@@ -94,7 +95,7 @@ public sealed class ArmourTests
     public void Bots_without_an_armour_holder_or_without_pieces_and_an_empty_bot_list_give_no_armour_and_no_message()
     {
         using var world = ProgressionTests.LaunchedAt(level: 2, levels: 1);
-        world.Engine.Settings.SetInt("Number", 4);
+        world.Engine.Settings.SetInt(SettingsKeys.NUMBER, 4);
         var noHolder = world.Engine.CreateObject("Bot without armour");
         var bare = world.Engine.CreateObject("Bare bot").AddComponent<UpgradeManager>();
         var armed = Character(world.Engine, "Bot left out");
@@ -151,7 +152,7 @@ public sealed class ArmourTests
     public void A_disabled_game_manager_arms_nobody()
     {
         using var world = ProgressionTests.LaunchedAt(level: 2, levels: 1);
-        world.Engine.Settings.SetInt("Number", 4);
+        world.Engine.Settings.SetInt(SettingsKeys.NUMBER, 4);
         var bot = Character(world.Engine, "Bot");
         GameManager.Instance!.Bots = [bot.SceneObject];
         world.RunFrames(1);

@@ -19,14 +19,14 @@ public sealed class BrokenLevelSceneTests
     public void The_next_level_plays_instead_and_the_stored_progress_moves_past_the_broken_one()
     {
         using var world = new TestWorld(GameScenes.Build([Good("a"), Broken("b"), Good("c")], debugKeys: false));
-        world.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
-        world.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, 3);
+        world.Engine.Settings.SetInt(SettingsKeys.FIRST_TIME_PLAYING, 1);
+        world.Engine.Settings.SetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX, 3);
 
         world.Start().RunFrames(2);
 
         Assert.Equal(4, world.ActiveScene);
         Assert.Equal("c", world.Engine.Scenes.ActiveScene!.Name);
-        Assert.Equal(4, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX));
+        Assert.Equal(4, world.Engine.Settings.GetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX));
         var error = Assert.Single(world.Engine.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.StartsWith("Level file 'levels/b.json' skipped: its scene failed to build (", error.Message, StringComparison.Ordinal);
         Assert.Contains(world.Engine.Scenes.ActiveScene.AllObjects(), o => o.Name == TrackScenery.FinishName);
@@ -52,7 +52,7 @@ public sealed class BrokenLevelSceneTests
     public void When_no_level_builds_the_built_in_level_is_played()
     {
         using var world = new TestWorld(GameScenes.Build([Broken("a"), Broken("b")], debugKeys: false));
-        world.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
+        world.Engine.Settings.SetInt(SettingsKeys.FIRST_TIME_PLAYING, 1);
 
         world.Start().RunFrames(2);
 

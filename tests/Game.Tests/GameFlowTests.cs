@@ -29,6 +29,7 @@ public sealed class GameFlowTests
         Assert.Same(gameManager, GameManager.Instance);
 
         var settings = world.Engine.Settings;
+        // Spelt out, not taken from the key constants: these are the names in players' saved files.
         Assert.Equal(
             new Dictionary<string, int>
             {
@@ -55,8 +56,8 @@ public sealed class GameFlowTests
                 Assert.NotEqual(1f, first.Scale("Coin Counter").X);
                 first.RunSeconds(0.4f);
                 Assert.Equal(1f, first.Scale("Coin Counter").X, 1e-4f);
-                first.Engine.Settings.SetInt("Coins", 730);
-                first.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, 3);
+                first.Engine.Settings.SetInt(SettingsKeys.COINS, 730);
+                first.Engine.Settings.SetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX, 3);
             }
 
             using var second = GameWorld.Launch(folder);
@@ -80,14 +81,14 @@ public sealed class GameFlowTests
         Assert.False(group.ActiveSelf);
 
         GameManager.Instance!.LevelComplete();
-        Assert.Equal(2, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX));
-        Assert.Equal(2, world.Engine.Settings.GetInt(ConstUtils.IN_GAME_LEVEL_COUNT));
+        Assert.Equal(2, world.Engine.Settings.GetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX));
+        Assert.Equal(2, world.Engine.Settings.GetInt(SettingsKeys.IN_GAME_LEVEL_COUNT));
 
         world.RunSeconds(2.95f);
         Assert.False(group.ActiveSelf);
         world.RunSeconds(0.1f);
         Assert.True(group.ActiveSelf);
-        Assert.Equal(450, world.Engine.Settings.GetInt("Coins"));
+        Assert.Equal(450, world.Engine.Settings.GetInt(SettingsKeys.COINS));
         Assert.Equal("450", world.Find("Coin Total").GetComponent<TextLabel>()!.Text);
         Assert.Equal("450", world.Find("Coin Count").GetComponent<TextLabel>()!.Text);
 
@@ -101,19 +102,19 @@ public sealed class GameFlowTests
     {
         using var world = GameWorld.Launch(beforeStart: w =>
         {
-            w.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
-            w.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, -2);
+            w.Engine.Settings.SetInt(SettingsKeys.FIRST_TIME_PLAYING, 1);
+            w.Engine.Settings.SetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX, -2);
         });
         world.RunFrames(2);
         Assert.Equal(2, world.ActiveScene);
-        Assert.Equal(2, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX));
+        Assert.Equal(2, world.Engine.Settings.GetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX));
 
         GameManager.Instance!.LevelComplete();
         world.RunSeconds(3.1f);
         world.Tap(world.Find(LevelCanvas.NextButtonName));
 
         Assert.Equal(3, world.ActiveScene);
-        Assert.Equal(3, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX));
+        Assert.Equal(3, world.Engine.Settings.GetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX));
         Assert.DoesNotContain(world.Engine.Log.Lines, l => l.Level == Blockrush.Engine.Diagnostics.LogLevel.Error);
     }
 
@@ -121,13 +122,13 @@ public sealed class GameFlowTests
     public void The_coin_total_stops_at_the_largest_count_instead_of_turning_negative()
     {
         using var world = GameWorld.LaunchedAt(level: 2);
-        world.Engine.Settings.SetInt("Coins", int.MaxValue - 20);
+        world.Engine.Settings.SetInt(SettingsKeys.COINS, int.MaxValue - 20);
         CurrencySlot.Instance!.UpdateCoins();
 
         GameManager.Instance!.LevelComplete();
         world.RunSeconds(3.1f);
 
-        Assert.Equal(int.MaxValue, world.Engine.Settings.GetInt("Coins"));
+        Assert.Equal(int.MaxValue, world.Engine.Settings.GetInt(SettingsKeys.COINS));
         Assert.Equal("2147483647", world.Find("Coin Count").GetComponent<TextLabel>()!.Text);
     }
 
@@ -180,7 +181,7 @@ public sealed class GameFlowTests
             world.RunSeconds(3.1f);
             Assert.Equal(completedFirst ? (1, 0) : (0, 1), (completions, failures));
             Assert.Equal((completedFirst, !completedFirst), (world.Find("Complete Group").ActiveSelf, world.Find("Fail Group").ActiveSelf));
-            Assert.Equal(completedFirst ? 3 : 2, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, 2));
+            Assert.Equal(completedFirst ? 3 : 2, world.Engine.Settings.GetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX, 2));
         }
         finally
         {
@@ -239,8 +240,8 @@ public sealed class GameFlowTests
         var completed = debugKeys && end == Key.F2;
         var failed = debugKeys && end == Key.F3;
         Assert.Equal((completed, failed), (world.Find("Complete Group").ActiveSelf, world.Find("Fail Group").ActiveSelf));
-        Assert.Equal(completed ? 3 : 2, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, 2));
-        Assert.Equal(completed ? 450 : 400, world.Engine.Settings.GetInt("Coins"));
+        Assert.Equal(completed ? 3 : 2, world.Engine.Settings.GetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX, 2));
+        Assert.Equal(completed ? 450 : 400, world.Engine.Settings.GetInt(SettingsKeys.COINS));
     }
 
     [Theory]

@@ -50,7 +50,7 @@ internal static class GameWorld
     {
         var zone = world.Find(zoneName);
         var obstacle = world.Engine.CreateObject("Obstacle");
-        obstacle.Tag = "Obsticle";
+        obstacle.Tag = Tags.OBSTICLE;
         obstacle.AddComponent<BoxCollider>();
         obstacle.Transform.Position = zone.GetComponent<BoxCollider>()!.Bounds.Center;
         world.RunUntil(() => zone.GetComponent<HitZone>()!.isDisabled, maxSeconds: 1f);
@@ -62,8 +62,8 @@ internal static class GameWorld
     {
         var world = Launch(debugKeys: debugKeys, beforeStart: w =>
         {
-            w.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
-            w.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, level);
+            w.Engine.Settings.SetInt(SettingsKeys.FIRST_TIME_PLAYING, 1);
+            w.Engine.Settings.SetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX, level);
         });
         world.RunFrames(2);
         Assert.Equal(level, world.ActiveScene);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using _Game.Helpers;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Files;
 using Blockrush.Levels;
@@ -162,7 +163,7 @@ public sealed class LevelLimitsTests : IDisposable
             """));
         var log = new Log();
         using var world = new _Tools.Tests.TestWorld(Blockrush.Scenes.GameScenes.Build(new PackedFiles(_root), log, debugKeys: false), assetsRoot: _root);
-        world.Engine.Settings.SetInt(_Game.Helpers.ConstUtils.FIRST_TIME_PLAYING, 1);
+        world.Engine.Settings.SetInt(SettingsKeys.FIRST_TIME_PLAYING, 1);
 
         world.Start().RunFrames(3);
 

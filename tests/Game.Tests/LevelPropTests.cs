@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using _Tools.Tests;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
@@ -61,7 +62,7 @@ public sealed class LevelPropTests
     [Fact]
     public void The_first_level_loads_its_props_as_built_voxel_objects_with_the_sound_manager()
     {
-        using var world = GameWorld.Launch(beforeStart: w => w.Engine.Settings.SetInt(_Game.Helpers.ConstUtils.FIRST_TIME_PLAYING, 1));
+        using var world = GameWorld.Launch(beforeStart: w => w.Engine.Settings.SetInt(SettingsKeys.FIRST_TIME_PLAYING, 1));
         world.RunFrames(5);
         Assert.Equal(2, world.ActiveScene);
         var level = LevelFile.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "levels", "01-green-meadow.json")));

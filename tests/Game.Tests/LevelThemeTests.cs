@@ -105,7 +105,7 @@ public sealed class LevelThemeTests
     private static TestWorld LevelWorld(LevelFile level)
     {
         var world = new TestWorld(GameScenes.Build([level], debugKeys: false));
-        world.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
+        world.Engine.Settings.SetInt(SettingsKeys.FIRST_TIME_PLAYING, 1);
         world.Start().RunFrames(2);
         Assert.Equal(level.Name, world.Engine.Scenes.ActiveScene!.Name);
         return world;

@@ -18,10 +18,10 @@ public sealed class ProgressionTests
 
         Assert.Equal((int)SceneIndex.SPLASH, world.ActiveScene);
         var settings = world.Engine.Settings;
-        Assert.Equal(5, settings.GetInt(ConstUtils.TOTAL_SCENE_COUNT));
-        Assert.Equal(2, settings.GetInt(ConstUtils.FIRST_LEVEL_SCENE_INDEX));
-        Assert.Equal(1, settings.GetInt(ConstUtils.FIRST_TIME_PLAYING));
-        Assert.False(settings.HasKey(ConstUtils.LAST_PLAYED_SCENE_INDEX));
+        Assert.Equal(5, settings.GetInt(SettingsKeys.TOTAL_SCENE_COUNT));
+        Assert.Equal(2, settings.GetInt(SettingsKeys.FIRST_LEVEL_SCENE_INDEX));
+        Assert.Equal(1, settings.GetInt(SettingsKeys.FIRST_TIME_PLAYING));
+        Assert.False(settings.HasKey(SettingsKeys.LAST_PLAYED_SCENE_INDEX));
     }
 
     [Theory]
@@ -35,16 +35,16 @@ public sealed class ProgressionTests
     public void A_later_launch_goes_straight_to_the_due_level_and_stores_a_corrected_index(int? stored, int expected, int? storedAfter)
     {
         using var world = new TestWorld(Scenes(levels: 3));
-        world.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
+        world.Engine.Settings.SetInt(SettingsKeys.FIRST_TIME_PLAYING, 1);
         if (stored is { } index)
         {
-            world.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, index);
+            world.Engine.Settings.SetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX, index);
         }
 
         world.Start().RunFrames(1);
 
         Assert.Equal(expected, world.ActiveScene);
-        Assert.Equal(storedAfter, world.Engine.Settings.HasKey(ConstUtils.LAST_PLAYED_SCENE_INDEX) ? world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX) : null);
+        Assert.Equal(storedAfter, world.Engine.Settings.HasKey(SettingsKeys.LAST_PLAYED_SCENE_INDEX) ? world.Engine.Settings.GetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX) : null);
     }
 
     [Theory]
@@ -54,12 +54,12 @@ public sealed class ProgressionTests
     public void A_launch_with_an_index_before_the_levels_plays_the_first_and_its_completion_leads_to_the_second(int stored)
     {
         using var world = new TestWorld(Scenes(levels: 3));
-        world.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
-        world.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, stored);
+        world.Engine.Settings.SetInt(SettingsKeys.FIRST_TIME_PLAYING, 1);
+        world.Engine.Settings.SetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX, stored);
         world.Start().RunFrames(1);
 
         GameManager.Instance!.LevelComplete();
-        var next = world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX);
+        var next = world.Engine.Settings.GetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX);
         world.Engine.Scenes.Load(next);
         world.RunFrames(2);
 
@@ -80,19 +80,19 @@ public sealed class ProgressionTests
     {
         using var world = new TestWorld(Scenes(levels: totalScenes - 2));
         var settings = world.Engine.Settings;
-        settings.SetInt(ConstUtils.TOTAL_SCENE_COUNT, totalScenes);
-        settings.SetInt(ConstUtils.FIRST_LEVEL_SCENE_INDEX, 2);
-        settings.SetInt(ConstUtils.IN_GAME_LEVEL_COUNT, 4);
+        settings.SetInt(SettingsKeys.TOTAL_SCENE_COUNT, totalScenes);
+        settings.SetInt(SettingsKeys.FIRST_LEVEL_SCENE_INDEX, 2);
+        settings.SetInt(SettingsKeys.IN_GAME_LEVEL_COUNT, 4);
         if (stored is { } index)
         {
-            settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, index);
+            settings.SetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX, index);
         }
 
         world.Engine.Scenes.LoadNow(2);
 
         Assert.Equal(expected, LevelManager.Instance!.GetNextSceneIndex());
-        Assert.Equal(expected, settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX));
-        Assert.Equal(5, settings.GetInt(ConstUtils.IN_GAME_LEVEL_COUNT));
+        Assert.Equal(expected, settings.GetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX));
+        Assert.Equal(5, settings.GetInt(SettingsKeys.IN_GAME_LEVEL_COUNT));
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public sealed class ProgressionTests
 
             Assert.Equal(1, raised);
             Assert.True(world.WasReported(LogLevel.Warning, "No instance of UIManager found!"));
-            Assert.Equal(3, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX));
+            Assert.Equal(3, world.Engine.Settings.GetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX));
             Assert.Equal(2, world.ActiveScene);
         }
         finally
@@ -148,8 +148,8 @@ public sealed class ProgressionTests
     internal static TestWorld LaunchedAt(int level, int levels)
     {
         var world = new TestWorld(Scenes(levels));
-        world.Engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
-        world.Engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, level);
+        world.Engine.Settings.SetInt(SettingsKeys.FIRST_TIME_PLAYING, 1);
+        world.Engine.Settings.SetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX, level);
         world.Start().RunFrames(1);
         Assert.Equal(level, world.ActiveScene);
         return world;

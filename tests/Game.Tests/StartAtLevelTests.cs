@@ -18,7 +18,7 @@ public sealed class StartAtLevelTests
 
         Assert.Equal(3, world.ActiveScene);
         GameManager.Instance!.LevelComplete();
-        Assert.Equal(4, world.Engine.Settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX));
+        Assert.Equal(4, world.Engine.Settings.GetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX));
     }
 
     [Theory]
@@ -30,6 +30,6 @@ public sealed class StartAtLevelTests
 
         Assert.False(GameScenes.StartAtLevel(world.Engine, level, out var error));
         Assert.Equal($"--level {level}: there are 12 levels, numbered from 1.", error);
-        Assert.False(world.Engine.Settings.HasKey(ConstUtils.LAST_PLAYED_SCENE_INDEX));
+        Assert.False(world.Engine.Settings.HasKey(SettingsKeys.LAST_PLAYED_SCENE_INDEX));
     }
 }

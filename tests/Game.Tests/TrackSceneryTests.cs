@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Game.Controllers;
+using _Game.Helpers;
 using _Game.Managers;
 using Blockrush.Engine.Paths;
 using Blockrush.Engine.Physics;
@@ -21,7 +22,7 @@ public sealed class TrackSceneryTests
         Assert.Equal(Vector3.Zero, path.GetPointAtDistance(0f, EndOfPathInstruction.Stop));
         Assert.True(path.Length >= 120f);
 
-        var trigger = world.Engine.Scenes.ActiveScene!.AllObjects().Single(o => o.CompareTag(TrackScenery.FinishTag));
+        var trigger = world.Engine.Scenes.ActiveScene!.AllObjects().Single(o => o.CompareTag(Tags.FINISH));
         Assert.True(trigger.GetComponent<BoxCollider>()!.IsTrigger);
         var end = path.GetPointAtDistance(path.Length, EndOfPathInstruction.Stop);
         Assert.True(Vector2.Distance(new(end.X, end.Z), new(trigger.Transform.Position.X, trigger.Transform.Position.Z)) < 0.01f);

@@ -1,4 +1,6 @@
+using Blockrush.Characters;
 using Blockrush.Levels;
+using Blockrush.Scenes;
 
 namespace Blockrush.Autoplay;
 
@@ -29,6 +31,9 @@ internal static class CoursePlanner
 
     /// <summary>About half a runner's width: closer to a gate's edge than this, the runner brushes whatever is beyond it.</summary>
     public const float GateMargin = 1f;
+
+    /// <summary>How far beside the lane it steers to the runner may settle.</summary>
+    private const float SteeringSlack = 0.05f;
 
     /// <summary>Spacing of the lanes weighed across the road.</summary>
     private const float LaneStep = 0.3f;
@@ -80,16 +85,13 @@ internal static class CoursePlanner
         return best.Lane;
     }
 
-    /// <summary>How far sideways an obstacle of that kind reaches a runner's zones from its own offset, or null when no lane escapes it.</summary>
-    private static float? Reach(ObstacleType kind) => kind switch
-    {
-        // The bar sweeps a circle wider than the road: only timing escapes it.
-        ObstacleType.Rotating => null,
-        // The head, 1.1 wide, still reaches the tallest head 3.1 out at the end of its swing.
-        ObstacleType.hammer => 4.5f,
-        // Blades of radius 1.45 against a runner up to 1.5 wide.
-        _ => 2.2f,
-    };
+    /// <summary>
+    /// How far from an obstacle's offset the runner's centre must keep to pass it untouched: the builder's
+    /// reach of its hurting parts, the runner's widest hit zone and the steering's slack; null when the
+    /// obstacle sweeps the whole road, so that no lane escapes it.
+    /// </summary>
+    internal static float? Reach(ObstacleType kind) =>
+        ObstacleBuilder.ReachOf(kind) is { CrossesRoad: false } reach ? reach.Sideways + RigVolumes.ZoneHalfWidth + SteeringSlack : null;
 
     /// <summary>The distance of the nearest gate, bot or obstacle within sight, or null when the road ahead is empty.</summary>
     private static float? NearestAhead(LevelCourse course, float distance)

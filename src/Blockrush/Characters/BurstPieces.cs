@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Rendering;
@@ -99,7 +100,7 @@ internal sealed class BurstPieces(CharacterBuilder builder)
     {
         var root = CharacterBuilder.Child(parent, name, center);
         root.Transform.LocalScale = new Vector3(VOXEL);
-        root.Layer = CharacterTags.PIECES_LAYER;
+        root.Layer = Layers.PIECES;
         AddRenderer(root, color, kind, isRoot: true);
         return root;
     }
@@ -117,7 +118,7 @@ internal sealed class BurstPieces(CharacterBuilder builder)
                 {
                     var piece = CharacterBuilder.Child(group, "Piece", (first + (new Vector3(x, y, z) * cell)) / VOXEL);
                     piece.Transform.LocalScale = cell * 0.92f;
-                    piece.Layer = CharacterTags.PIECES_LAYER;
+                    piece.Layer = Layers.PIECES;
                     AddRenderer(piece, colorAt(x, y, z), kind, isRoot: false);
                 }
             }

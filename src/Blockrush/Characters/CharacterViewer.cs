@@ -147,7 +147,6 @@ public sealed class CharacterViewer : Component
         var stands = new List<SceneObject>();
         var allFeet = new List<Vector3>();
         var floor = new Material("floor", new Color(0.55f, 0.6f, 0.68f));
-        var slab = MeshShapes.UnitCube();
         for (var i = 0; i < COLUMNS * ROWS; i++)
         {
             var (column, row) = (i % COLUMNS, i / COLUMNS);
@@ -166,7 +165,7 @@ public sealed class CharacterViewer : Component
             var parts = CharacterModel.Find(model);
             heads.Add(parts.Head);
             heads.Add(parts.Hat);
-            DemoScene.AddBlock(scene, "Floor", slab, floor, feet - new Vector3(0, 0.15f, 0), new Vector3(CellWidth * 0.7f, 0.3f, 1.6f), isStatic: true);
+            SceneBlocks.Add(scene, null, "Floor", floor, feet - new Vector3(0, 0.15f, 0), Quaternion.Identity, new Vector3(CellWidth * 0.7f, 0.3f, 1.6f), isStatic: true);
         }
 
         var canvas = UiBuilder.Canvas(scene, "Canvas");

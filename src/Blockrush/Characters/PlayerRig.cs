@@ -1,13 +1,14 @@
 using System.Numerics;
+using _Game.Helpers;
 using Blockrush.Engine.Core;
 using Tarvik;
 
 namespace Blockrush.Characters;
 
 /// <summary>
-/// The player's rig. The root (tagged "Player", with a trigger volume around the body for drops of merge
+/// The player's rig. The root (tagged <see cref="Tags.PLAYER"/>, with a trigger volume around the body for drops of merge
 /// cubes, and the armour holder) is the game's player and carries the path follower. Below it the runner
-/// object, tagged "Player" with its own trigger volume, carries the runner's contact logic, the steering
+/// object, tagged <see cref="Tags.PLAYER"/> with its own trigger volume, carries the runner's contact logic, the steering
 /// and the animation controller; below the runner lie the <see cref="Orientation"/> object that turns the
 /// character round and takes its growth, inside it the tilting <see cref="ModelToRotate"/> with the
 /// six body models (each with its state machine, level 1 shown), the burst sets and the armour pieces;
@@ -48,17 +49,17 @@ public sealed record PlayerRig(
     public static PlayerRig Build(CharacterBuilder builder)
     {
         var root = new SceneObject(ROOT);
-        RigVolumes.AddTrigger(root, RigVolumes.Body, CharacterTags.PLAYER, CharacterTags.PLAYER_LAYER);
+        RigVolumes.AddTrigger(root, RigVolumes.Body, Tags.PLAYER, Layers.PLAYER);
         var armour = root.AddComponent<UpgradeManager>();
-        var runner = RigVolumes.Volume(root, RUNNER, RigVolumes.Body, CharacterTags.PLAYER, CharacterTags.PLAYER_LAYER);
+        var runner = RigVolumes.Volume(root, RUNNER, RigVolumes.Body, Tags.PLAYER, Layers.PLAYER);
         // Runner, orientation and tilt model each turn and scale their own object, so none overrides another.
         var orientation = CharacterBuilder.Child(runner, ORIENTATION, Vector3.Zero);
         var modelToRotate = CharacterBuilder.Child(orientation, MODEL_TO_ROTATE, Vector3.Zero);
         CharacterBody.Build(builder, modelToRotate, CharacterType.Player, ownAnimators: true, legBursts: true, armour);
 
-        RigVolumes.Volume(runner, HEAD_ZONE, RigVolumes.Head, CharacterTags.PLAYER, CharacterTags.PLAYER_LAYER);
-        RigVolumes.Volume(runner, BODY_ZONE, RigVolumes.UpperBody, CharacterTags.PLAYER, CharacterTags.PLAYER_LAYER);
-        RigVolumes.Volume(runner, LEG_ZONE, RigVolumes.Legs, CharacterTags.PLAYER, CharacterTags.PLAYER_LAYER);
+        RigVolumes.Volume(runner, HEAD_ZONE, RigVolumes.Head, Tags.PLAYER, Layers.PLAYER);
+        RigVolumes.Volume(runner, BODY_ZONE, RigVolumes.UpperBody, Tags.PLAYER, Layers.PLAYER);
+        RigVolumes.Volume(runner, LEG_ZONE, RigVolumes.Legs, Tags.PLAYER, Layers.PLAYER);
         CharacterBuilder.Child(runner, POP_UP, new Vector3(0, RigVolumes.LabelHeight + 0.5f, 0)).SetActive(false);
         // The label moves only when the level changes, so it starts where the level-1 body needs it.
         CharacterBuilder.Child(runner, LEVEL_LABEL, new Vector3(0, LabelHeights()[0], 0));

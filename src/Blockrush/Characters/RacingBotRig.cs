@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using _Game.Helpers;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
@@ -24,11 +25,11 @@ public sealed record RacingBotRig(SceneObject Root, CharacterModel Model, SceneO
     /// <param name="racer">The racer's number in its level, 1 for the first: its kit and the number on its back.</param>
     public static RacingBotRig Build(CharacterBuilder builder, int level, int racer = 1)
     {
-        var root = new SceneObject(ROOT) { Layer = CharacterTags.BOT_LAYER };
+        var root = new SceneObject(ROOT) { Layer = Layers.BOT };
         builder.BuildModel(root, CharacterType.Enemy, level, ownAnimator: true, CharacterPalette.ForRacer(racer - 1));
         BackNumber(root, level, racer);
-        RigVolumes.Volume(root, OBSTACLE_DETECTOR, RigVolumes.Body, SceneObject.Untagged, CharacterTags.BOT_LAYER);
-        RigVolumes.Volume(root, LEG_ZONE, RigVolumes.Legs, SceneObject.Untagged, CharacterTags.BOT_LAYER);
+        RigVolumes.Volume(root, OBSTACLE_DETECTOR, RigVolumes.Body, SceneObject.Untagged, Layers.BOT);
+        RigVolumes.Volume(root, LEG_ZONE, RigVolumes.Legs, SceneObject.Untagged, Layers.BOT);
         return Find(root);
     }
 

@@ -22,6 +22,9 @@ internal static class RigVolumes
     /// <summary>From the ground to the highest hip.</summary>
     public static readonly (Vector3 Center, Vector3 Size) Legs = Span(0f, Largest.HipHeight, Largest.TorsoWidth, Largest.LegWidth * 1.5f);
 
+    /// <summary>Half the width of the widest hit zone: how far beside the runner's centre an obstacle can touch it.</summary>
+    public static readonly float ZoneHalfWidth = MathF.Max(Head.Size.X, MathF.Max(UpperBody.Size.X, Legs.Size.X)) * 0.5f;
+
     /// <summary>A label above the tallest model.</summary>
     public static float LabelHeight => Largest.Height + 0.9f;
 

@@ -81,7 +81,7 @@ internal static class LevelChecker
         engine.Input.ScreenWidth = 540;
         engine.Input.ScreenHeight = 960;
         engine.Scenes.Register(GameScenes.Build([level], debugKeys: false));
-        engine.Settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
+        engine.Settings.SetInt(SettingsKeys.FIRST_TIME_PLAYING, 1);
         var (completed, failed) = (false, false);
         void Completed() => completed = true;
         void Failed() => failed = true;

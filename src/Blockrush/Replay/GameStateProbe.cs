@@ -1,5 +1,6 @@
 using System.Globalization;
 using _Game.Controllers;
+using _Game.Helpers;
 using Blockrush.Engine;
 using Blockrush.Engine.Recording;
 using Shardwork;
@@ -68,7 +69,7 @@ internal sealed class GameStateProbe : IStateProbe
         parts[0] = runner.Value;
         parts[1] = bodies.Value;
         parts[2] = (ulong)power;
-        parts[3] = (ulong)(uint)_engine.Settings.GetInt(CurrencySlot.COINS, 0);
+        parts[3] = (ulong)(uint)_engine.Settings.GetInt(SettingsKeys.COINS, 0);
         parts[4] = scenes.Value;
         parts[5] = voxels.Value;
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using _Game.Helpers;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Input;
 using Blockrush.Engine.Mathematics;
@@ -28,9 +29,6 @@ internal sealed class SandboxControls : Component
 
     /// <summary>The speed a typical piece of the chosen type leaves at, so that it clears the crater it came from.</summary>
     private const float PieceSpeed = 2.5f;
-
-    /// <summary>The physics layer of the model's own collider, the one a click looks for.</summary>
-    private const int ModelLayer = 8;
 
     private static readonly VoxelObject.DestructionType[] Types = Enum.GetValues<VoxelObject.DestructionType>();
 
@@ -65,7 +63,7 @@ internal sealed class SandboxControls : Component
             SetPush(Target);
             if (Target.MeshChild is { } meshChild)
             {
-                meshChild.Layer = ModelLayer;
+                meshChild.Layer = Layers.SANDBOX_MODEL;
             }
         }
 
@@ -141,7 +139,7 @@ internal sealed class SandboxControls : Component
 
         var ray = camera.ScreenPointToRay(input.PointerPosition, input.ScreenSize);
         // Only the model's layer counts, so a piece flying in front of it does not take the click.
-        if (Engine.Physics.Raycast(ray, out var hit, layerMask: 1 << ModelLayer) && hit.Collider.GetComponentInParent<VoxelObject>() == target)
+        if (Engine.Physics.Raycast(ray, out var hit, layerMask: 1 << Layers.SANDBOX_MODEL) && hit.Collider.GetComponentInParent<VoxelObject>() == target)
         {
             StartTiming();
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sandbox: hit {_hits} at ({hit.Point.X:F2}, {hit.Point.Y:F2}, {hit.Point.Z:F2}), strength {_strength:0.0}, {target.destructionType}"));
@@ -180,7 +178,7 @@ internal sealed class SandboxControls : Component
         {
             // The shot lands where the camera looks at the model, or at the model's distance when it looks past it.
             var ray = new Ray(from.Transform.Position, from.Transform.Forward);
-            weapon.hitOffset = Engine.Physics.Raycast(ray, out var aim, layerMask: 1 << ModelLayer) ? aim.Distance : Vector3.Distance(ray.Origin, target.Transform.Position);
+            weapon.hitOffset = Engine.Physics.Raycast(ray, out var aim, layerMask: 1 << Layers.SANDBOX_MODEL) ? aim.Distance : Vector3.Distance(ray.Origin, target.Transform.Position);
             weapon.hitStrength = _strength;
             StartTiming();
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sandbox: weapon fired, strength {_strength:0.0}, {weapon.Fire()} objects hit"));
@@ -199,7 +197,7 @@ internal sealed class SandboxControls : Component
         bomb.delay = BombDelay;
         bomb.radius = BombRadius;
         bomb.force = _strength;
-        bomb.layerMask = 1 << ModelLayer;
+        bomb.layerMask = 1 << Layers.SANDBOX_MODEL;
         bomb.onExplode += hits =>
         {
             StartTiming();

@@ -33,13 +33,8 @@ internal static class SandboxScene
         var scale = ModelHeight / MathF.Max(1f, MathF.Max(model.Size.X, MathF.Max(model.Size.Y, model.Size.Z)));
         var height = model.Size.Z * scale;
 
-        var floor = scene.Create("Floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.Transform.LocalScale = new Vector3(24f, 1f, 24f);
-        var floorRenderer = floor.AddComponent<MeshRenderer>();
-        floorRenderer.Mesh = MeshShapes.UnitCube();
-        floorRenderer.SharedMaterial = new Material("floor", new Color(0.42f, 0.62f, 0.4f));
-        floor.AddComponent<BoxCollider>();
+        var floor = SceneBlocks.Add(scene, null, "Floor", new Material("floor", new Color(0.42f, 0.62f, 0.4f)), new Vector3(0, -0.5f, 0), Quaternion.Identity, new Vector3(24f, 1f, 24f), isStatic: false);
+        floor.SceneObject.AddComponent<BoxCollider>();
 
         // The model's lowest corner sits on the floor (the file's x axis runs along -x, its y axis along -z), its
         // middle over the centre.

@@ -76,9 +76,9 @@ internal static class GameScenes
 
         var settings = scene.Engine.Settings;
         var nextScene = (int)SceneIndex.GAME + next;
-        if (settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, (int)SceneIndex.GAME) == scene.BuildIndex)
+        if (settings.GetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX, (int)SceneIndex.GAME) == scene.BuildIndex)
         {
-            settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, nextScene);
+            settings.SetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX, nextScene);
         }
 
         scene.Engine.Scenes.Load(nextScene);
@@ -98,7 +98,7 @@ internal static class GameScenes
         }
 
         var sceneIndex = (int)SceneIndex.GAME + level - 1;
-        engine.Settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, sceneIndex);
+        engine.Settings.SetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX, sceneIndex);
         engine.Scenes.Load(sceneIndex);
         error = null;
         return true;

@@ -50,16 +50,15 @@ internal static class GateBuilder
         volume.Size = new Vector3(width, Height, VolumeDepth);
         volume.Center = new Vector3(0, Height / 2f, 0);
 
-        var cube = MeshShapes.UnitCube();
         var panelMaterial = new Material(good ? "gain gate" : "loss gate", good ? GainPanel : LossPanel, transparent: true);
         var postMaterial = new Material(good ? "gain post" : "loss post", good ? GainPost : LossPost);
-        Block(scene, root, "Panel", cube, panelMaterial, new Vector3(0, Height / 2f, 0), new Vector3(width, Height, PanelDepth), castsShadow: false);
+        Block(scene, root, "Panel", panelMaterial, new Vector3(0, Height / 2f, 0), new Vector3(width, Height, PanelDepth), castsShadow: false);
         var signHeight = CaptionSize * 1.3f;
-        Block(scene, root, "Sign", cube, panelMaterial, new Vector3(0, CaptionHeight, 0), new Vector3(width, signHeight, PanelDepth), castsShadow: false);
+        Block(scene, root, "Sign", panelMaterial, new Vector3(0, CaptionHeight, 0), new Vector3(width, signHeight, PanelDepth), castsShadow: false);
         var postX = (width / 2f) + (PostWidth / 2f);
         var postHeight = CaptionHeight + (signHeight / 2f);
-        Block(scene, root, "Left Post", cube, postMaterial, new Vector3(-postX, postHeight / 2f, 0), new Vector3(PostWidth, postHeight, PostWidth), castsShadow: true);
-        Block(scene, root, "Right Post", cube, postMaterial, new Vector3(postX, postHeight / 2f, 0), new Vector3(PostWidth, postHeight, PostWidth), castsShadow: true);
+        Block(scene, root, "Left Post", postMaterial, new Vector3(-postX, postHeight / 2f, 0), new Vector3(PostWidth, postHeight, PostWidth), castsShadow: true);
+        Block(scene, root, "Right Post", postMaterial, new Vector3(postX, postHeight / 2f, 0), new Vector3(PostWidth, postHeight, PostWidth), castsShadow: true);
 
         var caption = scene.Create("Caption", root);
         caption.Transform.LocalPosition = new Vector3(0, CaptionHeight, 0);
@@ -81,7 +80,7 @@ internal static class GateBuilder
         return root;
     }
 
-    private static void Block(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 size, bool castsShadow) =>
-        DemoScene.AddBlock(scene, name, mesh, material, position, size, isStatic: false, parent).ShadowCastingMode =
+    private static void Block(Scene scene, SceneObject parent, string name, Material material, Vector3 position, Vector3 size, bool castsShadow) =>
+        SceneBlocks.Add(scene, parent, name, material, position, Quaternion.Identity, size, isStatic: false).ShadowCastingMode =
             castsShadow ? ShadowCastingMode.On : ShadowCastingMode.Off;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using Blockrush.Characters;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
@@ -12,15 +13,15 @@ namespace Blockrush.Scenes;
 
 /// <summary>
 /// Builds the track's moving hazards as block models. The parts that hurt are red (bars, hammer heads)
-/// or steel with red edges (blades), carry the tag "Obsticle" and a solid box; supports are grey and
+/// or steel with red edges (blades), carry the tag <see cref="Tags.OBSTICLE"/> and a solid box; supports are grey and
 /// harmless. Heights match the block characters: legs up to 0.75, body to 1.55, head to 2.1. Each kind
 /// aims at one zone: the rotating bar and the hammer at the body, the blade at the legs, the head blade
-/// at the head, and the vertical blade, spinning across the lane, at everything around its hub.
+/// at the head, and the vertical blade, spinning across the lane, at everything around its hub. Each kind
+/// is one row of <see cref="Kinds"/>: how it is built and how far sideways its hurting parts reach, which
+/// the autoplayer steers by.
 /// </summary>
 internal static class ObstacleBuilder
 {
-    public const string TAG = "Obsticle";
-
     public const float LegHeight = 0.4f;
     public const float BodyHeight = 1.15f;
     public const float HeadHeight = 1.85f;
@@ -39,7 +40,13 @@ internal static class ObstacleBuilder
     private const float HammerSwingDegrees = 70f;
     private const float HammerSwingSeconds = 2f;
     private const float HammerHeadWidth = 1.1f;
+    private const float HammerHeadThickness = 0.7f;
     private const float BladeLength = 2.4f;
+    private const float BladeTipWidth = 0.45f;
+
+    /// <summary>The bar's cap: its length along the bar, and its width and height.</summary>
+    private const float BarCapLength = 0.35f;
+    private const float BarCapWidth = 0.4f;
 
     private static readonly Color Danger = new(0.92f, 0.12f, 0.1f);
     private static readonly Color Steel = new(0.5f, 0.56f, 0.68f);
@@ -60,40 +67,57 @@ internal static class ObstacleBuilder
     /// <summary>How far from its hub a blade's tips reach, with a margin.</summary>
     private const float BladeClearance = (BladeLength * 0.5f) + 0.5f;
 
+    /// <summary>The bar turns a full circle about its post: its cap's outer corners sweep this far around the post.</summary>
+    private static readonly float BarRadius = new Vector2((2f * Edge) + (BarCapLength * 0.5f), BarCapWidth * 0.5f).Length();
+
+    /// <summary>The kinds, in the order of their values: each one's builder and sideways reach.</summary>
+    private static readonly Kind[] Kinds =
+    [
+        new(ObstacleType.Rotating, RotatingBar, new ObstacleReach(Edge + BarRadius, CrossesRoad: true)),
+        new(ObstacleType.Blade, (parts, speed) => Blade(parts, LegHeight, speed, overhead: false), new ObstacleReach(BladeReach(), CrossesRoad: false)),
+        new(ObstacleType.hammer, (parts, _) => Hammer(parts), new ObstacleReach(HammerReach(), CrossesRoad: false)),
+        new(ObstacleType.HeadBlade, (parts, speed) => Blade(parts, HeadHeight, speed, overhead: true), new ObstacleReach(BladeReach(), CrossesRoad: false)),
+        new(ObstacleType.VarticleBlade, VerticalBlade, new ObstacleReach(BladeReach(), CrossesRoad: false)),
+    ];
+
     /// <summary>
     /// An obstacle of <paramref name="kind"/> standing at <paramref name="position"/>, facing along the track,
     /// <paramref name="offset"/> to the right of the road's centre line (where its gantry's posts stand depends on it).
     /// </summary>
     public static SceneObject Build(Scene scene, ObstacleType kind, Vector3 position, Quaternion rotation, float speed = 1f, float offset = 0f)
     {
+        var build = KindOf(kind).Build;
         var root = scene.Create(kind + " obstacle");
         root.Transform.SetLocalPositionAndRotation(position, rotation);
-        var parts = new Parts(scene, root, offset);
-        switch (kind)
-        {
-            case ObstacleType.Rotating:
-                RotatingBar(parts, speed);
-                break;
-            case ObstacleType.Blade:
-                Blade(parts, LegHeight, speed, overhead: false);
-                break;
-            case ObstacleType.HeadBlade:
-                Blade(parts, HeadHeight, speed, overhead: true);
-                break;
-            case ObstacleType.VarticleBlade:
-                VerticalBlade(parts, speed);
-                break;
-            case ObstacleType.hammer:
-                Hammer(parts);
-                break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown obstacle kind.");
-        }
-
+        build(new Parts(scene, root, offset), speed);
         var obstacle = root.AddComponent<Obstacle>();
         obstacle.obstacleType = kind;
         obstacle.speed = speed;
         return root;
+    }
+
+    /// <summary>How far sideways from its middle an obstacle of <paramref name="kind"/> hurts, over a whole cycle of its motion.</summary>
+    public static ObstacleReach ReachOf(ObstacleType kind) => KindOf(kind).Reach;
+
+    private static Kind KindOf(ObstacleType kind) =>
+        (uint)kind < (uint)Kinds.Length && Kinds[(int)kind].Type == kind
+            ? Kinds[(int)kind]
+            : throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown obstacle kind.");
+
+    /// <summary>A blade's farthest points are its tips' outer corners, whichever way it spins.</summary>
+    private static float BladeReach() => new Vector2((BladeLength * 0.5f) + (BladeTipWidth * 0.5f), BladeTipWidth * 0.5f).Length();
+
+    /// <summary>
+    /// The hammer's head is its farthest part. Its lower outer corner, <c>along</c> below the pivot and
+    /// <c>across</c> beside the rod, lies <c>along · sin a + across · cos a</c> sideways at swing angle a,
+    /// which grows with a up to atan(along / across); a swing that stops short of that is farthest at its end.
+    /// </summary>
+    private static float HammerReach()
+    {
+        var along = HammerPivotHeight - BodyHeight + (HammerHeadThickness * 0.5f);
+        var across = HammerHeadWidth * 0.5f;
+        var end = HammerSwingDegrees * Rotations.DegToRad;
+        return end >= MathF.Atan2(along, across) ? new Vector2(along, across).Length() : (along * MathF.Sin(end)) + (across * MathF.Cos(end));
     }
 
     /// <summary>A red bar at body height sweeping the track from a post at its edge.</summary>
@@ -104,7 +128,7 @@ internal static class ObstacleBuilder
         pivot.AddComponent<ObsticleRot>().rotationSpeed = BarSpin * speed;
         ObstacleSounds.Whir(pivot, speed);
         parts.Block(pivot, "Bar", Danger, new Vector3(-Edge, 0f, 0f), new Vector3(2f * Edge, 0.3f, 0.3f), hurts: true);
-        parts.Block(pivot, "Bar cap", Warning, new Vector3(-2f * Edge, 0f, 0f), new Vector3(0.35f, 0.4f, 0.4f), hurts: true);
+        parts.Block(pivot, "Bar cap", Warning, new Vector3(-2f * Edge, 0f, 0f), new Vector3(BarCapLength, BarCapWidth, BarCapWidth), hurts: true);
     }
 
     /// <summary>Two steel blades with red tips spinning flat at one height, on a hub in the lane or hung from a gantry.</summary>
@@ -142,7 +166,7 @@ internal static class ObstacleBuilder
         var arm = parts.Pivot("Arm", new Vector3(0f, HammerPivotHeight, 0f), Quaternion.Identity);
         var reach = HammerPivotHeight - BodyHeight;
         parts.Block(arm, "Rod", Support, new Vector3(0f, -reach * 0.5f, 0f), new Vector3(0.15f, reach, 0.15f), hurts: false);
-        var head = parts.Block(arm, "Hammer head", Danger, new Vector3(0f, -reach, 0f), new Vector3(HammerHeadWidth, 0.7f, 0.7f), hurts: true);
+        var head = parts.Block(arm, "Hammer head", Danger, new Vector3(0f, -reach, 0f), new Vector3(HammerHeadWidth, HammerHeadThickness, HammerHeadThickness), hurts: true);
         parts.Block(arm, "Hammer band", Warning, new Vector3(0f, -reach, 0f), new Vector3(0.3f, 0.75f, 0.75f), hurts: false);
         var half = HammerSwingSeconds * 0.5f;
         var swing = new AnimationClip("Swing", HammerSwingSeconds, loop: true).Rotate(
@@ -164,16 +188,18 @@ internal static class ObstacleBuilder
             parts.Block(pivot, "Blade", Steel, Vector3.Zero, size, hurts: true);
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                var tipSize = new Vector3(0.45f, flatHeight * 1.5f, 0.45f);
+                var tipSize = new Vector3(BladeTipWidth, flatHeight * 1.5f, BladeTipWidth);
                 parts.Block(pivot, "Blade tip", Danger, along * side * BladeLength * 0.5f, tipSize, hurts: true);
             }
         }
     }
 
+    /// <summary>One kind of obstacle: how its parts are built (with the obstacle's speed) and how far they reach.</summary>
+    private sealed record Kind(ObstacleType Type, Action<Parts, float> Build, ObstacleReach Reach);
+
     /// <summary>The obstacle being built: its root, its offset from the road's centre line, and one material per colour shared by its blocks.</summary>
     private sealed class Parts(Scene scene, SceneObject root, float offset)
     {
-        private readonly Mesh _cube = MeshShapes.UnitCube();
         private readonly Dictionary<Color, Material> _materials = [];
 
         public SceneObject Root => root;
@@ -204,10 +230,10 @@ internal static class ObstacleBuilder
         /// <summary>A unit cube scaled to <paramref name="size"/>; a part that hurts is tagged and solid.</summary>
         public SceneObject Block(SceneObject parent, string name, Color color, Vector3 position, Vector3 size, bool hurts)
         {
-            var block = DemoScene.AddBlock(scene, name, _cube, MaterialOf(color), position, size, isStatic: false, parent).SceneObject;
+            var block = SceneBlocks.Add(scene, parent, name, MaterialOf(color), position, Quaternion.Identity, size, isStatic: false).SceneObject;
             if (hurts)
             {
-                block.Tag = TAG;
+                block.Tag = Tags.OBSTICLE;
                 block.AddComponent<BoxCollider>();
             }
 

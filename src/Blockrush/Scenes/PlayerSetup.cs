@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Game.Controllers;
+using _Game.Helpers;
 using Blockrush.Characters;
 using Blockrush.Engine.Audio;
 using Blockrush.Engine.Core;
@@ -88,7 +89,7 @@ internal static class PlayerSetup
         var joystick = rig.Root.AddComponent<JoystickController>();
         joystick._speed = course.Speed;
         joystick._rayOrigin = CharacterBuilder.Child(runner, "Ground Probe", new Vector3(0, 1f, 0));
-        joystick._groundLayerMask = 1 << TrackScenery.GroundLayer;
+        joystick._groundLayerMask = 1 << Layers.GROUND;
     }
 
     private static SceneObject PopUp(SceneObject anchor)

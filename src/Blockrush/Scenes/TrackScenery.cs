@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Paths;
@@ -13,16 +14,12 @@ namespace Blockrush.Scenes;
 /// <summary>
 /// The track of a level: the path through the level file's centre points, and the still scenery laid
 /// along it: the ground, the road with its kerbs, the start line and the finish arch, whose trigger
-/// volume is tagged "Finish".
+/// volume is tagged <see cref="Tags.FINISH"/>.
 /// </summary>
 internal static class TrackScenery
 {
     public const string TrackName = "Track";
     public const string FinishName = "Finish";
-    public const string FinishTag = "Finish";
-
-    /// <summary>Layer of the ground's collider, which free-roaming steering keeps the runner on.</summary>
-    public const int GroundLayer = 11;
 
     private const float RoadWidth = LevelCourse.RoadHalfWidth * 2f;
     private const float TileLength = 2f;
@@ -36,7 +33,6 @@ internal static class TrackScenery
         var path = scene.Create(TrackName).AddComponent<TrackPath>();
         path.SetPoints(level.Track);
 
-        var cube = MeshShapes.UnitCube();
         var root = scene.Create("Scenery");
         var ground = new Material("ground", level.Theme.Ground);
         var road = new Material("track", level.Theme.Track);
@@ -44,8 +40,8 @@ internal static class TrackScenery
         var kerbLight = new Material("kerb light", Color.White);
         var dark = new Material("dark", new Color(0.16f, 0.16f, 0.2f));
 
-        var groundBlock = Block(scene, root, "Ground", cube, ground, new Vector3(0, -0.5f, 60f), Quaternion.Identity, new Vector3(80f, 1f, 240f));
-        groundBlock.Layer = GroundLayer;
+        var groundBlock = Block(scene, root, "Ground", ground, new Vector3(0, -0.5f, 60f), Quaternion.Identity, new Vector3(80f, 1f, 240f));
+        groundBlock.Layer = Layers.GROUND;
         groundBlock.AddComponent<BoxCollider>();
 
         var tiles = Math.Max(1, (int)MathF.Round(path.Length / TileLength));
@@ -60,22 +56,22 @@ internal static class TrackScenery
             // overlap a little so that bends leave no gaps.
             var lift = new Vector3(0, 0.05f + (tile % 2 * 0.01f), 0);
             var material = tile % StripeEvery == 0 ? stripe : road;
-            Block(scene, root, $"Road {tile}", cube, material, centre + lift, rotation, new Vector3(RoadWidth, 0.1f, step * 1.15f));
+            Block(scene, root, $"Road {tile}", material, centre + lift, rotation, new Vector3(RoadWidth, 0.1f, step * 1.15f));
 
             var kerb = tile % 2 == 0 ? stripe : kerbLight;
             var kerbOffset = right * ((RoadWidth + KerbWidth) * 0.5f);
             var kerbLift = new Vector3(0, 0.12f, 0);
-            Block(scene, root, $"Kerb L {tile}", cube, kerb, centre - kerbOffset + kerbLift, rotation, new Vector3(KerbWidth, 0.25f, step * 1.1f));
-            Block(scene, root, $"Kerb R {tile}", cube, kerb, centre + kerbOffset + kerbLift, rotation, new Vector3(KerbWidth, 0.25f, step * 1.1f));
+            Block(scene, root, $"Kerb L {tile}", kerb, centre - kerbOffset + kerbLift, rotation, new Vector3(KerbWidth, 0.25f, step * 1.1f));
+            Block(scene, root, $"Kerb R {tile}", kerb, centre + kerbOffset + kerbLift, rotation, new Vector3(KerbWidth, 0.25f, step * 1.1f));
         }
 
-        StartLine(scene, root, path, cube, dark, kerbLight);
-        FinishArch(scene, root, path, cube, stripe, kerbLight, dark);
+        StartLine(scene, root, path, dark, kerbLight);
+        FinishArch(scene, root, path, stripe, kerbLight, dark);
         return path;
     }
 
     /// <summary>A chequered strip across the road where the run begins.</summary>
-    private static void StartLine(Scene scene, SceneObject root, TrackPath path, Mesh cube, Material dark, Material light)
+    private static void StartLine(Scene scene, SceneObject root, TrackPath path, Material dark, Material light)
     {
         const int Squares = 12;
         var rotation = path.GetRotationAtDistance(0f, EndOfPathInstruction.Stop);
@@ -88,13 +84,13 @@ internal static class TrackScenery
             for (var i = 0; i < Squares; i++)
             {
                 var at = start + (right * (((i + 0.5f) * size) - (RoadWidth * 0.5f))) + (forward * ((row + 0.5f) * size)) + new Vector3(0, 0.075f, 0);
-                Block(scene, root, $"Start {row}.{i}", cube, (i + row) % 2 == 0 ? dark : light, at, rotation, new Vector3(size, 0.1f, size));
+                Block(scene, root, $"Start {row}.{i}", (i + row) % 2 == 0 ? dark : light, at, rotation, new Vector3(size, 0.1f, size));
             }
         }
     }
 
     /// <summary>Two posts and a banner over the end of the road, and the trigger that completes the level.</summary>
-    private static void FinishArch(Scene scene, SceneObject root, TrackPath path, Mesh cube, Material banner, Material light, Material dark)
+    private static void FinishArch(Scene scene, SceneObject root, TrackPath path, Material banner, Material light, Material dark)
     {
         var end = path.GetPointAtDistance(path.Length, EndOfPathInstruction.Stop);
         var rotation = path.GetRotationAtDistance(path.Length, EndOfPathInstruction.Stop);
@@ -102,9 +98,9 @@ internal static class TrackScenery
         arch.Transform.SetLocalPositionAndRotation(end, rotation);
 
         var postX = (RoadWidth * 0.5f) + 0.6f;
-        Part(scene, arch, "Post L", cube, light, new Vector3(-postX, ArchHeight * 0.5f, 0), new Vector3(0.6f, ArchHeight, 0.6f));
-        Part(scene, arch, "Post R", cube, light, new Vector3(postX, ArchHeight * 0.5f, 0), new Vector3(0.6f, ArchHeight, 0.6f));
-        Part(scene, arch, "Banner", cube, banner, new Vector3(0, ArchHeight, 0), new Vector3((postX * 2f) + 0.6f, 1.2f, 0.4f));
+        Part(scene, arch, "Post L", light, new Vector3(-postX, ArchHeight * 0.5f, 0), new Vector3(0.6f, ArchHeight, 0.6f));
+        Part(scene, arch, "Post R", light, new Vector3(postX, ArchHeight * 0.5f, 0), new Vector3(0.6f, ArchHeight, 0.6f));
+        Part(scene, arch, "Banner", banner, new Vector3(0, ArchHeight, 0), new Vector3((postX * 2f) + 0.6f, 1.2f, 0.4f));
         var label = scene.Create("Finish Label", arch);
         label.Transform.LocalPosition = new Vector3(0, ArchHeight, -0.25f);
         var text = label.AddComponent<WorldTextLabel>();
@@ -116,11 +112,11 @@ internal static class TrackScenery
         for (var i = 0; i < 12; i++)
         {
             var size = RoadWidth / 12f;
-            Part(scene, arch, $"Finish {i}", cube, i % 2 == 0 ? dark : light, new Vector3(((i + 0.5f) * size) - (RoadWidth * 0.5f), 0.075f, 0), new Vector3(size, 0.1f, size));
+            Part(scene, arch, $"Finish {i}", i % 2 == 0 ? dark : light, new Vector3(((i + 0.5f) * size) - (RoadWidth * 0.5f), 0.075f, 0), new Vector3(size, 0.1f, size));
         }
 
         var trigger = scene.Create("Finish Trigger", arch);
-        trigger.Tag = FinishTag;
+        trigger.Tag = Tags.FINISH;
         trigger.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
         var volume = trigger.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
@@ -128,18 +124,9 @@ internal static class TrackScenery
         volume.Size = new Vector3((LevelCourse.RacerMaxOffset * 2f) + 2f, 3f, 1f);
     }
 
-    private static void Part(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3 size) =>
-        Block(scene, parent, name, mesh, material, localPosition, Quaternion.Identity, size);
+    private static void Part(Scene scene, SceneObject parent, string name, Material material, Vector3 localPosition, Vector3 size) =>
+        Block(scene, parent, name, material, localPosition, Quaternion.Identity, size);
 
-    private static SceneObject Block(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 size)
-    {
-        var block = scene.Create(name, parent);
-        block.Transform.SetLocalPositionAndRotation(position, rotation);
-        block.Transform.LocalScale = size;
-        var renderer = block.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        renderer.IsStatic = true;
-        return block;
-    }
+    private static SceneObject Block(Scene scene, SceneObject parent, string name, Material material, Vector3 position, Quaternion rotation, Vector3 size) =>
+        SceneBlocks.Add(scene, parent, name, material, position, rotation, size, isStatic: true).SceneObject;
 }

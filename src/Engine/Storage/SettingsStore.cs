@@ -8,7 +8,7 @@ using Blockrush.Engine.Files;
 namespace Blockrush.Engine.Storage;
 
 /// <summary>
-/// Persistent 32-bit integers by string key, kept as one flat JSON object (<c>{"Coins": 400}</c>). Every
+/// Persistent 32-bit integers by string key, kept as one flat JSON object (<c>{"Score": 400}</c>). Every
 /// change is written through by an atomic replace: a temporary file in the same folder, flushed to disk,
 /// then renamed over the old one, so a crash leaves either the old or the new file, never half of one.
 /// A file that cannot be read as such an object is moved aside to <c>settings.json.corrupt-TIMESTAMP</c>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using _Game.Managers;
 using _Tools.Extensions;
 using _Tools.Helpers;
@@ -19,8 +20,6 @@ namespace _Game.Controllers;
 /// </summary>
 public sealed class RunnerController : Component
 {
-    private const string FINISH_TAG = "Finish";
-    private const string BOT_TAG = "Bot";
     private const float RUN_TO_START_DELAY = 0.1f;
     private const float RUN_TO_START_DURATION = 1.5f;
     private const float RECENTRE_DURATION = 0.5f;
@@ -94,12 +93,12 @@ public sealed class RunnerController : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var otherObject = other.SceneObject;
-        if (otherObject.CompareTag(FINISH_TAG))
+        if (otherObject.CompareTag(Tags.FINISH))
         {
             ReachFinish(otherObject);
         }
 
-        if (otherObject.CompareTag(BOT_TAG))
+        if (otherObject.CompareTag(Tags.BOT))
         {
             MeetBot(otherObject);
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using _Game.Helpers;
 using _Game.Managers;
 using _Tools.Extensions;
 using Blockrush.Engine;
@@ -16,14 +17,10 @@ using Tarvik;
 /// number plus one, else it moves to the nearest empty slot; dragged onto the player's character a 2, 3
 /// or 4 puts on the helmet, the torso armour or the leg armour, and a cube the character refuses (a 1,
 /// or armour already worn) goes back to its own slot. Every merge stores its number under
-/// "Number". The cube stays parented to its slot while it is held. Main thread only.
+/// <see cref="SettingsKeys.NUMBER"/>. The cube stays parented to its slot while it is held. Main thread only.
 /// </summary>
 public sealed class CubeDragAndDrop : Component
 {
-    /// <summary>Settings key of the number made by the latest merge.</summary>
-    public const string NUMBER = "Number";
-
-    private const string PlayerTag = "Player";
     private const float LiftHeight = 0.5f;
     private const float StackTolerance = 0.1f;
     private const float EffectLifetime = 1f;
@@ -94,7 +91,7 @@ public sealed class CubeDragAndDrop : Component
         [6] = Color.Green,
     };
 
-    /// <summary>The object tagged "Player" found last; kept while it stays the active one so a drag does not search the scene every frame.</summary>
+    /// <summary>The object tagged <see cref="Tags.PLAYER"/> found last; kept while it stays the active one so a drag does not search the scene every frame.</summary>
     [NonSerialized]
     private SceneObject? _playerObject;
 
@@ -205,7 +202,7 @@ public sealed class CubeDragAndDrop : Component
 
         number++;
         RaiseGetLevel(number);
-        Engine.Settings.SetInt(NUMBER, number);
+        Engine.Settings.SetInt(SettingsKeys.NUMBER, number);
         ShowNumber();
         PlayMergeEffect(other.Transform.Position);
         // Detached at once, so the slot holds only this cube while the other waits for the end of the frame.
@@ -469,9 +466,9 @@ public sealed class CubeDragAndDrop : Component
 
     private SceneObject? PlayerObject()
     {
-        if (!(_playerObject.IsAlive() && _playerObject.ActiveInHierarchy && _playerObject.CompareTag(PlayerTag)))
+        if (!(_playerObject.IsAlive() && _playerObject.ActiveInHierarchy && _playerObject.CompareTag(Tags.PLAYER)))
         {
-            _playerObject = Engine.FindWithTag(PlayerTag);
+            _playerObject = Engine.FindWithTag(Tags.PLAYER);
         }
 
         return _playerObject;

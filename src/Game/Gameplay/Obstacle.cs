@@ -3,8 +3,9 @@ using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
 
 /// <summary>
-/// A moving hazard on the track. Its object is tagged "Obsticle", which the hit zones react to; this
-/// component only sets how fast a hammer swings. Other kinds move by their own animation or rotator.
+/// A moving hazard on the track. Its hurting parts are tagged <see cref="_Game.Helpers.Tags.OBSTICLE"/>,
+/// which the hit zones react to; this component only sets how fast a hammer swings. Other kinds move by
+/// their own animation or rotator.
 /// </summary>
 public sealed class Obstacle : Component
 {

@@ -1,3 +1,4 @@
+using _Game.Helpers;
 using _Tools.Extensions;
 using _Tools.Helpers;
 using Blockrush.Engine;
@@ -14,9 +15,6 @@ namespace _Game.Managers;
 /// </summary>
 public sealed class GameManager : Singleton<GameManager>
 {
-    /// <summary>Settings key of the number made by the latest merge.</summary>
-    private const string MERGE_NUMBER = "Number";
-
     private const int HELMET = 0;
     private const int TORSO = 1;
     private const int ARMOR_KINDS = 3;
@@ -154,7 +152,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void HandleGetLevel()
     {
-        switch (Engine.Settings.GetInt(MERGE_NUMBER, 0))
+        switch (Engine.Settings.GetInt(SettingsKeys.NUMBER, 0))
         {
             case 2:
                 GiveRandomArmorToEnemy(1, 1);

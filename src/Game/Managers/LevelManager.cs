@@ -13,21 +13,21 @@ public sealed class LevelManager : Singleton<LevelManager>
     public int GetNextSceneIndex()
     {
         var settings = Engine.Settings;
-        var index = settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, (int)SceneIndex.GAME);
-        var count = settings.GetInt(ConstUtils.IN_GAME_LEVEL_COUNT, 1);
+        var index = settings.GetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX, (int)SceneIndex.GAME);
+        var count = settings.GetInt(SettingsKeys.IN_GAME_LEVEL_COUNT, 1);
 
         // An index before the first level names no level either: like one past the list, it restarts the cycle.
         index = index >= _firstLevelSceneIndex - 1 && index < _totalSceneCount - 1 ? index + 1 : _firstLevelSceneIndex;
 
-        settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, index);
-        settings.SetInt(ConstUtils.IN_GAME_LEVEL_COUNT, count + 1);
+        settings.SetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX, index);
+        settings.SetInt(SettingsKeys.IN_GAME_LEVEL_COUNT, count + 1);
         return index;
     }
 
     protected override void OnAwake()
     {
         base.OnAwake();
-        _totalSceneCount = Engine.Settings.GetInt(ConstUtils.TOTAL_SCENE_COUNT, 3);
-        _firstLevelSceneIndex = Engine.Settings.GetInt(ConstUtils.FIRST_LEVEL_SCENE_INDEX, (int)SceneIndex.GAME);
+        _totalSceneCount = Engine.Settings.GetInt(SettingsKeys.TOTAL_SCENE_COUNT, 3);
+        _firstLevelSceneIndex = Engine.Settings.GetInt(SettingsKeys.FIRST_LEVEL_SCENE_INDEX, (int)SceneIndex.GAME);
     }
 }

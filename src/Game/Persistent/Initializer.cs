@@ -21,17 +21,17 @@ public sealed class Initializer : Component
     {
         Engine.Scenes.KeepAcrossLoads(SceneObject);
         var settings = Engine.Settings;
-        settings.SetInt(ConstUtils.TOTAL_SCENE_COUNT, _totalSceneCount);
-        settings.SetInt(ConstUtils.FIRST_LEVEL_SCENE_INDEX, _firstLevelSceneIndex);
+        settings.SetInt(SettingsKeys.TOTAL_SCENE_COUNT, _totalSceneCount);
+        settings.SetInt(SettingsKeys.FIRST_LEVEL_SCENE_INDEX, _firstLevelSceneIndex);
 
-        if (settings.GetInt(ConstUtils.FIRST_TIME_PLAYING, 0) != 0)
+        if (settings.GetInt(SettingsKeys.FIRST_TIME_PLAYING, 0) != 0)
         {
             SceneUtils.LoadSpecificScene(DueLevelSceneIndex(settings));
             return;
         }
 
         SceneUtils.LoadSpecificScene((int)SceneIndex.SPLASH);
-        settings.SetInt(ConstUtils.FIRST_TIME_PLAYING, 1);
+        settings.SetInt(SettingsKeys.FIRST_TIME_PLAYING, 1);
     }
 
     /// <summary>
@@ -42,18 +42,18 @@ public sealed class Initializer : Component
     /// </summary>
     private int DueLevelSceneIndex(SettingsStore settings)
     {
-        if (!settings.HasKey(ConstUtils.LAST_PLAYED_SCENE_INDEX))
+        if (!settings.HasKey(SettingsKeys.LAST_PLAYED_SCENE_INDEX))
         {
             return _firstLevelSceneIndex;
         }
 
-        var stored = settings.GetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX);
+        var stored = settings.GetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX);
         if (stored >= _firstLevelSceneIndex && stored < _totalSceneCount)
         {
             return stored;
         }
 
-        settings.SetInt(ConstUtils.LAST_PLAYED_SCENE_INDEX, _firstLevelSceneIndex);
+        settings.SetInt(SettingsKeys.LAST_PLAYED_SCENE_INDEX, _firstLevelSceneIndex);
         return _firstLevelSceneIndex;
     }
 }

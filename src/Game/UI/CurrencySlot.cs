@@ -1,22 +1,17 @@
 using System.Globalization;
 using System.Numerics;
+using _Game.Helpers;
 using _Tools.Helpers;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Tweens;
 using Blockrush.Engine.UI;
 
 /// <summary>
-/// The coin counter: the coin total in memory, stored under "Coins" at every change and shown on its
+/// The coin counter: the coin total in memory, stored under <see cref="SettingsKeys.COINS"/> at every change and shown on its
 /// label. The very first activation ever grants the starting coins; later ones load the stored total.
 /// </summary>
 public sealed class CurrencySlot : Singleton<CurrencySlot>
 {
-    /// <summary>Settings key of the coin total.</summary>
-    public const string COINS = "Coins";
-
-    /// <summary>Settings key that marks the starting coins as granted.</summary>
-    public const string FIRST_TIME = "FirstTime";
-
     private const int StartingCoins = 400;
     private static readonly Vector3 PunchStrength = new(0.1f);
 
@@ -32,7 +27,7 @@ public sealed class CurrencySlot : Singleton<CurrencySlot>
     public void AddCoins(int ammount)
     {
         currentCoint = (int)Math.Clamp((long)currentCoint + ammount, int.MinValue, int.MaxValue);
-        Engine.Settings.SetInt(COINS, currentCoint);
+        Engine.Settings.SetInt(SettingsKeys.COINS, currentCoint);
         ShowCount();
         // A punch still running ends first, so the counter always settles back on its rest scale.
         _punch?.Kill(complete: true);
@@ -42,7 +37,7 @@ public sealed class CurrencySlot : Singleton<CurrencySlot>
     /// <summary>Loads the stored total and shows it, without a punch.</summary>
     public void UpdateCoins()
     {
-        currentCoint = Engine.Settings.GetInt(COINS, 0);
+        currentCoint = Engine.Settings.GetInt(SettingsKeys.COINS, 0);
         ShowCount();
     }
 
@@ -50,13 +45,13 @@ public sealed class CurrencySlot : Singleton<CurrencySlot>
 
     protected override void Start()
     {
-        if (Engine.Settings.HasKey(FIRST_TIME))
+        if (Engine.Settings.HasKey(SettingsKeys.FIRST_TIME))
         {
             UpdateCoins();
             return;
         }
 
-        Engine.Settings.SetInt(FIRST_TIME, 1);
+        Engine.Settings.SetInt(SettingsKeys.FIRST_TIME, 1);
         AddCoins(StartingCoins);
     }
 

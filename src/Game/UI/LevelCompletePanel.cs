@@ -1,4 +1,5 @@
 using System.Globalization;
+using _Game.Helpers;
 using _Game.Managers;
 using _Tools.Extensions;
 using Blockrush.Engine.Core;
@@ -58,7 +59,7 @@ public sealed class LevelCompletePanel : Component
 
         if (_scoreText.IsAlive())
         {
-            _scoreText.Text = Engine.Settings.GetInt(CurrencySlot.COINS, 0).ToString(CultureInfo.InvariantCulture);
+            _scoreText.Text = Engine.Settings.GetInt(SettingsKeys.COINS, 0).ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -5,9 +5,9 @@ using Blockrush.Engine.Core;
 namespace _Tools.Helpers;
 
 /// <summary>
-/// Haptic pulses behind a persisted on/off status ("VibrationStatus", default 1 = on). The status is read
-/// from the running engine's settings on first use and then kept in memory beside that engine; a new run
-/// (a new engine with its own settings) reads it again. Desktop machines have no haptic motor, so a pulse
+/// Haptic pulses behind a persisted on/off status (<see cref="VIBRATION_STATUS"/>, default 1 = on). The status
+/// is read from the running engine's settings on first use and then kept in memory beside that engine; a new
+/// run (a new engine with its own settings) reads it again. Desktop machines have no haptic motor, so a pulse
 /// there only leaves its log message. Main thread only.
 /// </summary>
 public static class VibrationUtils

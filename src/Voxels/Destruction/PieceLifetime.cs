@@ -62,7 +62,7 @@ internal sealed class PieceLifetime : Component
         var left = lifetime - _age;
         if (left <= 0f)
         {
-            _origin.RemoveDebris(SceneObject);
+            _origin.Debris.Remove(SceneObject);
             return;
         }
 
@@ -76,7 +76,7 @@ internal sealed class PieceLifetime : Component
                 SceneObject.GetComponentsInChildren(_renderers);
                 foreach (var renderer in _renderers)
                 {
-                    renderer.SharedMaterial = _origin.FadingMaterial;
+                    renderer.SharedMaterial = _origin.Debris.FadingMaterial;
                 }
             }
 

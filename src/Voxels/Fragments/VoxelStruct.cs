@@ -69,7 +69,7 @@ public sealed class VoxelStruct : Component
             root = root.Parent;
         }
 
-        if (Finish(child, grid, origin) && (shownWith is null || shownWith.activateOnRecalculation.Contains(root)))
+        if (Finish(child, grid, origin) && (shownWith is null || shownWith.Pieces.IsWaiting(root)))
         {
             root.SetActive(false);
         }

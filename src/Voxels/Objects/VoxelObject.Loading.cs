@@ -33,43 +33,22 @@ public sealed partial class VoxelObject
     public void BuildModel(ParsedVoxModel model, int modelIndex)
     {
         ArgumentNullException.ThrowIfNull(model);
-        var size = new Vector3Int((int)MathF.Round(model.Size.X), (int)MathF.Round(model.Size.Y), (int)MathF.Round(model.Size.Z));
         if (debug)
         {
+            var size = VoxelModel.SizeOf(model);
             Log.Info($"Read Model Dimensions: {size.X}/{size.Y}/{size.Z}", this);
         }
 
-        VoxelData grid;
-        try
+        if (!Model.TryLoad(model, isResetable, out var problem))
         {
-            grid = VoxToVoxelData.GenerateVoxelData(model);
-        }
-        catch (VoxelGridException e)
-        {
-            Log.Error($"Model {modelIndex} of '{path}' cannot be built: {e.Message}", this);
+            Log.Error($"Model {modelIndex} of '{path}' cannot be built: {problem}", this);
             return;
         }
 
-        if (grid.Size.X < 1 || grid.Size.Y < 1 || grid.Size.Z < 1)
-        {
-            Log.Error($"Model {modelIndex} of '{path}' cannot be built: its size {model.Size} holds no cell.", this);
-            return;
-        }
-
-        activateOnRecalculation = [];
-        length = size;
-        var v = unchecked(length.X * length.Y * length.Z);
-        arrayLength = [unchecked(12 * v), unchecked(6 * v), unchecked(12 * v), unchecked(12 * v)];
-        data = grid;
-
-        if (isResetable)
-        {
-            dataCopy = CopyOf(data);
-        }
-
+        Pieces.ForgetWaiting();
         if (destroyDestructionPercentage)
         {
-            initialVoxelCount = GetVoxelCount();
+            initialVoxelCount = Model.GetVoxelCount();
         }
 
         if (destructible && destructionSS.collisionClip.Count > 0 && SoundManager.instance is null)
@@ -80,9 +59,9 @@ public sealed partial class VoxelObject
 
         // The precomputed fragments hang below the mesh child.
         meshFiler ??= CreateMeshChild(SceneObject, modelIndex);
-        if (destructionType == DestructionType.PreCalculatedFragments && destructible)
+        if (destructible)
         {
-            PrepareFragments(modelIndex);
+            DestructionStrategies.For(destructionType)?.ModelLoaded(this, modelIndex);
         }
 
         FinishModel();
@@ -321,9 +300,4 @@ public sealed partial class VoxelObject
         body.CollisionDetectionMode = collisionMode;
         body.Constraints = constraints;
     }
-
-    private static VoxelData CopyOf(VoxelData grid) => new(grid.Size, (Voxel[])grid.Blocks.Clone());
-
-    /// <summary>The precomputed fragments of the model, built hidden at load (comes with the fragment operations).</summary>
-    partial void PrepareFragments(int modelIndex);
 }

@@ -18,7 +18,7 @@ public sealed partial class VoxelObject
             return;
         }
 
-        if (dataCopy.Blocks is null)
+        if (!Model.CanRestore)
         {
             Log.Warning($"Voxel object '{Name}' has no loaded model to reset yet.", this);
             return;
@@ -32,12 +32,13 @@ public sealed partial class VoxelObject
         destructionCount = 0;
         destructionPercentage = 0f;
         destructible = true;
-        data = dataCopy;
-        dataCopy = CopyOf(data);
-        DestroyWaiting();
+        Model.Restore();
+        // The pieces and cubes of the undone hits still wait, hidden, for a rebuild that would show them beside
+        // their restored voxels.
+        Pieces.DestroyWaiting();
         if (removeFragments)
         {
-            RemoveFragments();
+            DestructionStrategies.For(destructionType)?.RemoveBrokenOff(this);
         }
 
         StartRecalculation();
@@ -55,21 +56,4 @@ public sealed partial class VoxelObject
         destructionFRS = new DestructionFragmentRSettings();
         destructionPFS = new DestructionPreFragmentSettings();
     }
-
-    /// <summary>
-    /// The pieces and cubes of the undone hits still wait, hidden, for a rebuild that would show them beside their
-    /// restored voxels.
-    /// </summary>
-    private void DestroyWaiting()
-    {
-        foreach (var waiting in activateOnRecalculation)
-        {
-            Engine.Destroy(waiting);
-        }
-
-        activateOnRecalculation.Clear();
-    }
-
-    /// <summary>Returns precomputed fragments and destroys run-time pieces of this object (comes with the fragment operations).</summary>
-    partial void RemoveFragments();
 }

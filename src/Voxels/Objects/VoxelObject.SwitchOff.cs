@@ -35,8 +35,8 @@ public sealed partial class VoxelObject
     /// </summary>
     private void ForgetStoppedRoutines()
     {
-        var cutShort = destructionCount > 0 || _buildsInFlight.Count > 0;
-        needsCollapsing |= activeCollapsing || (collapse && destructionCount > 0);
+        var cutShort = destructionCount > 0 || Model.BuildsInFlight > 0;
+        CollapseStep.needsCollapsing |= CollapseStep.activeCollapsing || (collapse && destructionCount > 0);
         ForceJobDispose();
         destructionCount = 0;
         recalculationI = null;

@@ -14,6 +14,13 @@ namespace Shardwork;
 /// the grid is meshed again by a rebuild. The settings are plain fields set in the scene; the state is runtime
 /// only and is not copied with a template. The object owns every builder it starts and frees them all when it is
 /// destroyed, when the application quits and when it is reset. Main thread only.
+/// <para>
+/// The component holds the settings, the events, the lifecycle and the routines of hits and rebuilds; the work is
+/// done by the parts it owns: the grid and its mesh builds (<see cref="VoxelModel"/>), the strategy of each
+/// destruction type (<see cref="DestructionStrategies"/>), and services over the model for what breaks off
+/// (<see cref="BrokenPieces"/>, <see cref="Shardwork.Debris"/>), the precomputed fragments
+/// (<see cref="Shardwork.FragmentTable"/>) and the collapse (<see cref="Shardwork.CollapseStep"/>).
+/// </para>
 /// </summary>
 public sealed partial class VoxelObject : Component
 {
@@ -31,15 +38,6 @@ public sealed partial class VoxelObject : Component
         Normal = 0,
         Safe = 1,
         Fast = 2,
-    }
-
-    /// <summary>How a hit breaks the object.</summary>
-    public enum DestructionType
-    {
-        PassiveVoxelRemoval = 0,
-        ActiveVoxelRemoval = 1,
-        FragmentationRemoval = 2,
-        PreCalculatedFragments = 3,
     }
 
     /// <summary>Model file, relative to the packed files; also names the fragment files.</summary>
@@ -157,30 +155,30 @@ public sealed partial class VoxelObject : Component
     /// <summary>Skip the automatic load; the object is then built only through <see cref="BuildModel"/>.</summary>
     public bool notBuildOnStart;
 
+    /// <summary>Collapse keeps every group that touches an anchor (off: only the largest group stays).</summary>
+    public bool keepGrounded;
+
+    /// <summary>Cell indices that hold a group up when <see cref="keepGrounded"/> is set; none means the floor layer.</summary>
+    public int[]? collapseAnchors;
+
+    /// <summary>Seconds a piece is shown before it is removed; 0 keeps pieces for good.</summary>
+    public float debrisLifetime;
+
+    /// <summary>The last seconds of a piece's lifetime, in which it fades out.</summary>
+    public float debrisFadeTime = 1f;
+
+    /// <summary>Pieces of this object alive at once, the oldest removed first; 0 sets no bound.</summary>
+    public int maxDebris;
+
+    /// <summary>Raised with every piece, cube or fragment that breaks off, when it has been made (it may still be hidden).</summary>
+    public Action<SceneObject>? onPieceCreated;
+
     /// <summary>The mesh child's renderer, which holds the mesh; its object carries collider and physics body.</summary>
     [NonSerialized]
     internal MeshRenderer? meshFiler;
 
     [NonSerialized]
-    internal VoxelData data;
-
-    [NonSerialized]
-    internal Vector3Int length;
-
-    /// <summary>The grid as loaded, when <see cref="isResetable"/>.</summary>
-    [NonSerialized]
-    internal VoxelData dataCopy;
-
-    [NonSerialized]
     internal bool activeRb;
-
-    /// <summary>(12·V, 6·V, 12·V, 12·V), V = X·Y·Z: the index counts the Normal and Fast builders size their buffers by.</summary>
-    [NonSerialized]
-    internal int[] arrayLength = [];
-
-    /// <summary>Broken-off things that wait, hidden, for the next rebuilt mesh.</summary>
-    [NonSerialized]
-    internal List<SceneObject> activateOnRecalculation = [];
 
     /// <summary>Destruction routines in flight.</summary>
     [NonSerialized]
@@ -190,32 +188,8 @@ public sealed partial class VoxelObject : Component
     [NonSerialized]
     internal Routine? recalculationI;
 
-    /// <summary>The running search for the precomputed fragments near a hit.</summary>
-    [NonSerialized]
-    internal IDisposable? fragmentBuilder;
-
-    /// <summary>The running search for voxel groups cut off from the rest.</summary>
-    [NonSerialized]
-    internal IDisposable? collapseBuilder;
-
-    [NonSerialized]
-    internal bool needsCollapsing;
-
-    [NonSerialized]
-    internal bool activeCollapsing;
-
     [NonSerialized]
     internal bool pivotSet;
-
-    /// <summary>The latest build of each generation type that is still running.</summary>
-    [NonSerialized]
-    internal MeshBuilder? builder;
-
-    [NonSerialized]
-    internal MeshBuilderParallel? parallelBuilder;
-
-    [NonSerialized]
-    internal MeshBuilderSafe? safeBuilder;
 
     /// <summary>Destroyed share of the voxels, when tracked.</summary>
     [NonSerialized]
@@ -224,46 +198,89 @@ public sealed partial class VoxelObject : Component
     [NonSerialized]
     internal int initialVoxelCount;
 
-    /// <summary>Every build still running, also one whose type field a newer build of the same type took over.</summary>
-    [NonSerialized]
-    private readonly List<VoxelMeshBuilder> _buildsInFlight = [];
-
-    /// <summary>The arrays the object's meshes take turns with, so that rebuilds allocate none.</summary>
-    [NonSerialized]
-    private readonly MeshStreamPool _meshStreams = new();
+    public VoxelObject()
+    {
+        Model = new VoxelModel();
+        Pieces = new BrokenPieces(this);
+        Debris = new Debris(this);
+        FragmentTable = new FragmentTable(this);
+        CollapseStep = new CollapseStep(this);
+    }
 
     /// <summary>The current grid; the array is the object's own and changes with every hit.</summary>
-    public VoxelData Data => data;
+    public VoxelData Data => Model.data;
 
     /// <summary>The mesh child (its renderer's object), or null before the object was built.</summary>
     public SceneObject? MeshChild => meshFiler?.SceneObject;
+
+    /// <summary>The grid's cells, filled or not.</summary>
+    public int CellCount => Model.CellCount;
+
+    /// <summary>The filled cells of the grid now; counts the grid, so call it now and then, not per voxel.</summary>
+    public int ActiveVoxelCount => Model.GetVoxelCount();
+
+    /// <summary>Pieces alive that a lifetime or the cap may still remove.</summary>
+    public int DebrisCount => Debris.Count;
+
+    /// <summary>The grid, the copy for resets and the mesh builds.</summary>
+    [field: NonSerialized]
+    internal VoxelModel Model { get; }
+
+    /// <summary>What breaks off, and what waits for the next rebuilt mesh.</summary>
+    [field: NonSerialized]
+    internal BrokenPieces Pieces { get; }
+
+    /// <summary>The lifetime and the cap of what broke off.</summary>
+    [field: NonSerialized]
+    internal Debris Debris { get; }
+
+    /// <summary>The precomputed fragments.</summary>
+    [field: NonSerialized]
+    internal FragmentTable FragmentTable { get; }
+
+    /// <summary>The search for voxel groups cut off from the rest, and their fall.</summary>
+    [field: NonSerialized]
+    internal CollapseStep CollapseStep { get; }
+
+    /// <summary>
+    /// The active cell nearest to <paramref name="point"/> (grid space), the lowest index among equal distances, or
+    /// -1 when none lies within <paramref name="maxDistance"/>.
+    /// </summary>
+    public int GetNearestVoxel(Vector3 point, float maxDistance) => Model.GetNearestVoxel(point, maxDistance);
+
+    /// <summary>An active face neighbour of cell <paramref name="voxel"/>, from a random direction on; -1 when none is active.</summary>
+    public int GetRandomNeighboar(int voxel) => Model.GetRandomNeighboar(voxel, Engine.Random);
+
+    /// <summary>Polls without waiting: a computed fragment partition first, then the collapse step.</summary>
+    protected override void Update()
+    {
+        FragmentTable.Poll();
+        CollapseStep.Poll();
+    }
 
     protected override void OnDestroy()
     {
         // The engine has stopped the routines of the hits in flight; none will count itself down.
         ForceJobDispose();
-        CancelPartition();
+        FragmentTable.Cancel();
         destructionCount = 0;
     }
 
     protected override void OnApplicationQuit()
     {
         ForceJobDispose();
-        CancelPartition();
+        FragmentTable.Cancel();
     }
 
-    /// <summary>Number of active cells of the current grid.</summary>
-    private int GetVoxelCount()
+    /// <summary>
+    /// Waits for and frees every builder of this object: every mesh build still running (not only the latest of one
+    /// type), the fragment search and the collapse search. The fields are cleared, so nothing later reads a freed
+    /// builder's results.
+    /// </summary>
+    internal void ForceJobDispose()
     {
-        var count = 0;
-        foreach (var cell in data.Blocks ?? [])
-        {
-            if (cell.active)
-            {
-                count++;
-            }
-        }
-
-        return count;
+        Model.DisposeBuilds();
+        FragmentTable.DisposeSearch();
+        CollapseStep.Dispose();
     }
 }

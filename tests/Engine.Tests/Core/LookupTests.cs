@@ -41,14 +41,14 @@ public sealed class LookupTests
     {
         using var engine = TestEngines.WithEmptyScene();
         var hidden = engine.CreateObject("hidden");
-        hidden.Tag = "Finish";
+        hidden.Tag = "Goal";
         hidden.AddComponent<Marker>();
         hidden.SetActive(false);
         var shown = engine.CreateObject("shown");
-        shown.Tag = "Finish";
+        shown.Tag = "Goal";
         var marker = shown.AddComponent<Marker>();
 
-        Assert.Same(shown, engine.FindWithTag("Finish"));
+        Assert.Same(shown, engine.FindWithTag("Goal"));
         Assert.Same(marker, engine.FindFirst<Marker>());
         Assert.Null(engine.FindWithTag("Nothing"));
     }

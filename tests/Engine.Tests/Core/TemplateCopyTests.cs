@@ -42,7 +42,7 @@ public sealed class TemplateCopyTests
     {
         using var engine = TestEngines.WithEmptyScene();
         var outside = engine.CreateObject("outside");
-        var template = new SceneObject("template") { Tag = "Bot", Layer = 3 };
+        var template = new SceneObject("template") { Tag = "Marked", Layer = 3 };
         var child = new SceneObject("child");
         child.SetParent(template);
         child.SetActive(false);
@@ -65,7 +65,7 @@ public sealed class TemplateCopyTests
         var copyChild = copy.FindChild("child")!;
 
         Assert.NotSame(template, copy);
-        Assert.Equal(("template", "Bot", 3), (copy.Name, copy.Tag, copy.Layer));
+        Assert.Equal(("template", "Marked", 3), (copy.Name, copy.Tag, copy.Layer));
         Assert.False(copyChild.ActiveSelf);
         Assert.Same(copyChild, copyWiring.Inner);
         Assert.Same(copyChild.GetComponent<Marker>(), copyWiring.InnerComponent);

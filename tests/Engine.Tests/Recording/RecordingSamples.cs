@@ -18,7 +18,7 @@ internal static class RecordingSamples
     public static readonly RecordingHeader Header = new(
         Seed: 7,
         ContentHashes: [new("levels/01.json", "ab12")],
-        Settings: [new("Coins", 150), new("Number", -3)],
+        Settings: [new("Score", 150), new("Count", -3)],
         Options: [new("level", "2")],
         PartNames: [WalkerProbe.Pose, WalkerProbe.Presses],
         SampleInterval: 10);

@@ -15,16 +15,16 @@ public sealed class SettingsStoreTests : IDisposable
     public void Values_are_written_through_and_read_back()
     {
         var store = SettingsStore.Open(SettingsPath, new Log());
-        Assert.False(store.HasKey("Coins"));
-        Assert.Equal(7, store.GetInt("Coins", 7));
+        Assert.False(store.HasKey("Score"));
+        Assert.Equal(7, store.GetInt("Score", 7));
 
-        store.SetInt("Coins", 400);
-        store.SetInt("FirstTime", 1);
+        store.SetInt("Score", 400);
+        store.SetInt("Seen", 1);
         store.SetInt("Negative", int.MinValue);
 
         var reopened = SettingsStore.Open(SettingsPath, new Log());
-        Assert.Equal(400, reopened.GetInt("Coins"));
-        Assert.Equal(1, reopened.GetInt("FirstTime"));
+        Assert.Equal(400, reopened.GetInt("Score"));
+        Assert.Equal(1, reopened.GetInt("Seen"));
         Assert.Equal(int.MinValue, reopened.GetInt("Negative"));
         Assert.Single(Directory.GetFiles(_folder));
     }
@@ -33,19 +33,19 @@ public sealed class SettingsStoreTests : IDisposable
     public void Crash_between_write_and_rename_leaves_the_old_file_readable()
     {
         var store = SettingsStore.Open(SettingsPath, new Log());
-        store.SetInt("Coins", 400);
+        store.SetInt("Score", 400);
         // What a crash after the temporary file was written but before the rename leaves behind.
-        File.WriteAllText(Path.Combine(_folder, ".settings.json.12345.tmp"), "{\"Coins\": 9");
+        File.WriteAllText(Path.Combine(_folder, ".settings.json.12345.tmp"), "{\"Score\": 9");
 
         var log = new Log();
         var reopened = SettingsStore.Open(SettingsPath, log);
 
-        Assert.Equal(400, reopened.GetInt("Coins"));
+        Assert.Equal(400, reopened.GetInt("Score"));
         Assert.Empty(log.Lines);
     }
 
     [Theory]
-    [InlineData("{\"Coins\": 4", "not valid JSON")]
+    [InlineData("{\"Score\": 4", "not valid JSON")]
     [InlineData("[1, 2, 3]", "not an object")]
     [InlineData("\u0000\u0001garbage", "not valid JSON")]
     public void Corrupt_file_is_moved_aside_intact_and_defaults_are_used(string content, string reason)
@@ -55,7 +55,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         var store = SettingsStore.Open(SettingsPath, log);
 
-        Assert.Equal(0, store.GetInt("Coins"));
+        Assert.Equal(0, store.GetInt("Score"));
         var aside = Assert.Single(Directory.GetFiles(_folder, "settings.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllText(aside));
         var warning = Assert.Single(log.Lines);
@@ -63,20 +63,20 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains(reason, warning.Message, StringComparison.Ordinal);
         Assert.Contains(aside, warning.Message, StringComparison.Ordinal);
 
-        store.SetInt("Coins", 5);
-        Assert.Equal(5, SettingsStore.Open(SettingsPath, new Log()).GetInt("Coins"));
+        store.SetInt("Score", 5);
+        Assert.Equal(5, SettingsStore.Open(SettingsPath, new Log()).GetInt("Score"));
     }
 
     [Fact]
     public void Values_that_are_not_32_bit_integers_are_named_and_the_file_kept_aside()
     {
-        const string content = "{\"Coins\": 120, \"Name\": \"x\", \"Big\": 4294967296, \"Half\": 1.5}";
+        const string content = "{\"Score\": 120, \"Name\": \"x\", \"Big\": 4294967296, \"Half\": 1.5}";
         File.WriteAllText(SettingsPath, content);
         var log = new Log();
 
         var store = SettingsStore.Open(SettingsPath, log);
 
-        Assert.Equal(120, store.GetInt("Coins"));
+        Assert.Equal(120, store.GetInt("Score"));
         Assert.False(store.HasKey("Name"));
         Assert.False(store.HasKey("Big"));
         Assert.False(store.HasKey("Half"));
@@ -126,19 +126,19 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void Temporary_files_of_interrupted_writes_are_removed_at_the_next_start_and_a_live_write_is_left_alone()
     {
-        SettingsStore.Open(SettingsPath, new Log()).SetInt("Coins", 400);
+        SettingsStore.Open(SettingsPath, new Log()).SetInt("Score", 400);
         // What a kill between the write and the rename leaves: a process id that no longer runs, and no process at all.
         var stale = Path.Combine(_folder, ".settings.json.99999999.tmp");
-        File.WriteAllText(stale, "{\"Coins\": 9");
+        File.WriteAllText(stale, "{\"Score\": 9");
         // Process 1 runs as long as the system does.
         var inProgress = Path.Combine(_folder, ".settings.json.1.tmp");
-        File.WriteAllText(inProgress, "{\"Coins\": 7");
+        File.WriteAllText(inProgress, "{\"Score\": 7");
         var unrelated = Path.Combine(_folder, ".settings.json.backup.tmp");
         File.WriteAllText(unrelated, "mine");
 
         var reopened = SettingsStore.Open(SettingsPath, new Log());
 
-        Assert.Equal(400, reopened.GetInt("Coins"));
+        Assert.Equal(400, reopened.GetInt("Score"));
         Assert.False(File.Exists(stale));
         Assert.True(File.Exists(inProgress));
         Assert.True(File.Exists(unrelated));
@@ -164,16 +164,16 @@ public sealed class SettingsStoreTests : IDisposable
         var store = await Task.Run(() => SettingsStore.Open(SettingsPath, log)).WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Contains(kind == "fifo" ? "is a FIFO, not a regular file" : "is a character device, not a regular file", Assert.Single(log.Lines).Message, StringComparison.Ordinal);
-        store.SetInt("Coins", 5);
-        Assert.Equal(5, SettingsStore.Open(SettingsPath, new Log()).GetInt("Coins"));
+        store.SetInt("Score", 5);
+        Assert.Equal(5, SettingsStore.Open(SettingsPath, new Log()).GetInt("Score"));
     }
 
     [Fact]
     public void In_memory_store_writes_no_file()
     {
         var store = SettingsStore.InMemory(new Log());
-        store.SetInt("Coins", 3);
-        Assert.Equal(3, store.GetInt("Coins"));
+        store.SetInt("Score", 3);
+        Assert.Equal(3, store.GetInt("Score"));
         Assert.Null(store.FilePath);
     }
 }

@@ -1,3 +1,4 @@
+using _Game.Helpers;
 using _Game.Managers;
 using Blockrush.Scenes;
 
@@ -24,8 +25,8 @@ public sealed class AutoplayerTests
 
         Assert.True(started);
         // 400 starting coins buy four cubes, which merge into two 2s and then one 3.
-        Assert.Equal(0, world.Engine.Settings.GetInt(CurrencySlot.COINS));
-        Assert.Equal(3, world.Engine.Settings.GetInt(CubeDragAndDrop.NUMBER));
+        Assert.Equal(0, world.Engine.Settings.GetInt(SettingsKeys.COINS));
+        Assert.Equal(3, world.Engine.Settings.GetInt(SettingsKeys.NUMBER));
         Assert.False(world.Find(MergePanelBuilder.PanelName).ActiveSelf);
 
         void Started() => started = true;
@@ -38,7 +39,7 @@ public sealed class AutoplayerTests
         using var game = AutoplayWorld.AtLevel(1, level.Files);
 
         Assert.True(StartsTheRun(game, () => { }));
-        Assert.Equal(400, game.World.Engine.Settings.GetInt(CurrencySlot.COINS));
+        Assert.Equal(400, game.World.Engine.Settings.GetInt(SettingsKeys.COINS));
     }
 
     [Fact]
@@ -55,7 +56,7 @@ public sealed class AutoplayerTests
                 cube.Enabled = false;
             }
         }));
-        Assert.False(world.Engine.Settings.HasKey(CubeDragAndDrop.NUMBER));
+        Assert.False(world.Engine.Settings.HasKey(SettingsKeys.NUMBER));
     }
 
     /// <summary>Plays up to a minute of game time, doing <paramref name="beforeEachFrame"/> before each frame; true once the run has started.</summary>

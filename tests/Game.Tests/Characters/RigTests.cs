@@ -1,3 +1,4 @@
+using _Game.Helpers;
 using Blockrush.Characters;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
@@ -43,13 +44,13 @@ public sealed class RigTests
     public void The_player_rig_is_laid_out_for_its_components()
     {
         using var world = CharacterFixture.World(builder => [PlayerRig.Build(builder).Root]);
-        var rig = PlayerRig.Find(world.Engine.FindWithTag(CharacterTags.PLAYER)!);
+        var rig = PlayerRig.Find(world.Engine.FindWithTag(Tags.PLAYER)!);
         world.RunFrames(1);
 
-        Assert.Same(rig.Root, world.Engine.FindWithTag("Player"));
+        Assert.Same(rig.Root, world.Engine.FindWithTag(Tags.PLAYER));
         Assert.True(rig.Root.GetComponent<BoxCollider>()!.IsTrigger, "merge cubes drop on the first \"Player\" object's volume");
         Assert.Same(rig.Root, rig.Runner.Parent);
-        Assert.Equal("Player", rig.Runner.Parent!.Tag);
+        Assert.Equal(Tags.PLAYER, rig.Runner.Parent!.Tag);
         Assert.True(rig.Runner.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.Null(rig.Runner.GetComponent<Animator>());
         Assert.All([rig.HeadZone, rig.BodyZone, rig.LegZone], zone =>
@@ -78,14 +79,14 @@ public sealed class RigTests
     public void A_fight_bot_carries_its_tagged_volume_state_machine_and_catch_trigger_on_one_object()
     {
         using var world = CharacterFixture.World(builder => [FightBotRig.Build(builder).Root]);
-        var rig = FightBotRig.Find(world.Engine.FindWithTag(CharacterTags.BOT)!);
+        var rig = FightBotRig.Find(world.Engine.FindWithTag(Tags.BOT)!);
 
-        Assert.Equal("Bot", rig.Root.Tag);
+        Assert.Equal(Tags.BOT, rig.Root.Tag);
         Assert.True(rig.Root.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.Same(rig.Animator, rig.Root.GetComponentInChildren<Animator>());
         Assert.Same(rig.Root, rig.CatchTrigger.Parent);
         Assert.True(rig.CatchTrigger.GetComponent<BoxCollider>()!.IsTrigger);
-        Assert.NotEqual("Bot", rig.CatchTrigger.Tag);
+        Assert.NotEqual(Tags.BOT, rig.CatchTrigger.Tag);
         Assert.All(rig.Models, m =>
         {
             Assert.Null(m.Animator);
@@ -105,7 +106,7 @@ public sealed class RigTests
         Assert.NotNull(rig.Model.Animator);
         Assert.True(rig.ObstacleDetector.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.True(rig.LegZone.GetComponent<BoxCollider>()!.IsTrigger);
-        Assert.DoesNotContain(CharacterFixture.Hierarchy(rig.Root), o => o.Tag is "Bot" or "Player");
+        Assert.DoesNotContain(CharacterFixture.Hierarchy(rig.Root), o => o.Tag is Tags.BOT or Tags.PLAYER);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Game.Controllers;
+using _Game.Helpers;
 using _Game.Managers;
 using _Tools.Tests;
 using Blockrush.Engine;
@@ -48,8 +49,8 @@ internal static class CombatRig
         return zone.AddComponent<T>();
     }
 
-    /// <summary>A solid block tagged "Obsticle", waiting far away.</summary>
-    public static SceneObject Obstacle(GameEngine engine, string tag = "Obsticle")
+    /// <summary>A solid block tagged <see cref="Tags.OBSTICLE"/>, waiting far away.</summary>
+    public static SceneObject Obstacle(GameEngine engine, string tag = Tags.OBSTICLE)
     {
         var obstacle = engine.CreateObject("Obstacle");
         obstacle.Tag = tag;

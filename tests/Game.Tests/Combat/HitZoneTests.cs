@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using _Game.Managers;
 using _Tools.Tests;
 using Blockrush.Engine.Core;
@@ -236,7 +237,7 @@ public sealed class HitZoneTests
     }
 
     [Theory]
-    [InlineData("Obsticle", true)]
+    [InlineData(Tags.OBSTICLE, true)]
     [InlineData("Untagged", false)]
     [InlineData("Obstacle", false)]
     public void Only_objects_tagged_Obsticle_hit_a_zone(string tag, bool hits)

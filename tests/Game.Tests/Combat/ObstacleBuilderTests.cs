@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using Blockrush.Characters;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
@@ -50,9 +51,9 @@ public sealed class ObstacleBuilderTests
 
         var parts = new List<SceneObject>();
         PieceBurst.Collect(hammer, parts);
-        Assert.All(parts, part => Assert.Equal(part.Tag == ObstacleBuilder.TAG, part.GetComponent<BoxCollider>() is not null));
-        Assert.Contains(parts, part => part.Name == "Hammer head" && part.Tag == ObstacleBuilder.TAG);
-        Assert.Contains(parts, part => part.Name == "Post" && part.Tag != ObstacleBuilder.TAG);
+        Assert.All(parts, part => Assert.Equal(part.Tag == Tags.OBSTICLE, part.GetComponent<BoxCollider>() is not null));
+        Assert.Contains(parts, part => part.Name == "Hammer head" && part.Tag == Tags.OBSTICLE);
+        Assert.Contains(parts, part => part.Name == "Post" && part.Tag != Tags.OBSTICLE);
         Assert.Equal(2f, hammer.GetComponent<AnimationPlayer>()!["Swing"]!.Speed);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using _Game.Managers;
 using _Tools.Tests;
 using Blockrush.Engine.Animation;
@@ -105,7 +106,7 @@ public sealed class ObstacleTests
         using var world = CombatRig.World();
         var rig = new DetectorRig(world, playerZ: 0f);
         var finish = world.Engine.CreateObject("Finish");
-        finish.Tag = "Finish";
+        finish.Tag = Tags.FINISH;
         finish.Transform.Position = new Vector3(0f, 0f, 50f);
         var volume = finish.AddComponent<BoxCollider>();
         volume.IsTrigger = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using _Tools.Tests;
 using Blockrush.Characters;
 using Blockrush.Engine.Core;
@@ -68,7 +69,7 @@ public sealed class HitEffectTests
         var headZone = world.Find(PlayerRig.HEAD_ZONE);
         var bodyZone = world.Find(PlayerRig.BODY_ZONE);
         var obstacle = world.Engine.CreateObject("Obstacle");
-        obstacle.Tag = "Obsticle";
+        obstacle.Tag = Tags.OBSTICLE;
         var box = obstacle.AddComponent<BoxCollider>();
         obstacle.Transform.Position = (headZone.Transform.Position + bodyZone.Transform.Position) * 0.5f;
         box.Size = new Vector3(1f, 4f, 1f);

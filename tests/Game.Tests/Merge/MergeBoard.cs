@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using _Game.Managers;
 using _Tools.Tests;
 using Blockrush.Engine;
@@ -118,7 +119,7 @@ internal sealed class MergeBoard : IDisposable
         return template;
     }
 
-    /// <summary>The rig root carries the armour; the runner below it carries the volume tagged "Player".</summary>
+    /// <summary>The rig root carries the armour; the runner below it carries the volume tagged <see cref="Tags.PLAYER"/>.</summary>
     private static SceneObject Player(Scene scene)
     {
         var root = Place(scene.Create("Player"), PlayerPosition);
@@ -127,7 +128,7 @@ internal sealed class MergeBoard : IDisposable
         armour._torsoArmor = scene.Create("Torso", root);
         armour._legArmors = [scene.Create("Left Leg", root), scene.Create("Right Leg", root)];
         var runner = scene.Create("Runner", root);
-        runner.Tag = "Player";
+        runner.Tag = Tags.PLAYER;
         runner.AddComponent<BoxCollider>().IsTrigger = true;
         return root;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Particles;
@@ -38,7 +39,7 @@ public sealed class MergeCubeTests
         }
 
         Assert.Equal([2], merges);
-        Assert.Equal(2, board.World.Engine.Settings.GetInt("Number"));
+        Assert.Equal(2, board.World.Engine.Settings.GetInt(SettingsKeys.NUMBER));
         Assert.Equal(2, dragged.number);
         Assert.Equal("2", dragged._levelText!.Text);
         Assert.Equal(Color.Red, dragged.GetComponent<Renderer>()!.GetColor());
@@ -71,14 +72,14 @@ public sealed class MergeCubeTests
         board.World.RunFrames(1);
 
         board.Drag(two, board.Slot(1).Transform.Position);
-        Assert.Equal(3, board.World.Engine.Settings.GetInt("Number"));
+        Assert.Equal(3, board.World.Engine.Settings.GetInt(SettingsKeys.NUMBER));
         board.Drag(one, board.Slot(3).Transform.Position);
-        Assert.Equal(2, board.World.Engine.Settings.GetInt("Number"));
+        Assert.Equal(2, board.World.Engine.Settings.GetInt(SettingsKeys.NUMBER));
 
         board.Drag(five, board.Slot(5).Transform.Position);
         board.Drag(five, board.Slot(6).Transform.Position);
         Assert.Equal(7, five.number);
-        Assert.Equal(7, board.World.Engine.Settings.GetInt("Number"));
+        Assert.Equal(7, board.World.Engine.Settings.GetInt(SettingsKeys.NUMBER));
         Assert.Equal(Color.Green, five.GetComponent<Renderer>()!.GetColor());
         Assert.Equal([false, false, false, false, true], five._upgrades.Select(u => u.ActiveSelf));
     }
@@ -117,7 +118,7 @@ public sealed class MergeCubeTests
         board.Release();
         Assert.Same(board.Slot(1), two.SceneObject.Parent);
         Assert.Equal(MergeBoard.SlotHeight, two.Transform.Position.Y, 1e-5f);
-        Assert.False(board.World.Engine.Settings.HasKey("Number"));
+        Assert.False(board.World.Engine.Settings.HasKey(SettingsKeys.NUMBER));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using _Game.Managers;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
@@ -13,8 +14,8 @@ public sealed class MergeManagerTests
 
     private static MergeBoard WithCoins(int coins) => new(Board, engine =>
     {
-        engine.Settings.SetInt(CurrencySlot.FIRST_TIME, 1);
-        engine.Settings.SetInt(CurrencySlot.COINS, coins);
+        engine.Settings.SetInt(SettingsKeys.FIRST_TIME, 1);
+        engine.Settings.SetInt(SettingsKeys.COINS, coins);
     });
 
     [Fact]
@@ -33,7 +34,7 @@ public sealed class MergeManagerTests
 
         board.Manager.SpawnCube();
 
-        Assert.Equal(50, board.World.Engine.Settings.GetInt(CurrencySlot.COINS));
+        Assert.Equal(50, board.World.Engine.Settings.GetInt(SettingsKeys.COINS));
         Assert.Equal(50, CurrencySlot.Instance!.currentCoint);
         Assert.False(button.Interactable);
         Assert.Equal(new Color(0.2f, 0.8f, 0.3f, 0.5f), image.Color);
@@ -109,7 +110,7 @@ public sealed class MergeManagerTests
         }
 
         Assert.Equal(1, starts);
-        Assert.Equal(300, board.World.Engine.Settings.GetInt(CurrencySlot.COINS));
+        Assert.Equal(300, board.World.Engine.Settings.GetInt(SettingsKeys.COINS));
         Assert.Equal(Math.Min(cubesAlready + 1, Board.Length), Enumerable.Range(0, Board.Length).Count(i => board.Slot(i).Children.Count == 1));
         Assert.True(board.Manager.SpendButton!.Interactable);
     }

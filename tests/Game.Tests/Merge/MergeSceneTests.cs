@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using _Game.Managers;
 using _Tools.Tests;
 using Blockrush.Engine.Audio;
@@ -23,7 +24,7 @@ public sealed class MergeSceneTests
             var armour = player.AddComponent<UpgradeManager>();
             armour._helmetArmor = scene.Create("Helmet", player);
             var runner = scene.Create("Runner", player);
-            runner.Tag = "Player";
+            runner.Tag = Tags.PLAYER;
             runner.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
             runner.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 1f);
             scene.Create("Managers").AddComponent<GameManager>().Player = player;
@@ -44,8 +45,8 @@ public sealed class MergeSceneTests
         world.Engine.Input.ScreenHeight = 960;
         if (coins is { } stored)
         {
-            world.Engine.Settings.SetInt(CurrencySlot.FIRST_TIME, 1);
-            world.Engine.Settings.SetInt(CurrencySlot.COINS, stored);
+            world.Engine.Settings.SetInt(SettingsKeys.FIRST_TIME, 1);
+            world.Engine.Settings.SetInt(SettingsKeys.COINS, stored);
         }
 
         world.Start();
@@ -79,7 +80,7 @@ public sealed class MergeSceneTests
         MergePanel? panel = null;
         using var world = MergePhase(coins: null, bind: p => panel = p);
 
-        Assert.Equal(400, world.Engine.Settings.GetInt(CurrencySlot.COINS));
+        Assert.Equal(400, world.Engine.Settings.GetInt(SettingsKeys.COINS));
         Assert.True(panel!.SpendButton.Interactable);
     }
 
@@ -102,7 +103,7 @@ public sealed class MergeSceneTests
         world.Tap(spend.SceneObject);
         world.RunSeconds(1f);
 
-        Assert.Equal(100, world.Engine.Settings.GetInt(CurrencySlot.COINS));
+        Assert.Equal(100, world.Engine.Settings.GetInt(SettingsKeys.COINS));
         Assert.False(hint.ActiveSelf);
         var first = slots[0].Children.Single();
         var second = slots[1].Children.Single();
@@ -117,7 +118,7 @@ public sealed class MergeSceneTests
         Assert.False(second.IsAlive());
         Assert.Same(slots[1], first.Parent);
         Assert.Equal(2, first.GetComponent<CubeDragAndDrop>()!.number);
-        Assert.Equal(2, world.Engine.Settings.GetInt("Number"));
+        Assert.Equal(2, world.Engine.Settings.GetInt(SettingsKeys.NUMBER));
         Assert.True(world.Find("Merge Effect").ActiveInHierarchy);
 
         world.Tap(panel.FightButton.SceneObject);

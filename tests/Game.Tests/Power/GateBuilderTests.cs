@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using _Tools.Tests;
 using Blockrush.Characters;
 using Blockrush.Engine.Core;
@@ -24,7 +25,7 @@ public sealed class GateBuilderTests
         using var badGates = new Recorder<int>(h => BadGate.OnRedGate += h, h => BadGate.OnRedGate -= h);
         var gate = world.Engine.Scenes.ActiveScene!.Roots.Single();
         var player = world.Engine.CreateObject("Player");
-        player.Tag = "Player";
+        player.Tag = Tags.PLAYER;
         var body = PowerRig.Collider(world, "Body", player);
         world.RunFrames(1);
 

@@ -1,3 +1,4 @@
+using _Game.Helpers;
 using _Tools.Tests;
 using Blockrush.Engine.Audio;
 using Tarvik;
@@ -62,7 +63,7 @@ public sealed class GateTests
         using var goodGates = new Recorder<int>(h => GoodGate.OnGoodGate += h, h => GoodGate.OnGoodGate -= h);
         using var badGates = new Recorder<int>(h => BadGate.OnRedGate += h, h => BadGate.OnRedGate -= h);
         var bot = world.Engine.CreateObject("Bot");
-        bot.Tag = "Bot";
+        bot.Tag = Tags.BOT;
         var botBody = PowerRig.Collider(world, "Bot body", bot);
         var loose = PowerRig.Collider(world, "Loose block", parent: null);
         var good = PowerRig.GoodGate(world, 1, level: 3);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using _Tools.Tests;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
@@ -11,12 +12,12 @@ namespace _Game.Tests.Power;
 /// <summary>Small player rigs and gates for the power-level tests, built in the empty test scene.</summary>
 internal static class PowerRig
 {
-    /// <summary>A player root tagged "Player" with six body models (each with a "Run" state machine) under a mesh updater.</summary>
+    /// <summary>A player root tagged <see cref="Tags.PLAYER"/> with six body models (each with a "Run" state machine) under a mesh updater.</summary>
     public static MeshUpdater Bodies(TestWorld world, int count = 6)
     {
         var engine = world.Engine;
         var player = engine.CreateObject("Player");
-        player.Tag = "Player";
+        player.Tag = Tags.PLAYER;
         var updater = engine.CreateObject("Character", player).AddComponent<MeshUpdater>();
         updater._playerMeshes = [.. Enumerable.Range(1, count).Select(level => Model(world, $"Body {level}", updater.SceneObject))];
         foreach (var model in updater._playerMeshes.Skip(1))

@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Game.Controllers;
+using _Game.Helpers;
 using _Game.Managers;
 using _Tools.Tests;
 using Blockrush.Engine.Core;
@@ -11,7 +12,6 @@ namespace _Game.Tests.Run;
 
 public sealed class JoystickControllerTests
 {
-    private const int GroundLayer = 6;
     private static readonly Vector2 Anchor = new(270f, 480f);
 
     [Fact]
@@ -146,9 +146,9 @@ public sealed class JoystickControllerTests
             Joystick = Walker.AddComponent<JoystickController>();
             Joystick._rayOrigin = engine.CreateObject("Ray Origin", Walker);
             Joystick._rayOrigin.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-            Joystick._groundLayerMask = 1 << GroundLayer;
+            Joystick._groundLayerMask = 1 << Layers.GROUND;
             var plane = engine.CreateObject("Ground");
-            plane.Layer = ground ? GroundLayer : 0;
+            plane.Layer = ground ? Layers.GROUND : 0;
             plane.Transform.Position = new Vector3(0f, -0.5f, 0f);
             plane.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
             World.RunFrames(1);

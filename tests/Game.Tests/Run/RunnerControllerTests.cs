@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Game.Controllers;
+using _Game.Helpers;
 using _Game.Managers;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Diagnostics;
@@ -56,7 +57,7 @@ public sealed class RunnerControllerTests
         using var rig = new RunRig();
         using var events = new EncounterLog();
         rig.World.RunFrames(1);
-        rig.Volume("Stray", 3f, "Bot");
+        rig.Volume("Stray", 3f, Tags.BOT);
         var bare = Bot(rig, 6f, Level.Level1, PlayerLevel.NoUpgrade);
         rig.Engine.Destroy(bare);
         MeshUpdater.RaiseMeshChanged(0);
@@ -75,7 +76,7 @@ public sealed class RunnerControllerTests
         using var rig = new RunRig();
         using var events = new EncounterLog();
         rig.World.RunFrames(1);
-        var finish = rig.Volume("Finish", 5f, "Finish");
+        var finish = rig.Volume("Finish", 5f, Tags.FINISH);
 
         RunInto(rig, 5f);
         RunInto(rig, -2f);
@@ -156,7 +157,7 @@ public sealed class RunnerControllerTests
         var type = root.AddComponent<BotType>();
         type.selectedLevel = level;
         type.PlayerLevelToGet = grants;
-        return rig.Volume($"Bot at {z}", z, "Bot", root).AddComponent<Bot>();
+        return rig.Volume($"Bot at {z}", z, Tags.BOT, root).AddComponent<Bot>();
     }
 
     private static int Stooped(RunRig rig) => rig.World.Messages.Count(m => m == (LogLevel.Info, "stooped"));

@@ -41,8 +41,8 @@ public sealed class CollapseStepTests
         Assert.Equal(fallen, pieces.Select(p => VoxelsOf(p, voxelObject)));
         Assert.Equal(bars[kept], Active(voxelObject));
         Assert.All(Enumerable.Range(0, bars[kept]), x => Assert.True(voxelObject.Data.Blocks[x + (grid.Size.X * 2 * kept)].active));
-        Assert.False(voxelObject.activeCollapsing);
-        Assert.Null(voxelObject.collapseBuilder);
+        Assert.False(voxelObject.CollapseStep.activeCollapsing);
+        Assert.Null(voxelObject.CollapseStep.collapseBuilder);
     }
 
     [Theory]
@@ -83,8 +83,8 @@ public sealed class CollapseStepTests
         using var world = new VoxelWorld();
         var voxelObject = Collapsing(world, Bars(20, 6));
         var search = new CollapseBuilder(voxelObject.Data.GetVoxels(), new Vector3(20, 3, 1));
-        voxelObject.collapseBuilder = search;
-        voxelObject.activeCollapsing = true;
+        voxelObject.CollapseStep.collapseBuilder = search;
+        voxelObject.CollapseStep.activeCollapsing = true;
         search.handle.Wait();
         // A hit takes two voxels of the small bar after the search copied the flags.
         voxelObject.Data.Blocks[(20 * 2) + 0] = EmptyVoxel.Value;
@@ -151,8 +151,8 @@ public sealed class CollapseResetTests
                 v.isResetable = true;
             });
             var search = new CollapseBuilder(voxelObject.Data.GetVoxels(), new Vector3(12, 3, 1));
-            voxelObject.collapseBuilder = search;
-            voxelObject.activeCollapsing = true;
+            voxelObject.CollapseStep.collapseBuilder = search;
+            voxelObject.CollapseStep.activeCollapsing = true;
 
             voxelObject.ResetModel(false);
             world.RunFrames(4);

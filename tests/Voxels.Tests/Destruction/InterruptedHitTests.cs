@@ -36,7 +36,7 @@ public sealed class InterruptedHitTests
 
         Assert.Equal(0, voxelObject.destructionCount);
         Assert.False(voxelObject.IsBreaking);
-        Assert.Null(voxelObject.fragmentBuilder);
+        Assert.Null(voxelObject.FragmentTable.fragmentBuilder);
         var afterFirst = renderer.Mesh;
         Assert.NotSame(loaded, afterFirst);
         var left = Active(voxelObject);

@@ -48,7 +48,7 @@ public sealed class PrecalculatedFragmentTests
         Assert.Equal(detached, flying.Count);
         Assert.All(flying, f => Assert.Null(f!.Parent));
         Assert.Equal(40 - detached, Active(voxelObject));
-        Assert.Null(voxelObject.fragmentBuilder);
+        Assert.Null(voxelObject.FragmentTable.fragmentBuilder);
     }
 
     /// <summary>
@@ -259,7 +259,7 @@ public sealed class PrecalculatedFragmentTests
     {
         using var world = new VoxelWorld();
         var voxelObject = LoadingWithoutFile(world, 4);
-        var partition = voxelObject.fragmentPartition!;
+        var partition = voxelObject.FragmentTable.fragmentPartition!;
 
         voxelObject.ProcessFragments("0,1;2,3");
         partition.Handle.Wait();

@@ -22,7 +22,7 @@ public sealed class VoxelObjectBuildTests
         voxelObject.BuildModel(file.Models[0], 0);
 
         Assert.True(voxelObject.MeshChild!.GetComponent<MeshRenderer>()!.Mesh!.VertexCount > 0);
-        Assert.Null(voxelObject.safeBuilder);
+        Assert.Null(voxelObject.Model.safeBuilder);
     }
 
     [Theory]
@@ -248,7 +248,7 @@ public sealed class VoxelObjectBuildTests
             world.RunFrames(3);
 
             Assert.Equal(loaded, voxelObject.Data.Blocks);
-            Assert.NotSame(voxelObject.Data.Blocks, voxelObject.dataCopy.Blocks);
+            Assert.NotSame(voxelObject.Data.Blocks, voxelObject.Model.dataCopy.Blocks);
             Assert.Equal(loadedVertices, renderer.Mesh!.VertexCount);
             Assert.True(voxelObject.destructible);
         }
@@ -276,7 +276,7 @@ public sealed class VoxelObjectBuildTests
         world.RunFrames(6);
 
         Assert.Empty(Destructibles.Named(world, pieceName));
-        Assert.Empty(voxelObject.activateOnRecalculation);
+        Assert.Empty(voxelObject.Pieces.activateOnRecalculation);
         Assert.Equal(125, Destructibles.Active(voxelObject));
     }
 
@@ -293,17 +293,17 @@ public sealed class VoxelObjectBuildTests
         world.RunFrames(3);
         var fragmentSearch = new Disposable();
         var collapseSearch = new Disposable();
-        voxelObject.fragmentBuilder = fragmentSearch;
-        voxelObject.collapseBuilder = collapseSearch;
-        voxelObject.activeCollapsing = true;
+        voxelObject.FragmentTable.fragmentBuilder = fragmentSearch;
+        voxelObject.CollapseStep.collapseBuilder = collapseSearch;
+        voxelObject.CollapseStep.activeCollapsing = true;
         voxelObject.destructionCount = 2;
 
         voxelObject.ResetModel(false);
 
         Assert.True(fragmentSearch.Disposed && collapseSearch.Disposed);
-        Assert.Null(voxelObject.fragmentBuilder);
-        Assert.Null(voxelObject.collapseBuilder);
-        Assert.False(voxelObject.activeCollapsing);
+        Assert.Null(voxelObject.FragmentTable.fragmentBuilder);
+        Assert.Null(voxelObject.CollapseStep.collapseBuilder);
+        Assert.False(voxelObject.CollapseStep.activeCollapsing);
         Assert.Equal(0, voxelObject.destructionCount);
     }
 

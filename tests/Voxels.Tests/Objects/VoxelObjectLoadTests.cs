@@ -239,8 +239,8 @@ public sealed class VoxelObjectLoadTests
         Assert.StartsWith("Model 1 of 'cube.vox' cannot be built:", error);
         Assert.Contains(outside ? "outside" : $"<{x}, {y}, {z}>", error);
         Assert.Same(data.Blocks, voxelObject.Data.Blocks);
-        Assert.Equal(new Vector3Int(3, 3, 3), voxelObject.length);
-        Assert.Equal(12 * 27, voxelObject.arrayLength[0]);
+        Assert.Equal(new Vector3Int(3, 3, 3), voxelObject.Model.length);
+        Assert.Equal(12 * 27, voxelObject.Model.arrayLength[0]);
         Assert.Same(mesh, child.GetComponent<MeshRenderer>()!.Mesh);
         Assert.Equal(components, ComponentCount(child));
         Assert.Single(voxelObject.SceneObject.Children);

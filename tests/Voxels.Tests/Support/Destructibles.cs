@@ -30,7 +30,7 @@ internal static class Destructibles
     {
         for (var frame = 0; frame < maxFrames && voxelObject.IsPartitioning; frame++)
         {
-            voxelObject.fragmentPartition?.Handle.Wait();
+            voxelObject.FragmentTable.fragmentPartition?.Handle.Wait();
             world.RunFrames(1);
         }
     }
@@ -48,7 +48,7 @@ internal static class Destructibles
         }
     }
 
-    public static void WaitForSearch(VoxelObject voxelObject) => (voxelObject.collapseBuilder as CollapseBuilder)?.handle.Wait();
+    public static void WaitForSearch(VoxelObject voxelObject) => (voxelObject.CollapseStep.collapseBuilder as CollapseBuilder)?.handle.Wait();
 
     /// <summary>The world position of the centre of grid cell (x, y, z).</summary>
     public static Vector3 Cell(VoxelObject voxelObject, float x, float y, float z) =>

@@ -1,4 +1,5 @@
 using _Game.Controllers;
+using _Game.Helpers;
 using _Tools.Extensions;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Physics;
@@ -9,7 +10,7 @@ using Blockrush.Engine.Tweens;
 namespace Tarvik;
 
 /// <summary>
-/// What the three hit zones of a character share. An obstacle (tagged "Obsticle") entering the zone's
+/// What the three hit zones of a character share. An obstacle (tagged <see cref="Tags.OBSTICLE"/>) entering the zone's
 /// trigger volume is a hit: the zone announces it, hides its parts, blows copies of model parts apart
 /// and switches itself off; after its off time it shows the parts again, announces the end of the hit
 /// and gives the runner a short scale pulse. Hits while the zone is off are ignored. The copies are
@@ -17,7 +18,6 @@ namespace Tarvik;
 /// </summary>
 public abstract class HitZone : Component
 {
-    private const string OBSTACLE = "Obsticle";
     private const float COPY_LIFETIME = 3f;
     private const float PULSE_DELAY = 0.1f;
     private const float PULSE_SCALE = 1.2f;
@@ -77,7 +77,7 @@ public abstract class HitZone : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (isDisabled || !other.CompareTag(OBSTACLE))
+        if (isDisabled || !other.CompareTag(Tags.OBSTICLE))
         {
             return;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Helpers;
 using _Game.Managers;
 using _Tools.Extensions;
 using Blockrush.Engine;
@@ -128,7 +129,7 @@ public sealed class MergeManager : Component
         }
 
         var image = SpendButton.GetComponent<Image>();
-        if (Engine.Settings.GetInt(CurrencySlot.COINS, 0) >= Price)
+        if (Engine.Settings.GetInt(SettingsKeys.COINS, 0) >= Price)
         {
             image?.ChangeAlpha(1f);
             SpendButton.Interactable = true;

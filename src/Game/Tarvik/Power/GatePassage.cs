@@ -1,13 +1,12 @@
+using _Game.Helpers;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Physics;
 
 namespace Tarvik;
 
-/// <summary>Which colliders pass a gate: those whose parent is tagged "Player".</summary>
+/// <summary>Which colliders pass a gate: those whose parent is tagged <see cref="Tags.PLAYER"/>.</summary>
 internal static class GatePassage
 {
-    private const string PLAYER_TAG = "Player";
-
     public static bool IsPlayer(Collider other) =>
-        other.SceneObject.Parent is { } parent && parent.IsAlive() && parent.CompareTag(PLAYER_TAG);
+        other.SceneObject.Parent is { } parent && parent.IsAlive() && parent.CompareTag(Tags.PLAYER);
 }

@@ -1,4 +1,5 @@
 using _Game.Controllers;
+using _Game.Helpers;
 using _Game.Managers;
 using _Tools.Extensions;
 using Blockrush.Engine.Core;
@@ -15,8 +16,6 @@ namespace Tarvik;
 /// </summary>
 public sealed class ObstacleDetector : Component
 {
-    private const string FINISH = "Finish";
-
     public UiEvent OnBotStop { get; set; } = new();
 
     public UiEvent OnBotResume { get; set; } = new();
@@ -46,7 +45,7 @@ public sealed class ObstacleDetector : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(FINISH))
+        if (other.CompareTag(Tags.FINISH))
         {
             ReachFinish(other.SceneObject);
         }

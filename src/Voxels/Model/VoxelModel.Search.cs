@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Shardwork;
 
 /// <summary>Finding voxels near a hit: the nearest active cell and a random active face neighbour.</summary>
-public sealed partial class VoxelObject
+internal sealed partial class VoxelModel
 {
     /// <summary>Squared distances at or beyond this are never found.</summary>
     private const float FarthestSq = 999f;
@@ -55,14 +55,14 @@ public sealed partial class VoxelObject
     }
 
     /// <summary>
-    /// An active face neighbour of cell <paramref name="voxel"/>: starting at a random one of the six directions
-    /// (+x, +y, +z, -x, -y, -z) and trying them in turn; -1 when none is active.
+    /// An active face neighbour of cell <paramref name="voxel"/>: starting at a direction drawn from
+    /// <paramref name="random"/> among the six (+x, +y, +z, -x, -y, -z) and trying them in turn; -1 when none is active.
     /// </summary>
-    public int GetRandomNeighboar(int voxel)
+    public int GetRandomNeighboar(int voxel, Random random)
     {
         var size = data.Size;
         var at = FragmentPartition.GridPosition(size, voxel);
-        var a = Engine.Random.Next(0, 6);
+        var a = random.Next(0, 6);
         for (var tries = 0; tries < 6; tries++)
         {
             var step = a <= 2 ? 1 : -1;

@@ -1,0 +1,147 @@
+using Blockrush.Engine.Rendering;
+
+namespace Shardwork;
+
+/// <summary>
+/// Mesh builds of the grid and their order: every build gets a number when it starts, and a build that ends after a
+/// newer one showed its mesh is out of date (a slow first build of a big model must not bring back the grid before
+/// a hit). Meshes take turns with two sets of arrays, so rebuilds allocate none once the model was built.
+/// </summary>
+internal sealed partial class VoxelModel
+{
+    /// <summary>Every build still running, also one whose type field a newer build of the same type took over.</summary>
+    private readonly List<VoxelMeshBuilder> _buildsInFlight = [];
+
+    /// <summary>The arrays the model's meshes take turns with, so that rebuilds allocate none.</summary>
+    private readonly MeshStreamPool _meshStreams = new();
+
+    /// <summary>Builds started so far, and the number of the one whose mesh shows.</summary>
+    private int _buildsStarted;
+
+    private int _shownBuild;
+
+    /// <summary>The latest build of each generation type that is still running.</summary>
+    internal MeshBuilder? builder;
+
+    internal MeshBuilderParallel? parallelBuilder;
+
+    internal MeshBuilderSafe? safeBuilder;
+
+    /// <summary>Builds started and not yet collected or freed.</summary>
+    public int BuildsInFlight => _buildsInFlight.Count;
+
+    /// <summary>Starts meshing the current grid as <paramref name="request"/> says; a generation type without a builder starts none.</summary>
+    public MeshBuild StartBuild(in MeshBuildRequest request)
+    {
+        VoxelMeshBuilder? build;
+        switch (request.Generation)
+        {
+            case MeshGeneration.Safe:
+                var safe = Budgeted(new MeshBuilderSafe(request.Log), request);
+                safe.StartMeshDrawing(data, request.Allocator);
+                build = safeBuilder = safe;
+                break;
+            case MeshGeneration.Normal:
+                var normal = Budgeted(new MeshBuilder(request.Log), request);
+                normal.StartMeshDrawing(data, arrayLength, request.Allocator, request.ScheduleParallel);
+                build = builder = normal;
+                break;
+            case MeshGeneration.Fast:
+                var fast = Budgeted(new MeshBuilderParallel(request.Log), request);
+                fast.StartMeshDrawing(data, arrayLength, request.Allocator, request.ScheduleParallel);
+                build = parallelBuilder = fast;
+                break;
+            default:
+                build = null;
+                break;
+        }
+
+        if (build is not null)
+        {
+            _buildsInFlight.Add(build);
+        }
+
+        return new MeshBuild(build, ++_buildsStarted);
+    }
+
+    /// <summary>
+    /// Waits for <paramref name="build"/>, frees its builder and says what its mesh is good for; the mesh is in
+    /// <paramref name="mesh"/> when <see cref="BuildOutcome.Ready"/> or <see cref="BuildOutcome.Empty"/>.
+    /// <paramref name="shown"/> is the mesh on show, whose arrays the new mesh must not take.
+    /// </summary>
+    public BuildOutcome Collect(MeshBuild build, Mesh? shown, bool use32BitInt, out Mesh? mesh)
+    {
+        mesh = null;
+        if (build.Builder is not { } running || !_buildsInFlight.Contains(running))
+        {
+            return BuildOutcome.Abandoned;
+        }
+
+        // The new mesh takes the arrays of the one before the shown one, which nothing draws any more.
+        running.Streams = _meshStreams;
+        _meshStreams.Shown = shown;
+        var built = running.GetVoxelObject(use32BitInt);
+        EndBuild(running);
+        if (build.Number < _shownBuild)
+        {
+            return BuildOutcome.OutOfDate;
+        }
+
+        mesh = built;
+        if (built is null)
+        {
+            return BuildOutcome.Failed;
+        }
+
+        if (built.VertexCount == 0 || built.Indices.Length == 0)
+        {
+            return BuildOutcome.Empty;
+        }
+
+        _shownBuild = build.Number;
+        return BuildOutcome.Ready;
+    }
+
+    /// <summary>Waits for and frees every build still running; none of them can be collected afterwards.</summary>
+    public void DisposeBuilds()
+    {
+        foreach (var build in _buildsInFlight)
+        {
+            build.Dispose();
+        }
+
+        _buildsInFlight.Clear();
+        builder = null;
+        parallelBuilder = null;
+        safeBuilder = null;
+    }
+
+    private static T Budgeted<T>(T build, in MeshBuildRequest request)
+        where T : VoxelMeshBuilder
+    {
+        build.MemoryBudget = request.MemoryBudget;
+        build.ModelName = request.ModelName;
+        build.FollowingBytesPerQuad = request.FollowingBytesPerQuad;
+        return build;
+    }
+
+    private void EndBuild(VoxelMeshBuilder build)
+    {
+        build.Dispose();
+        _buildsInFlight.Remove(build);
+        if (builder == build)
+        {
+            builder = null;
+        }
+
+        if (parallelBuilder == build)
+        {
+            parallelBuilder = null;
+        }
+
+        if (safeBuilder == build)
+        {
+            safeBuilder = null;
+        }
+    }
+}
