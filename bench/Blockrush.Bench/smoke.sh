@@ -60,6 +60,8 @@ run voxel-collapse --sizes 32 --reps 3
 # The job and the plain search find the same groups in each shape.
 one_value_per shape groups
 run physics --bodies 200 --steps 120
+# A crater dug again and again: the triangle collider's update on a changed mesh runs to its end.
+run meshcollider --radius 8 --rebuilds 3
 run voxel-props --reps 3
 run bursts --bots 2 --frames 150
 run bursts --bots 2 --frames 30 --window

@@ -34,6 +34,8 @@ public sealed partial class GameEngine
         }
 
         _owned.Clear();
+
+        // The single instances and event handlers go too, so nothing they reach outlives the engine.
         Array.Clear(_locals);
     }
 }

@@ -96,10 +96,11 @@ public sealed class MeshCollider : Collider
             }
             else
             {
-                _triangles.Replace(new TriangleMesh(Scaled(scale), _mesh.Indices, ignoreDegenerated: true), shapes);
+                var scaled = Scaled(scale);
+                _triangles.Replace(new TriangleMesh(scaled, _mesh.Indices, ignoreDegenerated: true), shapes);
                 if (ExpectMeshChanges)
                 {
-                    _triangles.PrepareForUpdates(_mesh.VertexCount);
+                    _triangles.PrepareForUpdates(scaled, _mesh.Indices);
                 }
             }
         }

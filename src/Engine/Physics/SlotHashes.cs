@@ -20,11 +20,19 @@ internal readonly struct VertexHash : ISlotHash<JVector>
         value == 0f ? 0u : float.IsNaN(value) ? 0x7FC00000u : BitConverter.SingleToUInt32Bits(value);
 }
 
-/// <summary>An edge's two vertex numbers multiplied through, so that the many edges between nearby vertices spread over the table.</summary>
-internal readonly struct EdgeHash : ISlotHash<long>
+/// <summary>An edge's two corner positions mixed, each as <see cref="VertexHash"/> sees it.</summary>
+internal readonly struct EdgeHash : ISlotHash<TriangleEdge>
 {
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public uint Hash(in long key) => (uint)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+    public uint Hash(in TriangleEdge key)
+    {
+        var from = key.From;
+        var to = key.To;
+        var hash = (VertexHash.Bits(from.X) * 0x9E3779B97F4A7C15UL) ^ (VertexHash.Bits(from.Y) * 0xC2B2AE3D27D4EB4FUL) ^ (VertexHash.Bits(from.Z) * 0x165667B19E3779F9UL);
+        hash = (hash ^ (hash >> 29)) * 0xBF58476D1CE4E5B9UL;
+        hash ^= (VertexHash.Bits(to.X) * 0x94D049BB133111EBUL) ^ (VertexHash.Bits(to.Y) * 0xD6E8FEB86659FD93UL) ^ (VertexHash.Bits(to.Z) * 0xFF51AFD7ED558CCDUL);
+        return (uint)(hash >> 32);
+    }
 }
 
 /// <summary>A fingerprint is a hash already; its halves folded together.</summary>

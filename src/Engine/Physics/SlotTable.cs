@@ -52,6 +52,28 @@ internal sealed class SlotTable<TKey, THash>
         }
     }
 
+    /// <summary>
+    /// Empties the table and, when it is far larger than <paramref name="count"/> entries need, gives it back down to
+    /// their size: a table once filled by a whole mesh would otherwise spread a few entries over more memory than the
+    /// caches hold.
+    /// </summary>
+    public void ClearAndFit(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var fitting = Math.Max(MinimumSlots, (int)BitOperations.RoundUpToPowerOf2((uint)count * 4));
+        if (_keys.Length > 4 * fitting)
+        {
+            _keys = new TKey[fitting];
+            _values = new int[fitting];
+            _generations = new uint[fitting];
+            _generation = 1;
+            _count = 0;
+            return;
+        }
+
+        Clear();
+    }
+
     /// <summary>The value stored for <paramref name="key"/>, added as zero when it was missing.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref int GetValueRefOrAddDefault(in TKey key, out bool exists)

@@ -12,6 +12,17 @@ internal readonly struct TriangleKey(JVector a, JVector b, JVector c, JVector ac
 {
     private readonly JVector _a = a, _b = b, _c = c, _acrossA = acrossA, _acrossB = acrossB, _acrossC = acrossC;
 
+    /// <summary>The normal of the neighbour across the edge opposite the first corner (zero without one).</summary>
+    public JVector AcrossA => _acrossA;
+
+    /// <summary>The normal of the neighbour across the edge opposite the second corner.</summary>
+    public JVector AcrossB => _acrossB;
+
+    /// <summary>The normal of the neighbour across the edge opposite the third corner.</summary>
+    public JVector AcrossC => _acrossC;
+
+    public TriangleCorners Corners => new(_a, _b, _c);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static TriangleKey Of(TriangleMesh mesh, int index)
     {
@@ -23,22 +34,10 @@ internal readonly struct TriangleKey(JVector a, JVector b, JVector c, JVector ac
             NormalOf(triangles, triangle.NeighborA), NormalOf(triangles, triangle.NeighborB), NormalOf(triangles, triangle.NeighborC));
     }
 
-    /// <summary>A 64-bit hash of the whole key; equal keys have equal fingerprints, as zero and minus zero (and NaNs) are one.</summary>
-    public ulong Fingerprint
-    {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        get
-        {
-            var hash = 0x9E3779B97F4A7C15UL;
-            Mix(ref hash, _a);
-            Mix(ref hash, _b);
-            Mix(ref hash, _c);
-            Mix(ref hash, _acrossA);
-            Mix(ref hash, _acrossB);
-            Mix(ref hash, _acrossC);
-            return hash ^ (hash >> 29);
-        }
-    }
+    /// <summary>Whether the triangle's corners are <paramref name="corners"/>, in the same order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool HasCorners(in TriangleCorners corners) =>
+        _a.Equals(corners.A) && _b.Equals(corners.B) && _c.Equals(corners.C);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Equals(TriangleKey other) =>
@@ -49,14 +48,6 @@ internal readonly struct TriangleKey(JVector a, JVector b, JVector c, JVector ac
 
     // The corners alone tell triangles apart well enough; the neighbours only decide ties.
     public override int GetHashCode() => HashCode.Combine(_a, _b, _c);
-
-    private static void Mix(ref ulong hash, JVector v)
-    {
-        hash = (hash ^ VertexHash.Bits(v.X)) * 0xBF58476D1CE4E5B9UL;
-        hash = (hash ^ VertexHash.Bits(v.Y)) * 0x94D049BB133111EBUL;
-        hash = (hash ^ VertexHash.Bits(v.Z)) * 0xBF58476D1CE4E5B9UL;
-        hash ^= hash >> 31;
-    }
 
     private static JVector NormalOf(ReadOnlySpan<TriangleMesh.Triangle> triangles, int neighbor) =>
         neighbor < 0 ? JVector.Zero : triangles[neighbor].Normal;

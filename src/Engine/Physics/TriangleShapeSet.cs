@@ -16,19 +16,18 @@ namespace Blockrush.Engine.Physics;
 /// </summary>
 internal sealed class TriangleShapeSet
 {
-    // Keyed by fingerprint rather than by the whole key: a small entry keeps a mesh's worth of them in cache.
-    private readonly SlotTable<ulong, FingerprintHash> _firstOldByFingerprint = new();
     private List<RigidBodyShape> _shapes = [];
-    private readonly List<TriangleKey> _keys = [];
-    private readonly List<ulong> _fingerprints = [];
+    private List<TriangleKey> _keys = [];
+    private List<byte> _shared = [];
     private List<RigidBodyShape> _nextShapes = [];
-    private readonly TriangleGeometry _geometry = new();
+    private readonly TriangleDiff _diff = new();
     private readonly List<int> _fresh = [];
+    private readonly SlotTable<JVector, VertexHash> _freshCorners = new();
+    private readonly VertexFilter _nearFreshCorner = new();
+    private readonly SlotTable<JVector, VertexHash> _patchVertexAt = new();
     private readonly List<JVector> _patchVertices = [];
     private readonly List<int> _patchIndices = [];
-    private int[] _nextOldWithFingerprint = [];
     private bool[] _taken = [];
-    private int[] _patchVertexOf = [];
     private int[] _patchTriangleOf = [];
 
     /// <summary>The shapes the set holds: those of the collider while it is made of triangles, none after a hull.</summary>
@@ -39,7 +38,7 @@ internal sealed class TriangleShapeSet
     {
         _shapes.Clear();
         _keys.Clear();
-        _fingerprints.Clear();
+        _shared.Clear();
     }
 
     /// <summary>
@@ -58,24 +57,28 @@ internal sealed class TriangleShapeSet
     }
 
     /// <summary>
-    /// Makes the keys of the shapes that <see cref="Replace"/> left waiting and sizes every buffer for meshes of
-    /// about <paramref name="positions"/> corners, so that the first <see cref="Update"/> costs what later ones do.
+    /// Reads the keys of the shapes that <see cref="Replace"/> made from <paramref name="positions"/> and
+    /// <paramref name="indices"/>, the mesh it was given, with the edges they share, and sizes every buffer for meshes
+    /// of about as many triangles, so that the first <see cref="Update"/> costs what later ones do.
     /// </summary>
-    public void PrepareForUpdates(int positions)
+    public void PrepareForUpdates(ReadOnlySpan<JVector> positions, ReadOnlySpan<int> indices)
     {
-        IndexOldShapes();
         // Changed meshes often have more triangles than the first one (a crater has more sides than the flat it
         // replaced); room for a quarter more keeps the lists from doubling during the first updates.
         var triangles = _shapes.Count + (_shapes.Count / 4);
-        _geometry.Reserve(positions + (positions / 4), triangles);
+        _diff.Reserve(triangles);
         _shapes.EnsureCapacity(triangles);
         _nextShapes.EnsureCapacity(triangles);
         _keys.EnsureCapacity(triangles);
-        _fingerprints.EnsureCapacity(triangles);
-        Grow(ref _nextOldWithFingerprint, triangles);
-        Grow(ref _taken, triangles);
-        Grow(ref _patchVertexOf, positions + (positions / 4));
-        Grow(ref _patchTriangleOf, triangles);
+        _shared.EnsureCapacity(triangles);
+        Buffers.Grow(ref _taken, triangles);
+        Buffers.Grow(ref _patchTriangleOf, triangles);
+        if (_keys.Count == 0 && _diff.Read(positions, indices, [], []) && _diff.Keys.Length == _shapes.Count)
+        {
+            _diff.SwapKeys(ref _keys, ref _shared);
+        }
+
+        _diff.Clear();
     }
 
     /// <summary>
@@ -85,24 +88,25 @@ internal sealed class TriangleShapeSet
     /// Returns false, with the set as it was, when the mesh is bad or its new shapes cannot be matched; the shapes
     /// are then to be built anew.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Update(ReadOnlySpan<JVector> positions, ReadOnlySpan<int> indices, List<RigidBodyShape> shapes, List<RigidBodyShape> added, List<RigidBodyShape> removed)
     {
-        if (!_geometry.Read(positions, indices))
+        KeyOldShapes();
+        if (!_diff.Read(positions, indices, CollectionsMarshal.AsSpan(_keys), CollectionsMarshal.AsSpan(_shared)))
         {
             return false;
         }
 
-        IndexOldShapes();
-        var keys = _geometry.Keys;
-        var fingerprints = _geometry.Fingerprints;
+        var oldOf = _diff.OldOf;
+        Buffers.Grow(ref _taken, _shapes.Count);
+        Array.Clear(_taken, 0, _shapes.Count);
         _nextShapes.Clear();
         _fresh.Clear();
-        for (var t = 0; t < keys.Count; t++)
+        for (var t = 0; t < oldOf.Length; t++)
         {
-            if (TakeOld(keys[t], fingerprints[t]) is { } kept)
+            if (oldOf[t] >= 0)
             {
-                _nextShapes.Add(kept);
+                _taken[oldOf[t]] = true;
+                _nextShapes.Add(_shapes[oldOf[t]]);
             }
             else
             {
@@ -113,7 +117,7 @@ internal sealed class TriangleShapeSet
 
         if (!MakeFreshShapes(positions, indices))
         {
-            _geometry.Clear();
+            _diff.Clear();
             return false;
         }
 
@@ -131,71 +135,26 @@ internal sealed class TriangleShapeSet
         }
 
         (_shapes, _nextShapes) = (_nextShapes, _shapes);
-        _keys.Clear();
-        _keys.AddRange(keys);
-        _fingerprints.Clear();
-        _fingerprints.AddRange(fingerprints);
-        _geometry.Clear();
+        _diff.SwapKeys(ref _keys, ref _shared);
+        _diff.Clear();
         shapes.Clear();
         shapes.AddRange(_shapes);
         return true;
     }
 
+    /// <summary>
+    /// Keys, read from the physics meshes, for the shapes made by <see cref="Replace"/> that have none yet; the edges
+    /// they share were never counted, so the next read looks them all up.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void IndexOldShapes()
+    private void KeyOldShapes()
     {
         for (var i = _keys.Count; i < _shapes.Count; i++)
         {
             var shape = (TriangleShape)_shapes[i];
-            var key = TriangleKey.Of(shape.Mesh, shape.Index);
-            _keys.Add(key);
-            _fingerprints.Add(key.Fingerprint);
+            _keys.Add(TriangleKey.Of(shape.Mesh, shape.Index));
+            _shared.Add(TriangleDiff.Unknown);
         }
-
-        _firstOldByFingerprint.Clear();
-        Grow(ref _nextOldWithFingerprint, _shapes.Count);
-        Grow(ref _taken, _shapes.Count);
-        // Walked backwards so that each chain of equal triangles starts at the first of them.
-        for (var i = _shapes.Count - 1; i >= 0; i--)
-        {
-            _taken[i] = false;
-            ref var first = ref _firstOldByFingerprint.GetValueRefOrAddDefault(_fingerprints[i], out var exists);
-            _nextOldWithFingerprint[i] = exists ? first : -1;
-            first = i;
-        }
-    }
-
-    /// <summary>The first old shape not taken yet whose key is <paramref name="key"/>, taken out of its chain.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private RigidBodyShape? TakeOld(in TriangleKey key, ulong fingerprint)
-    {
-        ref var first = ref _firstOldByFingerprint.GetValueRefOrNullRef(fingerprint);
-        if (Unsafe.IsNullRef(ref first))
-        {
-            return null;
-        }
-
-        for (int old = first, previous = -1; old != -1; previous = old, old = _nextOldWithFingerprint[old])
-        {
-            if (!_keys[old].Equals(key))
-            {
-                continue;
-            }
-
-            if (previous == -1)
-            {
-                first = _nextOldWithFingerprint[old];
-            }
-            else
-            {
-                _nextOldWithFingerprint[previous] = _nextOldWithFingerprint[old];
-            }
-
-            _taken[old] = true;
-            return _shapes[old];
-        }
-
-        return null;
     }
 
     /// <summary>
@@ -209,9 +168,9 @@ internal sealed class TriangleShapeSet
             return true;
         }
 
-        var keys = _geometry.Keys;
+        var keys = _diff.Keys;
         // When most of the mesh is new, a patch would be most of a copy of it.
-        var patch = _fresh.Count * 2 > keys.Count ? null : Patch();
+        var patch = _fresh.Count * 2 > keys.Length ? null : Patch();
         TriangleMesh? whole = null;
         foreach (var t in _fresh)
         {
@@ -223,7 +182,7 @@ internal sealed class TriangleShapeSet
             }
 
             whole ??= new TriangleMesh(positions, indices, ignoreDegenerated: true);
-            if (whole.Indices.Length != keys.Count || !TriangleKey.Of(whole, t).Equals(keys[t]))
+            if (whole.Indices.Length != keys.Length || !TriangleKey.Of(whole, t).Equals(keys[t]))
             {
                 return false;
             }
@@ -241,61 +200,57 @@ internal sealed class TriangleShapeSet
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private TriangleMesh Patch()
     {
-        var vertices = _geometry.Vertices;
-        var corners = _geometry.Corners;
-        var count = _geometry.TriangleCount;
-        const int Untouched = -1, Touched = -2;
-        Grow(ref _patchVertexOf, vertices.Length);
-        Grow(ref _patchTriangleOf, count);
-        Array.Fill(_patchVertexOf, Untouched, 0, vertices.Length);
+        var corners = _diff.Corners;
+        Buffers.Grow(ref _patchTriangleOf, corners.Length);
+        _freshCorners.Clear();
+        _nearFreshCorner.Clear();
         foreach (var t in _fresh)
         {
-            _patchVertexOf[corners[3 * t]] = _patchVertexOf[corners[(3 * t) + 1]] = _patchVertexOf[corners[(3 * t) + 2]] = Touched;
+            AddFreshCorner(corners[t].A);
+            AddFreshCorner(corners[t].B);
+            AddFreshCorner(corners[t].C);
         }
 
-        // Chosen by the marks alone before any vertex is numbered: a numbered vertex is no longer untouched, and
-        // choosing while numbering would take in every later triangle at a corner of one already taken.
-        for (var t = 0; t < count; t++)
-        {
-            int a = corners[3 * t], b = corners[(3 * t) + 1], c = corners[(3 * t) + 2];
-            _patchTriangleOf[t] = _patchVertexOf[a] == Touched || _patchVertexOf[b] == Touched || _patchVertexOf[c] == Touched ? 0 : -1;
-        }
-
+        _patchVertexAt.Clear();
         _patchVertices.Clear();
         _patchIndices.Clear();
-        for (var t = 0; t < count; t++)
+        for (var t = 0; t < corners.Length; t++)
         {
-            if (_patchTriangleOf[t] < 0)
+            var c = corners[t];
+            if (!IsFreshCorner(c.A) && !IsFreshCorner(c.B) && !IsFreshCorner(c.C))
             {
+                _patchTriangleOf[t] = -1;
                 continue;
             }
 
-            int a = corners[3 * t], b = corners[(3 * t) + 1], c = corners[(3 * t) + 2];
             _patchTriangleOf[t] = _patchIndices.Count / 3;
-            _patchIndices.Add(PatchVertex(vertices, a));
-            _patchIndices.Add(PatchVertex(vertices, b));
-            _patchIndices.Add(PatchVertex(vertices, c));
+            _patchIndices.Add(PatchVertex(c.A));
+            _patchIndices.Add(PatchVertex(c.B));
+            _patchIndices.Add(PatchVertex(c.C));
         }
 
         return new TriangleMesh(CollectionsMarshal.AsSpan(_patchVertices), CollectionsMarshal.AsSpan(_patchIndices), ignoreDegenerated: true);
     }
 
-    private int PatchVertex(ReadOnlySpan<JVector> vertices, int vertex)
+    private void AddFreshCorner(in JVector corner)
     {
-        if (_patchVertexOf[vertex] < 0)
-        {
-            _patchVertexOf[vertex] = _patchVertices.Count;
-            _patchVertices.Add(vertices[vertex]);
-        }
-
-        return _patchVertexOf[vertex];
+        _freshCorners.TryAdd(corner, 0);
+        _nearFreshCorner.Add(corner);
     }
 
-    private static void Grow<T>(ref T[] array, int length)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool IsFreshCorner(in JVector corner) =>
+        _nearFreshCorner.MayContain(corner) && !Unsafe.IsNullRef(ref _freshCorners.GetValueRefOrNullRef(corner));
+
+    private int PatchVertex(in JVector corner)
     {
-        if (array.Length < length)
+        ref var vertex = ref _patchVertexAt.GetValueRefOrAddDefault(corner, out var exists);
+        if (!exists)
         {
-            array = new T[Math.Max(length, array.Length * 2)];
+            vertex = _patchVertices.Count;
+            _patchVertices.Add(corner);
         }
+
+        return vertex;
     }
 }

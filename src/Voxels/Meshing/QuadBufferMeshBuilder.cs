@@ -1,3 +1,4 @@
+using System.Buffers;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Jobs;
 using Blockrush.Engine.Rendering;
@@ -10,7 +11,8 @@ namespace Shardwork;
 /// needs 6, a checkerboard more than 3 per cell), the counter still tells how many, and before the cell copy is
 /// freed the builder runs the job once more, scheduled the same way, into a buffer of exactly that size. The mesh
 /// is thus always complete. The buffer never holds more quads than the memory budget allows, and a grid that needs
-/// more is refused before the second run. With <c>parallel</c> the mesh assembly is spread over the workers as well.
+/// more is refused before the second run. The mesh takes the quads plane by plane, whatever order the workers wrote
+/// them in. With <c>parallel</c> the mesh assembly is spread over the workers as well.
 /// </summary>
 public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
 {
@@ -92,7 +94,16 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
             throw new InvalidOperationException($"The grid needs {count} quads but the buffer holds {quads.Length}, and the cells to mesh again are gone.");
         }
 
-        return QuadMeshAssembly.Assemble(quads.Pointer, count, IndexFormatFor(4L * count, use32BitInt), _parallel, Streams);
+        var order = ArrayPool<int>.Shared.Rent(count);
+        try
+        {
+            QuadOrder.ByPlane(quads.Pointer, count, _size, order);
+            return QuadMeshAssembly.Assemble(quads.Pointer, count, IndexFormatFor(4L * count, use32BitInt), _parallel, Streams, order.AsSpan(0, count));
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(order);
+        }
     }
 
     protected override void FreeOutput()

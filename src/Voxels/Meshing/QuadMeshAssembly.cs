@@ -17,10 +17,16 @@ internal static unsafe class QuadMeshAssembly
 {
     /// <summary>
     /// The mesh of the first <paramref name="count"/> quads at <paramref name="quads"/>, which must stay valid until
-    /// this returns; its arrays come from <paramref name="pool"/> when one is given, else they are new.
+    /// this returns, taken in <paramref name="order"/> (quad indices, one per quad) when one is given; its arrays come
+    /// from <paramref name="pool"/> when one is given, else they are new.
     /// </summary>
-    public static Mesh Assemble(MeshQuad* quads, int count, IndexFormat indexFormat, bool parallel, MeshStreamPool? pool = null)
+    public static Mesh Assemble(MeshQuad* quads, int count, IndexFormat indexFormat, bool parallel, MeshStreamPool? pool = null, ReadOnlySpan<int> order = default)
     {
+        if (!order.IsEmpty && order.Length < count)
+        {
+            throw new ArgumentException($"The order names {order.Length} quads of {count}.", nameof(order));
+        }
+
         var mesh = new Mesh("VoxelMesh");
         var vertices = checked(4 * count);
         var indexCount = checked(6 * count);
@@ -46,7 +52,7 @@ internal static unsafe class QuadMeshAssembly
         var ranges = job.RangeCount;
         var boxes = new Vector3[2 * ranges];
         fixed (Vector3* p = positions, n = normals, box = boxes)
-        fixed (int* t = indices)
+        fixed (int* t = indices, o = order)
         fixed (Color* c = colors)
         fixed (Vector2* uv = uvs)
         {
@@ -56,6 +62,7 @@ internal static unsafe class QuadMeshAssembly
             job.Colors = c;
             job.Uvs = uv;
             job.Boxes = box;
+            job.Order = o;
             job.Run(ranges, 1, spread: parallel && ranges > 1);
         }
 
@@ -90,6 +97,9 @@ internal static unsafe class QuadMeshAssembly
         public Vector2* Uvs;
         public Vector3* Boxes;
 
+        /// <summary>The quad to take for each slot, or null to take them as they are.</summary>
+        public int* Order;
+
         public readonly int RangeCount => Math.Max(1, (int)(((long)Count + QuadsPerRange - 1) / QuadsPerRange));
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -102,14 +112,14 @@ internal static unsafe class QuadMeshAssembly
                 return;
             }
 
-            var min = Quads[first].bottomLeft;
+            var min = Quads[Order == null ? first : Order[first]].bottomLeft;
             var max = min;
             for (var k = first; k < end; k++)
             {
                 var b = 4 * k;
                 var corners = new Span<Vector3>(Positions + b, 4);
                 var triangles = new Span<int>(Indices + (6 * k), 6);
-                QuadGeometry.Write(Quads[k], b, corners, triangles, new Span<Color>(Colors + b, 4), new Span<Vector2>(Uvs + b, 4));
+                QuadGeometry.Write(Quads[Order == null ? k : Order[k]], b, corners, triangles, new Span<Color>(Colors + b, 4), new Span<Vector2>(Uvs + b, 4));
                 QuadGeometry.WriteNormals(corners, triangles, b, new Span<Vector3>(Normals + b, 4));
                 foreach (var corner in corners)
                 {

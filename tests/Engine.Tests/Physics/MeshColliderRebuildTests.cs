@@ -90,6 +90,116 @@ public sealed class MeshColliderRebuildTests
         Assert.Equal(5f, onFloor.Distance, 3);
     }
 
+    /// <summary>
+    /// The faces of the solid cells of a small grid, a quad per open cell face, so that cells touching along an edge
+    /// give edges that four triangles run along; the faces come in blocks, one per axis and layer, in a shuffled
+    /// order of blocks, as a mesher spread over threads hands them over. A few faces are wound both ways twice.
+    /// </summary>
+    private static Mesh ShuffledCellFaces(bool[,,] solid, Random order)
+    {
+        var n = solid.GetLength(0);
+        bool Solid(int x, int y, int z) => x >= 0 && y >= 0 && z >= 0 && x < n && y < n && z < n && solid[x, y, z];
+        var blocks = new List<List<Vector3[]>>();
+        for (var axis = 0; axis < 3; axis++)
+        {
+            for (var layer = 0; layer < n; layer++)
+            {
+                var block = new List<Vector3[]>();
+                for (var u = 0; u < n; u++)
+                {
+                    for (var v = 0; v < n; v++)
+                    {
+                        var cell = axis == 0 ? (layer, u, v) : axis == 1 ? (u, layer, v) : (u, v, layer);
+                        if (!Solid(cell.Item1, cell.Item2, cell.Item3))
+                        {
+                            continue;
+                        }
+
+                        foreach (var side in new[] { -1, 1 })
+                        {
+                            var step = new Vector3(axis == 0 ? side : 0, axis == 1 ? side : 0, axis == 2 ? side : 0);
+                            var (nx, ny, nz) = ((int)(cell.Item1 + step.X), (int)(cell.Item2 + step.Y), (int)(cell.Item3 + step.Z));
+                            if (Solid(nx, ny, nz))
+                            {
+                                continue;
+                            }
+
+                            var centre = new Vector3(cell.Item1, cell.Item2, cell.Item3) + new Vector3(0.5f) + (step * 0.5f);
+                            var du = new Vector3(step.Y, step.Z, step.X) * (0.5f * side);
+                            var dv = Vector3.Cross(step, du);
+                            block.Add([centre - du - dv, centre + du - dv, centre + du + dv, centre - du + dv]);
+                        }
+                    }
+                }
+
+                blocks.Add(block);
+            }
+        }
+
+        var positions = new List<Vector3>();
+        var indices = new List<int>();
+        foreach (var block in blocks.OrderBy(_ => order.Next()))
+        {
+            foreach (var quad in block)
+            {
+                var first = positions.Count;
+                positions.AddRange(quad);
+                indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+                // A sliver of a quad wound the other way doubles some of its edges, both ways.
+                if ((first / 4 % 7) == 3)
+                {
+                    indices.AddRange([first, first + 2, first + 1]);
+                }
+            }
+        }
+
+        var mesh = new Mesh("cell faces");
+        mesh.SetPositions([.. positions]);
+        mesh.SetIndices([.. indices]);
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    public void Meshes_changed_cell_by_cell_in_any_order_of_their_parts_are_seen_as_fresh_builds_see_them(int seed, bool expectMeshChanges)
+    {
+        var random = new Random(seed);
+        var solid = new bool[6, 6, 6];
+        for (var i = 0; i < solid.Length; i++)
+        {
+            solid[i % 6, i / 6 % 6, i / 36] = random.NextDouble() < 0.6;
+        }
+
+        var (engine, collider) = FloorCollider(ShuffledCellFaces(solid, random), expectMeshChanges);
+        var kept = 0;
+        for (var change = 0; change < 12; change++)
+        {
+            // One to three cells flip, or none: the same cells in another order of blocks.
+            for (var flips = change % 4; flips > 0; flips--)
+            {
+                var (x, y, z) = (random.Next(6), random.Next(6), random.Next(6));
+                solid[x, y, z] = !solid[x, y, z];
+            }
+
+            var before = collider.Shapes.ToHashSet();
+            var mesh = ShuffledCellFaces(solid, random);
+            collider.Mesh = mesh;
+
+            var (_, fresh) = FloorCollider(mesh);
+            Assert.Equal(Seen(fresh), Seen(collider));
+            Assert.Equal(collider.Shapes.Count, collider.Body!.Shapes.Count);
+            Assert.All(collider.Body.Shapes, s => Assert.Contains(s, collider.Shapes));
+            kept += collider.Shapes.Count(before.Contains);
+        }
+
+        // Most triangles stay as they were from one change to the next; a collider that remade them all keeps none.
+        Assert.True(kept > 12 * collider.Shapes.Count / 2, $"{kept} shapes kept over 12 changes of about {collider.Shapes.Count}");
+        engine.RunSteps(1);
+    }
+
     [Fact]
     public void A_collider_expecting_changes_allocates_for_the_changed_places_only_from_its_first_change_on()
     {
@@ -170,18 +280,18 @@ public sealed class MeshColliderRebuildTests
     public void Triangle_keys_read_from_raw_data_are_those_of_the_physics_mesh()
     {
         var (positions, indices) = EdgeTouchingCubes();
-        var geometry = new TriangleGeometry();
+        var diff = new TriangleDiff();
 
-        Assert.True(geometry.Read(positions, indices));
+        Assert.True(diff.Read(positions, indices, [], []));
 
         var mesh = new TriangleMesh(positions, indices, ignoreDegenerated: true);
-        Assert.Equal(mesh.Indices.Length, geometry.TriangleCount);
-        Assert.Equal(24, geometry.TriangleCount);
-        for (var t = 0; t < geometry.TriangleCount; t++)
+        Assert.Equal(mesh.Indices.Length, diff.Keys.Length);
+        Assert.Equal(24, diff.Keys.Length);
+        for (var t = 0; t < diff.Keys.Length; t++)
         {
-            Assert.Equal(TriangleKey.Of(mesh, t), geometry.Keys[t]);
+            Assert.Equal(TriangleKey.Of(mesh, t), diff.Keys[t]);
         }
 
-        Assert.False(geometry.Read(positions, [0, 1, positions.Length]));
+        Assert.False(diff.Read(positions, [0, 1, positions.Length], [], []));
     }
 }

@@ -35,20 +35,20 @@ public sealed class SlotTableTests
     [Fact]
     public void A_clear_forgets_every_entry_and_the_table_takes_new_ones()
     {
-        var table = new SlotTable<long, EdgeHash>();
+        var table = new SlotTable<ulong, FingerprintHash>();
         for (var round = 0; round < 3; round++)
         {
-            for (long edge = 0; edge < 200; edge++)
+            for (ulong edge = 0; edge < 200; edge++)
             {
                 table.TryAdd((edge << 32) | (uint)round, (int)edge);
             }
 
             Assert.Equal(200, table.Count);
-            Assert.True(table.TryGetValue((150L << 32) | (uint)round, out var value));
+            Assert.True(table.TryGetValue((150UL << 32) | (uint)round, out var value));
             Assert.Equal(150, value);
             table.Clear();
             Assert.Equal(0, table.Count);
-            Assert.False(table.TryGetValue((150L << 32) | (uint)round, out _));
+            Assert.False(table.TryGetValue((150UL << 32) | (uint)round, out _));
         }
     }
 

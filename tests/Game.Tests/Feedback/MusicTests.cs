@@ -3,6 +3,7 @@ using _Game.Managers;
 using _Tools.Tests;
 using Blockrush.Engine.Audio;
 using Blockrush.Scenes;
+using Blockrush.Sounds;
 
 namespace _Game.Tests.Feedback;
 

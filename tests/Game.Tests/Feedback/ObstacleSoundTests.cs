@@ -3,6 +3,7 @@ using _Game.Tests.Combat;
 using Blockrush.Engine.Audio;
 using Blockrush.Engine.Core;
 using Blockrush.Scenes;
+using Blockrush.Sounds;
 
 namespace _Game.Tests.Feedback;
 

@@ -1,6 +1,7 @@
 using _Game.Helpers;
 using _Tools.Tests;
 using Blockrush.Engine.Audio;
+using Blockrush.Sounds;
 using Tarvik;
 
 namespace _Game.Tests.Power;

@@ -16,7 +16,7 @@ public static class CrateYard
         engine.Scenes.Register(new SceneDefinition("Yard", scene =>
         {
             // Hit sounds play through the scene's one sound manager.
-            scene.Create("Sound Manager").AddComponent<SoundManager>().sounds = GameSounds.Table();
+            scene.Create("Sound Manager").AddComponent<SoundManager>().sounds = VoxelSounds.Table();
 
             var prop = scene.Create("Crate");
             prop.Transform.Position = new Vector3(0f, 0f, 10f);

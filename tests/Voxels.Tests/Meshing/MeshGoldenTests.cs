@@ -28,6 +28,23 @@ public class MeshGoldenTests
         Assert.Equal(sha256, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text))));
     }
 
+    [Theory]
+    [InlineData("random-37x23x41", MeshGeneration.Fast)]
+    [InlineData("sphere-48", MeshGeneration.Fast)]
+    [InlineData("random-37x23x41", MeshGeneration.Normal)]
+    [InlineData("sphere-48", MeshGeneration.Normal)]
+    public void Spread_over_the_workers_a_build_gives_exactly_the_single_worker_mesh_in_its_order(string grid, MeshGeneration generation)
+    {
+        var data = Grid(grid);
+        var single = Grids.ExactQuads(Grids.Build(data, MeshGeneration.Fast)!);
+
+        // The workers finish their planes in another order each time; the mesh must not show it.
+        for (var build = 0; build < 3; build++)
+        {
+            Assert.Equal(single, Grids.ExactQuads(Grids.Build(data, generation, parallel: true)!));
+        }
+    }
+
     private static VoxelData Grid(string name) => name switch
     {
         "random-37x23x41" => Grids.Random(37, 23, 41, 0.5, 4, seed: 41),

@@ -158,12 +158,25 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void The_game_table_names_every_synthesised_clip()
+    public void The_library_table_holds_its_hit_and_destruction_sounds_short_audible_and_within_range()
     {
-        var names = GameSounds.Table().Select(s => s.name).ToList();
+        var table = VoxelSounds.Table();
 
-        Assert.Contains("Destruction1", names);
-        Assert.Equal(SynthesizedClips.All().Select(c => c.Name), names);
+        Assert.Equal(["Hit", "Destruction1"], table.Select(s => s.name));
+        Assert.All(table, sound =>
+        {
+            var clip = sound.clip!;
+            Assert.Equal(sound.name, clip.Name);
+            Assert.InRange(clip.Length, 0.05f, 1f);
+            var peak = 0f;
+            foreach (var sample in clip.Samples)
+            {
+                peak = MathF.Max(peak, MathF.Abs(sample));
+            }
+
+            Assert.InRange(peak, 0.1f, 1f);
+        });
+        Assert.NotSame(table[0].source, VoxelSounds.Table()[0].source);
     }
 
     /// <summary>A manager with "Thud" (1.5 s) and "Chime" (0.5 s).</summary>

@@ -1,6 +1,7 @@
+using Blockrush.Engine.Audio;
 using static Blockrush.Engine.Audio.Synth;
 
-namespace Blockrush.Engine.Audio;
+namespace Blockrush.Sounds;
 
 /// <summary>
 /// The game's two music loops, composed and synthesised in code: a calm one for the merge phase and a

@@ -1,6 +1,8 @@
+using Blockrush.Engine.Audio;
+using Shardwork;
 using static Blockrush.Engine.Audio.Synth;
 
-namespace Blockrush.Engine.Audio;
+namespace Blockrush.Sounds;
 
 /// <summary>
 /// The game's sounds, synthesised in code (no sound files). Every clip starts and ends at silence (an
@@ -12,9 +14,6 @@ public static class SynthesizedClips
 {
     /// <summary>Highest merge number with a pitch of its own; higher numbers take its pitch.</summary>
     public const int HighestMergeStep = 12;
-
-    /// <summary>A dull knock: something hit a voxel object.</summary>
-    public static AudioClip Hit() => Render("Hit", 0.25f, (t, noise) => (Sweep(t, 220f, 90f, 0.2f) * 0.8f) + (noise * 0.5f * Decay(t, 60f)), 16f, -2f, 11, 1800f);
 
     /// <summary>A short smack with a snap on top.</summary>
     public static AudioClip Punch() => Render("Punch", 0.18f, (t, noise) => (noise * Decay(t, 45f)) + (Sweep(t, 260f, 110f, 0.12f) * 0.7f), 18f, 0f, 23, 2000f, 0.002f, 0.02f);
@@ -28,12 +27,9 @@ public static class SynthesizedClips
     /// <summary>A rising chime; played at a higher pitch for a higher merge number (<see cref="MergePitch"/>).</summary>
     public static AudioClip Merge() => Render("Merge", 0.55f, (t, _) => (BellAt(Glide(t, 523f, 784f, 0.12f), t) * 0.7f) + (Tone(1568f, t) * 0.15f * Rise(t, 0.08f, 0.05f)), 4f, 0f);
 
-    /// <summary>A bright sweep of air with a ringing note: a good gate (the neutral gate sound of the voxel table).</summary>
-    public static AudioClip Gate() => GoodGate("Gate");
-
     /// <summary>Three quick notes up a major chord over a brush of air: passing a gate that helps.</summary>
-    public static AudioClip GoodGate(string name = "Good Gate") =>
-        Render(name, 0.5f, (t, noise) => Notes(t, 0.06f, Bell, 1047f, 1319f, 1568f) + (noise * 0.25f * Hump(t, 0.25f)), 3f, 0f, 53, 2500f);
+    public static AudioClip GoodGate() =>
+        Render("Good Gate", 0.5f, (t, noise) => Notes(t, 0.06f, Bell, 1047f, 1319f, 1568f) + (noise * 0.25f * Hump(t, 0.25f)), 3f, 0f, 53, 2500f);
 
     /// <summary>A buzzy note that sags a fifth down with a wobble: passing a gate that hurts.</summary>
     public static AudioClip BadGate() =>
@@ -41,9 +37,6 @@ public static class SynthesizedClips
 
     /// <summary>A soft tick: a button.</summary>
     public static AudioClip Button() => Render("Button", 0.06f, (t, _) => Tone(1500f, t) + (0.3f * Tone(3000f, t)), 60f, -6f, attack: 0.002f, release: 0.02f);
-
-    /// <summary>Blocks crumbling: a low rumble under a shower of small knocks, thinning out.</summary>
-    public static AudioClip Destruction() => Crumble("Destruction1", 0.7f, 71, 0f);
 
     /// <summary>Blocks scattering from a burst bot: hollow wooden knocks tumbling apart.</summary>
     public static AudioClip BotBurst() => Render("Bot Burst", 0.45f, Knocks(97, 18, 0.35f, 700f, 1500f), 3f, 0f);
@@ -127,56 +120,14 @@ public static class SynthesizedClips
         return MathF.Pow(2f, step / 12f);
     }
 
-    /// <summary>The clips the voxel library's sound manager registers, by name.</summary>
-    public static IReadOnlyList<AudioClip> All() => [Hit(), Punch(), Kick(), Coin(), Merge(), Gate(), Button(), Destruction()];
-
     /// <summary>Every clip that a moment of play sounds once (not the loops), for checks of their shape and level.</summary>
     public static IReadOnlyList<AudioClip> Events() =>
     [
-        Hit(), Punch(), Kick(), Coin(), Merge(), GoodGate(), BadGate(), Button(), Destruction(), BotBurst(), Buy(), BuyRefused(),
+        VoxelSounds.Hit(), Punch(), Kick(), Coin(), Merge(), GoodGate(), BadGate(), Button(), VoxelSounds.Destruction(), BotBurst(), Buy(), BuyRefused(),
         ArmourOn(), Fight(), TapToStart(), HeadHit(), BodyHit(), LegHit(), Hurt(), Caught(), RacerOvertakes(), StoppingPoint(),
         Finish(), Fail(), Footstep(), Whoosh(),
     ];
 
     private static AudioClip ZoneHit(string name, float pitch, int seed) =>
         Render(name, 0.3f, (t, noise) => (BellAt(Glide(t, pitch * 1.3f, pitch, 0.05f), t) * Decay(t, 12f)) + (Sweep(t, 150f, 60f, 0.1f) * 0.8f * Decay(t, 20f)) + (noise * 0.4f * Decay(t, 90f)), 6f, 0f, seed, 2000f, 0.002f);
-
-    private static AudioClip Crumble(string name, float seconds, int seed, float loudnessDb)
-    {
-        // The knocks come early and the rumble carries the rest down smoothly: no late knock after a lull.
-        var knocks = Knocks(seed, 26, seconds * 0.4f, 250f, 900f);
-        return Render(name, seconds, (t, noise) => (knocks(t, noise) * 0.8f) + (Sweep(t, 90f, 40f, seconds) * 0.5f * Decay(t, 4f)) + (noise * 0.35f * Decay(t, 12f)), 2.5f, loudnessDb, seed, 1200f);
-    }
-
-    /// <summary>
-    /// <paramref name="count"/> short knocks at seeded times over <paramref name="spread"/> seconds, each a
-    /// quickly dying tone between <paramref name="low"/> and <paramref name="high"/> Hz, more and louder ones early.
-    /// </summary>
-    private static Func<float, float, float> Knocks(int seed, int count, float spread, float low, float high)
-    {
-        var random = new Random(seed);
-        var times = new float[count];
-        var pitches = new float[count];
-        for (var i = 0; i < count; i++)
-        {
-            var u = random.NextSingle();
-            times[i] = u * u * spread;
-            pitches[i] = low + (random.NextSingle() * (high - low));
-        }
-
-        return (t, _) =>
-        {
-            var sum = 0f;
-            for (var i = 0; i < count; i++)
-            {
-                var local = t - times[i];
-                if (local > 0f && local < 0.12f)
-                {
-                    sum += Tone(pitches[i], local) * Rise(local, 0f, 0.002f) * Decay(local, 40f) * 0.5f * Decay(times[i], 3f);
-                }
-            }
-
-            return sum;
-        };
-    }
 }

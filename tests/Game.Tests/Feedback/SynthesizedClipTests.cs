@@ -1,6 +1,8 @@
+using _Tools.Tests;
 using Blockrush.Engine.Audio;
+using Blockrush.Sounds;
 
-namespace Blockrush.Engine.Tests.Audio;
+namespace _Game.Tests.Feedback;
 
 /// <summary>The shape and level of the game's sounds: no click at either end, no hiss, a levelled set, no clipping together.</summary>
 public sealed class SynthesizedClipTests
@@ -57,17 +59,17 @@ public sealed class SynthesizedClipTests
     [Fact]
     public void Every_event_at_once_through_the_mixer_stays_under_minus_1_dBFS()
     {
-        using var engine = TestEngines.WithEmptyScene();
+        using var world = new TestWorld().Start();
         var peak = 0f;
-        AudioMixer.Of(engine).AddSink(new PeakMeter(p => peak = MathF.Max(peak, p)));
+        AudioMixer.Of(world.Engine).AddSink(new PeakMeter(p => peak = MathF.Max(peak, p)));
         foreach (var clip in SynthesizedClips.Events())
         {
-            var source = engine.CreateObject(clip.Name).AddComponent<AudioSource>();
+            var source = world.Engine.CreateObject(clip.Name).AddComponent<AudioSource>();
             source.Clip = clip;
             source.Play();
         }
 
-        engine.RunFrames(90);
+        world.RunFrames(90);
 
         Assert.InRange(peak, 0.3f, MathF.Pow(10f, -1f / 20f));
     }
