@@ -54,7 +54,7 @@ if (options.ReplayPath is { } replayPath)
 // A run always has a seed, so that the input it keeps in memory replays it.
 var seed = replay?.Header.Seed ?? options.Seed ?? Random.Shared.Next();
 var settingsPath = SettingsStore.ResolvePath(GameOptions.SettingsLocation, options.SettingsPath, out var settingsNote);
-var engine = new GameEngine(new EngineOptions
+using var engine = new GameEngine(new EngineOptions
 {
     Seed = seed,
     // A replay starts from the recorded settings, in memory, and leaves the player's file alone.

@@ -16,9 +16,10 @@ internal static class GameWorld
     public const int SceneCount = 14;
 
     /// <param name="levels">Where the level files come from; the packed ones by default.</param>
-    public static TestWorld Launch(string? folder = null, bool debugKeys = false, Action<TestWorld>? beforeStart = null, PackedFiles? levels = null)
+    /// <param name="deterministicPhysics">Physics that steps alike under any machine load, as a recorded run needs.</param>
+    public static TestWorld Launch(string? folder = null, bool debugKeys = false, Action<TestWorld>? beforeStart = null, PackedFiles? levels = null, bool deterministicPhysics = false)
     {
-        var world = new TestWorld(GameScenes.Build(levels ?? new PackedFiles(), new Log(), debugKeys), folder);
+        var world = new TestWorld(GameScenes.Build(levels ?? new PackedFiles(), new Log(), debugKeys), folder, deterministicPhysics: deterministicPhysics);
         world.Engine.Input.ScreenWidth = 540;
         world.Engine.Input.ScreenHeight = 960;
         beforeStart?.Invoke(world);

@@ -106,7 +106,7 @@ internal static class LevelChecker
         {
             GameManager.OnLevelComplete -= Completed;
             GameManager.OnLevelFail -= Failed;
-            engine.Quit();
+            engine.Dispose();
         }
 
         var playErrors = engine.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Context is null ? l.Message : $"{l.Message} ({l.Context})").Distinct().ToList();

@@ -19,11 +19,10 @@ public sealed class ReplayTests
     public void An_autoplayed_level_replays_to_the_same_state_at_every_sample(int level)
     {
         var completed = 0;
-        GameManager.OnLevelComplete += Completed;
         InputRecording recording;
-        try
+        using (var game = ReplayWorld.Recording(level, SampleInterval, out var recorder))
         {
-            using var game = ReplayWorld.Recording(level, SampleInterval, out var recorder);
+            GameManager.OnLevelComplete += Completed;
             for (var frame = 0; frame < MaxFrames && completed == 0; frame++)
             {
                 game.Frame();
@@ -36,9 +35,6 @@ public sealed class ReplayTests
             }
 
             recording = RecordingFile.Decode(RecordingFile.Encode(recorder.ToRecording()));
-        }
-        finally
-        {
             GameManager.OnLevelComplete -= Completed;
         }
 

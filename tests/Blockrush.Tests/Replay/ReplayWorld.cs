@@ -16,7 +16,9 @@ internal sealed class ReplayWorld : IDisposable
 
     private ReplayWorld(int level, bool autoplay, IReadOnlyList<KeyValuePair<string, int>>? settings = null)
     {
-        World = GameWorld.Launch(beforeStart: world =>
+        // As in the game, where every run can be replayed: the physics library's multithreaded steps otherwise
+        // depend on how its workers are scheduled, which differs between the recording and the replay.
+        World = GameWorld.Launch(deterministicPhysics: true, beforeStart: world =>
         {
             foreach (var (key, value) in settings ?? [])
             {

@@ -11,7 +11,7 @@ public static class CrateYard
 {
     public static void Run(string assetsRoot, TextWriter log)
     {
-        var engine = new GameEngine(new EngineOptions { AssetsRoot = assetsRoot });
+        using var engine = new GameEngine(new EngineOptions { AssetsRoot = assetsRoot });
         VoxelObject? crate = null;
         engine.Scenes.Register(new SceneDefinition("Yard", scene =>
         {
@@ -42,8 +42,6 @@ public static class CrateYard
         {
             engine.Frame(1f / 60f);
         }
-
-        engine.Quit();
     }
 }
 

@@ -143,6 +143,21 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
+    public void Each_engine_keeps_its_own_manager()
+    {
+        using var first = new VoxelWorld();
+        var firstManager = Manager(first);
+        using var second = new VoxelWorld();
+        var secondManager = Manager(second);
+        second.RunFrames(1);
+
+        Assert.Same(secondManager, SoundManager.instance);
+        first.Engine.MakeCurrent();
+        Assert.Same(firstManager, SoundManager.instance);
+        Assert.False(firstManager.SceneObject.IsDestroyed || secondManager.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
     public void The_library_table_holds_its_hit_and_destruction_sounds_short_audible_and_within_range()
     {
         var table = VoxelSounds.Table();
