@@ -5,7 +5,7 @@ using Blockrush.Engine.Diagnostics;
 using Blockrush.Levels;
 using Blockrush.Scenes;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 /// <summary>A level whose scene fails to build is reported with its file and skipped for the next one, as a bad file is.</summary>
 public sealed class BrokenLevelSceneTests

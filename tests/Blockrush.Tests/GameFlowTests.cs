@@ -5,7 +5,7 @@ using Blockrush.Engine.Input;
 using Blockrush.Engine.UI;
 using Blockrush.Scenes;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 /// <summary>The whole flow of the game through its real scenes: start-up, splash, levels and their panels.</summary>
 public sealed class GameFlowTests

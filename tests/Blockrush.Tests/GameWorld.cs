@@ -7,7 +7,7 @@ using Blockrush.Engine.Physics;
 using Blockrush.Scenes;
 using Tarvik;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 /// <summary>The real game's scene list, from the level files packed with the tests, on a portrait 540 × 960 screen.</summary>
 internal static class GameWorld

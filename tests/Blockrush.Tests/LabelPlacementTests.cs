@@ -1,12 +1,12 @@
 using System.Numerics;
-using _Game.Tests.Autoplay;
 using Blockrush.Characters;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.UI;
+using Blockrush.Tests.Autoplay;
 using Tarvik;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 /// <summary>The power labels over the characters keep off the faces under them on a 540 × 960 screen, however far the character.</summary>
 public sealed class LabelPlacementTests

@@ -2,7 +2,7 @@ using Blockrush;
 using Blockrush.Engine.Files;
 using Blockrush.Levels;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 /// <summary><c>--check-levels</c>: every problem of every file with its path and field, autoplay's verdict, and the exit code.</summary>
 public sealed class LevelCheckerTests : IDisposable

@@ -2,7 +2,7 @@ using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Files;
 using Blockrush.Levels;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 public sealed class LevelCourseTests
 {

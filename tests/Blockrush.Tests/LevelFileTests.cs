@@ -3,7 +3,7 @@ using Blockrush.Engine.Files;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Levels;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 public sealed class LevelFileTests : IDisposable
 {

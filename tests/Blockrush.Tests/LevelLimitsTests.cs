@@ -4,7 +4,7 @@ using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Files;
 using Blockrush.Levels;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 /// <summary>The bounds and sizes a level file is held to, and the warnings for a track that does not head forward.</summary>
 public sealed class LevelLimitsTests : IDisposable

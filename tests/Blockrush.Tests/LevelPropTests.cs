@@ -7,7 +7,7 @@ using Blockrush.Levels;
 using Blockrush.Scenes;
 using Shardwork;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 /// <summary>The voxel props of the level files: their validation, and the level scene loading them as voxel objects.</summary>
 public sealed class LevelPropTests

@@ -6,7 +6,7 @@ using Blockrush.Engine.Rendering;
 using Blockrush.Levels;
 using Blockrush.Scenes;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 /// <summary>A level's theme colours the scene's sky and fog as well as its ground, road and accent.</summary>
 public sealed class LevelThemeTests

@@ -7,7 +7,7 @@ using Blockrush.Engine.Input;
 using Blockrush.Engine.UI;
 using Blockrush.Scenes;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 /// <summary>The level's pause menu, used through the real UI on a 540 × 960 screen.</summary>
 public sealed class PauseMenuTests

@@ -8,7 +8,7 @@ using Blockrush.Levels;
 using Blockrush.Scenes;
 using Tarvik;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 public sealed class PlayerSetupTests
 {

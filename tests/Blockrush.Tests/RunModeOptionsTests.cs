@@ -1,7 +1,7 @@
 using Blockrush;
 using Blockrush.Engine.Storage;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 /// <summary>The command line picks one run mode, and refuses options that do not go with it or with each other, saying why.</summary>
 public sealed class RunModeOptionsTests

@@ -3,7 +3,7 @@ using _Tools.Tests;
 using Blockrush;
 using Blockrush.Engine.Core;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 public sealed class RunStatsTests
 {

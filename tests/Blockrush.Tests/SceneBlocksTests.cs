@@ -3,7 +3,7 @@ using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Rendering;
 using Blockrush.Scenes;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 public sealed class SceneBlocksTests
 {

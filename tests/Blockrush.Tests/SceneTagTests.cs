@@ -4,7 +4,7 @@ using Blockrush.Engine.Core;
 using Blockrush.Engine.Rendering;
 using Blockrush.Scenes;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 /// <summary>
 /// The tags on the built level scenes are the ones the game's components compare against: a tag spelt

@@ -8,7 +8,7 @@ using Blockrush.Engine.UI;
 using Blockrush.Scenes;
 using Tarvik;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 /// <summary>
 /// The first level's screens laid out at window sizes from a small phone to a wide desktop: no element

@@ -1,7 +1,7 @@
 using _Game.Managers;
 using Blockrush.Characters;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 /// <summary>Two games in one process, as tests run them: the game-wide events and single instances of one never reach the other.</summary>
 public sealed class SideBySideGamesTests

@@ -1,13 +1,13 @@
 using System.Numerics;
 using _Game.Managers;
-using _Game.Tests.Autoplay;
 using Blockrush.Characters;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.UI;
 using Blockrush.Scenes;
+using Blockrush.Tests.Autoplay;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 /// <summary>What the screen says about the stage: its number and name, the race's progress, the racers' kits and the end of the campaign.</summary>
 public sealed class StageProgressTests

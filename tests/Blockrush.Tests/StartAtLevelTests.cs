@@ -2,7 +2,7 @@ using _Game.Helpers;
 using _Game.Managers;
 using Blockrush.Scenes;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 /// <summary>Starting a chosen level straight after start-up, as <c>--level K</c> does.</summary>
 public sealed class StartAtLevelTests

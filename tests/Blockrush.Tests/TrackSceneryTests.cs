@@ -7,7 +7,7 @@ using Blockrush.Engine.Physics;
 using Blockrush.Levels;
 using Blockrush.Scenes;
 
-namespace _Game.Tests;
+namespace Blockrush.Tests;
 
 public sealed class TrackSceneryTests
 {

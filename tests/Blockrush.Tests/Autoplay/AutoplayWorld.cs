@@ -5,7 +5,7 @@ using Blockrush.Engine.Files;
 using Blockrush.Levels;
 using Blockrush.Scenes;
 
-namespace _Game.Tests.Autoplay;
+namespace Blockrush.Tests.Autoplay;
 
 /// <summary>The real game on the test screen, started at one level, with the autoplayer at the controls.</summary>
 internal sealed class AutoplayWorld : IDisposable

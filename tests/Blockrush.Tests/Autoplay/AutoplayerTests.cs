@@ -2,7 +2,7 @@ using _Game.Helpers;
 using _Game.Managers;
 using Blockrush.Scenes;
 
-namespace _Game.Tests.Autoplay;
+namespace Blockrush.Tests.Autoplay;
 
 /// <summary>The autoplayer driving the real game through the input state only.</summary>
 public sealed class AutoplayerTests

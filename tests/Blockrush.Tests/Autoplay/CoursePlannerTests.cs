@@ -1,7 +1,7 @@
 using Blockrush.Autoplay;
 using Blockrush.Levels;
 
-namespace _Game.Tests.Autoplay;
+namespace Blockrush.Tests.Autoplay;
 
 public sealed class CoursePlannerTests
 {

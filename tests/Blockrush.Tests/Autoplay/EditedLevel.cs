@@ -1,6 +1,6 @@
 using Blockrush.Engine.Files;
 
-namespace _Game.Tests.Autoplay;
+namespace Blockrush.Tests.Autoplay;
 
 /// <summary>The first shipped level with some of its text replaced, as the only level of a temporary level folder.</summary>
 internal sealed class EditedLevel : IDisposable

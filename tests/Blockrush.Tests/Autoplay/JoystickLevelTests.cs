@@ -6,7 +6,7 @@ using Blockrush.Engine.Paths;
 using Blockrush.Scenes;
 using Tarvik;
 
-namespace _Game.Tests.Autoplay;
+namespace Blockrush.Tests.Autoplay;
 
 /// <summary>The autoplayer plays a level steered with the joystick from the merge board to the finish, through the real engine loop.</summary>
 public sealed class JoystickLevelTests

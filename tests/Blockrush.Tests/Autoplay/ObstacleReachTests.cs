@@ -1,6 +1,5 @@
 using System.Numerics;
 using _Game.Helpers;
-using _Game.Tests.Combat;
 using _Tools.Tests;
 using Blockrush.Autoplay;
 using Blockrush.Characters;
@@ -10,7 +9,7 @@ using Blockrush.Levels;
 using Blockrush.Scenes;
 using Tarvik;
 
-namespace _Game.Tests.Autoplay;
+namespace Blockrush.Tests.Autoplay;
 
 /// <summary>
 /// The planner's idea of how far each obstacle kind reaches, checked against the built obstacle: every

@@ -3,7 +3,7 @@ using _Game.Managers;
 using Blockrush.Engine.Files;
 using Blockrush.Levels;
 
-namespace _Game.Tests.Autoplay;
+namespace Blockrush.Tests.Autoplay;
 
 /// <summary>
 /// Frames of a shipped level played by the autoplayer through the real engine loop, measured on this thread:

@@ -6,7 +6,7 @@ using Blockrush;
 using Blockrush.Engine.Audio;
 using Tarvik;
 
-namespace _Game.Tests.Autoplay;
+namespace Blockrush.Tests.Autoplay;
 
 /// <summary>
 /// A level played by the autoplayer (steering, or tapping through and never steering) with its sound

@@ -4,7 +4,7 @@ using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.UI;
 using Xunit.Abstractions;
 
-namespace _Game.Tests.Autoplay;
+namespace Blockrush.Tests.Autoplay;
 
 /// <summary>
 /// Every shipped stage through the real engine loop: the autoplayer finishes each in 25 to 45 s of running, a

@@ -6,7 +6,7 @@ using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Physics;
 using Tarvik;
 
-namespace _Game.Tests.Autoplay;
+namespace Blockrush.Tests.Autoplay;
 
 /// <summary>The autoplayer plays each shipped level from the merge board to the finish through the real engine loop.</summary>
 public sealed class WholeLevelTests

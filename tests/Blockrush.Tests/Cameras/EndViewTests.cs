@@ -1,13 +1,13 @@
 using System.Numerics;
 using _Game.Managers;
-using _Game.Tests.Autoplay;
 using _Tools.Tests;
 using Blockrush.Characters;
 using Blockrush.Engine.Cameras;
 using Blockrush.Engine.Core;
+using Blockrush.Tests.Autoplay;
 using Tarvik;
 
-namespace _Game.Tests.Cameras;
+namespace Blockrush.Tests.Cameras;
 
 /// <summary>The view of the finish in a shipped level, played to the end through the real engine loop.</summary>
 public sealed class EndViewTests

@@ -1,11 +1,11 @@
 using System.Numerics;
 using _Game.Controllers;
 using _Game.Managers;
-using _Game.Tests.Autoplay;
 using _Tools.Tests;
 using Blockrush.Characters;
+using Blockrush.Tests.Autoplay;
 
-namespace _Game.Tests.Cameras;
+namespace Blockrush.Tests.Cameras;
 
 /// <summary>What the main camera shows of the race in the shipped levels, played through the real engine loop.</summary>
 public sealed class RaceViewTests

@@ -2,7 +2,7 @@ using Blockrush.Characters;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Rendering;
 
-namespace _Game.Tests.Characters;
+namespace Blockrush.Tests.Characters;
 
 public sealed class ArmourAndBurstTests
 {

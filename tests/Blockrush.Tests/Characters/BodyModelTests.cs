@@ -3,7 +3,7 @@ using Blockrush.Engine.Core;
 using Blockrush.Engine.Rendering;
 using Tarvik;
 
-namespace _Game.Tests.Characters;
+namespace Blockrush.Tests.Characters;
 
 public sealed class BodyModelTests
 {

@@ -3,7 +3,7 @@ using Blockrush.Characters;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Scenes;
 
-namespace _Game.Tests.Characters;
+namespace Blockrush.Tests.Characters;
 
 /// <summary>A test world whose one scene holds whatever the test builds into it.</summary>
 internal static class CharacterFixture

@@ -4,7 +4,7 @@ using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Physics;
 
-namespace _Game.Tests.Characters;
+namespace Blockrush.Tests.Characters;
 
 public sealed class RigTests
 {

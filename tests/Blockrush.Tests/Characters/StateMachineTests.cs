@@ -5,7 +5,7 @@ using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
 using Tarvik;
 
-namespace _Game.Tests.Characters;
+namespace Blockrush.Tests.Characters;
 
 public sealed class StateMachineTests
 {

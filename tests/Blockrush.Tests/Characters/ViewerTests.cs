@@ -5,7 +5,7 @@ using Blockrush.Engine.Animation;
 using Blockrush.Engine.Rendering;
 using Blockrush.Engine.UI;
 
-namespace _Game.Tests.Characters;
+namespace Blockrush.Tests.Characters;
 
 public sealed class ViewerTests
 {

@@ -5,7 +5,7 @@ using Blockrush.Engine.Core;
 using Blockrush.Engine.Physics;
 using Tarvik;
 
-namespace _Game.Tests.Combat;
+namespace Blockrush.Tests.Combat;
 
 /// <summary>The runner's blows on the fight bots of a real level scene, and what each one breaks.</summary>
 public sealed class FightBotEncounterTests

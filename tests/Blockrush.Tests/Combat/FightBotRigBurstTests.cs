@@ -1,8 +1,8 @@
-using _Game.Tests.Characters;
 using Blockrush.Characters;
+using Blockrush.Tests.Characters;
 using Tarvik;
 
-namespace _Game.Tests.Combat;
+namespace Blockrush.Tests.Combat;
 
 /// <summary>Regression: on the real fight-bot rig the named parts lie below the shown body model, not on the bot.</summary>
 public sealed class FightBotRigBurstTests

@@ -9,7 +9,7 @@ using Blockrush.Levels;
 using Blockrush.Scenes;
 using Tarvik;
 
-namespace _Game.Tests.Combat;
+namespace Blockrush.Tests.Combat;
 
 /// <summary>The built obstacles, each swept past a runner standing in the middle of the track.</summary>
 public sealed class ObstacleBuilderTests

@@ -3,7 +3,7 @@ using Blockrush.Engine.Core;
 using Blockrush.Engine.Rendering;
 using Tarvik;
 
-namespace _Game.Tests.Combat;
+namespace Blockrush.Tests.Combat;
 
 /// <summary>The player's hit zones in a real level scene, pointed at whichever body model is on show.</summary>
 public sealed class PlayerZoneBindingTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blockrush.Engine.Cameras;
 
-namespace _Game.Tests.Feedback;
+namespace Blockrush.Tests.Feedback;
 
 /// <summary>The level cameras' shakes, sampled at the gains the camera manager uses.</summary>
 public sealed class CameraShakeTests

@@ -6,7 +6,7 @@ using Blockrush.Engine.Audio;
 using Blockrush.Scenes;
 using Tarvik;
 
-namespace _Game.Tests.Feedback;
+namespace Blockrush.Tests.Feedback;
 
 /// <summary>The first level's voices for the player's moments, heard through the real scene.</summary>
 public sealed class FeedbackSoundTests

@@ -8,7 +8,7 @@ using Blockrush.Engine.Physics;
 using Blockrush.Engine.Rendering;
 using Tarvik;
 
-namespace _Game.Tests.Feedback;
+namespace Blockrush.Tests.Feedback;
 
 /// <summary>The sparks and pieces of hits and beaten bots in the first level, and the head-spin stars beside them.</summary>
 public sealed class HitEffectTests

@@ -2,7 +2,7 @@ using _Game.UI;
 using Blockrush.Scenes;
 using Tarvik;
 
-namespace _Game.Tests.Feedback;
+namespace Blockrush.Tests.Feedback;
 
 /// <summary>The hurt overlay blinks on the player's obstacle hits in the real level.</summary>
 public sealed class HurtFlashTests

@@ -5,7 +5,7 @@ using Blockrush.Engine.Audio;
 using Blockrush.Scenes;
 using Blockrush.Sounds;
 
-namespace _Game.Tests.Feedback;
+namespace Blockrush.Tests.Feedback;
 
 /// <summary>A level's music: a theme per phase, ducked under big moments, at the volumes the player chose and kept.</summary>
 public sealed class MusicTests

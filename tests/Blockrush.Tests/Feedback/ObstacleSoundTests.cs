@@ -1,11 +1,10 @@
 using System.Numerics;
-using _Game.Tests.Combat;
 using Blockrush.Engine.Audio;
 using Blockrush.Engine.Core;
 using Blockrush.Scenes;
 using Blockrush.Sounds;
 
-namespace _Game.Tests.Feedback;
+namespace Blockrush.Tests.Feedback;
 
 /// <summary>Each built obstacle sounds like what it does, and only near it.</summary>
 public sealed class ObstacleSoundTests

@@ -2,7 +2,7 @@ using _Tools.Tests;
 using Blockrush.Engine.Audio;
 using Blockrush.Sounds;
 
-namespace _Game.Tests.Feedback;
+namespace Blockrush.Tests.Feedback;
 
 /// <summary>The shape and level of the game's sounds: no click at either end, no hiss, a levelled set, no clipping together.</summary>
 public sealed class SynthesizedClipTests

@@ -8,7 +8,7 @@ using Blockrush.Engine.Scenes;
 using Blockrush.Scenes;
 using Tarvik;
 
-namespace _Game.Tests.Merge;
+namespace Blockrush.Tests.Merge;
 
 public sealed class CubeTrailTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Blockrush.Scenes;
 using Tarvik;
 
-namespace _Game.Tests.Merge;
+namespace Blockrush.Tests.Merge;
 
 /// <summary>How the merge board looks on a 540 × 960 screen: crisp numbers while the merge phase needs it, and nothing once the run is under way.</summary>
 public sealed class MergeBoardLookTests

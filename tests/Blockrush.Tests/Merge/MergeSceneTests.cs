@@ -11,7 +11,7 @@ using Blockrush.Engine.UI;
 using Blockrush.Scenes;
 using Tarvik;
 
-namespace _Game.Tests.Merge;
+namespace Blockrush.Tests.Merge;
 
 public sealed class MergeSceneTests
 {

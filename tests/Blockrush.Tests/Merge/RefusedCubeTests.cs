@@ -3,7 +3,7 @@ using Blockrush.Engine.Physics;
 using Blockrush.Scenes;
 using Tarvik;
 
-namespace _Game.Tests.Merge;
+namespace Blockrush.Tests.Merge;
 
 /// <summary>Cubes the character refuses as armour, on a real level's merge board.</summary>
 public sealed class RefusedCubeTests

@@ -10,7 +10,7 @@ using Blockrush.Engine.UI;
 using Blockrush.Scenes;
 using Tarvik;
 
-namespace _Game.Tests.Power;
+namespace Blockrush.Tests.Power;
 
 public sealed class GateBuilderTests
 {

@@ -3,7 +3,7 @@ using _Game.Managers;
 using Blockrush.Characters;
 using Tarvik;
 
-namespace _Game.Tests.Power;
+namespace Blockrush.Tests.Power;
 
 /// <summary>What the player's character shows after a failed level, in a real level scene.</summary>
 public sealed class LevelFailTests

@@ -5,7 +5,7 @@ using Blockrush.Engine.Animation;
 using Blockrush.Engine.Diagnostics;
 using Tarvik;
 
-namespace _Game.Tests.Power;
+namespace Blockrush.Tests.Power;
 
 public sealed class MeshUpdaterTests
 {

@@ -5,7 +5,7 @@ using Blockrush.Levels;
 using Blockrush.Scenes;
 using Tarvik;
 
-namespace _Game.Tests.Power;
+namespace Blockrush.Tests.Power;
 
 /// <summary>The level labels over the player and a fight bot in a level scene whose track runs high above the ground plane.</summary>
 public sealed class RaisedTrackLabelTests

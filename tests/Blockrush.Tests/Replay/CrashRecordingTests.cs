@@ -4,7 +4,7 @@ using Blockrush.Engine.Files;
 using Blockrush.Engine.Recording;
 using Blockrush.Replay;
 
-namespace _Game.Tests.Replay;
+namespace Blockrush.Tests.Replay;
 
 /// <summary>An unhandled error leaves the run's input beside the settings file, and that file replays the run.</summary>
 public sealed class CrashRecordingTests

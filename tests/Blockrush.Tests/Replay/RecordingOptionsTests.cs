@@ -1,6 +1,6 @@
 using Blockrush;
 
-namespace _Game.Tests.Replay;
+namespace Blockrush.Tests.Replay;
 
 /// <summary>The command line of recording and replaying: what it accepts, and what it refuses with a reason.</summary>
 public sealed class RecordingOptionsTests

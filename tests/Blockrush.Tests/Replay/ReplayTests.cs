@@ -3,7 +3,7 @@ using _Game.Managers;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Recording;
 
-namespace _Game.Tests.Replay;
+namespace Blockrush.Tests.Replay;
 
 /// <summary>A recorded run of the game replays to the same state, frame for frame, through the real engine loop.</summary>
 public sealed class ReplayTests

@@ -7,7 +7,7 @@ using Blockrush.Levels;
 using Blockrush.Replay;
 using Blockrush.Scenes;
 
-namespace _Game.Tests.Replay;
+namespace Blockrush.Tests.Replay;
 
 /// <summary>The real game started at one level, recording what the autoplayer does, or replaying a recording instead.</summary>
 internal sealed class ReplayWorld : IDisposable

@@ -2,7 +2,7 @@ using Blockrush.Engine.Animation;
 using Blockrush.Scenes;
 using Tarvik;
 
-namespace _Game.Tests.Run;
+namespace Blockrush.Tests.Run;
 
 /// <summary>The start of the run in a real level scene: the walk to the start line, then the tap on the start panel.</summary>
 public sealed class RunStartTests

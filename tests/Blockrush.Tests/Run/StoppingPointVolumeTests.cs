@@ -6,7 +6,7 @@ using Blockrush.Engine.Physics;
 using Blockrush.Levels;
 using Blockrush.Scenes;
 
-namespace _Game.Tests.Run;
+namespace Blockrush.Tests.Run;
 
 /// <summary>The stopping points' trigger volumes in the shipped levels, as the level scenes build them.</summary>
 public sealed class StoppingPointVolumeTests

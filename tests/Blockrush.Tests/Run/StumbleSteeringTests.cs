@@ -1,7 +1,7 @@
 using Blockrush.Characters;
 using Blockrush.Engine.Input;
 
-namespace _Game.Tests.Run;
+namespace Blockrush.Tests.Run;
 
 /// <summary>Steering during the stumble that a leg hit throws the runner into, in a real level scene.</summary>
 public sealed class StumbleSteeringTests
