@@ -10,6 +10,7 @@ using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
 using Blockrush.Engine.UI;
 using Blockrush.Scenes;
+using Blockrush.Sounds;
 
 namespace Blockrush;
 

@@ -14,13 +14,13 @@ var options = GameOptions.Parse(args, out var error);
 if (options is null)
 {
     Console.Error.WriteLine($"Blockrush: {error}");
-    Console.Error.WriteLine(GameOptions.Usage);
+    GameOptions.WriteHelp(Console.Error);
     return 2;
 }
 
 if (options.Help)
 {
-    Console.WriteLine(GameOptions.Usage);
+    GameOptions.WriteHelp(Console.Out);
     return 0;
 }
 
@@ -30,9 +30,9 @@ if (options.Version)
     return 0;
 }
 
-if (options.CheckLevels is { } levelPaths)
+if (options.Mode == RunMode.CheckLevels)
 {
-    return Blockrush.Levels.LevelChecker.Run(levelPaths, new Blockrush.Engine.Files.PackedFiles(), Console.Out);
+    return Blockrush.Levels.LevelChecker.Run(options.CheckLevels ?? [], new Blockrush.Engine.Files.PackedFiles(), Console.Out, options.Seed ?? Blockrush.Levels.LevelChecker.DefaultSeed);
 }
 
 InputRecording? replay = null;
@@ -53,8 +53,8 @@ if (options.ReplayPath is { } replayPath)
 
 // A run always has a seed, so that the input it keeps in memory replays it.
 var seed = replay?.Header.Seed ?? options.Seed ?? Random.Shared.Next();
-var settingsPath = SettingsStore.ResolvePath(options.SettingsPath, out var settingsNote);
-var engine = new GameEngine(new EngineOptions
+var settingsPath = SettingsStore.ResolvePath(GameOptions.SettingsLocation, options.SettingsPath, out var settingsNote);
+using var engine = new GameEngine(new EngineOptions
 {
     Seed = seed,
     // A replay starts from the recorded settings, in memory, and leaves the player's file alone.
@@ -75,22 +75,22 @@ foreach (var (key, value) in replay?.Header.Settings ?? [])
 
 var startingSettings = RunRecording.Header(seed, engine.Settings, options, engine.Files);
 IReadOnlyList<Blockrush.Levels.LevelFile> levels = [];
-if (options.Sandbox)
+switch (options.Mode)
 {
-    Blockrush.Sandbox.SandboxScene.Register(engine, options.SandboxModel);
+    case RunMode.Sandbox:
+        Blockrush.Sandbox.SandboxScene.Register(engine, options.SandboxModel);
+        break;
+    case RunMode.Demo:
+        DemoScene.Register(engine, options.LogUi);
+        break;
+    case RunMode.CharacterViewer:
+        CharacterViewer.Register(engine);
+        break;
+    default:
+        levels = GameScenes.Register(engine, options.DebugKeys);
+        break;
 }
-else if (options.Demo)
-{
-    DemoScene.Register(engine, options.LogUi);
-}
-else if (options.ViewCharacters)
-{
-    CharacterViewer.Register(engine);
-}
-else
-{
-    levels = GameScenes.Register(engine, options.DebugKeys);
-}
+
 using var audioOut = AudioFileOutput.Open(engine, options.AudioOutPath, out var audioOutError);
 if (audioOutError is not null)
 {
@@ -110,7 +110,7 @@ if (replay is { Ending.Length: > 0 })
 }
 
 engine.Scenes.LoadNow(0);
-var playsGame = !options.Demo && !options.ViewCharacters && !options.Sandbox;
+var playsGame = options.Mode == RunMode.Play;
 if (playsGame)
 {
     MusicPlayer.PrepareInBackground();
@@ -119,14 +119,14 @@ if (playsGame)
 var session = !playsGame ? null
     : replay is not null ? RunSession.Replay(engine, replay, options.TraceHash)
     : RunSession.Record(engine, startingSettings, options.RecordPath, options.TraceHash);
-if (options.Level is { } level && playsGame && !GameScenes.StartAtLevel(engine, level, out var levelError))
+if (options.Level is { } level && !GameScenes.StartAtLevel(engine, level, out var levelError))
 {
     Console.Error.WriteLine($"Blockrush: {levelError}");
     engine.Quit();
     return 2;
 }
 
-using var autoplayer = options.Autoplay && playsGame ? new Autoplayer(levels, steers: !options.AutoplayIdle) : null;
+using var autoplayer = options.Autoplay ? new Autoplayer(levels, steers: !options.AutoplayIdle) : null;
 var frameLimit = session?.ReplayFrames is { } recorded ? Math.Min(options.Frames ?? recorded, recorded) : options.Frames;
 try
 {

@@ -14,7 +14,7 @@ public sealed partial class GameEngine
     /// </summary>
     public bool Paused { get; set; }
 
-    /// <summary>Registers a system step at a phase; lower <paramref name="order"/> runs first.</summary>
+    /// <summary>Registers a system step at a phase; lower <paramref name="order"/> runs first (the engine's own are in <see cref="SystemOrder"/>).</summary>
     public void AddSystem(SystemPhase phase, int order, SystemStep step)
     {
         var list = _systems[(int)phase];

@@ -8,5 +8,11 @@ public sealed partial class GameEngine
     private PhysicsWorld? _physics;
 
     /// <summary>The engine's physics world, made when first needed (the first collider or body that is enabled).</summary>
-    public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
+    public PhysicsWorld Physics => _physics ?? MakePhysics();
+
+    private PhysicsWorld MakePhysics()
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        return _physics = new PhysicsWorld(this);
+    }
 }

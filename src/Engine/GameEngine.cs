@@ -12,7 +12,8 @@ namespace Blockrush.Engine;
 /// <summary>
 /// One running game: clock, scenes, input state, routines, delayed calls, tweens, settings, packed files,
 /// log and random source. Code that has no component at hand reaches the engine of its thread through
-/// <see cref="Current"/>; tests make a fresh engine each. Main thread only, except <see cref="Log"/>.
+/// <see cref="Current"/>; tests make a fresh engine each. Whoever makes an engine disposes it
+/// (<see cref="Dispose"/>). Main thread only, except <see cref="Log"/>.
 /// </summary>
 public sealed partial class GameEngine
 {
@@ -34,7 +35,7 @@ public sealed partial class GameEngine
         MakeCurrent();
     }
 
-    /// <summary>The engine of this thread: the one created or made current last on it.</summary>
+    /// <summary>The engine of this thread: the one created or made current last on it, unless that one was disposed since.</summary>
     public static GameEngine Current => _current ?? throw new InvalidOperationException("No engine runs on this thread.");
 
     public static GameEngine? CurrentOrNull => _current;
@@ -61,30 +62,7 @@ public sealed partial class GameEngine
 
     public TweenManager Tweens { get; }
 
-    /// <summary>True after <see cref="Quit"/>; hosts stop their loop.</summary>
-    public bool HasQuit { get; private set; }
-
     internal Lifecycle Lifecycle { get; }
 
     public void MakeCurrent() => _current = this;
-
-    /// <summary>Calls every component's quit callback, then unloads all scenes.</summary>
-    public void Quit()
-    {
-        if (HasQuit)
-        {
-            return;
-        }
-
-        HasQuit = true;
-        foreach (var scene in Scenes.AllScenes().ToArray())
-        {
-            foreach (var root in scene.Roots.ToArray())
-            {
-                Lifecycle.CallQuit(root);
-            }
-        }
-
-        Scenes.UnloadAll();
-    }
 }

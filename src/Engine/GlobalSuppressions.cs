@@ -11,5 +11,3 @@ using System.Diagnostics.CodeAnalysis;
 // though marking the routine finished needs nothing of the scheduler yet.
 [assembly: SuppressMessage("Performance", "CA1822:Mark members as static", Scope = "member", Target = "~M:Blockrush.Engine.Timing.RoutineScheduler.Stop(Blockrush.Engine.Timing.Routine)", Justification = "The scheduler's operation.")]
 
-// The Jitter2 world lives as long as its engine, and the engine has no end of life of its own yet.
-[assembly: SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Scope = "type", Target = "~T:Blockrush.Engine.Physics.PhysicsWorld", Justification = "Lives as long as its engine.")]

@@ -94,7 +94,7 @@ internal sealed class DestructionRun : IDisposable
         return new DestructionReport(before, ActiveVoxels(), Pieces(), Timings.Median(times), worst, Timings.Median(kilobytes));
     }
 
-    public void Dispose() => _engine.Quit();
+    public void Dispose() => _engine.Dispose();
 
     /// <summary>
     /// Milliseconds <paramref name="frame"/> took without the physics simulation, whose cost follows the pieces in
@@ -127,7 +127,7 @@ internal sealed class DestructionRun : IDisposable
         if (!HasMesh(prop))
         {
             var reason = _engine.Log.Lines.LastOrDefault(l => l.Level == Blockrush.Engine.Diagnostics.LogLevel.Error).Message;
-            _engine.Quit();
+            _engine.Dispose();
             throw new InvalidOperationException(reason?.Replace("ERROR BUILDING MESH! \n", string.Empty, StringComparison.Ordinal) ?? "The model gave no mesh.");
         }
 

@@ -20,7 +20,7 @@ public sealed class LevelReloadTests : IDisposable
     [WindowFact]
     public void Reloading_a_level_many_times_keeps_only_the_shown_levels_meshes_and_textures()
     {
-        var engine = new GameEngine(new EngineOptions { SettingsPath = Path.Combine(_folder, "settings.json"), Seed = 1 });
+        using var engine = new GameEngine(new EngineOptions { SettingsPath = Path.Combine(_folder, "settings.json"), Seed = 1 });
         engine.Scenes.Register([new SceneDefinition("Level", Build)]);
         engine.Scenes.LoadNow(0);
         using var frame = new FrameDrawer(engine, staticBatching: false);

@@ -7,12 +7,10 @@ using Blockrush.Engine.Scenes;
 
 namespace _Tools.Tests;
 
-/// <summary>The switchboard is process-wide: every test here leaves it at its initial values.</summary>
-public sealed class LoggingTests : IDisposable
+/// <summary>The switchboard's switches, colours and listeners, which each engine keeps for itself.</summary>
+public sealed class LoggingTests
 {
     private static readonly Color Orange = new(1f, 0.5f, 0f, 1f);
-
-    public void Dispose() => ResetSwitchboard();
 
     [Fact]
     public void Without_a_log_manager_the_switchboard_keeps_its_initial_values()
@@ -47,6 +45,32 @@ public sealed class LoggingTests : IDisposable
         Assert.Equal((Color.Green, Orange, Color.Blue), (DebugUtils._LogColor, DebugUtils._WarningColor, DebugUtils._ErrorColor));
     }
 
+    [Fact]
+    public void One_engines_switches_colours_and_listeners_leave_another_engine_alone()
+    {
+        using var quiet = new TestWorld(
+        [
+            new SceneDefinition("Level", scene =>
+            {
+                var manager = scene.Create("Log").AddComponent<LogManager>();
+                manager._isWarningEnabled = false;
+                manager._warningColor = Orange;
+            }),
+        ]).Start();
+        using var loud = new TestWorld().Start();
+
+        DebugUtils.LogWarning("loud");
+        Assert.True(DebugUtils._IsWarningEnabled);
+        Assert.Equal(Color.Yellow, DebugUtils._WarningColor);
+        quiet.Engine.MakeCurrent();
+        DebugUtils.LogWarning("quiet");
+        Assert.False(DebugUtils._IsWarningEnabled);
+        Assert.Equal(Orange, DebugUtils._WarningColor);
+
+        Assert.Equal([(LogLevel.Warning, "loud")], loud.Messages);
+        Assert.Equal([(LogLevel.Warning, "quiet")], quiet.Messages);
+    }
+
     [Theory]
     [InlineData(LogLevel.Info, true)]
     [InlineData(LogLevel.Info, false)]
@@ -57,7 +81,7 @@ public sealed class LoggingTests : IDisposable
     public void Each_level_passes_only_while_its_switch_is_on_in_its_own_colour_and_prints_only_in_a_development_build(LogLevel level, bool switchedOn)
     {
         var console = new StringWriter();
-        var engine = new GameEngine(new EngineOptions { LogOutput = console });
+        using var engine = new GameEngine(new EngineOptions { LogOutput = console });
         DebugUtils.UpdateLogColor(Color.Green);
         DebugUtils.UpdateWarningColor(Orange);
         DebugUtils.UpdateErrorColor(Color.Blue);
@@ -87,15 +111,5 @@ public sealed class LoggingTests : IDisposable
         Assert.Equal(printed, console.ToString());
 
         void Record(LogLevel passedLevel, string message, Color passedColour) => passed.Add((passedLevel, message, passedColour));
-    }
-
-    private static void ResetSwitchboard()
-    {
-        DebugUtils.UpdateLogStatus(true);
-        DebugUtils.UpdateWarningStatus(true);
-        DebugUtils.UpdateErrorStatus(true);
-        DebugUtils.UpdateLogColor(Color.White);
-        DebugUtils.UpdateWarningColor(Color.Yellow);
-        DebugUtils.UpdateErrorColor(Color.Red);
     }
 }

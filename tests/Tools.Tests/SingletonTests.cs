@@ -81,6 +81,23 @@ public sealed class SingletonTests
         Assert.Null(Manager.Instance);
     }
 
+    [Fact]
+    public void Each_engine_registers_its_own_manager_and_Instance_answers_for_the_current_engine()
+    {
+        SceneDefinition[] level = [new SceneDefinition("Level", scene => scene.Create("Managers").AddComponent<Manager>())];
+        using var first = new TestWorld(level).Start();
+        var firstManager = Manager.Instance;
+        using var second = new TestWorld(level).Start();
+        var secondManager = Manager.Instance;
+
+        Assert.DoesNotContain(second.Messages, m => m.Message == DuplicateWarning);
+        Assert.NotNull(secondManager);
+        Assert.NotSame(firstManager, secondManager);
+        first.Engine.MakeCurrent();
+        Assert.Same(firstManager, Manager.Instance);
+        Assert.False(firstManager!.IsDestroyed || secondManager.IsDestroyed);
+    }
+
     private sealed class Manager : Singleton<Manager>
     {
         public static int StartedDuplicates { get; private set; }

@@ -3,14 +3,13 @@ using Blockrush.Engine;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Scenes;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace _Tools.Tests;
 
 /// <summary>
 /// A fresh engine for one test: a settings file in a temporary folder, a fixed seed, callback exceptions
-/// rethrown, and a record of what is handed to the logging switchboard. Disposing quits the engine, so
-/// no live single instance or static-event handler leaks into the next test.
+/// rethrown, and a record of what is handed to the logging switchboard. Every engine keeps its own single
+/// instances and static-event handlers, so worlds of tests running side by side never meet. Disposing
+/// disposes the engine.
 /// </summary>
 internal sealed class TestWorld : IDisposable
 {
@@ -19,7 +18,8 @@ internal sealed class TestWorld : IDisposable
     private readonly List<(LogLevel Level, string Message)> _messages = [];
     private readonly bool _ownsFolder;
 
-    public TestWorld(IEnumerable<SceneDefinition>? scenes = null, string? folder = null, string? assetsRoot = null)
+    /// <param name="deterministicPhysics">Physics that steps alike on any thread count and machine load, as the game's runs do.</param>
+    public TestWorld(IEnumerable<SceneDefinition>? scenes = null, string? folder = null, string? assetsRoot = null, bool deterministicPhysics = false)
     {
         _ownsFolder = folder is null;
         Folder = folder ?? NewFolder();
@@ -29,6 +29,7 @@ internal sealed class TestWorld : IDisposable
             AssetsRoot = assetsRoot,
             Seed = 1,
             RethrowCallbackExceptions = true,
+            DeterministicPhysics = deterministicPhysics,
         });
         Engine.Scenes.Register(scenes ?? [new SceneDefinition("Test", _ => { })]);
         DebugUtils.Accepted += Record;
@@ -79,11 +80,10 @@ internal sealed class TestWorld : IDisposable
     /// <summary>A temporary folder for settings that outlive one world (relaunch tests); the caller deletes it.</summary>
     public static string NewFolder() => Directory.CreateTempSubdirectory("blockrush-test-").FullName;
 
-    /// <summary>Quits the engine; the folder stays when the test passed it in, for a relaunch on the same settings.</summary>
+    /// <summary>Disposes the engine; the folder stays when the test passed it in, for a relaunch on the same settings.</summary>
     public void Dispose()
     {
-        DebugUtils.Accepted -= Record;
-        Engine.Quit();
+        Engine.Dispose();
         if (_ownsFolder)
         {
             Directory.Delete(Folder, recursive: true);

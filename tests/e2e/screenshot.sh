@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Draws the demonstration scene (--demo) in a real window, saves a screenshot and checks that it is not blank,
 # that the red marker at +x shows right of centre and the blue one at -x left of it; also checks the
-# headless run's last line, and that a bad --size, a missing screenshot folder and a missing display
+# headless run's last line, and that a bad --size, two run modes at once, a missing screenshot folder and a missing display
 # each give a clear message and an error exit.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -53,6 +53,13 @@ set -e
 [ "$code" -eq 2 ] || fail "--size 12x exited with $code, expected 2"
 echo "$message" | grep -q -- "--size expects WIDTHxHEIGHT" || fail "no clear message for --size 12x: $message"
 
+echo "check: two run modes at once are refused, naming both, instead of one winning"
+set +e
+message=$(timeout 20 "$GAME" --sandbox --demo 2>&1); code=$?
+set -e
+[ "$code" -eq 2 ] || fail "--sandbox --demo exited with $code, expected 2"
+echo "$message" | grep -q -- "--sandbox and --demo are two run modes" || fail "no clear message for --sandbox --demo: $message"
+
 echo "check: a screenshot into a missing folder fails with a message naming the folder"
 set +e
 message=$(timeout 60 "$GAME" --screenshot "$OUT/missing/frame.png" --frames 2 2>&1); code=$?
@@ -67,4 +74,4 @@ set -e
 [ "$code" -eq 1 ] || fail "without a display the game exited with $code, expected 1"
 echo "$message" | grep -q "No display to open a window on" || fail "no clear message without a display: $message"
 
-echo "PASS: screenshot not blank, +x on the right, headless summary, option, file and display errors"
+echo "PASS: screenshot not blank, +x on the right, headless summary, option, run-mode, file and display errors"

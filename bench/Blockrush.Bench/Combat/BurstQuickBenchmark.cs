@@ -127,7 +127,7 @@ public sealed class BurstQuickBenchmark : IQuickBenchmark
             }
         }
 
-        engine.Quit();
+        engine.Dispose();
         Array.Sort(times);
         return (times.Average(), times[(int)Math.Ceiling(0.99 * frames) - 1], flightBytes / (double)FlightFrames);
     }

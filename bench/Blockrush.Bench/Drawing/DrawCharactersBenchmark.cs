@@ -73,7 +73,7 @@ public sealed class DrawCharactersBenchmark : IQuickBenchmark
         }
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        engine.Quit();
+        engine.Dispose();
         return bytes / (double)frames;
     }
 

@@ -115,7 +115,7 @@ public sealed class SoakBenchmark : IQuickBenchmark
         {
             GameManager.OnLevelComplete -= Completed;
             GameManager.OnLevelFail -= Failed;
-            engine.Quit();
+            engine.Dispose();
         }
 
         // What the finished run left behind is freed now, as a scene load frees a level's, so that the peak

@@ -69,7 +69,7 @@ public sealed class PropsLoadQuickBenchmark : IQuickBenchmark
         while (props.Any(p => p.MeshChild?.GetComponent<MeshRenderer>()?.Mesh is null) && frames < 600);
 
         var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        engine.Quit();
+        engine.Dispose();
         return seconds;
     }
 
@@ -80,7 +80,7 @@ public sealed class PropsLoadQuickBenchmark : IQuickBenchmark
         engine.Scenes.Register(new SceneDefinition("Start-up", Scenes.PropsBuilder.AddWarmUp));
         engine.Scenes.LoadNow(0);
         engine.Frame(1f / 60f);
-        engine.Quit();
+        engine.Dispose();
     }
 
     private static void AddProps(Scene scene, List<VoxelObject> props)

@@ -22,17 +22,21 @@ internal static class LevelChecker
 
     private const float FrameTime = 1f / 60f;
 
+    /// <summary>The seed of the autoplayer's runs when none is given.</summary>
+    public const int DefaultSeed = 1;
+
     /// <summary>Game time for the merge phase, the walk to the start and the end panels.</summary>
     private const float SetupSeconds = 30f;
 
-    public static int Run(IReadOnlyList<string> paths, PackedFiles files, TextWriter output)
+    /// <summary>Checks the files and folders named (the packed levels when none), playing each good one with <paramref name="seed"/>.</summary>
+    public static int Run(IReadOnlyList<string> paths, PackedFiles files, TextWriter output, int seed = DefaultSeed)
     {
         var targets = paths.Count > 0 ? paths : [Path.Combine(files.Root, LevelLoader.Folder)];
         var (checkedFiles, errors, warnings) = (0, 0, 0);
         var models = new Dictionary<string, string?>(StringComparer.Ordinal);
         foreach (var file in Files(targets, output, ref errors))
         {
-            var report = Check(file, files, models);
+            var report = Check(file, files, models, seed);
             checkedFiles++;
             foreach (var problem in report.Problems)
             {
@@ -52,7 +56,7 @@ internal static class LevelChecker
     }
 
     /// <summary>Every problem of one level file, its play by the autoplayer included.</summary>
-    public static LevelReport Check(string path, PackedFiles files, Dictionary<string, string?> models)
+    public static LevelReport Check(string path, PackedFiles files, Dictionary<string, string?> models, int seed = DefaultSeed)
     {
         var report = new LevelReport();
         string text;
@@ -68,16 +72,16 @@ internal static class LevelChecker
 
         if (LevelLoader.CheckWithModels(files, text, path, report, models) is { } level)
         {
-            Autoplay(level, files, report);
+            Autoplay(level, files, report, seed);
         }
 
         return report;
     }
 
     /// <summary>Plays the level headless with the autoplayer, as <c>--headless --autoplay</c> would, and reports how it ended.</summary>
-    private static void Autoplay(LevelFile level, PackedFiles files, LevelReport report)
+    private static void Autoplay(LevelFile level, PackedFiles files, LevelReport report, int seed)
     {
-        var engine = new GameEngine(new EngineOptions { Seed = 1, AssetsRoot = files.Root, LogOutput = TextWriter.Null });
+        var engine = new GameEngine(new EngineOptions { Seed = seed, AssetsRoot = files.Root, LogOutput = TextWriter.Null });
         engine.Input.ScreenWidth = 540;
         engine.Input.ScreenHeight = 960;
         engine.Scenes.Register(GameScenes.Build([level], debugKeys: false));
@@ -102,7 +106,7 @@ internal static class LevelChecker
         {
             GameManager.OnLevelComplete -= Completed;
             GameManager.OnLevelFail -= Failed;
-            engine.Quit();
+            engine.Dispose();
         }
 
         var playErrors = engine.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Context is null ? l.Message : $"{l.Message} ({l.Context})").Distinct().ToList();

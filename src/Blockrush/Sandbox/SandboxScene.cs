@@ -64,7 +64,7 @@ internal static class SandboxScene
         prop.Transform.LocalScale = new Vector3(scale);
 
         var sounds = scene.Create("Sound Manager").AddComponent<SoundManager>();
-        sounds.sounds = GameSounds.Table();
+        sounds.sounds = VoxelSounds.Table();
 
         var cameraObject = scene.Create("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;

@@ -1,4 +1,5 @@
 using Blockrush.Engine.Audio;
+using Blockrush.Sounds;
 
 namespace Blockrush.Scenes;
 

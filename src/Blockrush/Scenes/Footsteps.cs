@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blockrush.Engine.Audio;
 using Blockrush.Engine.Core;
+using Blockrush.Sounds;
 
 namespace Blockrush.Scenes;
 

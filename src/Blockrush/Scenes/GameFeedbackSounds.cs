@@ -5,6 +5,7 @@ using Blockrush.Engine.Audio;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Scenes;
 using Blockrush.Engine.UI;
+using Blockrush.Sounds;
 using Tarvik;
 
 namespace Blockrush.Scenes;

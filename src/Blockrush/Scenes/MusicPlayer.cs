@@ -3,6 +3,7 @@ using _Game.Managers;
 using Blockrush.Engine.Audio;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Scenes;
+using Blockrush.Sounds;
 
 namespace Blockrush.Scenes;
 

@@ -1,5 +1,6 @@
 using Blockrush.Engine.Audio;
 using Blockrush.Engine.Core;
+using Blockrush.Sounds;
 
 namespace Blockrush.Scenes;
 

@@ -12,6 +12,7 @@ using Blockrush.Engine.Rendering;
 using Blockrush.Engine.Scenes;
 using Blockrush.Engine.UI;
 using Blockrush.Levels;
+using Blockrush.Sounds;
 using Tarvik;
 
 namespace Blockrush.Scenes;
@@ -25,7 +26,7 @@ internal static class PlayerSetup
     /// <summary>How far behind the start line the runner waits during the merge phase.</summary>
     public const float StartBehind = 6f;
 
-    private static readonly Lazy<AudioClip> GoodGateClip = new(() => SynthesizedClips.GoodGate());
+    private static readonly Lazy<AudioClip> GoodGateClip = new(SynthesizedClips.GoodGate);
     private static readonly Lazy<AudioClip> BadGateClip = new(SynthesizedClips.BadGate);
 
     public static PlayerRig Build(Scene scene, CharacterBuilder builder, TrackPath path, LevelCourse course)

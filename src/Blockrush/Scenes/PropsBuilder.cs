@@ -24,7 +24,7 @@ internal static class PropsBuilder
 
         if (level.Props.Any(p => p.Destructible))
         {
-            scene.Create("Sound Manager").AddComponent<SoundManager>().sounds = GameSounds.Table();
+            scene.Create("Sound Manager").AddComponent<SoundManager>().sounds = VoxelSounds.Table();
         }
 
         var root = scene.Create("Props");

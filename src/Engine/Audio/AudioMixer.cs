@@ -16,9 +16,6 @@ public sealed class AudioMixer
 {
     public const int SampleRate = 44100;
 
-    /// <summary>After <see cref="AudioRegistry"/>, whose step sets the gains this mix reads.</summary>
-    public const int SystemOrder = AudioRegistry.SystemOrder + 10;
-
     /// <summary>Frames over which a stopped sound and the master volume fade, about 6 ms: no click.</summary>
     public const int FadeFrames = 256;
 
@@ -42,7 +39,7 @@ public sealed class AudioMixer
     {
         _engine = engine;
         _registry = AudioRegistry.Of(engine);
-        engine.AddSystem(SystemPhase.Late, SystemOrder, Render);
+        engine.AddSystem(SystemPhase.Late, SystemOrder.AudioMix, Render);
     }
 
     public static AudioMixer Of(GameEngine engine) => EngineLocal<AudioMixer>.Of(engine, static e => new AudioMixer(e));

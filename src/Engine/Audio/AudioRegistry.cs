@@ -12,16 +12,13 @@ namespace Blockrush.Engine.Audio;
 /// </summary>
 public sealed class AudioRegistry
 {
-    /// <summary>After the camera brain, so the listener pose is final.</summary>
-    public const int SystemOrder = 100;
-
     private readonly List<AudioSource> _sources = [];
     private readonly GameEngine _engine;
 
     private AudioRegistry(GameEngine engine)
     {
         _engine = engine;
-        engine.AddSystem(SystemPhase.Late, SystemOrder, Step);
+        engine.AddSystem(SystemPhase.Late, SystemOrder.Audio, Step);
     }
 
     public static AudioRegistry Of(GameEngine engine) => EngineLocal<AudioRegistry>.Of(engine, static e => new AudioRegistry(e));

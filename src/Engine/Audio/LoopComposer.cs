@@ -4,7 +4,7 @@ namespace Blockrush.Engine.Audio;
 /// Writes notes into a loop of whole bars: a note that rings past the loop's end wraps round to its
 /// start, so the loop plays on without a seam. Beats count from 0 at the loop's start. Not thread-safe.
 /// </summary>
-internal sealed class LoopComposer
+public sealed class LoopComposer
 {
     private const float Attack = 0.006f;
 

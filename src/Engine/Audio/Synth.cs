@@ -5,7 +5,7 @@ namespace Blockrush.Engine.Audio;
 /// in seconds, and the render step that shapes a voice with an attack and a release (so a clip starts
 /// and ends at silence) and levels it to a loudness.
 /// </summary>
-internal static class Synth
+public static class Synth
 {
     public const int Rate = AudioClip.DefaultSampleRate;
 
@@ -65,6 +65,39 @@ internal static class Synth
         }
 
         return sum;
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> short knocks at seeded times over <paramref name="spread"/> seconds, each a
+    /// quickly dying tone between <paramref name="low"/> and <paramref name="high"/> Hz, more and louder ones early:
+    /// a voice for <see cref="Render"/>.
+    /// </summary>
+    public static Func<float, float, float> Knocks(int seed, int count, float spread, float low, float high)
+    {
+        var random = new Random(seed);
+        var times = new float[count];
+        var pitches = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            var u = random.NextSingle();
+            times[i] = u * u * spread;
+            pitches[i] = low + (random.NextSingle() * (high - low));
+        }
+
+        return (t, _) =>
+        {
+            var sum = 0f;
+            for (var i = 0; i < count; i++)
+            {
+                var local = t - times[i];
+                if (local > 0f && local < 0.12f)
+                {
+                    sum += Tone(pitches[i], local) * Rise(local, 0f, 0.002f) * Decay(local, 40f) * 0.5f * Decay(times[i], 3f);
+                }
+            }
+
+            return sum;
+        };
     }
 
     /// <summary>

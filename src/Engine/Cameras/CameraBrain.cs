@@ -46,7 +46,7 @@ public sealed class CameraBrain : Core.Component
     protected internal override void OnEnable()
     {
         _step ??= Step;
-        Engine.AddSystem(SystemPhase.Late, 0, _step);
+        Engine.AddSystem(SystemPhase.Late, SystemOrder.CameraBrain, _step);
     }
 
     protected internal override void OnDisable()

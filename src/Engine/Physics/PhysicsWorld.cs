@@ -25,9 +25,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Awake bodies from which <see cref="PhysicsThreading.Automatic"/> uses all threads; below it, waking the workers costs more than it saves.</summary>
     public const int MultiThreadingThreshold = 500;
 
-    private const int FixedStepOrder = 0;
-    private const int InterpolationOrder = -1000;
-    private const int PointerOrder = 100;
+    private static readonly Lock SharedPoolGate = new();
 
     private readonly GameEngine _engine;
     private readonly World _world = new();
@@ -52,9 +50,9 @@ public sealed partial class PhysicsWorld
         _triggers = new TriggerTracker(this);
         _contacts = new ContactDispatcher(this);
         _rayFilter = AcceptForQuery;
-        engine.AddSystem(SystemPhase.FixedStep, FixedStepOrder, Step);
-        engine.AddSystem(SystemPhase.Late, InterpolationOrder, Interpolate);
-        engine.AddSystem(SystemPhase.Input, PointerOrder, new PointerEvents(engine, this).Step);
+        engine.AddSystem(SystemPhase.FixedStep, SystemOrder.Physics, Step);
+        engine.AddSystem(SystemPhase.Late, SystemOrder.PhysicsInterpolation, Interpolate);
+        engine.AddSystem(SystemPhase.Input, SystemOrder.PointerEvents, new PointerEvents(engine, this).Step);
     }
 
     public Vector3 Gravity
@@ -93,7 +91,19 @@ public sealed partial class PhysicsWorld
     {
         PushTransforms(deltaTime);
         var started = Stopwatch.GetTimestamp();
-        _world.Step(deltaTime, UseThreads());
+        if (UseThreads())
+        {
+            // The library's worker pool is one per process and must not run two worlds' steps at once (engines side by side).
+            lock (SharedPoolGate)
+            {
+                _world.Step(deltaTime, true);
+            }
+        }
+        else
+        {
+            _world.Step(deltaTime, false);
+        }
+
         _libraryStepTicks += Stopwatch.GetTimestamp() - started;
         StepCount++;
         PullTransforms();

@@ -17,7 +17,6 @@ namespace Blockrush.Engine.Storage;
 /// </summary>
 public sealed class SettingsStore
 {
-    public const string EnvironmentVariable = "BLOCKRUSH_SETTINGS";
     public const string FileName = "settings.json";
     private const string TemporarySuffix = ".tmp";
 
@@ -53,13 +52,15 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// The settings file to use: the command-line path if given, else the environment variable, else
-    /// <c>$XDG_CONFIG_HOME/blockrush/settings.json</c>, else <c>~/.config/blockrush/settings.json</c>. When
-    /// <c>HOME</c> is unset, empty or relative, the account's home folder is used, or else the temporary
-    /// folder, never the current one; <paramref name="note"/> then says where the file is kept.
+    /// The settings file to use: the command-line path if given, else the file named by the location's
+    /// environment variable, else <c>$XDG_CONFIG_HOME/FOLDER/settings.json</c>, else
+    /// <c>~/.config/FOLDER/settings.json</c>, FOLDER being the location's folder name. When <c>HOME</c> is
+    /// unset, empty or relative, the account's home folder is used, or else <c>FOLDER-USER</c> in the
+    /// temporary folder, never the current one; <paramref name="note"/> then says where the file is kept.
     /// </summary>
-    public static string ResolvePath(string? commandLinePath, out string? note, Func<string, string?>? environment = null, Func<string>? accountHome = null)
+    public static string ResolvePath(SettingsLocation location, string? commandLinePath, out string? note, Func<string, string?>? environment = null, Func<string>? accountHome = null)
     {
+        ArgumentNullException.ThrowIfNull(location);
         environment ??= Environment.GetEnvironmentVariable;
         note = null;
         if (!string.IsNullOrWhiteSpace(commandLinePath))
@@ -67,7 +68,7 @@ public sealed class SettingsStore
             return Path.GetFullPath(commandLinePath);
         }
 
-        if (environment(EnvironmentVariable) is { Length: > 0 } fromEnvironment)
+        if (environment(location.EnvironmentVariable) is { Length: > 0 } fromEnvironment)
         {
             return Path.GetFullPath(fromEnvironment);
         }
@@ -80,8 +81,8 @@ public sealed class SettingsStore
             {
                 var account = (accountHome ?? (() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)))();
                 var path = IsAbsolute(account)
-                    ? Path.Combine(account, ".config", "blockrush", FileName)
-                    : Path.Combine(TemporaryFolder(environment), $"blockrush-{Environment.UserName}", FileName);
+                    ? Path.Combine(account, ".config", location.FolderName, FileName)
+                    : Path.Combine(TemporaryFolder(environment), $"{location.FolderName}-{Environment.UserName}", FileName);
                 var why = home is null ? "unset" : home.Length == 0 ? "empty" : $"'{home}', not an absolute folder";
                 note = $"HOME is {why}; the settings file is kept at '{path}'.";
                 return path;
@@ -90,7 +91,7 @@ public sealed class SettingsStore
             configHome = Path.Combine(home!, ".config");
         }
 
-        return Path.Combine(configHome, "blockrush", FileName);
+        return Path.Combine(configHome, location.FolderName, FileName);
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);

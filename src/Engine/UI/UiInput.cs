@@ -10,8 +10,6 @@ namespace Blockrush.Engine.UI;
 /// </summary>
 internal sealed class UiInput
 {
-    public const int SystemOrder = 0;
-
     private readonly UiRegistry _registry;
     private Button? _pressedButton;
     private bool _pointerOwned;

@@ -45,7 +45,7 @@ public sealed class UiRegistry
         if (!_inputRegistered)
         {
             _inputRegistered = true;
-            Engine.AddSystem(SystemPhase.Input, UiInput.SystemOrder, _input.Step);
+            Engine.AddSystem(SystemPhase.Input, SystemOrder.UiInput, _input.Step);
         }
     }
 

@@ -3,6 +3,7 @@ using _Game.Helpers;
 using _Game.Managers;
 using _Tools.Extensions;
 using _Tools.Helpers;
+using Blockrush.Engine;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Physics;
 using Blockrush.Engine.Tweens;
@@ -33,24 +34,45 @@ public sealed class RunnerController : Component
     [NonSerialized]
     internal PathFollower? _pathFollower;
 
+    private static readonly EngineLocalEvent<Action<int>> CollisionHandlers = new();
+    private static readonly EngineLocalEvent<Action> PunchHandlers = new();
+    private static readonly EngineLocalEvent<Action> KickHandlers = new();
+    private static readonly EngineLocalEvent<Action> CaughtHandlers = new();
+
     /// <summary>A beaten bot, with the <see cref="PlayerLevel"/> value it grants; raised before the punch or kick.</summary>
-    public static event Action<int>? OnCollision;
+    public static event Action<int>? OnCollision
+    {
+        add => CollisionHandlers.Add(value);
+        remove => CollisionHandlers.Remove(value);
+    }
 
-    public static event Action? OnPunch;
+    public static event Action? OnPunch
+    {
+        add => PunchHandlers.Add(value);
+        remove => PunchHandlers.Remove(value);
+    }
 
-    public static event Action? OnKick;
+    public static event Action? OnKick
+    {
+        add => KickHandlers.Add(value);
+        remove => KickHandlers.Remove(value);
+    }
 
     /// <summary>A bot of a higher level caught the runner; the level fails right after.</summary>
-    public static event Action? OnCaught;
+    public static event Action? OnCaught
+    {
+        add => CaughtHandlers.Add(value);
+        remove => CaughtHandlers.Remove(value);
+    }
 
     /// <summary>Announces a beaten bot; the controller uses it, and so do tests of the listeners.</summary>
-    internal static void RaiseCollision(int playerLevelToGet) => OnCollision?.Invoke(playerLevelToGet);
+    internal static void RaiseCollision(int playerLevelToGet) => CollisionHandlers.Of(GameEngine.CurrentOrNull)?.Invoke(playerLevelToGet);
 
-    internal static void RaisePunch() => OnPunch?.Invoke();
+    internal static void RaisePunch() => PunchHandlers.Of(GameEngine.CurrentOrNull)?.Invoke();
 
-    internal static void RaiseKick() => OnKick?.Invoke();
+    internal static void RaiseKick() => KickHandlers.Of(GameEngine.CurrentOrNull)?.Invoke();
 
-    internal static void RaiseCaught() => OnCaught?.Invoke();
+    internal static void RaiseCaught() => CaughtHandlers.Of(GameEngine.CurrentOrNull)?.Invoke();
 
     protected override void Start()
     {

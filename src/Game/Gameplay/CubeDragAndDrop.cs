@@ -3,6 +3,7 @@ using System.Numerics;
 using _Game.Helpers;
 using _Game.Managers;
 using _Tools.Extensions;
+using Blockrush.Engine;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Physics;
@@ -31,9 +32,20 @@ public sealed class CubeDragAndDrop : Component
     private const int Torso = 3;
     private const int Legs = 4;
 
-    public static event Action<int>? OnGetLevel;
+    private static readonly EngineLocalEvent<Action<int>> GetLevelHandlers = new();
+    private static readonly EngineLocalEvent<Action> UpgradeHandlers = new();
 
-    public static event Action? OnUpgrade;
+    public static event Action<int>? OnGetLevel
+    {
+        add => GetLevelHandlers.Add(value);
+        remove => GetLevelHandlers.Remove(value);
+    }
+
+    public static event Action? OnUpgrade
+    {
+        add => UpgradeHandlers.Add(value);
+        remove => UpgradeHandlers.Remove(value);
+    }
 
     /// <summary>Decorations of a number-1 cube; one of them, chosen at random, is shown.</summary>
     internal List<SceneObject> Tetris = [];
@@ -93,10 +105,10 @@ public sealed class CubeDragAndDrop : Component
     internal SceneObject? Highlighter => highlighter;
 
     /// <summary>Announces a merge; the cube uses it, and so do tests of the listeners.</summary>
-    internal static void RaiseGetLevel(int number) => OnGetLevel?.Invoke(number);
+    internal static void RaiseGetLevel(int number) => GetLevelHandlers.Of(GameEngine.CurrentOrNull)?.Invoke(number);
 
     /// <summary>Announces armour put on the player; the cube uses it, and so do tests of the listeners.</summary>
-    internal static void RaiseUpgrade() => OnUpgrade?.Invoke();
+    internal static void RaiseUpgrade() => UpgradeHandlers.Of(GameEngine.CurrentOrNull)?.Invoke();
 
     protected override void Start()
     {

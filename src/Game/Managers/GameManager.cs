@@ -1,6 +1,7 @@
 using _Game.Helpers;
 using _Tools.Extensions;
 using _Tools.Helpers;
+using Blockrush.Engine;
 using Blockrush.Engine.Core;
 using Tarvik;
 
@@ -18,15 +19,41 @@ public sealed class GameManager : Singleton<GameManager>
     private const int TORSO = 1;
     private const int ARMOR_KINDS = 3;
 
-    public static event Action? OnMergeStart;
+    private static readonly EngineLocalEvent<Action> MergeStartHandlers = new();
+    private static readonly EngineLocalEvent<Action> MergeEndHandlers = new();
+    private static readonly EngineLocalEvent<Action> LevelStartHandlers = new();
+    private static readonly EngineLocalEvent<Action> LevelCompleteHandlers = new();
+    private static readonly EngineLocalEvent<Action> LevelFailHandlers = new();
 
-    public static event Action? OnMergeEnd;
+    public static event Action? OnMergeStart
+    {
+        add => MergeStartHandlers.Add(value);
+        remove => MergeStartHandlers.Remove(value);
+    }
 
-    public static event Action? OnLevelStart;
+    public static event Action? OnMergeEnd
+    {
+        add => MergeEndHandlers.Add(value);
+        remove => MergeEndHandlers.Remove(value);
+    }
 
-    public static event Action? OnLevelComplete;
+    public static event Action? OnLevelStart
+    {
+        add => LevelStartHandlers.Add(value);
+        remove => LevelStartHandlers.Remove(value);
+    }
 
-    public static event Action? OnLevelFail;
+    public static event Action? OnLevelComplete
+    {
+        add => LevelCompleteHandlers.Add(value);
+        remove => LevelCompleteHandlers.Remove(value);
+    }
+
+    public static event Action? OnLevelFail
+    {
+        add => LevelFailHandlers.Add(value);
+        remove => LevelFailHandlers.Remove(value);
+    }
 
     /// <summary>The player rig's root object.</summary>
     public SceneObject? Player { get; set; }
@@ -44,11 +71,11 @@ public sealed class GameManager : Singleton<GameManager>
     [NonSerialized]
     private bool _levelEnded;
 
-    public void LevelStart() => OnLevelStart?.Invoke();
+    public void LevelStart() => LevelStartHandlers.Of(Engine)?.Invoke();
 
-    public void MergeStart() => OnMergeStart?.Invoke();
+    public void MergeStart() => MergeStartHandlers.Of(Engine)?.Invoke();
 
-    public void MergeEnd() => OnMergeEnd?.Invoke();
+    public void MergeEnd() => MergeEndHandlers.Of(Engine)?.Invoke();
 
     /// <summary>Raises the completion, stores the next level at once, and lets the complete panel load it.</summary>
     public void LevelComplete()
@@ -58,7 +85,7 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         }
 
-        OnLevelComplete?.Invoke();
+        LevelCompleteHandlers.Of(Engine)?.Invoke();
         var levelManager = LevelManager.Instance;
         if (!levelManager.IsNotNull("LevelManager"))
         {
@@ -97,7 +124,7 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         }
 
-        OnLevelFail?.Invoke();
+        LevelFailHandlers.Of(Engine)?.Invoke();
         var uiManager = UIManager.Instance;
         if (!uiManager.IsNotNull("UIManager"))
         {

@@ -1,4 +1,6 @@
 using _Tools.Helpers;
+using Blockrush.Engine;
+using Blockrush.Engine.Core;
 using Blockrush.Engine.Timing;
 
 namespace _Game.Managers;
@@ -10,16 +12,32 @@ namespace _Game.Managers;
 /// </summary>
 public sealed class UIManager : Singleton<UIManager>
 {
+    private static readonly EngineLocalEvent<Action<float>> HurtHandlers = new();
+    private static readonly EngineLocalEvent<Action<Action>> LevelCompleteHandlers = new();
+    private static readonly EngineLocalEvent<Action<Action>> LevelFailHandlers = new();
+
     /// <summary>A hurt flash of the given duration in seconds is requested.</summary>
-    public static event Action<float>? OnHurt;
+    public static event Action<float>? OnHurt
+    {
+        add => HurtHandlers.Add(value);
+        remove => HurtHandlers.Remove(value);
+    }
 
     /// <summary>The complete panel may show; the argument loads the next level scene.</summary>
-    public static event Action<Action>? OnLevelComplete;
+    public static event Action<Action>? OnLevelComplete
+    {
+        add => LevelCompleteHandlers.Add(value);
+        remove => LevelCompleteHandlers.Remove(value);
+    }
 
     /// <summary>The fail panel may show; the argument reloads the level.</summary>
-    public static event Action<Action>? OnLevelFail;
+    public static event Action<Action>? OnLevelFail
+    {
+        add => LevelFailHandlers.Add(value);
+        remove => LevelFailHandlers.Remove(value);
+    }
 
-    public void FlashHurtScreen(float duration) => OnHurt?.Invoke(duration);
+    public void FlashHurtScreen(float duration) => HurtHandlers.Of(Engine)?.Invoke(duration);
 
     public void LevelComplete(float delay, Action onLoadScene) => StartRoutine(LevelCompleteUIRoutine(delay, onLoadScene));
 
@@ -28,12 +46,12 @@ public sealed class UIManager : Singleton<UIManager>
     private static IEnumerator<Wait> LevelCompleteUIRoutine(float delay, Action onLoadScene)
     {
         yield return Wait.ForSeconds(delay);
-        OnLevelComplete?.Invoke(onLoadScene);
+        LevelCompleteHandlers.Of(GameEngine.CurrentOrNull)?.Invoke(onLoadScene);
     }
 
     private static IEnumerator<Wait> LevelFailUIRoutine(float delay, Action onReloadScene)
     {
         yield return Wait.ForSeconds(delay);
-        OnLevelFail?.Invoke(onReloadScene);
+        LevelFailHandlers.Of(GameEngine.CurrentOrNull)?.Invoke(onReloadScene);
     }
 }

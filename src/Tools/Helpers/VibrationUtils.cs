@@ -1,34 +1,34 @@
+using System.Runtime.CompilerServices;
 using Blockrush.Engine;
-using Blockrush.Engine.Storage;
+using Blockrush.Engine.Core;
 
 namespace _Tools.Helpers;
 
 /// <summary>
-/// Haptic pulses behind a persisted on/off status (<see cref="VIBRATION_STATUS"/>, default 1 = on). The status is read
-/// from the running engine's settings on first use and then kept in memory; a new run (a new engine with
-/// its own settings) reads it again. Desktop machines have no haptic motor, so a pulse there only leaves
-/// its log message. Main thread only.
+/// Haptic pulses behind a persisted on/off status (<see cref="VIBRATION_STATUS"/>, default 1 = on). The status
+/// is read from the running engine's settings on first use and then kept in memory beside that engine; a new
+/// run (a new engine with its own settings) reads it again. Desktop machines have no haptic motor, so a pulse
+/// there only leaves its log message. Main thread only.
 /// </summary>
 public static class VibrationUtils
 {
     public const string VIBRATION_STATUS = "VibrationStatus";
 
-    private static SettingsStore? _loadedFrom;
-    private static int _status;
+    private static readonly EngineLocalSlot<StrongBox<int>> Status = new();
 
     /// <summary>0 = haptics off, any other value = on.</summary>
     public static int _VibrationStatus
     {
         get
         {
-            var settings = GameEngine.Current.Settings;
-            if (_loadedFrom != settings)
+            var engine = GameEngine.Current;
+            if (Status.Get(engine) is not { } status)
             {
-                _loadedFrom = settings;
-                _status = settings.GetInt(VIBRATION_STATUS, 1);
+                status = new StrongBox<int>(engine.Settings.GetInt(VIBRATION_STATUS, 1));
+                Status.Set(engine, status);
             }
 
-            return _status;
+            return status.Value;
         }
     }
 
@@ -45,9 +45,8 @@ public static class VibrationUtils
     /// <summary>Switches haptics on or off, at once and for later runs.</summary>
     public static void SetVibrationStatus(int status)
     {
-        var settings = GameEngine.Current.Settings;
-        _loadedFrom = settings;
-        _status = status;
-        settings.SetInt(VIBRATION_STATUS, status);
+        var engine = GameEngine.Current;
+        Status.Set(engine, new StrongBox<int>(status));
+        engine.Settings.SetInt(VIBRATION_STATUS, status);
     }
 }

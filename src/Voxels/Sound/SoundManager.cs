@@ -7,24 +7,23 @@ namespace Shardwork;
 
 /// <summary>
 /// The voxel library's one sound player: a table of named <see cref="Sound"/>s, each play on a short-lived
-/// source object of its own under the manager. The first manager created becomes <see cref="instance"/> and
-/// survives scene loads; a later one destroys its own object. A name missing from the table writes
-/// "Sound whit name NAME not found!" and does nothing else. Main thread only.
+/// source object of its own under the manager. The first manager created in an engine becomes that
+/// engine's <see cref="instance"/> and survives scene loads; a later one destroys its own object. A name
+/// missing from the table writes "Sound whit name NAME not found!" and does nothing else. Main thread only.
 /// </summary>
 public sealed class SoundManager : Component
 {
     /// <summary>Seconds a finished non-looping source lives on after its clip's length.</summary>
     public const float SourceGrace = 0.1f;
 
-    // Per thread, like the engine it belongs to, so engines on other threads (tests) keep managers of their own.
-    [ThreadStatic]
-    private static SoundManager? _instance;
+    // Per engine, so engines side by side (tests) keep managers of their own.
+    private static readonly EngineLocalSlot<SoundManager> Registered = new();
 
     public Sound[] sounds = [];
 
     /// <summary>The registered manager of the current engine, or null when there is none or it was destroyed.</summary>
     public static SoundManager? instance =>
-        _instance.IsAlive() && _instance.Engine == GameEngine.CurrentOrNull ? _instance : null;
+        Registered.Get(GameEngine.CurrentOrNull) is { } registered && registered.IsAlive() ? registered : null;
 
     /// <summary>Plays the sound, also when it is already playing.</summary>
     public void Play(string name, string auth) => Play(name, auth, true);
@@ -116,11 +115,12 @@ public sealed class SoundManager : Component
 
     protected override void Awake()
     {
-        if (instance is null)
+        var registered = Registered.Get(Engine);
+        if (!registered.IsAlive())
         {
-            _instance = this;
+            Registered.Set(Engine, this);
         }
-        else if (instance != this)
+        else if (registered != this)
         {
             Engine.Destroy(SceneObject);
             return;

@@ -136,7 +136,7 @@ public sealed class AudioMixerTests
         float[] Run()
         {
             var (engine, output) = Mixed();
-            var clip = SynthesizedClips.Coin();
+            var clip = TestClips.Chime();
             var source = SourceOf(engine, clip, new Vector3(3, 0, 4));
             source.SpatialBlend = 1f;
             for (var i = 0; i < 40; i++)

@@ -34,7 +34,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void Looping_source_plays_on_until_stopped()
     {
-        var source = Source(SynthesizedClips.Coin());
+        var source = Source(TestClips.Chime());
         source.Loop = true;
         source.Play();
         _engine.RunSeconds(2f);
@@ -50,8 +50,8 @@ public sealed class AudioSourceTests
         listener.Tag = Camera.MainCameraTag;
         listener.AddComponent<Camera>();
         var group = new AudioMixerGroup("Effects") { Volume = 0.5f };
-        var near = Source(SynthesizedClips.Hit(), new Vector3(5, 0, 0));
-        var far = Source(SynthesizedClips.Hit(), new Vector3(0, 0, 30));
+        var near = Source(TestClips.Knock(), new Vector3(5, 0, 0));
+        var far = Source(TestClips.Knock(), new Vector3(0, 0, 30));
         foreach (var s in new[] { near, far })
         {
             s.SpatialBlend = 1f;
@@ -70,23 +70,5 @@ public sealed class AudioSourceTests
         _engine.RunFrames(1);
         Assert.Equal(0.5f, near.Gain, 4);
         Assert.Equal(0f, near.Pan);
-    }
-
-    [Fact]
-    public void Every_synthesized_clip_is_short_audible_and_within_range()
-    {
-        var clips = SynthesizedClips.All();
-        Assert.Equal(["Hit", "Punch", "Kick", "Coin", "Merge", "Gate", "Button", "Destruction1"], clips.Select(c => c.Name));
-        Assert.All(clips, clip =>
-        {
-            Assert.InRange(clip.Length, 0.05f, 1f);
-            var peak = 0f;
-            foreach (var sample in clip.Samples)
-            {
-                peak = MathF.Max(peak, MathF.Abs(sample));
-            }
-
-            Assert.InRange(peak, 0.1f, 1f);
-        });
     }
 }

@@ -27,7 +27,7 @@ public sealed class DeterminismTests
 
     private static List<(Vector3, Quaternion)> Record(int seed)
     {
-        var engine = new GameEngine(new EngineOptions { Seed = seed, RethrowCallbackExceptions = true });
+        using var engine = new GameEngine(new EngineOptions { Seed = seed, RethrowCallbackExceptions = true });
         engine.Scenes.Register(new SceneDefinition("Walk", scene => scene.Create("walker").AddComponent<Wanderer>()));
         engine.Scenes.LoadNow(0);
         var walker = engine.Scenes.ActiveScene!.Roots[0].Transform;

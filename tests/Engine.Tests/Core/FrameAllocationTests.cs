@@ -26,7 +26,7 @@ public sealed class FrameAllocationTests
     [Fact]
     public void Steady_frames_allocate_nothing()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         for (var i = 0; i < 50; i++)
         {
             var busy = engine.CreateObject($"busy{i}").AddComponent<Busy>();

@@ -44,7 +44,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Callbacks_run_in_documented_order_from_creation_to_destruction()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var calls = new List<string>();
         var target = new SceneObject("target");
         target.AddComponent<Recorder>().Calls = calls;
@@ -73,7 +73,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Object_that_starts_inactive_is_created_on_first_activation()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var calls = new List<string>();
         var parent = new SceneObject("parent");
         var child = new SceneObject("child");
@@ -94,7 +94,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Never_created_component_gets_no_destroy_callback()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var calls = new List<string>();
         var sleeper = new SceneObject("sleeper");
         sleeper.AddComponent<Recorder>().Calls = calls;
@@ -109,7 +109,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Destroy_requested_during_creation_suppresses_later_callbacks()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var calls = new List<string>();
         var doomed = new SceneObject("doomed");
         var first = doomed.AddComponent<Recorder>();
@@ -130,7 +130,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Disabled_component_skips_frames_and_starts_when_enabled()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var calls = new List<string>();
         var holder = new SceneObject("holder");
         var recorder = holder.AddComponent<Recorder>(enabled: false);
@@ -148,7 +148,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Quit_reaches_every_created_component_before_teardown()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var calls = new List<string>();
         var holder = new SceneObject("holder");
         holder.AddComponent<Recorder>().Calls = calls;

@@ -24,7 +24,7 @@ public sealed class LoadCollectionTests
     [Fact]
     public void Requests_in_a_frame_make_one_young_collection_after_its_late_systems()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var loader = engine.CreateObject("loader").AddComponent<Loader>();
         engine.AddSystem(SystemPhase.Late, int.MaxValue, _ => loader.ObserveLate());
         var before = GC.CollectionCount(1);

@@ -16,7 +16,7 @@ public sealed class LookupTests
     [Fact]
     public void Searches_in_ancestors_and_descendants_respect_activation()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var root = engine.CreateObject("root");
         var middle = engine.CreateObject("middle", root);
         var leaf = engine.CreateObject("leaf", middle);
@@ -39,7 +39,7 @@ public sealed class LookupTests
     [Fact]
     public void Scene_wide_searches_find_the_first_active_match()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var hidden = engine.CreateObject("hidden");
         hidden.Tag = "Goal";
         hidden.AddComponent<Marker>();
@@ -56,7 +56,7 @@ public sealed class LookupTests
     [Fact]
     public void Destroyed_objects_and_components_read_as_absent()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var holder = engine.CreateObject("holder");
         var marker = holder.AddComponent<Marker>();
         var other = holder.AddComponent<Other>();
@@ -81,7 +81,7 @@ public sealed class LookupTests
     [Fact]
     public void Main_camera_follows_cameras_switched_on_off_and_retagged()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         Assert.Null(engine.MainCamera);
 
         var plain = engine.CreateObject("plain").AddComponent<Camera>();

@@ -40,7 +40,7 @@ public sealed class TemplateCopyTests
     [Fact]
     public void Copy_repoints_inner_references_and_keeps_outer_ones()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var outside = engine.CreateObject("outside");
         var template = new SceneObject("template") { Tag = "Marked", Layer = 3 };
         var child = new SceneObject("child");
@@ -89,7 +89,7 @@ public sealed class TemplateCopyTests
     [Fact]
     public void Template_stays_inert_and_copies_are_created_live()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var template = new SceneObject("template");
         template.AddComponent<Marker>();
         var parent = engine.CreateObject("parent");

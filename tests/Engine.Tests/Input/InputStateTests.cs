@@ -8,7 +8,7 @@ public sealed class InputStateTests
     [Fact]
     public void Pointer_and_key_edges_last_one_frame()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var input = engine.Input;
         input.PointerHeld = true;
         input.SetKey(Key.F2, true);
@@ -31,7 +31,7 @@ public sealed class InputStateTests
     [Fact]
     public void Queued_press_is_seen_once_even_when_released_in_the_same_frame()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         engine.Input.QueuePress(Key.F3);
         engine.Frame(1 / 60f);
         Assert.True(engine.Input.GetKeyDown(Key.F3));
@@ -42,7 +42,7 @@ public sealed class InputStateTests
     [Fact]
     public void Horizontal_axis_is_raw_and_smoothed_at_three_units_per_second()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var input = engine.Input;
         input.SetKey(Key.Right, true);
         engine.RunFrames(10);

@@ -8,7 +8,7 @@ public sealed class ContactTests
     [Fact]
     public void Box_landing_on_a_floor_reports_impact_speed_contact_points_and_normals_to_both_sides()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var floor = engine.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
         var floorLog = floor.Record();
         var box = engine.Box("box", new Vector3(0, 1.5f, 0));
@@ -43,7 +43,7 @@ public sealed class ContactTests
     [Fact]
     public void Contact_exits_when_the_bodies_part_or_a_collider_is_switched_off()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var floor = engine.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
         var box = engine.Box("box", new Vector3(0, 0.6f, 0));
         var body = box.WithBody();
@@ -66,7 +66,7 @@ public sealed class ContactTests
     [Fact]
     public void Kinematic_pusher_reports_contacts_with_the_dynamic_body_it_pushes()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         engine.Physics.Gravity = Vector3.Zero;
         var pusher = engine.Box("pusher", new Vector3(-2, 0, 0));
         pusher.WithBody(kinematic: true);

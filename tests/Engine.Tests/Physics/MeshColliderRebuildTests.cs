@@ -238,7 +238,7 @@ public sealed class MeshColliderRebuildTests
     [Fact]
     public void A_hull_turned_back_into_triangles_leaves_no_hull_on_the_body()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var collider = engine.CreateObject("floor").AddComponent<MeshCollider>();
         collider.Convex = true;
         collider.Mesh = Floor((1, 1));

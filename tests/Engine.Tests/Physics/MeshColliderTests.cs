@@ -59,7 +59,7 @@ public sealed class MeshColliderTests
     [Fact]
     public void Dense_convex_mesh_is_sampled_down_and_still_rests_on_its_faces()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         engine.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
         var rock = engine.CreateObject("rock");
         rock.Transform.Position = new Vector3(0, 2, 0);
@@ -77,7 +77,7 @@ public sealed class MeshColliderTests
     [Fact]
     public void Triangle_mesh_floor_holds_a_convex_mesh_body_and_is_hit_by_rays_from_above()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var floor = engine.CreateObject("floor");
         floor.AddComponent<MeshCollider>().Mesh = Square();
         var rock = engine.CreateObject("rock");
@@ -101,7 +101,7 @@ public sealed class MeshColliderTests
     [Fact]
     public void Colliders_of_a_mirrored_object_are_mirrored_with_it()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var square = new Mesh("square");
         square.SetPositions([new Vector3(1, 0, -1), new Vector3(3, 0, -1), new Vector3(3, 0, 1), new Vector3(1, 0, 1)]);
         square.SetIndices([0, 2, 1, 0, 3, 2]);
@@ -130,7 +130,7 @@ public sealed class MeshColliderTests
     [Fact]
     public void A_hull_is_reused_when_its_collider_joins_a_body_and_made_anew_when_the_mesh_is_set_again()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var rock = engine.CreateObject("rock");
         var collider = rock.AddComponent<MeshCollider>();
         collider.Convex = true;

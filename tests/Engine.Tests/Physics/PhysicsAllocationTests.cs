@@ -20,7 +20,7 @@ public sealed class PhysicsAllocationTests
     [Fact]
     public void Steps_with_triggers_contacts_moving_colliders_and_queries_allocate_nothing()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         engine.Physics.Threading = PhysicsThreading.SingleThread;
         engine.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         var counter = engine.Box("zone", new Vector3(0, 0.5f, 0), new Vector3(6, 1, 6), trigger: true).AddComponent<Counter>();

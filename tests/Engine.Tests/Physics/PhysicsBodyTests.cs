@@ -11,7 +11,7 @@ public sealed class PhysicsBodyTests
     [Fact]
     public void Falling_box_lands_on_static_floor_comes_to_rest_and_its_transform_follows()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         engine.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
         var box = engine.Box("box", new Vector3(0, 3, 0));
         var body = box.WithBody();
@@ -30,7 +30,7 @@ public sealed class PhysicsBodyTests
     [Fact]
     public void Inertia_follows_new_shapes_and_mass_but_not_other_settings()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var box = engine.Box("box", Vector3.Zero);
         var body = box.WithBody(2f);
         var unitBox = body.Rigid!.InverseInertia;
@@ -58,7 +58,7 @@ public sealed class PhysicsBodyTests
     [InlineData(0.08f)]
     public void Impulse_changes_velocity_by_impulse_over_mass(float mass)
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         engine.Physics.Gravity = Vector3.Zero;
         var body = engine.Box("box", Vector3.Zero).WithBody(mass);
         engine.RunSteps(1);
@@ -111,7 +111,7 @@ public sealed class PhysicsBodyTests
     [Fact]
     public void Position_and_rotation_locks_hold_against_gravity_and_spin()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var locked = engine.Box("locked", new Vector3(0, 2, 0)).WithBody();
         locked.Constraints = PhysicsBodyConstraints.FreezePositionY | PhysicsBodyConstraints.FreezeRotation;
         var free = engine.Box("free", new Vector3(5, 2, 0)).WithBody();
@@ -131,7 +131,7 @@ public sealed class PhysicsBodyTests
     [Fact]
     public void Body_added_to_an_object_with_a_collider_takes_it_over_and_removing_it_leaves_a_static_collider()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         engine.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
         var box = engine.Box("box", new Vector3(0, 2, 0));
         engine.RunSteps(5);
@@ -153,7 +153,7 @@ public sealed class PhysicsBodyTests
     [Fact]
     public void Copies_of_a_template_with_a_body_fall_on_bodies_of_their_own()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         engine.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
         var template = new SceneObject("piece");
         template.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
@@ -170,7 +170,7 @@ public sealed class PhysicsBodyTests
     [Fact]
     public void Kinematic_child_rides_along_with_its_new_parent_and_pushes_dynamic_bodies()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         engine.Physics.Gravity = Vector3.Zero;
         var slot = engine.CreateObject("slot");
         var piece = engine.Box("piece", new Vector3(3, 0, 0));
@@ -204,7 +204,7 @@ public sealed class PhysicsBodyTests
     [Fact]
     public void Interpolated_body_shows_a_pose_between_the_last_two_steps()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         engine.Physics.Gravity = Vector3.Zero;
         var body = engine.Box("box", Vector3.Zero).WithBody();
         body.Interpolation = PhysicsBodyInterpolation.Interpolate;
@@ -222,7 +222,7 @@ public sealed class PhysicsBodyTests
     [Fact]
     public void Misuse_throws_and_degenerate_meshes_log_and_leave_an_empty_collider()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var target = engine.CreateObject("target");
         var body = target.AddComponent<PhysicsBody>();
         Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = 0f);

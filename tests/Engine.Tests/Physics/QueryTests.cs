@@ -28,7 +28,7 @@ public sealed class QueryTests
     [InlineData(1 << 7, true, 20f, null, 0f)]
     public void Ray_cast_returns_the_first_hit_on_the_masked_layers_within_the_distance(int mask, bool triggers, float maxDistance, string? expected, float distance)
     {
-        var engine = Column();
+        using var engine = Column();
 
         var found = engine.Physics.Raycast(new Vector3(0, 10, 0), new Vector3(0, -3, 0), out var hit, maxDistance, mask, triggers);
 
@@ -46,7 +46,7 @@ public sealed class QueryTests
     [Fact]
     public void Sphere_overlap_returns_exactly_the_colliders_it_touches_on_the_masked_layers()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         engine.Box("inside", new Vector3(0, 0, 0));
         engine.Box("touching", new Vector3(2.4f, 0, 0));
         // Its box corner is within the sphere's bounding box but not within the sphere.
@@ -68,7 +68,7 @@ public sealed class QueryTests
     [Fact]
     public void Queries_find_a_collider_without_body_where_its_transform_is_now()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var cube = engine.Box("cube", Vector3.Zero);
         engine.RunSteps(1);
 
@@ -82,7 +82,7 @@ public sealed class QueryTests
     [Fact]
     public void Queries_refuse_bad_arguments()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         Assert.Throws<ArgumentException>(() => engine.Physics.Raycast(Vector3.Zero, Vector3.Zero, out _));
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.Physics.OverlapSphere(Vector3.Zero, -1f, []));
     }

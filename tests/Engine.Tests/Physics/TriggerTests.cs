@@ -27,7 +27,7 @@ public sealed class TriggerTests
     [InlineData(true, true)]
     public void Trigger_moved_by_its_transform_through_static_triggers_gets_enter_once_stay_each_step_and_exit_once(bool moverHasBody, bool gatesAreTriggers)
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var runner = engine.Box("runner", Vector3.Zero, new Vector3(0.5f, 1, 0.5f), trigger: true);
         if (moverHasBody)
         {
@@ -56,7 +56,7 @@ public sealed class TriggerTests
     [Fact]
     public void Rotating_kinematic_bar_enters_and_leaves_a_kinematic_trigger_twice_a_turn()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var bar = engine.Box("bar", Vector3.Zero, new Vector3(6, 0.5f, 0.5f));
         bar.WithBody(kinematic: true);
         bar.AddComponent<Mover>().Step = Vector3.Zero;
@@ -75,7 +75,7 @@ public sealed class TriggerTests
     [Fact]
     public void Collider_switched_off_in_its_own_enter_gets_no_stay_and_one_exit()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var runner = engine.Box("runner", Vector3.Zero, trigger: true);
         runner.AddComponent<Mover>();
         var runnerLog = runner.Record();
@@ -95,7 +95,7 @@ public sealed class TriggerTests
     [InlineData("disable collider")]
     public void Collider_leaving_the_world_while_inside_a_trigger_gives_one_exit(string how)
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var zone = engine.Box("zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
         var zoneLog = zone.Record();
         var visitor = engine.Box("visitor", Vector3.Zero);
@@ -129,7 +129,7 @@ public sealed class TriggerTests
     [Fact]
     public void Trigger_volumes_take_part_in_no_contacts()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         engine.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
         engine.Box("pad", new Vector3(3, 0.5f, 0), trigger: true);
         var ghost = engine.Box("ghost", new Vector3(0, 2, 0), trigger: true);
@@ -146,7 +146,7 @@ public sealed class TriggerTests
     [Fact]
     public void Collider_follows_a_parent_that_moves_and_scales_it()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var rig = engine.CreateObject("rig");
         var zone = engine.Box("zone", Vector3.Zero, trigger: true, parent: rig);
         var log = zone.Record();
@@ -166,7 +166,7 @@ public sealed class TriggerTests
     [Fact]
     public void Dynamic_body_asleep_inside_a_static_trigger_keeps_staying()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         engine.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
         var pad = engine.Box("pad", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), trigger: true);
         var padLog = pad.Record();
@@ -187,7 +187,7 @@ public sealed class TriggerTests
     [Fact]
     public void Trigger_callbacks_reach_every_enabled_component_of_both_objects_in_component_order()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var zone = engine.Box("zone", Vector3.Zero, trigger: true);
         var first = zone.Record();
         var off = zone.Record();

@@ -4,6 +4,7 @@ using Blockrush.Engine.Audio;
 using Blockrush.Engine.Cameras;
 using Blockrush.Engine.Particles;
 using Blockrush.Engine.Rendering;
+using Blockrush.Engine.Tests.Audio;
 using Blockrush.Engine.UI;
 using Blockrush.Tests.Shared;
 
@@ -68,7 +69,7 @@ public sealed class FrameAllocationTests
         effect.EmissionRate = 100f;
 
         var source = runner.AddComponent<AudioSource>();
-        source.Clip = SynthesizedClips.Coin();
+        source.Clip = TestClips.Chime();
         source.Loop = true;
         source.SpatialBlend = 1f;
         source.Play();

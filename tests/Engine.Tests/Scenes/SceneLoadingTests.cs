@@ -113,7 +113,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void Scene_objects_are_all_created_after_the_build()
     {
-        var engine = new GameEngine(new EngineOptions { RethrowCallbackExceptions = true });
+        using var engine = new GameEngine(new EngineOptions { RethrowCallbackExceptions = true });
         var seenAtCreation = -1;
         engine.Scenes.Register(new SceneDefinition("Pair", scene =>
         {
@@ -131,7 +131,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void Failing_build_is_reported_and_leaves_an_empty_scene()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         engine.Scenes.Register(new SceneDefinition("Broken", scene =>
         {
             scene.Add(new SceneObject("half"));

@@ -5,6 +5,8 @@ namespace Blockrush.Engine.Tests.Storage;
 
 public sealed class SettingsStoreTests : IDisposable
 {
+    private static readonly SettingsLocation Location = new("blockrush", "BLOCKRUSH_SETTINGS");
+
     private readonly string _folder = Directory.CreateTempSubdirectory("blockrush-settings-").FullName;
 
     private string SettingsPath => Path.Combine(_folder, "settings.json");
@@ -87,23 +89,28 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains("\"Big\" is not a 32-bit integer", warning, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Path_comes_from_the_command_line_then_the_environment_then_the_config_folder()
+    [Theory]
+    [InlineData("blockrush", "BLOCKRUSH_SETTINGS")]
+    [InlineData("tapgame", "TAPGAME_SETTINGS")]
+    public void Path_comes_from_the_command_line_then_the_hosts_environment_variable_then_its_config_folder(string folder, string variable)
     {
+        var location = new SettingsLocation(folder, variable);
         var environment = new Dictionary<string, string?>
         {
-            ["BLOCKRUSH_SETTINGS"] = "/tmp/env.json",
+            // Another application's variable is passed over.
+            [variable == "BLOCKRUSH_SETTINGS" ? "TAPGAME_SETTINGS" : "BLOCKRUSH_SETTINGS"] = "/tmp/other.json",
+            [variable] = "/tmp/env.json",
             ["XDG_CONFIG_HOME"] = "/cfg",
             ["HOME"] = "/home/p",
         };
         string? Lookup(string name) => environment.GetValueOrDefault(name);
 
-        Assert.Equal("/tmp/cli.json", SettingsStore.ResolvePath("/tmp/cli.json", out _, Lookup));
-        Assert.Equal("/tmp/env.json", SettingsStore.ResolvePath(null, out _, Lookup));
-        environment.Remove("BLOCKRUSH_SETTINGS");
-        Assert.Equal("/cfg/blockrush/settings.json", SettingsStore.ResolvePath(null, out _, Lookup));
+        Assert.Equal("/tmp/cli.json", SettingsStore.ResolvePath(location, "/tmp/cli.json", out _, Lookup));
+        Assert.Equal("/tmp/env.json", SettingsStore.ResolvePath(location, null, out _, Lookup));
+        environment.Remove(variable);
+        Assert.Equal($"/cfg/{folder}/settings.json", SettingsStore.ResolvePath(location, null, out _, Lookup));
         environment.Remove("XDG_CONFIG_HOME");
-        Assert.Equal("/home/p/.config/blockrush/settings.json", SettingsStore.ResolvePath(null, out _, Lookup));
+        Assert.Equal($"/home/p/.config/{folder}/settings.json", SettingsStore.ResolvePath(location, null, out _, Lookup));
     }
 
     [Theory]
@@ -114,12 +121,12 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = "config", ["TMPDIR"] = "/scratch" };
 
-        var path = SettingsStore.ResolvePath(null, out var note, environment.GetValueOrDefault, () => account);
+        var path = SettingsStore.ResolvePath(Location, null, out var note, environment.GetValueOrDefault, () => account);
 
         Assert.StartsWith(expectedStart, path, StringComparison.Ordinal);
         Assert.EndsWith("settings.json", path, StringComparison.Ordinal);
         Assert.Equal($"{why}; the settings file is kept at '{path}'.", note);
-        SettingsStore.ResolvePath(null, out var none, new Dictionary<string, string?> { ["HOME"] = "/home/p" }.GetValueOrDefault);
+        SettingsStore.ResolvePath(Location, null, out var none, new Dictionary<string, string?> { ["HOME"] = "/home/p" }.GetValueOrDefault);
         Assert.Null(none);
     }
 

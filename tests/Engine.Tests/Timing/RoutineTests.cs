@@ -46,7 +46,7 @@ public sealed class RoutineTests
     [Fact]
     public void Routine_waits_for_frames_seconds_conditions_and_other_routines()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var sequencer = engine.CreateObject("s").AddComponent<Sequencer>();
         engine.Frame(TestEngines.FrameTime);
 
@@ -73,7 +73,7 @@ public sealed class RoutineTests
     [Fact]
     public void Routines_stop_with_their_object_and_can_be_stopped_by_hand()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var holder = engine.CreateObject("holder");
         var sequencer = holder.AddComponent<Sequencer>();
         var routine = sequencer.StartRoutine(sequencer.Forever());
@@ -101,7 +101,7 @@ public sealed class RoutineTests
     [Fact]
     public void Routine_on_an_inactive_object_is_refused_with_a_log_line()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var holder = engine.CreateObject("sleeping");
         var sequencer = holder.AddComponent<Sequencer>();
         holder.SetActive(false);
@@ -116,7 +116,7 @@ public sealed class RoutineTests
     [Fact]
     public void Delayed_calls_run_on_inactive_objects_and_can_be_cancelled()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var holder = engine.CreateObject("holder");
         var sequencer = holder.AddComponent<Sequencer>();
         sequencer.Invoke(nameof(Sequencer.Delayed), 1f);
@@ -137,7 +137,7 @@ public sealed class RoutineTests
     [Fact]
     public void Delayed_call_of_an_unknown_operation_is_refused_by_name()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var sequencer = engine.CreateObject("holder").AddComponent<Sequencer>();
 
         sequencer.Invoke("NoSuchThing", 0.1f);
@@ -149,7 +149,7 @@ public sealed class RoutineTests
     [Fact]
     public void Delayed_calls_of_a_destroyed_component_are_dropped()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var holder = engine.CreateObject("holder");
         var sequencer = holder.AddComponent<Sequencer>();
         sequencer.Invoke(nameof(Sequencer.Delayed), 0.5f);

@@ -17,7 +17,7 @@ public sealed class TemplateCopyUiTests
     [Fact]
     public void Copies_keep_click_listeners_bound_to_their_own_components_and_their_property_blocks()
     {
-        var engine = TestEngines.WithEmptyScene();
+        using var engine = TestEngines.WithEmptyScene();
         var template = new SceneObject("Button");
         var counter = template.AddComponent<ClickCounter>();
         template.AddComponent<Button>().OnClick.AddListener(counter.Count);

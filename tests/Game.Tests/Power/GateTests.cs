@@ -87,9 +87,9 @@ public sealed class GateTests
         var player = PowerRig.Bodies(world).SceneObject.Parent!;
         var sound = player.AddComponent<GateSound>();
         sound._source = player.AddComponent<AudioSource>();
-        sound._source.Clip = SynthesizedClips.GoodGate();
+        sound._source.Clip = new AudioClip("good gate", new float[AudioClip.DefaultSampleRate]);
         sound._badSource = player.AddComponent<AudioSource>();
-        sound._badSource.Clip = SynthesizedClips.BadGate();
+        sound._badSource.Clip = new AudioClip("bad gate", new float[AudioClip.DefaultSampleRate]);
         var body = PowerRig.Collider(world, "Body", player);
         var good = PowerRig.GoodGate(world, 1, level: 2);
         var bad = PowerRig.BadGate(world, 1, level: 1, z: 10f);

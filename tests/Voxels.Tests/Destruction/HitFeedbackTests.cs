@@ -19,7 +19,7 @@ public sealed class HitFeedbackTests
     {
         using var world = new VoxelWorld();
         var manager = world.Scene.Create("Sound Manager").AddComponent<SoundManager>();
-        manager.sounds = GameSounds.Table();
+        manager.sounds = VoxelSounds.Table();
         var sound = manager.sounds.First(s => s.name == "Destruction1");
         // Below a half, so that even the loudest hit stays within a source's range.
         sound.volume = 0.4f;

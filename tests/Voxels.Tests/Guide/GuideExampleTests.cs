@@ -11,12 +11,12 @@ public static class CrateYard
 {
     public static void Run(string assetsRoot, TextWriter log)
     {
-        var engine = new GameEngine(new EngineOptions { AssetsRoot = assetsRoot });
+        using var engine = new GameEngine(new EngineOptions { AssetsRoot = assetsRoot });
         VoxelObject? crate = null;
         engine.Scenes.Register(new SceneDefinition("Yard", scene =>
         {
             // Hit sounds play through the scene's one sound manager.
-            scene.Create("Sound Manager").AddComponent<SoundManager>().sounds = GameSounds.Table();
+            scene.Create("Sound Manager").AddComponent<SoundManager>().sounds = VoxelSounds.Table();
 
             var prop = scene.Create("Crate");
             prop.Transform.Position = new Vector3(0f, 0f, 10f);
@@ -42,8 +42,6 @@ public static class CrateYard
         {
             engine.Frame(1f / 60f);
         }
-
-        engine.Quit();
     }
 }
 

@@ -202,7 +202,7 @@ public sealed class VoxelObjectLoadTests
     public void Hit_sounds_stay_when_a_sound_manager_exists()
     {
         using var world = new VoxelWorld();
-        world.Scene.Create("Sounds").AddComponent<SoundManager>().sounds = GameSounds.Table();
+        world.Scene.Create("Sounds").AddComponent<SoundManager>().sounds = VoxelSounds.Table();
         var path = world.AddFile("cube.vox", ModelFiles.Cubes(2));
         var voxelObject = world.Spawn("Prop", v =>
         {

@@ -143,12 +143,40 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void The_game_table_names_every_synthesised_clip()
+    public void Each_engine_keeps_its_own_manager()
     {
-        var names = GameSounds.Table().Select(s => s.name).ToList();
+        using var first = new VoxelWorld();
+        var firstManager = Manager(first);
+        using var second = new VoxelWorld();
+        var secondManager = Manager(second);
+        second.RunFrames(1);
 
-        Assert.Contains("Destruction1", names);
-        Assert.Equal(SynthesizedClips.All().Select(c => c.Name), names);
+        Assert.Same(secondManager, SoundManager.instance);
+        first.Engine.MakeCurrent();
+        Assert.Same(firstManager, SoundManager.instance);
+        Assert.False(firstManager.SceneObject.IsDestroyed || secondManager.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_library_table_holds_its_hit_and_destruction_sounds_short_audible_and_within_range()
+    {
+        var table = VoxelSounds.Table();
+
+        Assert.Equal(["Hit", "Destruction1"], table.Select(s => s.name));
+        Assert.All(table, sound =>
+        {
+            var clip = sound.clip!;
+            Assert.Equal(sound.name, clip.Name);
+            Assert.InRange(clip.Length, 0.05f, 1f);
+            var peak = 0f;
+            foreach (var sample in clip.Samples)
+            {
+                peak = MathF.Max(peak, MathF.Abs(sample));
+            }
+
+            Assert.InRange(peak, 0.1f, 1f);
+        });
+        Assert.NotSame(table[0].source, VoxelSounds.Table()[0].source);
     }
 
     /// <summary>A manager with "Thud" (1.5 s) and "Chime" (0.5 s).</summary>

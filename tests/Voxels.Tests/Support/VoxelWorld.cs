@@ -6,7 +6,7 @@ namespace Shardwork.Tests.Support;
 
 /// <summary>
 /// A fresh engine for one test of the voxel components: one empty scene loaded, packed files in a temporary
-/// folder that the test fills with .vox files, a fixed seed, callback exceptions rethrown. Disposing quits the
+/// folder that the test fills with .vox files, a fixed seed, callback exceptions rethrown. Disposing disposes the
 /// engine and deletes the folder.
 /// </summary>
 internal sealed class VoxelWorld : IDisposable
@@ -67,7 +67,7 @@ internal sealed class VoxelWorld : IDisposable
 
     public void Dispose()
     {
-        Engine.Quit();
+        Engine.Dispose();
         Directory.Delete(Assets, recursive: true);
     }
 }

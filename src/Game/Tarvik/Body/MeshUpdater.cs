@@ -1,6 +1,7 @@
 using _Game.Managers;
 using _Tools.Extensions;
 using _Tools.Helpers;
+using Blockrush.Engine;
 using Blockrush.Engine.Animation;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Timing;
@@ -25,10 +26,16 @@ public sealed class MeshUpdater : Component
 
     public delegate void MeshChangedEvent(int meshIndex);
 
-    public static event MeshChangedEvent? OnMeshChanged;
+    private static readonly EngineLocalEvent<MeshChangedEvent> MeshChangedHandlers = new();
+
+    public static event MeshChangedEvent? OnMeshChanged
+    {
+        add => MeshChangedHandlers.Add(value);
+        remove => MeshChangedHandlers.Remove(value);
+    }
 
     /// <summary>Announces a body-model switch; the updater uses it, and so do tests of the listeners.</summary>
-    internal static void RaiseMeshChanged(int meshIndex) => OnMeshChanged?.Invoke(meshIndex);
+    internal static void RaiseMeshChanged(int meshIndex) => MeshChangedHandlers.Of(GameEngine.CurrentOrNull)?.Invoke(meshIndex);
 
     protected override void Start() => GameManager.OnLevelFail += DeactivatePlayerMesh;
 

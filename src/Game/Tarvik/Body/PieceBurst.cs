@@ -15,7 +15,9 @@ internal static class PieceBurst
     /// <summary>Thinnest box side, so that a flat part still gets a valid volume.</summary>
     private const float MinimumBoxSize = 0.01f;
 
-    private static readonly MaterialPropertyBlock TextureBlock = new();
+    // Scratch of one call; per thread, as engines on other threads (tests) burst pieces at the same time.
+    [ThreadStatic]
+    private static MaterialPropertyBlock? _textureBlock;
 
     /// <summary>
     /// Adds <paramref name="root"/> and its descendants, depth first and root first, to <paramref name="pieces"/>;
@@ -68,8 +70,9 @@ internal static class PieceBurst
             return;
         }
 
-        renderer.GetPropertyBlock(TextureBlock);
-        TextureBlock.SetTexture(ShaderProperties.MainTexture, texture);
-        renderer.SetPropertyBlock(TextureBlock);
+        var block = _textureBlock ??= new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(block);
+        block.SetTexture(ShaderProperties.MainTexture, texture);
+        renderer.SetPropertyBlock(block);
     }
 }

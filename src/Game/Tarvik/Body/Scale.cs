@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Game.Controllers;
 using _Game.Managers;
+using Blockrush.Engine;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Tweens;
 
@@ -25,11 +26,17 @@ public sealed class Scale : Component
     [NonSerialized]
     private bool _levelFailed;
 
+    private static readonly EngineLocalEvent<Action<int>> ScaleEffectEndHandlers = new();
+
     /// <summary>Raised at the end of the squash with the level the bot grants (a <see cref="PlayerLevel"/> value).</summary>
-    public static event Action<int>? OnScaleEffectEnd;
+    public static event Action<int>? OnScaleEffectEnd
+    {
+        add => ScaleEffectEndHandlers.Add(value);
+        remove => ScaleEffectEndHandlers.Remove(value);
+    }
 
     /// <summary>Announces the end of a squash; the effect uses it, and so do tests of the listeners.</summary>
-    internal static void RaiseScaleEffectEnd(int playerLevelToGet) => OnScaleEffectEnd?.Invoke(playerLevelToGet);
+    internal static void RaiseScaleEffectEnd(int playerLevelToGet) => ScaleEffectEndHandlers.Of(GameEngine.CurrentOrNull)?.Invoke(playerLevelToGet);
 
     protected override void Start() => GameManager.OnLevelFail += StopAnnouncing;
 

@@ -1,4 +1,5 @@
 using _Game.Managers;
+using Blockrush.Engine;
 using Blockrush.Engine.Core;
 
 namespace Tarvik;
@@ -14,11 +15,22 @@ public sealed class BodyCollision : HitZone
     private const float BODY_WAIT = 0.1f;
     private const float BODY_FORCE = 20f;
 
+    private static readonly EngineLocalEvent<Action> PlayerBodyCollisionHandlers = new();
+    private static readonly EngineLocalEvent<Action> PlayerBodyCollisionResetHandlers = new();
+
     /// <summary>Raised on a hit of a player's zone.</summary>
-    public static event Action? onPlayerBodyCollision;
+    public static event Action? onPlayerBodyCollision
+    {
+        add => PlayerBodyCollisionHandlers.Add(value);
+        remove => PlayerBodyCollisionHandlers.Remove(value);
+    }
 
     /// <summary>Raised when a player's zone is on again.</summary>
-    public static event Action? onPlayerBodyCollisionReset;
+    public static event Action? onPlayerBodyCollisionReset
+    {
+        add => PlayerBodyCollisionResetHandlers.Add(value);
+        remove => PlayerBodyCollisionResetHandlers.Remove(value);
+    }
 
     internal SceneObject? _explodeableHead;
     internal SceneObject? _explodeablebody;
@@ -65,7 +77,7 @@ public sealed class BodyCollision : HitZone
     {
         if (IsPlayerZone)
         {
-            onPlayerBodyCollision?.Invoke();
+            PlayerBodyCollisionHandlers.Of(Engine)?.Invoke();
         }
 
         HideParts();
@@ -78,7 +90,7 @@ public sealed class BodyCollision : HitZone
     {
         if (IsPlayerZone)
         {
-            onPlayerBodyCollisionReset?.Invoke();
+            PlayerBodyCollisionResetHandlers.Of(Engine)?.Invoke();
         }
     }
 }

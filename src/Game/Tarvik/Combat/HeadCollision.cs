@@ -1,3 +1,4 @@
+using Blockrush.Engine;
 using Blockrush.Engine.Core;
 
 namespace Tarvik;
@@ -11,9 +12,20 @@ public sealed class HeadCollision : HitZone
     private const float HEAD_WAIT = 0.08f;
     private const float HEAD_FORCE = 30f;
 
-    public static event Action? onPlayerHeadCollision;
+    private static readonly EngineLocalEvent<Action> PlayerHeadCollisionHandlers = new();
+    private static readonly EngineLocalEvent<Action> PlayerHeadCollisionResetHandlers = new();
 
-    public static event Action? onPlayerHeadCollisionReset;
+    public static event Action? onPlayerHeadCollision
+    {
+        add => PlayerHeadCollisionHandlers.Add(value);
+        remove => PlayerHeadCollisionHandlers.Remove(value);
+    }
+
+    public static event Action? onPlayerHeadCollisionReset
+    {
+        add => PlayerHeadCollisionResetHandlers.Add(value);
+        remove => PlayerHeadCollisionResetHandlers.Remove(value);
+    }
 
     internal SceneObject? _explodeableHead;
 
@@ -27,10 +39,10 @@ public sealed class HeadCollision : HitZone
     protected override float OffDuration => 2f;
 
     /// <summary>Raises the player's head hit; the zone uses it, and so do tests of the listeners.</summary>
-    internal static void RaisePlayerHit() => onPlayerHeadCollision?.Invoke();
+    internal static void RaisePlayerHit() => PlayerHeadCollisionHandlers.Of(GameEngine.CurrentOrNull)?.Invoke();
 
     /// <summary>Raises the end of the player's head hit.</summary>
-    internal static void RaisePlayerReset() => onPlayerHeadCollisionReset?.Invoke();
+    internal static void RaisePlayerReset() => PlayerHeadCollisionResetHandlers.Of(GameEngine.CurrentOrNull)?.Invoke();
 
     protected override void OnDestroy()
     {

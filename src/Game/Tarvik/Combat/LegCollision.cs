@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockrush.Engine;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Tweens;
 
@@ -18,9 +19,20 @@ public sealed class LegCollision : HitZone
     private const float STUMBLE_HEIGHT = 3f;
     private const float STUMBLE_SECONDS = 0.8f;
 
-    public static event Action? onPlayerLegCollision;
+    private static readonly EngineLocalEvent<Action> PlayerLegCollisionHandlers = new();
+    private static readonly EngineLocalEvent<Action> PlayerLegCollisionResetHandlers = new();
 
-    public static event Action? onPlayerLegCollisionReset;
+    public static event Action? onPlayerLegCollision
+    {
+        add => PlayerLegCollisionHandlers.Add(value);
+        remove => PlayerLegCollisionHandlers.Remove(value);
+    }
+
+    public static event Action? onPlayerLegCollisionReset
+    {
+        add => PlayerLegCollisionResetHandlers.Add(value);
+        remove => PlayerLegCollisionResetHandlers.Remove(value);
+    }
 
     /// <summary>Raised on a hit of an enemy's zone.</summary>
     public event Action? onEnemyLegCollision;
@@ -43,10 +55,10 @@ public sealed class LegCollision : HitZone
     protected override bool HidesBareParts => false;
 
     /// <summary>Raises the player's leg hit; the zone uses it, and so do tests of the listeners.</summary>
-    internal static void RaisePlayerHit() => onPlayerLegCollision?.Invoke();
+    internal static void RaisePlayerHit() => PlayerLegCollisionHandlers.Of(GameEngine.CurrentOrNull)?.Invoke();
 
     /// <summary>Raises the end of the player's leg hit.</summary>
-    internal static void RaisePlayerReset() => onPlayerLegCollisionReset?.Invoke();
+    internal static void RaisePlayerReset() => PlayerLegCollisionResetHandlers.Of(GameEngine.CurrentOrNull)?.Invoke();
 
     /// <summary>Raises this zone's enemy leg hit.</summary>
     internal void RaiseEnemyHit() => onEnemyLegCollision?.Invoke();

@@ -2,6 +2,7 @@ using System.Numerics;
 using _Game.Helpers;
 using _Game.Managers;
 using _Tools.Extensions;
+using Blockrush.Engine;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Tweens;
@@ -44,16 +45,28 @@ public sealed class MergeManager : Component
     [NonSerialized]
     private Tween? scalingTween;
 
+    private static readonly EngineLocalSlot<MergeManager> Latest = new();
+    private static readonly EngineLocalEvent<Action> CubeBoughtHandlers = new();
+    private static readonly EngineLocalEvent<Action> BoardFullHandlers = new();
+
     /// <summary>A cube was bought and placed on the board.</summary>
-    public static event Action? OnCubeBought;
+    public static event Action? OnCubeBought
+    {
+        add => CubeBoughtHandlers.Add(value);
+        remove => CubeBoughtHandlers.Remove(value);
+    }
 
     /// <summary>A cube was asked for with no room left on the board.</summary>
-    public static event Action? OnBoardFull;
+    public static event Action? OnBoardFull
+    {
+        add => BoardFullHandlers.Add(value);
+        remove => BoardFullHandlers.Remove(value);
+    }
 
-    internal static void RaiseBoardFull() => OnBoardFull?.Invoke();
+    internal static void RaiseBoardFull() => BoardFullHandlers.Of(GameEngine.CurrentOrNull)?.Invoke();
 
-    /// <summary>The latest merge manager created; cubes search the scene instead.</summary>
-    public static MergeManager? instance { get; private set; }
+    /// <summary>The latest merge manager created in the current engine; cubes search the scene instead.</summary>
+    public static MergeManager? instance => Latest.Get(GameEngine.CurrentOrNull);
 
     /// <summary>Bound to the spend button: raises the merge start and places one cube, if a slot is free.</summary>
     public void SpawnCube()
@@ -86,10 +99,10 @@ public sealed class MergeManager : Component
         cube.Transform.SetLocalPositionAndRotation(Vector3.Zero, SpawnRotation);
         cube.Transform.LocalScale = new Vector3(spawnScale);
         cube.Transform.TweenLocalScale(finalScale, spawnDuration).SetEase(Ease.OutBack);
-        OnCubeBought?.Invoke();
+        CubeBoughtHandlers.Of(Engine)?.Invoke();
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Latest.Set(Engine, this);
 
     protected override void Start()
     {
@@ -101,9 +114,9 @@ public sealed class MergeManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (Latest.Get(Engine) == this)
         {
-            instance = null;
+            Latest.Set(Engine, null);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blockrush.Engine;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Physics;
 using Blockrush.Engine.UI;
@@ -23,10 +24,16 @@ public sealed class BadGate : Component
     /// <summary>Left as the scene sets it.</summary>
     internal WorldTextLabel? levelText;
 
-    public static event Action<int>? OnRedGate;
+    private static readonly EngineLocalEvent<Action<int>> RedGateHandlers = new();
+
+    public static event Action<int>? OnRedGate
+    {
+        add => RedGateHandlers.Add(value);
+        remove => RedGateHandlers.Remove(value);
+    }
 
     /// <summary>Announces a passed loss gate; the gate uses it, and so do tests of the listeners.</summary>
-    internal static void RaiseRedGate(int level) => OnRedGate?.Invoke(level);
+    internal static void RaiseRedGate(int level) => RedGateHandlers.Of(GameEngine.CurrentOrNull)?.Invoke(level);
 
     protected override void Start()
     {

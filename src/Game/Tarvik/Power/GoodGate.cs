@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blockrush.Engine;
 using Blockrush.Engine.Core;
 using Blockrush.Engine.Physics;
 using Blockrush.Engine.UI;
@@ -24,10 +25,16 @@ public sealed class GoodGate : Component
     /// <summary>Receives the caption.</summary>
     internal WorldTextLabel? levelText;
 
-    public static event Action<int>? OnGoodGate;
+    private static readonly EngineLocalEvent<Action<int>> GoodGateHandlers = new();
+
+    public static event Action<int>? OnGoodGate
+    {
+        add => GoodGateHandlers.Add(value);
+        remove => GoodGateHandlers.Remove(value);
+    }
 
     /// <summary>Announces a passed gain gate; the gate uses it, and so do tests of the listeners.</summary>
-    internal static void RaiseGoodGate(int level) => OnGoodGate?.Invoke(level);
+    internal static void RaiseGoodGate(int level) => GoodGateHandlers.Of(GameEngine.CurrentOrNull)?.Invoke(level);
 
     protected override void Start()
     {
