@@ -53,7 +53,7 @@ public sealed class CollapseStepTests
         voxelObject.onPieceCreated = _ => voxelObject.SceneObject.SetActive(false);
 
         Nudge(voxelObject);
-        world.RunFrames(5);
+        Settle(world, voxelObject);
 
         Assert.Equal(new[] { 25, 25, 8 }, Named(world, "Prop Fragment Collapsed").Select(p => VoxelsOf(p, voxelObject)));
         Assert.Equal(40, Active(voxelObject));
