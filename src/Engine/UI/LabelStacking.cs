@@ -28,31 +28,28 @@ public static class LabelStacking
         for (var k = 1; k < count; k++)
         {
             ref var box = ref boxes[order[k]];
-            var moves = 0;
-
-            // Each move puts the box wholly above one nearer box, so k passes settle it.
-            for (var pass = 0; pass < k; pass++)
+            if (FirstCrossed(boxes, order[..k], hidden, box, gap) is not { } nearer)
             {
-                var moved = false;
-                for (var j = 0; j < k; j++)
-                {
-                    var nearer = boxes[order[j]];
-                    if (!hidden[order[j]] && Crosses(box, nearer, gap))
-                    {
-                        box = box with { Y = nearer.Y - box.Height - gap };
-                        moved = true;
-                        moves++;
-                    }
-                }
-
-                if (!moved)
-                {
-                    break;
-                }
+                continue;
             }
 
-            hidden[order[k]] = moves > 1;
+            box = box with { Y = nearer.Y - box.Height - gap };
+            hidden[order[k]] = FirstCrossed(boxes, order[..k], hidden, box, gap) is not null;
         }
+    }
+
+    /// <summary>The first shown box of <paramref name="nearer"/> that <paramref name="box"/> crosses, or null.</summary>
+    private static UiRect? FirstCrossed(ReadOnlySpan<UiRect> boxes, ReadOnlySpan<int> nearer, ReadOnlySpan<bool> hidden, UiRect box, float gap)
+    {
+        foreach (var j in nearer)
+        {
+            if (!hidden[j] && Crosses(box, boxes[j], gap))
+            {
+                return boxes[j];
+            }
+        }
+
+        return null;
     }
 
     private static bool Crosses(UiRect a, UiRect b, float gap) =>
