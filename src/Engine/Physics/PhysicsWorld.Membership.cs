@@ -162,6 +162,8 @@ public sealed partial class PhysicsWorld
 
     private void DropOwnBody(Collider collider)
     {
+        collider.Regions?.DropBodies();
+        collider.Regions = null;
         _world.Remove(collider.OwnBody!);
         collider.OwnBody = null;
         _bodylessColliders.Remove(collider);
@@ -178,7 +180,18 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        body.AddShapes(collider.Shapes, ShapeMassMode(collider));
+        if (body == collider.OwnBody && collider.SplitsIntoRegions && collider.Shapes.Count >= ColliderRegions.MinShapesToSplit)
+        {
+            collider.Regions ??= new ColliderRegions(_world, collider);
+            collider.Regions.Replace(collider.Shapes);
+        }
+        else
+        {
+            collider.Regions?.DropBodies();
+            collider.Regions = null;
+            body.AddShapes(collider.Shapes, ShapeMassMode(collider));
+        }
+
         foreach (var shape in collider.Shapes)
         {
             _colliderOfShape[shape.ShapeId] = collider;
@@ -202,14 +215,22 @@ public sealed partial class PhysicsWorld
             _colliderOfShape.Remove(shape.ShapeId);
         }
 
-        if (_removedShapes.Count > 0)
+        if (collider.Regions is { } regions)
         {
-            body.RemoveShapes(_removedShapes, ShapeMassMode(collider));
+            regions.Remove(_removedShapes);
+            regions.Add(_addedShapes);
         }
-
-        if (_addedShapes.Count > 0)
+        else
         {
-            body.AddShapes(_addedShapes, ShapeMassMode(collider));
+            if (_removedShapes.Count > 0)
+            {
+                body.RemoveShapes(_removedShapes, ShapeMassMode(collider));
+            }
+
+            if (_addedShapes.Count > 0)
+            {
+                body.AddShapes(_addedShapes, ShapeMassMode(collider));
+            }
         }
 
         foreach (var shape in _addedShapes)
@@ -234,7 +255,15 @@ public sealed partial class PhysicsWorld
             _colliderOfShape.Remove(shape.ShapeId);
         }
 
-        collider.Body!.RemoveShapes(collider.Shapes, ShapeMassMode(collider));
+        if (collider.Regions is { } regions)
+        {
+            regions.Remove(collider.Shapes);
+        }
+        else
+        {
+            collider.Body!.RemoveShapes(collider.Shapes, ShapeMassMode(collider));
+        }
+
         collider.Shapes.Clear();
     }
 

@@ -14,7 +14,7 @@ public sealed class MeshColliderRebuildTests
     /// <summary>A floor of unit squares facing up, each two triangles; the cells in <paramref name="raised"/> stand 1 higher.</summary>
     private static Mesh Floor(params (int X, int Z)[] raised) => Floor(Cells, raised);
 
-    private static Mesh Floor(int cells, params (int X, int Z)[] raised)
+    internal static Mesh Floor(int cells, params (int X, int Z)[] raised)
     {
         var positions = new List<Vector3>();
         var indices = new List<int>();
@@ -36,7 +36,7 @@ public sealed class MeshColliderRebuildTests
         return mesh;
     }
 
-    private static (GameEngine Engine, MeshCollider Collider) FloorCollider(Mesh mesh, bool expectMeshChanges = false)
+    internal static (GameEngine Engine, MeshCollider Collider) FloorCollider(Mesh mesh, bool expectMeshChanges = false)
     {
         var engine = TestEngines.WithEmptyScene();
         var collider = engine.CreateObject("floor").AddComponent<MeshCollider>();
@@ -46,7 +46,7 @@ public sealed class MeshColliderRebuildTests
     }
 
     /// <summary>What contacts see of each shape, in the collider's order, with the corners written out.</summary>
-    private static List<string> Seen(MeshCollider collider) =>
+    internal static List<string> Seen(MeshCollider collider) =>
         [.. collider.Shapes.Cast<TriangleShape>().Select(s => Describe(s.Mesh, s.Index))];
 
     private static string Describe(TriangleMesh mesh, int index)
