@@ -293,5 +293,19 @@ public sealed class MeshColliderRebuildTests
         }
 
         Assert.False(diff.Read(positions, [0, 1, positions.Length], [], []));
+
+        // Read against its own keys, a mesh with a corner that is no longer finite is refused, as without keys.
+        var keys = new TriangleKey[mesh.Indices.Length];
+        var shared = new byte[keys.Length];
+        for (var t = 0; t < keys.Length; t++)
+        {
+            keys[t] = TriangleKey.Of(mesh, t);
+            shared[t] = TriangleDiff.Unknown;
+        }
+
+        Assert.True(diff.Read(positions, indices, keys, shared));
+        Assert.All(diff.OldOf.ToArray().Select((old, t) => (old, t)), p => Assert.Equal(p.t, p.old));
+        positions[indices[30]] = new JVector(float.NaN, 0, 0);
+        Assert.False(diff.Read(positions, indices, keys, shared));
     }
 }
