@@ -96,24 +96,7 @@ internal sealed class TriangleShapeSet
             return false;
         }
 
-        var oldOf = _diff.OldOf;
-        Buffers.Grow(ref _taken, _shapes.Count);
-        Array.Clear(_taken, 0, _shapes.Count);
-        _nextShapes.Clear();
-        _fresh.Clear();
-        for (var t = 0; t < oldOf.Length; t++)
-        {
-            if (oldOf[t] >= 0)
-            {
-                _taken[oldOf[t]] = true;
-                _nextShapes.Add(_shapes[oldOf[t]]);
-            }
-            else
-            {
-                _nextShapes.Add(null!);
-                _fresh.Add(t);
-            }
-        }
+        TakeKeptShapes(_diff.OldOf);
 
         if (!MakeFreshShapes(positions, indices))
         {
@@ -140,6 +123,41 @@ internal sealed class TriangleShapeSet
         shapes.Clear();
         shapes.AddRange(_shapes);
         return true;
+    }
+
+    /// <summary>
+    /// Puts the old shape of each kept triangle in its new place, runs of them in the same order at once, marks them
+    /// taken, and notes the new triangles; their places wait for <see cref="MakeFreshShapes"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void TakeKeptShapes(ReadOnlySpan<int> oldOf)
+    {
+        Buffers.Grow(ref _taken, _shapes.Count);
+        Array.Clear(_taken, 0, _shapes.Count);
+        _fresh.Clear();
+        _nextShapes.Clear();
+        CollectionsMarshal.SetCount(_nextShapes, oldOf.Length);
+        var next = CollectionsMarshal.AsSpan(_nextShapes);
+        var current = CollectionsMarshal.AsSpan(_shapes);
+        for (var t = 0; t < oldOf.Length;)
+        {
+            var from = oldOf[t];
+            if (from < 0)
+            {
+                _fresh.Add(t++);
+                continue;
+            }
+
+            var run = 1;
+            while (t + run < oldOf.Length && oldOf[t + run] == from + run)
+            {
+                run++;
+            }
+
+            current.Slice(from, run).CopyTo(next.Slice(t, run));
+            _taken.AsSpan(from, run).Fill(true);
+            t += run;
+        }
     }
 
     /// <summary>
