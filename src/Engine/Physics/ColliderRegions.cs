@@ -38,9 +38,6 @@ internal sealed class ColliderRegions
         _home = collider.OwnBody!;
     }
 
-    /// <summary>Bodies in the world for this collider, its own one included.</summary>
-    public int BodyCount => _bodyOfCell.Count + (_regionOf.ContainsKey(_home) ? 0 : 1);
-
     /// <summary>
     /// Lays a new grid over <paramref name="shapes"/>, a whole new set of the collider's shapes, with every body of
     /// the old grid empty, and adds the shapes to the bodies of their cells.
