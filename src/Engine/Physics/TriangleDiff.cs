@@ -43,6 +43,7 @@ internal sealed class TriangleDiff
     private readonly SlotTable<TriangleEdge, EdgeHash> _edgeAt = new();
     private readonly List<(int First, int Count)> _edges = [];
     private readonly VertexFilter _onNotedEdge = new();
+    private readonly List<int> _nearNotedEdge = [];
 
     // The old triangles by their corners, made when the meshes stop running alike.
     private readonly SlotTable<ulong, FingerprintHash> _firstOldWithCorners = new();
@@ -60,6 +61,13 @@ internal sealed class TriangleDiff
     /// one triangle runs along that edge the other way, to be given back with its key to the next read.
     /// </summary>
     public ReadOnlySpan<byte> Shared => CollectionsMarshal.AsSpan(_shared);
+
+    /// <summary>
+    /// The triangles read, in order, with a corner that may be on an edge looked up: among them every triangle that has
+    /// a corner of a new triangle, or an edge of a triangle whose key changed (each of its edges has a corner of the
+    /// edge that changed it). Empty when no edge was looked up.
+    /// </summary>
+    public ReadOnlySpan<int> NearChanges => CollectionsMarshal.AsSpan(_nearNotedEdge);
 
     /// <summary>For each triangle read, the old triangle of the same key it takes the place of, or -1 for a new one.</summary>
     public ReadOnlySpan<int> OldOf => CollectionsMarshal.AsSpan(_oldOf);
@@ -118,6 +126,7 @@ internal sealed class TriangleDiff
         _oldOf.Clear();
         _edges.Clear();
         _onNotedEdge.Clear();
+        _nearNotedEdge.Clear();
         _oldIndexed = false;
     }
 
@@ -299,7 +308,10 @@ internal sealed class TriangleDiff
         }
     }
 
-    /// <summary>The first triangle along each noted edge and the number along it; marks the triangles on one.</summary>
+    /// <summary>
+    /// The first triangle along each noted edge and the number along it; marks the triangles on one, and lists those
+    /// with a corner that may be on one.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CountAlongEdges()
     {
@@ -315,6 +327,11 @@ internal sealed class TriangleDiff
             var c = corners[t];
             // Every corner of a noted edge is in the filter, so most triangles far from the changes are passed at once.
             bool onA = _onNotedEdge.MayContain(c.A), onB = _onNotedEdge.MayContain(c.B), onC = _onNotedEdge.MayContain(c.C);
+            if (onA | onB | onC)
+            {
+                _nearNotedEdge.Add(t);
+            }
+
             _touches[t] = (onA && onB && Along(new TriangleEdge(c.A, c.B), t)) | (onB && onC && Along(new TriangleEdge(c.B, c.C), t)) | (onC && onA && Along(new TriangleEdge(c.C, c.A), t));
         }
     }

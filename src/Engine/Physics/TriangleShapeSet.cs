@@ -212,8 +212,9 @@ internal sealed class TriangleShapeSet
     }
 
     /// <summary>
-    /// The new triangles and every triangle that shares a corner with one, in the mesh's order: each edge of a new
-    /// triangle then finds the same neighbour in the patch as in the whole mesh.
+    /// The new triangles and the triangles near the changes that share a corner with one, in the mesh's order: every
+    /// triangle along an edge of a new one is among them, so that each edge finds the same neighbour in the patch as
+    /// in the whole mesh.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private TriangleMesh Patch()
@@ -224,6 +225,7 @@ internal sealed class TriangleShapeSet
         _nearFreshCorner.Clear();
         foreach (var t in _fresh)
         {
+            _patchTriangleOf[t] = -1;
             AddFreshCorner(corners[t].A);
             AddFreshCorner(corners[t].B);
             AddFreshCorner(corners[t].C);
@@ -232,7 +234,7 @@ internal sealed class TriangleShapeSet
         _patchVertexAt.Clear();
         _patchVertices.Clear();
         _patchIndices.Clear();
-        for (var t = 0; t < corners.Length; t++)
+        foreach (var t in _diff.NearChanges)
         {
             var c = corners[t];
             if (!IsFreshCorner(c.A) && !IsFreshCorner(c.B) && !IsFreshCorner(c.C))
