@@ -5,7 +5,9 @@ namespace Shardwork;
 /// <summary>
 /// Mesh builds of the grid and their order: every build gets a number when it starts, and a build that ends after a
 /// newer one showed its mesh is out of date (a slow first build of a big model must not bring back the grid before
-/// a hit). Meshes take turns with two sets of arrays, so rebuilds allocate none once the model was built.
+/// a hit). Meshes take turns with two sets of arrays, so rebuilds allocate none once the model was built. The
+/// Normal and Fast builds of a model that expects rebuilds share a <see cref="MeshHistory"/>, so that a rebuild
+/// meshes only the planes a hit changed.
 /// </summary>
 internal sealed partial class VoxelModel
 {
@@ -14,6 +16,9 @@ internal sealed partial class VoxelModel
 
     /// <summary>The arrays the model's meshes take turns with, so that rebuilds allocate none.</summary>
     private readonly MeshStreamPool _meshStreams = new();
+
+    /// <summary>The last build's copy and quads, for a rebuild of the planes that changed since.</summary>
+    private readonly MeshHistory _history = new();
 
     /// <summary>Builds started so far, and the number of the one whose mesh shows.</summary>
     private int _buildsStarted;
@@ -43,12 +48,12 @@ internal sealed partial class VoxelModel
                 build = safeBuilder = safe;
                 break;
             case MeshGeneration.Normal:
-                var normal = Budgeted(new MeshBuilder(request.Log), request);
+                var normal = Budgeted(new MeshBuilder(request.Log) { History = HistoryFor(request) }, request);
                 normal.StartMeshDrawing(data, arrayLength, request.Allocator, request.ScheduleParallel);
                 build = builder = normal;
                 break;
             case MeshGeneration.Fast:
-                var fast = Budgeted(new MeshBuilderParallel(request.Log), request);
+                var fast = Budgeted(new MeshBuilderParallel(request.Log) { History = HistoryFor(request) }, request);
                 fast.StartMeshDrawing(data, arrayLength, request.Allocator, request.ScheduleParallel);
                 build = parallelBuilder = fast;
                 break;
@@ -85,6 +90,8 @@ internal sealed partial class VoxelModel
         EndBuild(running);
         if (build.Number < _shownBuild)
         {
+            // Its copy is of a grid older than the one shown: the next build starts afresh.
+            ForgetMeshHistory();
             return BuildOutcome.OutOfDate;
         }
 
@@ -100,6 +107,12 @@ internal sealed partial class VoxelModel
         }
 
         _shownBuild = build.Number;
+        if (_meshStreams.SizeBothSets && !_history.IsHeld)
+        {
+            // A load's Safe build sizes the rebuilds' quad arrays as it sizes their mesh arrays.
+            _history.Reserve(built.VertexCount / 4, MeshPlanes.Count(length));
+        }
+
         return BuildOutcome.Ready;
     }
 
@@ -115,6 +128,26 @@ internal sealed partial class VoxelModel
         builder = null;
         parallelBuilder = null;
         safeBuilder = null;
+    }
+
+    /// <summary>Frees the last build's copy and quads unless a build holds them: the next build is a whole one.</summary>
+    public void ForgetMeshHistory()
+    {
+        if (!_history.IsHeld)
+        {
+            _history.Forget();
+        }
+    }
+
+    private MeshHistory? HistoryFor(in MeshBuildRequest request)
+    {
+        if (!request.ExpectsRebuilds)
+        {
+            return null;
+        }
+
+        _history.Budget = request.MemoryBudget / 4;
+        return _history;
     }
 
     private static T Budgeted<T>(T build, in MeshBuildRequest request)

@@ -98,6 +98,7 @@ public sealed partial class VoxelObject
     {
         onFullyDestructed?.Invoke();
         ForceJobDispose();
+        Model.ForgetMeshHistory();
         // Pieces cut by the last hit still show, though no mesh follows them.
         Pieces.ShowWaiting();
         if (destroyWhenFullyDestroyed)
