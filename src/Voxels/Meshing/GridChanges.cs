@@ -45,7 +45,7 @@ internal sealed unsafe class GridChanges : IDisposable
         {
             compare.RowChanged = rowChanged;
             var bands = (rows + GridCompareJob.RowsPerBand - 1) / GridCompareJob.RowsPerBand;
-            compare.Run(bands, Math.Max(1, GridCopy.CellsCopiedInPlace / (GridCompareJob.RowsPerBand * size.X)), parallel && chunk.Blocks.Length > GridCopy.CellsCopiedInPlace);
+            compare.Run(bands, 1, parallel && chunk.Blocks.Length > GridCopy.CellsCopiedInPlace);
         }
 
         var planes = MeshPlanes.Count(size);
