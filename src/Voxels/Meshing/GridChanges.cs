@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Blockrush.Engine.Jobs;
 
 namespace Shardwork;
@@ -10,6 +11,9 @@ namespace Shardwork;
 /// </summary>
 internal sealed unsafe class GridChanges : IDisposable
 {
+    /// <summary>Bands of rows per batch of the compare: a few thousand cells each, so that every worker takes a share.</summary>
+    private const int BandsPerBatch = 4;
+
     private byte[] _rowChanged = [];
     private int[] _cells = [];
     private bool[] _touched = [];
@@ -29,6 +33,7 @@ internal sealed unsafe class GridChanges : IDisposable
     /// an active cell, bit for bit). When they touch at most <paramref name="maxPlanes"/> planes, writes them into the
     /// copy, fills <see cref="Planes"/> and returns true; else returns false and leaves the copy as it was.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool TryUpdate(GridCopy copy, VoxelData chunk, bool parallel, int maxPlanes)
     {
         VoxelMeshBuilder.CheckGrid(chunk);
@@ -45,7 +50,7 @@ internal sealed unsafe class GridChanges : IDisposable
         {
             compare.RowChanged = rowChanged;
             var bands = (rows + GridCompareJob.RowsPerBand - 1) / GridCompareJob.RowsPerBand;
-            compare.Run(bands, 1, parallel && chunk.Blocks.Length > GridCopy.CellsCopiedInPlace);
+            compare.Run(bands, BandsPerBatch, parallel && chunk.Blocks.Length > GridCopy.CellsCopiedInPlace);
         }
 
         var planes = MeshPlanes.Count(size);
@@ -112,6 +117,7 @@ internal sealed unsafe class GridChanges : IDisposable
     }
 
     /// <summary>Writes the first <paramref name="changed"/> changed cells into the copy: their flags in all three orders, and the cell where it is active.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Apply(GridCopy copy, VoxelData chunk, int changed)
     {
         var size = chunk.Size;

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Jobs;
 using Blockrush.Engine.Rendering;
@@ -172,6 +173,7 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
     /// The mesh of this build's quads in plane order, for a rebuild with the untouched planes' quads from the history
     /// in between; the quads and the copy are left in the history for the next build.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private unsafe Mesh AssembleAndKeep(MeshQuad* quads, int count, int[] order, bool use32BitInt)
     {
         var history = _history!;
