@@ -152,32 +152,70 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
             throw new InvalidOperationException($"The grid needs {count} quads but the buffer holds {quads.Length}, and the cells to mesh again are gone.");
         }
 
-        var order = ArrayPool<int>.Shared.Rent(count);
-        try
+        if (_history is null)
         {
-            if (_history is null)
+            var order = ArrayPool<int>.Shared.Rent(count);
+            try
             {
                 QuadOrder.ByPlane(quads.Pointer, count, _size, order);
                 return QuadMeshAssembly.Assemble(quads.Pointer, count, IndexFormatFor(4L * count, use32BitInt), _parallel, Streams, order.AsSpan(0, count));
             }
-
-            return AssembleAndKeep(quads.Pointer, count, order, use32BitInt);
+            finally
+            {
+                ArrayPool<int>.Shared.Return(order);
+            }
         }
-        finally
+
+        var (merged, written) = MergeForHistory(quads.Pointer, count);
+        Mesh mesh;
+        fixed (MeshQuad* all = merged)
         {
-            ArrayPool<int>.Shared.Return(order);
+            mesh = QuadMeshAssembly.Assemble(all, written, IndexFormatFor(4L * written, use32BitInt), _parallel, Streams);
+        }
+
+        Keep(written);
+        return mesh;
+    }
+
+    /// <summary>
+    /// Waits for the job and leaves the build's copy and quads in its <see cref="History"/> without making a mesh:
+    /// a build that readies the rebuilds of a grid whose mesh another builder made. False when the build failed (it
+    /// logs why) or kept nothing; the builder is spent either way.
+    /// </summary>
+    public unsafe bool KeepForRebuilds()
+    {
+        if (_history is null)
+        {
+            return false;
+        }
+
+        handle.Wait();
+        try
+        {
+            BeforeCellsFreed();
+            handle.Complete();
+            var quads = _quads ?? throw new InvalidOperationException("The build was never started.");
+            var (_, written) = MergeForHistory(quads.Pointer, Math.Min(_quadIndex![0], quads.Length));
+            Keep(written);
+            return _history is null;
+        }
+        catch (Exception e)
+        {
+            Fail(e);
+            return false;
         }
     }
 
     /// <summary>
-    /// The mesh of this build's quads in plane order, for a rebuild with the untouched planes' quads from the history
-    /// in between; the quads and the copy are left in the history for the next build.
+    /// This build's quads in plane order in the history's spare arrays, for a rebuild with the untouched planes' quads
+    /// from the history in between, and how many there are.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private unsafe Mesh AssembleAndKeep(MeshQuad* quads, int count, int[] order, bool use32BitInt)
+    private unsafe (MeshQuad[] Merged, int Count) MergeForHistory(MeshQuad* quads, int count)
     {
         var history = _history!;
         var planes = MeshPlanes.Count(_size);
+        var order = ArrayPool<int>.Shared.Rent(count);
         var newStarts = ArrayPool<int>.Shared.Rent(planes + 1);
         try
         {
@@ -204,24 +242,23 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
             }
 
             starts[planes] = written;
-            Mesh mesh;
-            fixed (MeshQuad* all = merged)
-            {
-                mesh = QuadMeshAssembly.Assemble(all, written, IndexFormatFor(4L * written, use32BitInt), _parallel, Streams);
-            }
-
-            if (history.CanKeep(_size.Volume, written))
-            {
-                history.Commit(_keptCells!, _size, written);
-                _keptCells = null;
-                _history = null;
-            }
-
-            return mesh;
+            return (merged, written);
         }
         finally
         {
+            ArrayPool<int>.Shared.Return(order);
             ArrayPool<int>.Shared.Return(newStarts);
+        }
+    }
+
+    /// <summary>Leaves the copy and the merged quads in the history for the next build, when they fit its budget.</summary>
+    private void Keep(int quads)
+    {
+        if (_history is { } history && history.CanKeep(_size.Volume, quads))
+        {
+            history.Commit(_keptCells!, _size, quads);
+            _keptCells = null;
+            _history = null;
         }
     }
 

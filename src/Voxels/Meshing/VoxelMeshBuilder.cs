@@ -216,6 +216,9 @@ public abstract class VoxelMeshBuilder : IDisposable
     /// <summary>Frees the job's output buffers (never the cell copy); safe to call when some were never made.</summary>
     protected abstract void FreeOutput();
 
+    /// <summary>Frees the job's output and logs <paramref name="e"/> as a failed build does.</summary>
+    protected void Fail(Exception e) => Failed(e);
+
     private Mesh? Failed(Exception e)
     {
         FreeOutput();

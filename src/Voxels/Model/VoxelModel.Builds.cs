@@ -20,6 +20,12 @@ internal sealed partial class VoxelModel
     /// <summary>The last build's copy and quads, for a rebuild of the planes that changed since.</summary>
     private readonly MeshHistory _history = new();
 
+    /// <summary>A build that readies the history after a Safe first build, so that the first rebuild after a load meshes only what changed.</summary>
+    private MeshBuilderParallel? _historySeed;
+
+    /// <summary>The request of the Safe build running, whose rebuilds the history is readied for.</summary>
+    private MeshBuildRequest? _seedAfter;
+
     /// <summary>Builds started so far, and the number of the one whose mesh shows.</summary>
     private int _buildsStarted;
 
@@ -46,13 +52,16 @@ internal sealed partial class VoxelModel
                 var safe = Budgeted(new MeshBuilderSafe(request.Log), request);
                 safe.StartMeshDrawing(data, request.Allocator);
                 build = safeBuilder = safe;
+                _seedAfter = request;
                 break;
             case MeshGeneration.Normal:
+                FinishHistorySeed();
                 var normal = Budgeted(new MeshBuilder(request.Log) { History = HistoryFor(request) }, request);
                 normal.StartMeshDrawing(data, arrayLength, request.Allocator, request.ScheduleParallel);
                 build = builder = normal;
                 break;
             case MeshGeneration.Fast:
+                FinishHistorySeed();
                 var fast = Budgeted(new MeshBuilderParallel(request.Log) { History = HistoryFor(request) }, request);
                 fast.StartMeshDrawing(data, arrayLength, request.Allocator, request.ScheduleParallel);
                 build = parallelBuilder = fast;
@@ -113,6 +122,11 @@ internal sealed partial class VoxelModel
             _history.Reserve(built.VertexCount / 4, MeshPlanes.Count(length));
         }
 
+        if (running is MeshBuilderSafe && _seedAfter is { } after)
+        {
+            SeedHistory(after);
+        }
+
         return BuildOutcome.Ready;
     }
 
@@ -125,6 +139,8 @@ internal sealed partial class VoxelModel
         }
 
         _buildsInFlight.Clear();
+        _historySeed?.Dispose();
+        _historySeed = null;
         builder = null;
         parallelBuilder = null;
         safeBuilder = null;
@@ -133,9 +149,47 @@ internal sealed partial class VoxelModel
     /// <summary>Frees the last build's copy and quads unless a build holds them: the next build is a whole one.</summary>
     public void ForgetMeshHistory()
     {
+        _historySeed?.Dispose();
+        _historySeed = null;
         if (!_history.IsHeld)
         {
             _history.Forget();
+        }
+    }
+
+    /// <summary>
+    /// Starts a Fast build of the grid just shown whose only output is the history, when the rebuilds to come are
+    /// Normal or Fast ones that would otherwise start without it.
+    /// </summary>
+    private void SeedHistory(in MeshBuildRequest after)
+    {
+        _seedAfter = null;
+        if (after.RebuildGeneration is MeshGeneration.Safe || HistoryFor(after) is not { IsHeld: false, HasBuild: false } history)
+        {
+            return;
+        }
+
+        var seed = Budgeted(new MeshBuilderParallel(after.Log) { History = history }, after);
+        try
+        {
+            seed.StartMeshDrawing(data, arrayLength, after.Allocator, after.ScheduleParallel);
+            _historySeed = seed;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or OutOfMemoryException)
+        {
+            // The mesh shows; only the first rebuild is a whole one.
+            after.Log.Warning($"{after.ModelName}: the first rebuild will mesh the whole grid ({e.Message}).");
+        }
+    }
+
+    /// <summary>Waits for the seeding build, if one runs, and leaves its copy and quads in the history.</summary>
+    private void FinishHistorySeed()
+    {
+        if (_historySeed is { } seed)
+        {
+            _historySeed = null;
+            seed.KeepForRebuilds();
+            seed.Dispose();
         }
     }
 

@@ -75,6 +75,7 @@ public sealed partial class VoxelObject
             Log)
         {
             ExpectsRebuilds = destructible,
+            RebuildGeneration = (MeshGeneration)generationType,
         };
     }
 

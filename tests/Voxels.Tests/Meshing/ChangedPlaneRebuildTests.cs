@@ -158,6 +158,55 @@ public class ChangedPlaneRebuildTests
         Assert.Equal(planes, Collected(model, request with { ExpectsRebuilds = false }));
     }
 
+    [Theory]
+    [InlineData(MeshGeneration.Fast, true, true)]
+    [InlineData(MeshGeneration.Normal, true, true)]
+    [InlineData(MeshGeneration.Safe, true, false)]
+    [InlineData(MeshGeneration.Fast, false, false)]
+    public void A_first_Safe_build_readies_the_history_for_the_Normal_or_Fast_rebuilds_of_a_destructible_model(MeshGeneration rebuilds, bool destructible, bool readied)
+    {
+        var model = new VoxelModel();
+        Assert.True(model.TryLoad(GridModel.ToModel(Grids.Random(16, 12, 10, 0.7, 2, seed: 6)), keepCopy: false, out _));
+        var planes = MeshPlanes.Count(model.length);
+        var request = new MeshBuildRequest(MeshGeneration.Fast, Allocator.Persistent, true, MeshMemory.DefaultBudget, 0, "test", new Log(TextWriter.Null)) { ExpectsRebuilds = destructible };
+        var load = model.StartBuild(request with { Generation = MeshGeneration.Safe, RebuildGeneration = rebuilds });
+        Assert.Equal(BuildOutcome.Ready, model.Collect(load, null, true, out _));
+
+        model.data.Blocks[Array.FindIndex(model.data.Blocks, b => b.active)] = EmptyVoxel.Value;
+        var first = model.StartBuild(request);
+        var meshed = ((QuadBufferMeshBuilder)first.Builder!).PlanesMeshed;
+        Assert.Equal(BuildOutcome.Ready, model.Collect(first, null, true, out var mesh));
+
+        Assert.Equal(readied, meshed < planes);
+        AssertSameMesh(Whole(model.data, MeshGeneration.Fast), mesh!, "the first rebuild");
+    }
+
+    [Theory]
+    [InlineData(VoxelObject.GenerationType.Fast, true)]
+    [InlineData(VoxelObject.GenerationType.Normal, false)]
+    public void The_mesh_a_destructible_object_shows_after_its_rebuilds_is_the_whole_build_of_its_grid(VoxelObject.GenerationType generation, bool parallel)
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Destructibles.Build(world, Grids.Random(20, 18, 16, 0.8, 3, seed: 9), v =>
+        {
+            v.generationType = generation;
+            v.scheduleParallel = parallel;
+            v.use32BitInt = true;
+        });
+        var renderer = voxelObject.MeshChild!.GetComponent<MeshRenderer>()!;
+        var random = new Random(3);
+        for (var rebuild = 0; rebuild < 6; rebuild++)
+        {
+            Sphere(voxelObject.Data, random.Next(20), random.Next(18), random.Next(16), 2, rebuild % 3 == 2 ? Teal : null);
+            voxelObject.StartRecalculation();
+            world.RunFrames(3);
+
+            var expected = Whole(voxelObject.Data, MeshGeneration.Fast);
+            expected.ReverseWinding();
+            AssertSameMesh(expected, renderer.Mesh!, $"rebuild {rebuild}");
+        }
+    }
+
     private static int Collected(VoxelModel model, MeshBuildRequest request)
     {
         var build = model.StartBuild(request);
