@@ -94,7 +94,8 @@ public sealed class MeshHistory : IDisposable
 
     /// <summary>
     /// Grows the arrays for builds of <paramref name="quads"/> quads over <paramref name="planes"/> planes: the spare
-    /// ones, and while no build is kept the others too, so that the rebuilds after a first build find theirs ready.
+    /// ones, and while no quads are kept the others too, so that the rebuilds after a first build find theirs ready.
+    /// A rebuild holds the kept quads while its copy is out of the history: they are what it merges from.
     /// </summary>
     internal void Reserve(int quads, int planes)
     {
@@ -109,7 +110,7 @@ public sealed class MeshHistory : IDisposable
             _spareStarts = new int[planes + 1];
         }
 
-        if (!HasBuild)
+        if (QuadCount == 0)
         {
             _quads = _quads.Length < quads ? GC.AllocateUninitializedArray<MeshQuad>(room) : _quads;
             _starts = _starts.Length != planes + 1 ? new int[planes + 1] : _starts;

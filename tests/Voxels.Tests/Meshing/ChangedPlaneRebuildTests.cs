@@ -67,6 +67,37 @@ public class ChangedPlaneRebuildTests
         }
     }
 
+    /// <summary>
+    /// A solid block whose top layers become a checkerboard: the changed planes end with many times the quads they
+    /// had, more than the rebuild's buffer was sized for, and the build runs again into a buffer that holds them all.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Types))]
+    public void Changed_planes_that_end_with_many_more_quads_than_they_had_still_give_the_whole_build(MeshGeneration generation, bool parallel)
+    {
+        var grid = Grids.Filled(32, 32, 32, (_, _, _) => Grids.White);
+        var history = new MeshHistory();
+        Rebuild(grid, generation, parallel, history);
+        for (var z = 20; z < 28; z++)
+        {
+            for (var y = 8; y < 24; y++)
+            {
+                for (var x = 8; x < 24; x++)
+                {
+                    if ((x + y + z) % 2 == 0)
+                    {
+                        Set(grid, x, y, z, null);
+                    }
+                }
+            }
+        }
+
+        var (mesh, planes) = Rebuild(grid, generation, parallel, history);
+
+        AssertSameMesh(Whole(grid, generation), mesh, "checkerboard");
+        Assert.True(planes < MeshPlanes.Count(grid.Size), $"the rebuild meshed all {planes} planes");
+    }
+
     [Theory]
     [MemberData(nameof(Types))]
     public void A_build_that_cannot_follow_the_last_one_is_whole_and_right(MeshGeneration generation, bool parallel)
