@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
@@ -25,6 +26,7 @@ public static class CollapseCellBits
     }
 
     /// <summary>Writes the bits of the cells whose flag is 1 into <paramref name="words"/>; returns how many there are.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int Pack(ReadOnlySpan<int> flags, Span<ulong> words, Vector3Int size)
     {
         var grid = Grid(words, size, flags.Length);
@@ -48,6 +50,7 @@ public static class CollapseCellBits
     }
 
     /// <summary>Writes the bits of the active cells of <paramref name="blocks"/> into <paramref name="words"/>; returns how many there are.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int Pack(ReadOnlySpan<Voxel> blocks, Span<ulong> words, Vector3Int size)
     {
         var grid = Grid(words, size, blocks.Length);
@@ -79,6 +82,7 @@ public static class CollapseCellBits
     }
 
     /// <summary>The bits of 64 flags that are 1, eight at a time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong Ones(ReadOnlySpan<int> flags)
     {
         ref var first = ref MemoryMarshal.GetReference(flags);
@@ -93,6 +97,7 @@ public static class CollapseCellBits
     }
 
     /// <summary>The bits of up to 64 flags that are 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong OnesOneByOne(ReadOnlySpan<int> flags)
     {
         var bits = 0UL;

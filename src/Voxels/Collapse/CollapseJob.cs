@@ -120,6 +120,7 @@ public struct CollapseJob : IJob
     /// Refuses bits that do not fit the size or do not add up to <see cref="left"/>: a bit outside the grid would be
     /// listed as a cell, and a group larger than the count would run past the room made for it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private readonly void CheckBits()
     {
         if (size.X < 0 || size.Y < 0 || size.Z < 0 || CollapseCellBits.Words(size) != voxels.Length)
