@@ -20,12 +20,13 @@ public sealed partial class PhysicsWorld
             _triggers.Add(collider);
         }
 
-        if (collider.SceneObject.GetComponent<PhysicsBody>() is { Rigid: not null } owner)
+        var owner = collider.SceneObject.GetComponent<PhysicsBody>();
+        if (owner?.Rigid is not null)
         {
             Attach(collider, owner);
             owner.ApplyWithNewShapes();
         }
-        else
+        else if (owner is null || !JoinsInThisActivation(owner))
         {
             GiveOwnBody(collider);
         }
@@ -107,8 +108,12 @@ public sealed partial class PhysicsWorld
         {
             if (components[i] is Collider { InWorld: true, Owner: null } collider)
             {
-                DetachShapes(collider);
-                DropOwnBody(collider);
+                if (collider.OwnBody is not null)
+                {
+                    DetachShapes(collider);
+                    DropOwnBody(collider);
+                }
+
                 Attach(collider, body);
             }
         }
@@ -138,6 +143,14 @@ public sealed partial class PhysicsWorld
         Swap(_bodies, body.WorldIndex, static (b, i) => b.WorldIndex = i);
         body.WorldIndex = -1;
     }
+
+    /// <summary>
+    /// Whether <paramref name="body"/> is switched on, on an object being shown, and has not joined yet: its own
+    /// switch-on comes later in the same pass and takes the colliders before it, so they need no bodies of their own
+    /// for the moment (a piece of many boxes would make and drop a body for each).
+    /// </summary>
+    private static bool JoinsInThisActivation(PhysicsBody body) =>
+        body.Enabled && !body.IsActiveAndEnabled && body.SceneObject.ActiveInHierarchy;
 
     private void Attach(Collider collider, PhysicsBody owner)
     {
@@ -178,7 +191,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        body.AddShapes(collider.Shapes, ShapeMassMode(collider));
+        body.AddShapes(collider.Shapes, KeepMass);
         foreach (var shape in collider.Shapes)
         {
             _colliderOfShape[shape.ShapeId] = collider;
@@ -204,12 +217,12 @@ public sealed partial class PhysicsWorld
 
         if (_removedShapes.Count > 0)
         {
-            body.RemoveShapes(_removedShapes, ShapeMassMode(collider));
+            body.RemoveShapes(_removedShapes, KeepMass);
         }
 
         if (_addedShapes.Count > 0)
         {
-            body.AddShapes(_addedShapes, ShapeMassMode(collider));
+            body.AddShapes(_addedShapes, KeepMass);
         }
 
         foreach (var shape in _addedShapes)
@@ -234,11 +247,12 @@ public sealed partial class PhysicsWorld
             _colliderOfShape.Remove(shape.ShapeId);
         }
 
-        collider.Body!.RemoveShapes(collider.Shapes, ShapeMassMode(collider));
+        collider.Body!.RemoveShapes(collider.Shapes, KeepMass);
         collider.Shapes.Clear();
     }
 
-    // A static body's mass means nothing, and triangle shapes have none; a body's own mass is set by Apply.
-    private static MassInertiaUpdateMode ShapeMassMode(Collider collider) =>
-        collider.OwnBody is null ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve;
+    // A static body's mass means nothing, and triangle shapes have none; a physics body's mass and inertia are set
+    // once from all its shapes by ApplyWithNewShapes, which follows every change of its shapes (working them out
+    // per collider as each joins would cost the square of a piece's boxes).
+    private const MassInertiaUpdateMode KeepMass = MassInertiaUpdateMode.Preserve;
 }

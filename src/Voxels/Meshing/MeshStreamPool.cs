@@ -5,7 +5,7 @@ namespace Shardwork;
 /// <summary>
 /// The mesh arrays an object's rebuilds take turns with, so that a rebuild of a big model allocates no new arrays on
 /// the large object heap: two sets, one behind the mesh shown (<see cref="Shown"/>) and one free for the next build,
-/// each grown with a quarter to spare when a mesh outgrows it. A mesh made from a set carries arrays longer than its
+/// each grown with room to spare when a mesh outgrows it (<see cref="MeshStreams.Reserve"/>). A mesh made from a set carries arrays longer than its
 /// counts. Main thread only; a build rents while the owner's shown mesh is set, and the owner shows the mesh it got
 /// (or keeps the old one) before the next build rents again.
 /// </summary>
@@ -31,10 +31,10 @@ public sealed class MeshStreamPool
     {
         var (set, other) = _sets[0].Mesh is { } first && ReferenceEquals(first, Shown) ? (_sets[1], _sets[0]) : (_sets[0], _sets[1]);
         set.Mesh = mesh;
-        set.Reserve(vertices, indices);
+        set.Reserve(vertices, indices, SizeBothSets);
         if (SizeBothSets)
         {
-            other.Reserve(vertices, indices);
+            other.Reserve(vertices, indices, rebuilt: true);
         }
 
         return set;

@@ -20,12 +20,18 @@ internal sealed class MeshStreams
     /// <summary>The mesh the arrays were last given to.</summary>
     public Mesh? Mesh { get; set; }
 
-    public void Reserve(int vertices, int indices)
+    /// <summary>
+    /// Room for the given counts: arrays that must grow get a quarter to spare, or a half for an object that will be
+    /// rebuilt (<paramref name="rebuilt"/>), whose craters add faces hit after hit: each growth is a large-object
+    /// allocation, and those bring on the full collections that stall a frame.
+    /// </summary>
+    public void Reserve(int vertices, int indices, bool rebuilt)
     {
+        var spare = rebuilt ? 2 : 4;
         if (Positions.Length < vertices)
         {
             // Every element the mesh covers is written by its build, so the arrays skip their zeroing.
-            var room = vertices + (vertices / 4);
+            var room = vertices + (vertices / spare);
             Positions = GC.AllocateUninitializedArray<Vector3>(room);
             Normals = GC.AllocateUninitializedArray<Vector3>(room);
             Colors = GC.AllocateUninitializedArray<Color>(room);
@@ -34,7 +40,7 @@ internal sealed class MeshStreams
 
         if (Indices.Length < indices)
         {
-            Indices = GC.AllocateUninitializedArray<int>(indices + (indices / 4));
+            Indices = GC.AllocateUninitializedArray<int>(indices + (indices / spare));
         }
     }
 }

@@ -8,24 +8,47 @@ internal sealed partial class VoxelModel
     /// <summary>Squared distances at or beyond this are never found.</summary>
     private const float FarthestSq = 999f;
 
+    /// <summary>Half the side of the first box searched around a point; each further box is twice as wide.</summary>
+    private const float FirstSearchRadius = 2f;
+
     /// <summary>
     /// The active cell nearest to <paramref name="point"/> (grid space), the lowest index among equal distances, or
-    /// -1 when none lies within <paramref name="maxDistance"/>. Only the box the reach allows is scanned, in index
-    /// order, which finds the same cell as a scan of the whole grid.
+    /// -1 when none lies within <paramref name="maxDistance"/>. Boxes of growing size are searched around the point
+    /// until one holds a cell within its radius, so a hit near the surface reads a few hundred cells rather than the
+    /// whole box its reach allows; the cell found is the one a scan of the whole grid finds.
     /// </summary>
     public int GetNearestVoxel(Vector3 point, float maxDistance)
     {
-        // Slightly wider than the reach, so no rounding of the box leaves out a cell the distance test would take.
+        // Slightly wider than the reach, so no rounding of a box leaves out a cell the distance test would take.
         var reach = MathF.Min(maxDistance, MathF.Sqrt(FarthestSq)) + 0.01f;
-        var size = data.Size;
         if (!(reach >= 0f) || !float.IsFinite(point.X + point.Y + point.Z))
         {
             return -1;
         }
 
-        int x0 = Math.Max(0, Floor(point.X - reach)), x1 = Math.Min(size.X - 1, Floor(point.X + reach) + 1);
-        int y0 = Math.Max(0, Floor(point.Y - reach)), y1 = Math.Min(size.Y - 1, Floor(point.Y + reach) + 1);
-        int z0 = Math.Max(0, Floor(point.Z - reach)), z1 = Math.Min(size.Z - 1, Floor(point.Z + reach) + 1);
+        for (var radius = MathF.Min(FirstSearchRadius, reach); ; radius = MathF.Min(radius * 2f, reach))
+        {
+            var (best, bestSq) = NearestInBox(point, radius);
+            // A cell within the box's radius is nearer than any cell outside the box.
+            if (best != -1 && bestSq <= radius * radius)
+            {
+                return MathF.Sqrt(bestSq) > maxDistance ? -1 : best;
+            }
+
+            if (radius >= reach)
+            {
+                return best == -1 || MathF.Sqrt(bestSq) > maxDistance ? -1 : best;
+            }
+        }
+    }
+
+    /// <summary>The nearest active cell of the box around every cell within <paramref name="radius"/> of the point, scanned in index order.</summary>
+    private (int Best, float BestSq) NearestInBox(Vector3 point, float radius)
+    {
+        var size = data.Size;
+        int x0 = Math.Max(0, Floor(point.X - radius)), x1 = Math.Min(size.X - 1, Floor(point.X + radius) + 1);
+        int y0 = Math.Max(0, Floor(point.Y - radius)), y1 = Math.Min(size.Y - 1, Floor(point.Y + radius) + 1);
+        int z0 = Math.Max(0, Floor(point.Z - radius)), z1 = Math.Min(size.Z - 1, Floor(point.Z + radius) + 1);
         var blocks = data.Blocks;
         var best = -1;
         var bestSq = FarthestSq;
@@ -51,7 +74,7 @@ internal sealed partial class VoxelModel
             }
         }
 
-        return best == -1 || MathF.Sqrt(bestSq) > maxDistance ? -1 : best;
+        return (best, bestSq);
     }
 
     /// <summary>

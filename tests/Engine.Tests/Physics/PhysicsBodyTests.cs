@@ -52,6 +52,66 @@ public sealed class PhysicsBodyTests
         Assert.Equal(4f, body.Rigid.Mass, 5);
     }
 
+    /// <summary>
+    /// A piece made hidden with its colliders first and its body last, then shown (as broken-off pieces are): its
+    /// colliders join the body as it joins, and mass, inertia and collisions are those of the same body made at once.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Colliders_shown_with_a_body_added_after_them_make_the_body_made_at_once(bool bodyOn)
+    {
+        using var engine = TestEngines.WithEmptyScene();
+        engine.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        var reference = Piece(engine, "reference", new Vector3(-5, 3, 0), bodyFirst: true);
+        var piece = Piece(engine, "piece", new Vector3(5, 3, 0), bodyFirst: false);
+        piece.SetActive(false);
+        piece.GetComponent<PhysicsBody>()!.Enabled = bodyOn;
+        piece.SetActive(true);
+        var body = piece.GetComponent<PhysicsBody>()!;
+
+        if (!bodyOn)
+        {
+            // Without its body the piece's colliders stand where they are, each a body of its own.
+            engine.RunSeconds(1f);
+            Assert.Equal(3f, piece.Transform.Position.Y, 3);
+            Assert.True(engine.Physics.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, out var hit, 20f) && hit.Collider!.SceneObject == piece);
+            return;
+        }
+
+        var expected = reference.GetComponent<PhysicsBody>()!.Rigid!;
+        Assert.Equal(expected.Mass, body.Rigid!.Mass, 5);
+        Assert.Equal(expected.InverseInertia, body.Rigid.InverseInertia);
+        Assert.Equal(3, body.Rigid.Shapes.Count);
+        engine.RunSeconds(3f);
+        Assert.Equal(reference.Transform.Position.Y, piece.Transform.Position.Y, 2);
+        Assert.True(body.IsSleeping);
+    }
+
+    /// <summary>An L of three boxes, its colliders added before or after its body.</summary>
+    private static SceneObject Piece(GameEngine engine, string name, Vector3 position, bool bodyFirst)
+    {
+        var piece = engine.CreateObject(name);
+        piece.Transform.Position = position;
+        if (bodyFirst)
+        {
+            piece.WithBody(3f);
+        }
+
+        foreach (var centre in new[] { Vector3.Zero, new Vector3(1, 0, 0), new Vector3(0, 1, 0) })
+        {
+            var box = piece.AddComponent<BoxCollider>();
+            box.Center = centre;
+        }
+
+        if (!bodyFirst)
+        {
+            piece.WithBody(3f);
+        }
+
+        return piece;
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(2f)]

@@ -54,6 +54,31 @@ public sealed class VoxelRemovalTests
         Assert.Equal(-1, voxelObject.GetNearestVoxel(new Vector3(float.NaN, 0, 0), 10f));
     }
 
+    /// <summary>
+    /// Sparse and dense grids, points inside, at the edge and far outside, reaches from none to beyond the farthest
+    /// distance searched: the search around the point finds what a scan of every cell finds.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0.02f)]
+    [InlineData(2, 0.3f)]
+    [InlineData(3, 0.9f)]
+    [InlineData(4, 0.002f)]
+    public void The_nearest_voxel_is_the_one_a_scan_of_every_cell_finds(int seed, float density)
+    {
+        using var world = new VoxelWorld();
+        var random = new Random(seed);
+        var grid = Grids.Filled(23, 17, 40, (_, _, _) => random.NextSingle() < density ? Grids.White : null);
+        var voxelObject = Build(world, grid, _ => { });
+        var blocks = voxelObject.Data.Blocks;
+        for (var probe = 0; probe < 300; probe++)
+        {
+            var point = new Vector3((random.NextSingle() * 60f) - 20f, (random.NextSingle() * 50f) - 17f, (random.NextSingle() * 90f) - 25f);
+            var reach = probe % 7 == 0 ? 100f : random.NextSingle() * 40f;
+
+            Assert.Equal(NearestByScan(blocks, grid.Size, point, reach), voxelObject.GetNearestVoxel(point, reach));
+        }
+    }
+
     [Fact]
     public void Active_removal_with_delay_hides_its_cubes_until_the_rebuilt_mesh_shows()
     {
@@ -161,5 +186,21 @@ public sealed class VoxelRemovalTests
 
         Assert.Equal(27, Active(voxelObject));
         Assert.Equal(0, raised);
+    }
+
+    /// <summary>Every cell in index order: the nearest active one (the first of equal distances) under the farthest distance searched, within the reach.</summary>
+    private static int NearestByScan(Voxel[] blocks, Vector3Int size, Vector3 point, float reach)
+    {
+        var (best, bestSq) = (-1, 999f);
+        for (var i = 0; i < blocks.Length; i++)
+        {
+            var cell = new Vector3(i % size.X, i / size.X % size.Y, i / (size.X * size.Y));
+            if (blocks[i].active && Vector3.DistanceSquared(cell, point) < bestSq)
+            {
+                (best, bestSq) = (i, Vector3.DistanceSquared(cell, point));
+            }
+        }
+
+        return best == -1 || MathF.Sqrt(bestSq) > reach ? -1 : best;
     }
 }

@@ -208,6 +208,43 @@ public sealed class VoxelObjectBuildTests
         }
     }
 
+    [Theory]
+    [InlineData(VoxelObject.GenerationType.Normal)]
+    [InlineData(VoxelObject.GenerationType.Fast)]
+    public void A_destructible_mesh_that_grows_by_more_than_a_quarter_keeps_its_arrays(VoxelObject.GenerationType generation)
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Destructibles.Build(world, SyntheticGrids.Sphere(24), v => v.generationType = generation);
+        var renderer = voxelObject.MeshChild!.GetComponent<MeshRenderer>()!;
+        var first = renderer.Mesh!.VertexCount;
+        var meshes = new List<Mesh> { renderer.Mesh! };
+        var random = new Random(5);
+        var blocks = voxelObject.Data.Blocks;
+        for (var rebuild = 0; rebuild < 4; rebuild++)
+        {
+            // Scattered single cells taken from the surface layer: each opens a pit of five new faces.
+            for (var taken = 0; taken < 70;)
+            {
+                var cell = random.Next(blocks.Length);
+                if (blocks[cell].active && cell + 1 < blocks.Length && !blocks[cell + 1].active)
+                {
+                    blocks[cell] = EmptyVoxel.Value;
+                    taken++;
+                }
+            }
+
+            voxelObject.StartRecalculation();
+            world.RunFrames(3);
+            meshes.Add(renderer.Mesh!);
+        }
+
+        Assert.True(renderer.Mesh!.VertexCount > first * 5 / 4, $"the mesh grew from {first} to {renderer.Mesh.VertexCount} vertices only");
+        for (var k = 3; k < meshes.Count; k++)
+        {
+            Assert.True(SameArray(meshes[k].Positions, meshes[k - 2].Positions), $"mesh {k} of {meshes[k].VertexCount} vertices has new arrays");
+        }
+    }
+
     private static bool SameArray<T>(ReadOnlySpan<T> a, ReadOnlySpan<T> b) =>
         System.Runtime.CompilerServices.Unsafe.AreSame(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(a), ref System.Runtime.InteropServices.MemoryMarshal.GetReference(b));
 
