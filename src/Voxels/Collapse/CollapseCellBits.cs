@@ -74,6 +74,11 @@ public static class CollapseCellBits
     /// <summary>Clears the padding and returns the grid's own words, one for every 64 of <paramref name="cells"/>.</summary>
     private static Span<ulong> Grid(Span<ulong> words, Vector3Int size, int cells)
     {
+        if (size.X < 0 || size.Y < 0 || size.Z < 0 || size.Volume != cells || words.Length != Words(size))
+        {
+            throw new ArgumentException($"A grid of size {size} takes {size.Volume} cells and {Words(size)} words of cell bits, but {cells} cells and {words.Length} words were given.", nameof(size));
+        }
+
         var pad = PadWords(size);
         var gridWords = (cells + 63) >> 6;
         words[..pad].Clear();

@@ -9,8 +9,8 @@ namespace Shardwork;
 /// cells in breadth-first order from its seed (neighbours in the order +x, +y, +z, -x, -y, -z), followed by -1;
 /// seeds are taken in ascending cell order. The job works on a bit copy of the grid (<see cref="CollapseCellBits"/>)
 /// and clears a cell's bit when it joins a group, so a cell is looked up in a cache-sized array, a seed is found a
-/// word at a time, and the search is linear in the grid's cells; a cell's row and column come from multiplications,
-/// not divisions, and the zero words around the grid stand in for the z bounds. Runs on one worker; clears
+/// word at a time, and the search is linear in the grid's cells; a cell's x and y come from multiplications, not
+/// divisions, and the zero words around the grid stand in for the z bounds. Runs on one worker; clears
 /// <see cref="voxels"/> and appends to <see cref="sortedVoxels"/>, both held by the <see cref="CollapseBuilder"/>;
 /// each group is its own breadth-first queue, grown in place in the result.
 /// </summary>

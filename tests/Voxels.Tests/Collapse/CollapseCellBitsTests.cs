@@ -70,6 +70,19 @@ public sealed class CollapseCellBitsTests
         Assert.Contains("(4, 4, 4)", error.Message);
     }
 
+    [Theory]
+    [InlineData(7, 0)]
+    [InlineData(8, -1)]
+    public void Packing_flags_that_do_not_fit_the_size_or_the_words_is_refused(int cells, int wordsOff)
+    {
+        var size = new Vector3Int(2, 2, 2);
+        var words = new ulong[CollapseCellBits.Words(size) + wordsOff];
+
+        var error = Assert.Throws<ArgumentException>(() => CollapseCellBits.Pack(new int[cells], words, size));
+
+        Assert.Contains($"but {cells} cells and {words.Length} words", error.Message);
+    }
+
     private static int[] Run(NativeArray<ulong> bits, Vector3Int size, int left)
     {
         using var groups = new NativeList<int>(Allocator.Persistent, Math.Max(0, left) + 64);
