@@ -10,8 +10,8 @@ namespace Blockrush.Bench.Physics;
 
 /// <summary>
 /// <c>meshcollider [--radius R] [--rebuilds N]</c>: a blocky sphere of voxels (a quad per open cell face) on a
-/// static triangle-mesh collider loses a small crater N times, the mesh set again each time as a voxel object does
-/// after a hit; prints the triangles and the median and worst milliseconds of setting the mesh. A few untimed
+/// static triangle-mesh collider that expects changes loses a small crater N times, the mesh set again each time as
+/// a voxel object does after a hit; prints the triangles and the median and worst milliseconds of setting the mesh. A few untimed
 /// rebuilds first keep the first compilation of the code out of the figures.
 /// </summary>
 public sealed class MeshColliderQuickBenchmark : IQuickBenchmark
@@ -47,6 +47,7 @@ public sealed class MeshColliderQuickBenchmark : IQuickBenchmark
         engine.Scenes.LoadNow(0);
         var sphere = new VoxelSphere(radius);
         var collider = engine.CreateObject("sphere").AddComponent<MeshCollider>();
+        collider.ExpectMeshChanges = true;
         collider.Mesh = sphere.Mesh();
         var random = new Random(5);
         var times = new double[rebuilds];

@@ -66,6 +66,13 @@ public abstract class Collider : Component
     [field: NonSerialized]
     internal PhysicsBody? Owner { get; set; }
 
+    /// <summary>The static bodies the shapes are spread over, by region, while the collider is a body of its own that splits.</summary>
+    [field: NonSerialized]
+    internal ColliderRegions? Regions { get; set; }
+
+    /// <summary>Whether the shapes, as a body of its own, are spread over static bodies by region (many shapes that change a few at a time).</summary>
+    internal virtual bool SplitsIntoRegions => false;
+
     [field: NonSerialized]
     internal List<RigidBodyShape> Shapes { get; } = [];
 

@@ -61,9 +61,12 @@ public sealed class MeshCollider : Collider
     /// <summary>
     /// Set on a collider whose mesh will be set again and again (a mesh rebuilt after changes): its triangles are
     /// made ready to be compared with the next mesh when they are built, so that the first change costs no more
-    /// than the later ones. Takes effect from the next build of the shapes.
+    /// than the later ones, and a collider that is a body of its own spreads many triangles over a static body per
+    /// region, so that a change costs what the regions it touches hold. Takes effect from the next build of the shapes.
     /// </summary>
     public bool ExpectMeshChanges { get; set; }
+
+    internal override bool SplitsIntoRegions => ExpectMeshChanges && !_convex;
 
     protected override Bounds LocalBounds => _mesh?.Bounds ?? default;
 

@@ -175,6 +175,8 @@ public sealed partial class PhysicsWorld
 
     private void DropOwnBody(Collider collider)
     {
+        collider.Regions?.DropBodies();
+        collider.Regions = null;
         _world.Remove(collider.OwnBody!);
         collider.OwnBody = null;
         _bodylessColliders.Remove(collider);
@@ -191,7 +193,18 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        body.AddShapes(collider.Shapes, KeepMass);
+        if (body == collider.OwnBody && collider.SplitsIntoRegions && collider.Shapes.Count >= ColliderRegions.MinShapesToSplit)
+        {
+            collider.Regions ??= new ColliderRegions(_world, collider);
+            collider.Regions.Replace(collider.Shapes);
+        }
+        else
+        {
+            collider.Regions?.DropBodies();
+            collider.Regions = null;
+            body.AddShapes(collider.Shapes, KeepMass);
+        }
+
         foreach (var shape in collider.Shapes)
         {
             _colliderOfShape[shape.ShapeId] = collider;
@@ -215,14 +228,22 @@ public sealed partial class PhysicsWorld
             _colliderOfShape.Remove(shape.ShapeId);
         }
 
-        if (_removedShapes.Count > 0)
+        if (collider.Regions is { } regions)
         {
-            body.RemoveShapes(_removedShapes, KeepMass);
+            regions.Remove(_removedShapes);
+            regions.Add(_addedShapes);
         }
-
-        if (_addedShapes.Count > 0)
+        else
         {
-            body.AddShapes(_addedShapes, KeepMass);
+            if (_removedShapes.Count > 0)
+            {
+                body.RemoveShapes(_removedShapes, KeepMass);
+            }
+
+            if (_addedShapes.Count > 0)
+            {
+                body.AddShapes(_addedShapes, KeepMass);
+            }
         }
 
         foreach (var shape in _addedShapes)
@@ -247,7 +268,15 @@ public sealed partial class PhysicsWorld
             _colliderOfShape.Remove(shape.ShapeId);
         }
 
-        collider.Body!.RemoveShapes(collider.Shapes, KeepMass);
+        if (collider.Regions is { } regions)
+        {
+            regions.Remove(collider.Shapes);
+        }
+        else
+        {
+            collider.Body!.RemoveShapes(collider.Shapes, KeepMass);
+        }
+
         collider.Shapes.Clear();
     }
 

@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld
 
             collider.OwnBody!.Position = transform.Position;
             collider.OwnBody.Orientation = transform.Rotation;
+            collider.Regions?.FollowHome();
         }
     }
 

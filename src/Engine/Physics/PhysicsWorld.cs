@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
         _engine = engine;
         _world.Gravity = new Vector3(0f, -9.81f, 0f);
         _world.SolveMode = engine.Options.DeterministicPhysics ? SolveMode.Deterministic : SolveMode.Regular;
+        _world.DynamicTree.Filter = MayTouch;
         _triggers = new TriggerTracker(this);
         _contacts = new ContactDispatcher(this);
         _rayFilter = AcceptForQuery;
@@ -110,6 +111,14 @@ public sealed partial class PhysicsWorld
         _triggers.Update();
         _contacts.Update();
     }
+
+    /// <summary>
+    /// Shapes of one body never touch, nor do those of one collider spread over bodies by region: the broadphase keeps
+    /// no pairs of them, which on the seams between regions would be many.
+    /// </summary>
+    private static bool MayTouch(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        World.DefaultDynamicTreeFilter(a, b) &&
+        !(a is RigidBodyShape first && b is RigidBodyShape second && first.RigidBody.Tag is Collider && first.RigidBody.Tag == second.RigidBody.Tag);
 
     private bool UseThreads() => Threading switch
     {

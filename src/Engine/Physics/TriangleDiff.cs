@@ -33,7 +33,6 @@ internal sealed class TriangleDiff
     private const int ChangedEdgesToFit = 1024;
 
     private readonly List<TriangleCorners> _corners = [];
-    private readonly List<JVector> _normals = [];
     private List<TriangleKey> _keys = [];
     private List<byte> _shared = [];
     private readonly List<int> _oldOf = [];
@@ -44,6 +43,7 @@ internal sealed class TriangleDiff
     private readonly SlotTable<TriangleEdge, EdgeHash> _edgeAt = new();
     private readonly List<(int First, int Count)> _edges = [];
     private readonly VertexFilter _onNotedEdge = new();
+    private readonly List<int> _nearNotedEdge = [];
 
     // The old triangles by their corners, made when the meshes stop running alike.
     private readonly SlotTable<ulong, FingerprintHash> _firstOldWithCorners = new();
@@ -62,6 +62,13 @@ internal sealed class TriangleDiff
     /// </summary>
     public ReadOnlySpan<byte> Shared => CollectionsMarshal.AsSpan(_shared);
 
+    /// <summary>
+    /// The triangles read, in order, with a corner that may be on an edge looked up: among them every triangle that has
+    /// a corner of a new triangle, or an edge of a triangle whose key changed (each of its edges has a corner of the
+    /// edge that changed it). Empty when no edge was looked up.
+    /// </summary>
+    public ReadOnlySpan<int> NearChanges => CollectionsMarshal.AsSpan(_nearNotedEdge);
+
     /// <summary>For each triangle read, the old triangle of the same key it takes the place of, or -1 for a new one.</summary>
     public ReadOnlySpan<int> OldOf => CollectionsMarshal.AsSpan(_oldOf);
 
@@ -69,7 +76,6 @@ internal sealed class TriangleDiff
     public void Reserve(int triangles)
     {
         _corners.EnsureCapacity(triangles);
-        _normals.EnsureCapacity(triangles);
         _keys.EnsureCapacity(triangles);
         _shared.EnsureCapacity(triangles);
         _oldOf.EnsureCapacity(triangles);
@@ -88,14 +94,13 @@ internal sealed class TriangleDiff
     public bool Read(ReadOnlySpan<JVector> positions, ReadOnlySpan<int> indices, ReadOnlySpan<TriangleKey> old, ReadOnlySpan<byte> oldShared)
     {
         Clear();
-        if (indices.Length % 3 != 0 || oldShared.Length != old.Length || !ReadTriangles(positions, indices))
+        if (indices.Length % 3 != 0 || oldShared.Length != old.Length || !ReadAndMatch(positions, indices, old, oldShared))
         {
             Clear();
             return false;
         }
 
-        Match(old);
-        NoteEdges(old, oldShared);
+        NoteEdgesOfOldLeft(old);
         CountAlongEdges();
         MakeKeys(old, oldShared);
         return true;
@@ -116,19 +121,30 @@ internal sealed class TriangleDiff
     {
         _edgeAt.ClearAndFit(ChangedEdgesToFit);
         _corners.Clear();
-        _normals.Clear();
         _keys.Clear();
         _shared.Clear();
         _oldOf.Clear();
         _edges.Clear();
         _onNotedEdge.Clear();
+        _nearNotedEdge.Clear();
         _oldIndexed = false;
     }
 
+    /// <summary>
+    /// Reads each triangle and pairs it with an old one of the same corners not taken yet: the next old one, else one a
+    /// little further on (a few old triangles gone), else none (a new triangle). After a run of triangles found nowhere
+    /// near, the meshes no longer run alike (a part of the mesh moved), and the rest is looked up among all the old
+    /// triangles. Notes the edges of new triangles and the shared edges of kept ones on the way. False at a corner out
+    /// of range or not finite.
+    /// </summary>
     // Once per rebuild over every triangle: optimised from the first call rather than as a long unoptimised loop.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool ReadTriangles(ReadOnlySpan<JVector> positions, ReadOnlySpan<int> indices)
+    private bool ReadAndMatch(ReadOnlySpan<JVector> positions, ReadOnlySpan<int> indices, ReadOnlySpan<TriangleKey> old, ReadOnlySpan<byte> oldShared)
     {
+        Buffers.Grow(ref _taken, old.Length);
+        Array.Clear(_taken, 0, old.Length);
+        var next = 0;
+        var missed = 0;
         for (var i = 0; i < indices.Length; i += 3)
         {
             int ia = indices[i], ib = indices[i + 1], ic = indices[i + 2];
@@ -137,57 +153,49 @@ internal sealed class TriangleDiff
                 return false;
             }
 
-            JVector a = positions[ia], b = positions[ib], c = positions[ic];
-            // The same arithmetic as the physics mesh, so that the normals come out bit for bit the same.
-            var cross = (b - a) % (c - a);
-            if (!float.IsFinite(cross.X) || !float.IsFinite(cross.Y) || !float.IsFinite(cross.Z))
+            var c = new TriangleCorners(positions[ia], positions[ib], positions[ic]);
+            int match;
+            if (next < old.Length && !_taken[next] && old[next].HasCorners(c))
             {
-                return false;
+                // The corners of a triangle the physics mesh kept: finite and not degenerate, as they were then.
+                match = next;
+            }
+            else
+            {
+                // The same arithmetic as the physics mesh, so that the same triangles are left out.
+                var cross = (c.B - c.A) % (c.C - c.A);
+                if (!float.IsFinite(cross.X) || !float.IsFinite(cross.Y) || !float.IsFinite(cross.Z))
+                {
+                    return false;
+                }
+
+                if (MathHelper.CloseToZero(in cross, 1e-12f))
+                {
+                    continue;
+                }
+
+                match = missed < MissesBeforeLookingEverywhere && !_oldIndexed ? FindNear(old, c, next) : FindOld(old, c);
             }
 
-            if (MathHelper.CloseToZero(in cross, 1e-12f))
-            {
-                continue;
-            }
-
-            JVector.Normalize(in cross, out var normal);
-            _normals.Add(normal);
-            _corners.Add(new TriangleCorners(a, b, c));
-        }
-
-        return true;
-    }
-
-    /// <summary>
-    /// Pairs each new triangle with an old one of the same corners not taken yet: the next old one, else one a little
-    /// further on (a few old triangles gone), else none (a new triangle). After a run of triangles found nowhere near,
-    /// the meshes no longer run alike (a part of the mesh moved), and the rest is looked up among all the old triangles.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Match(ReadOnlySpan<TriangleKey> old)
-    {
-        Buffers.Grow(ref _taken, old.Length);
-        Array.Clear(_taken, 0, old.Length);
-        var corners = Corners;
-        var next = 0;
-        var missed = 0;
-        for (var t = 0; t < corners.Length; t++)
-        {
-            var c = corners[t];
-            var match = next < old.Length && !_taken[next] && old[next].HasCorners(c) ? next
-                : missed < MissesBeforeLookingEverywhere && !_oldIndexed ? FindNear(old, c, next)
-                : FindOld(old, c);
+            _corners.Add(c);
             _oldOf.Add(match);
             if (match == None)
             {
                 missed++;
+                NoteEdges(c, Unknown);
                 continue;
             }
 
             _taken[match] = true;
             next = match + 1;
             missed = 0;
+            if (oldShared[match] != 0)
+            {
+                NoteEdges(c, oldShared[match]);
+            }
         }
+
+        return true;
     }
 
     /// <summary>The first old triangle not taken yet with these corners a little after <paramref name="from"/>, or -1.</summary>
@@ -250,22 +258,10 @@ internal sealed class TriangleDiff
         }
     }
 
-    /// <summary>Notes the edges to look up: those of new triangles and of old ones left, and the shared edges of kept ones.</summary>
+    /// <summary>Notes the edges of the old triangles no new one took.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void NoteEdges(ReadOnlySpan<TriangleKey> old, ReadOnlySpan<byte> oldShared)
+    private void NoteEdgesOfOldLeft(ReadOnlySpan<TriangleKey> old)
     {
-        var corners = Corners;
-        var oldOf = OldOf;
-        for (var t = 0; t < corners.Length; t++)
-        {
-            var c = corners[t];
-            var shared = oldOf[t] == None ? Unknown : oldShared[oldOf[t]];
-            if (shared != 0)
-            {
-                NoteEdges(c, shared);
-            }
-        }
-
         for (var i = 0; i < old.Length; i++)
         {
             if (!_taken[i])
@@ -312,7 +308,10 @@ internal sealed class TriangleDiff
         }
     }
 
-    /// <summary>The first triangle along each noted edge and the number along it; marks the triangles on one.</summary>
+    /// <summary>
+    /// The first triangle along each noted edge and the number along it; marks the triangles on one, and lists those
+    /// with a corner that may be on one.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CountAlongEdges()
     {
@@ -328,6 +327,11 @@ internal sealed class TriangleDiff
             var c = corners[t];
             // Every corner of a noted edge is in the filter, so most triangles far from the changes are passed at once.
             bool onA = _onNotedEdge.MayContain(c.A), onB = _onNotedEdge.MayContain(c.B), onC = _onNotedEdge.MayContain(c.C);
+            if (onA | onB | onC)
+            {
+                _nearNotedEdge.Add(t);
+            }
+
             _touches[t] = (onA && onB && Along(new TriangleEdge(c.A, c.B), t)) | (onB && onC && Along(new TriangleEdge(c.B, c.C), t)) | (onC && onA && Along(new TriangleEdge(c.C, c.A), t));
         }
     }
@@ -360,31 +364,44 @@ internal sealed class TriangleDiff
     private void MakeKeys(ReadOnlySpan<TriangleKey> old, ReadOnlySpan<byte> oldShared)
     {
         var corners = Corners;
-        var oldOf = OldOf;
+        var oldOf = CollectionsMarshal.AsSpan(_oldOf);
+        CollectionsMarshal.SetCount(_keys, corners.Length);
+        CollectionsMarshal.SetCount(_shared, corners.Length);
+        var keys = CollectionsMarshal.AsSpan(_keys);
+        var shared = CollectionsMarshal.AsSpan(_shared);
+        var anyNoted = _edgeAt.Count > 0;
         for (var t = 0; t < corners.Length; t++)
         {
             var match = oldOf[t];
-            if (match != None && (_edgeAt.Count == 0 || !_touches[t]))
+            if (match != None && !(anyNoted && _touches[t]))
             {
-                _keys.Add(old[match]);
-                _shared.Add(oldShared[match]);
+                // Kept triangles in a row that no noted edge touches keep their old keys, copied as one block.
+                var run = 1;
+                while (t + run < corners.Length && oldOf[t + run] == match + run && !(anyNoted && _touches[t + run]))
+                {
+                    run++;
+                }
+
+                old.Slice(match, run).CopyTo(keys.Slice(t, run));
+                oldShared.Slice(match, run).CopyTo(shared.Slice(t, run));
+                t += run - 1;
                 continue;
             }
 
             // An edge not noted sees what it saw before, one triangle or none; a new triangle's edges are all noted.
             var c = corners[t];
             var (before, sharedBefore) = match == None ? (default, Unknown) : (old[match], oldShared[match]);
-            byte shared = 0;
+            byte seen = 0;
             var key = new TriangleKey(
                 c.A, c.B, c.C,
-                Across(new TriangleEdge(c.C, c.B), before.AcrossA, sharedBefore, 1, ref shared),
-                Across(new TriangleEdge(c.A, c.C), before.AcrossB, sharedBefore, 2, ref shared),
-                Across(new TriangleEdge(c.B, c.A), before.AcrossC, sharedBefore, 4, ref shared));
-            _keys.Add(key);
-            _shared.Add(shared);
+                Across(new TriangleEdge(c.C, c.B), before.AcrossA, sharedBefore, 1, ref seen),
+                Across(new TriangleEdge(c.A, c.C), before.AcrossB, sharedBefore, 2, ref seen),
+                Across(new TriangleEdge(c.B, c.A), before.AcrossC, sharedBefore, 4, ref seen));
+            keys[t] = key;
+            shared[t] = seen;
             if (match != None && !key.Equals(before))
             {
-                _oldOf[t] = None;
+                oldOf[t] = None;
             }
         }
     }
@@ -405,6 +422,14 @@ internal sealed class TriangleDiff
             shared |= bit;
         }
 
-        return along.First == None ? JVector.Zero : _normals[along.First];
+        return along.First == None ? JVector.Zero : NormalOf(_corners[along.First]);
+    }
+
+    /// <summary>A triangle's normal by the same arithmetic as the physics mesh, so that it comes out bit for bit the same.</summary>
+    private static JVector NormalOf(in TriangleCorners c)
+    {
+        var cross = (c.B - c.A) % (c.C - c.A);
+        JVector.Normalize(in cross, out var normal);
+        return normal;
     }
 }

@@ -96,24 +96,7 @@ internal sealed class TriangleShapeSet
             return false;
         }
 
-        var oldOf = _diff.OldOf;
-        Buffers.Grow(ref _taken, _shapes.Count);
-        Array.Clear(_taken, 0, _shapes.Count);
-        _nextShapes.Clear();
-        _fresh.Clear();
-        for (var t = 0; t < oldOf.Length; t++)
-        {
-            if (oldOf[t] >= 0)
-            {
-                _taken[oldOf[t]] = true;
-                _nextShapes.Add(_shapes[oldOf[t]]);
-            }
-            else
-            {
-                _nextShapes.Add(null!);
-                _fresh.Add(t);
-            }
-        }
+        TakeKeptShapes(_diff.OldOf);
 
         if (!MakeFreshShapes(positions, indices))
         {
@@ -140,6 +123,41 @@ internal sealed class TriangleShapeSet
         shapes.Clear();
         shapes.AddRange(_shapes);
         return true;
+    }
+
+    /// <summary>
+    /// Puts the old shape of each kept triangle in its new place, runs of them in the same order at once, marks them
+    /// taken, and notes the new triangles; their places wait for <see cref="MakeFreshShapes"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void TakeKeptShapes(ReadOnlySpan<int> oldOf)
+    {
+        Buffers.Grow(ref _taken, _shapes.Count);
+        Array.Clear(_taken, 0, _shapes.Count);
+        _fresh.Clear();
+        _nextShapes.Clear();
+        CollectionsMarshal.SetCount(_nextShapes, oldOf.Length);
+        var next = CollectionsMarshal.AsSpan(_nextShapes);
+        var current = CollectionsMarshal.AsSpan(_shapes);
+        for (var t = 0; t < oldOf.Length;)
+        {
+            var from = oldOf[t];
+            if (from < 0)
+            {
+                _fresh.Add(t++);
+                continue;
+            }
+
+            var run = 1;
+            while (t + run < oldOf.Length && oldOf[t + run] == from + run)
+            {
+                run++;
+            }
+
+            current.Slice(from, run).CopyTo(next.Slice(t, run));
+            _taken.AsSpan(from, run).Fill(true);
+            t += run;
+        }
     }
 
     /// <summary>
@@ -194,8 +212,9 @@ internal sealed class TriangleShapeSet
     }
 
     /// <summary>
-    /// The new triangles and every triangle that shares a corner with one, in the mesh's order: each edge of a new
-    /// triangle then finds the same neighbour in the patch as in the whole mesh.
+    /// The new triangles and the triangles near the changes that share a corner with one, in the mesh's order: every
+    /// triangle along an edge of a new one is among them, so that each edge finds the same neighbour in the patch as
+    /// in the whole mesh.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private TriangleMesh Patch()
@@ -206,6 +225,7 @@ internal sealed class TriangleShapeSet
         _nearFreshCorner.Clear();
         foreach (var t in _fresh)
         {
+            _patchTriangleOf[t] = -1;
             AddFreshCorner(corners[t].A);
             AddFreshCorner(corners[t].B);
             AddFreshCorner(corners[t].C);
@@ -214,7 +234,7 @@ internal sealed class TriangleShapeSet
         _patchVertexAt.Clear();
         _patchVertices.Clear();
         _patchIndices.Clear();
-        for (var t = 0; t < corners.Length; t++)
+        foreach (var t in _diff.NearChanges)
         {
             var c = corners[t];
             if (!IsFreshCorner(c.A) && !IsFreshCorner(c.B) && !IsFreshCorner(c.C))

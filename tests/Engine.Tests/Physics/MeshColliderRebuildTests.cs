@@ -14,7 +14,7 @@ public sealed class MeshColliderRebuildTests
     /// <summary>A floor of unit squares facing up, each two triangles; the cells in <paramref name="raised"/> stand 1 higher.</summary>
     private static Mesh Floor(params (int X, int Z)[] raised) => Floor(Cells, raised);
 
-    private static Mesh Floor(int cells, params (int X, int Z)[] raised)
+    internal static Mesh Floor(int cells, params (int X, int Z)[] raised)
     {
         var positions = new List<Vector3>();
         var indices = new List<int>();
@@ -36,7 +36,7 @@ public sealed class MeshColliderRebuildTests
         return mesh;
     }
 
-    private static (GameEngine Engine, MeshCollider Collider) FloorCollider(Mesh mesh, bool expectMeshChanges = false)
+    internal static (GameEngine Engine, MeshCollider Collider) FloorCollider(Mesh mesh, bool expectMeshChanges = false)
     {
         var engine = TestEngines.WithEmptyScene();
         var collider = engine.CreateObject("floor").AddComponent<MeshCollider>();
@@ -46,7 +46,7 @@ public sealed class MeshColliderRebuildTests
     }
 
     /// <summary>What contacts see of each shape, in the collider's order, with the corners written out.</summary>
-    private static List<string> Seen(MeshCollider collider) =>
+    internal static List<string> Seen(MeshCollider collider) =>
         [.. collider.Shapes.Cast<TriangleShape>().Select(s => Describe(s.Mesh, s.Index))];
 
     private static string Describe(TriangleMesh mesh, int index)
@@ -293,5 +293,19 @@ public sealed class MeshColliderRebuildTests
         }
 
         Assert.False(diff.Read(positions, [0, 1, positions.Length], [], []));
+
+        // Read against its own keys, a mesh with a corner that is no longer finite is refused, as without keys.
+        var keys = new TriangleKey[mesh.Indices.Length];
+        var shared = new byte[keys.Length];
+        for (var t = 0; t < keys.Length; t++)
+        {
+            keys[t] = TriangleKey.Of(mesh, t);
+            shared[t] = TriangleDiff.Unknown;
+        }
+
+        Assert.True(diff.Read(positions, indices, keys, shared));
+        Assert.All(diff.OldOf.ToArray().Select((old, t) => (old, t)), p => Assert.Equal(p.t, p.old));
+        positions[indices[30]] = new JVector(float.NaN, 0, 0);
+        Assert.False(diff.Read(positions, indices, keys, shared));
     }
 }
