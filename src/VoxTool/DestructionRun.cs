@@ -134,6 +134,10 @@ internal sealed class DestructionRun : IDisposable
         return prop;
     }
 
+    /// <summary>
+    /// Lands <paramref name="hits"/> hits, each once the one before has settled, as <see cref="Land"/> does: hits in
+    /// consecutive frames would share their rebuilds, and the code of a rebuild after a settled hit would never run.
+    /// </summary>
     private void Hit(VoxelObject prop, int hits)
     {
         for (var h = 0; h < hits; h++)
@@ -144,9 +148,8 @@ internal sealed class DestructionRun : IDisposable
             }
 
             _engine.Frame(FrameTime);
+            Settle(prop);
         }
-
-        Settle(prop);
     }
 
     /// <summary>

@@ -21,8 +21,9 @@ public sealed class GridCopy : IDisposable
     }
 
     /// <summary>
-    /// The cells: where a cell carries a face, the cell as <see cref="VoxelMeshBuilder.CullVoxels"/> gives it.
-    /// The others are left unwritten, as the mesher reads a cell only on the solid side of a face.
+    /// The cells: where a cell carries a face (or every active cell, for a copy made with <c>everyActiveCell</c>),
+    /// the cell as <see cref="VoxelMeshBuilder.CullVoxels"/> gives it. The others are left unwritten, as the mesher
+    /// reads a cell only on the solid side of a face.
     /// </summary>
     public NativeArray<TempBlock> Blocks { get; }
 
@@ -42,9 +43,10 @@ public sealed class GridCopy : IDisposable
     /// the workers when <paramref name="parallel"/> and the grid is bigger than <see cref="CellsCopiedInPlace"/>,
     /// else on the calling thread. If an allocation fails, what was already allocated is freed before the failure
     /// goes on. A grid whose size does not match its cells throws before anything is written: the passes write
-    /// through raw pointers by the size.
+    /// through raw pointers by the size. With <paramref name="everyActiveCell"/> every active cell is copied, so
+    /// that the copy tells the grid it was made of (<see cref="GridChanges"/>).
     /// </summary>
-    public static unsafe GridCopy Of(VoxelData chunk, Allocator allocator, bool parallel)
+    public static unsafe GridCopy Of(VoxelData chunk, Allocator allocator, bool parallel, bool everyActiveCell = false)
     {
         VoxelMeshBuilder.CheckGrid(chunk);
         var length = chunk.Blocks.Length;
@@ -61,7 +63,7 @@ public sealed class GridCopy : IDisposable
             var spread = parallel && length > CellsCopiedInPlace;
             var flags = new GridFlagsJob { Voxels = chunk.Blocks, Size = chunk.Size, Solid = solid.Pointer, SolidByX = solidByX.Pointer };
             flags.Run(GridFlagsJob.BandCount(chunk.Size), BatchOf((long)GridFlagsJob.RowsPerBand * chunk.Size.X), spread);
-            var faces = new GridFacesJob { Voxels = chunk.Blocks, Size = chunk.Size, Solid = solid.Pointer, SolidByY = solidByY.Pointer, Cells = blocks.Pointer };
+            var faces = new GridFacesJob { Voxels = chunk.Blocks, Size = chunk.Size, Solid = solid.Pointer, SolidByY = solidByY.Pointer, Cells = blocks.Pointer, EveryActiveCell = everyActiveCell };
             faces.Run(faces.Count, BatchOf((long)GridFacesJob.ZPerTile * chunk.Size.X), spread);
             return new GridCopy(blocks, solid, solidByX, solidByY);
         }

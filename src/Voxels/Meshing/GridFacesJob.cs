@@ -11,7 +11,8 @@ namespace Shardwork;
 /// inactive neighbour or the grid's edge beside them along some axis) as <see cref="VoxelMeshBuilder.CullVoxels"/>
 /// makes them, and writes the y-major flags z + Z·(x + X·y) of the tile, whose rows it has just read. The mesher
 /// reads a cell only on the solid side of a face, so no other cell needs copying, and most of a big solid grid
-/// lies inside it.
+/// lies inside it. With <see cref="EveryActiveCell"/> it copies every active cell instead, for a copy that later
+/// builds compare the grid against and update cell by cell.
 /// </summary>
 internal unsafe struct GridFacesJob : IJobParallelFor
 {
@@ -22,6 +23,7 @@ internal unsafe struct GridFacesJob : IJobParallelFor
     public byte* Solid;
     public byte* SolidByY;
     public TempBlock* Cells;
+    public bool EveryActiveCell;
 
     /// <summary>Tiles per y, counted so that no size wraps.</summary>
     public readonly int TilesPerY => (int)(((long)Size.Z + ZPerTile - 1) / ZPerTile);
@@ -70,7 +72,8 @@ internal unsafe struct GridFacesJob : IJobParallelFor
             {
                 var inside = Vector256.Load(row + x - 1) & Vector256.Load(row + x + 1) & Vector256.Load(below + x)
                     & Vector256.Load(above + x) & Vector256.Load(behind + x) & Vector256.Load(ahead + x);
-                var faces = Vector256.GreaterThan(Vector256.Load(row + x), inside).ExtractMostSignificantBits();
+                var solid = Vector256.Load(row + x);
+                var faces = (EveryActiveCell ? Vector256.GreaterThan(solid, Vector256<byte>.Zero) : Vector256.GreaterThan(solid, inside)).ExtractMostSignificantBits();
                 for (; faces != 0; faces &= faces - 1)
                 {
                     Write(start + x + BitOperations.TrailingZeroCount(faces));
@@ -92,7 +95,7 @@ internal unsafe struct GridFacesJob : IJobParallelFor
             return;
         }
 
-        var inside = x > 0 && row[x - 1] != 0 && x < Size.X - 1 && row[x + 1] != 0
+        var inside = !EveryActiveCell && x > 0 && row[x - 1] != 0 && x < Size.X - 1 && row[x + 1] != 0
             && below is not null && below[x] != 0 && above is not null && above[x] != 0
             && behind is not null && behind[x] != 0 && ahead is not null && ahead[x] != 0;
         if (!inside)

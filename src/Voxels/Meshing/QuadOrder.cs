@@ -11,13 +11,25 @@ namespace Shardwork;
 internal static unsafe class QuadOrder
 {
     /// <summary>Writes to <paramref name="order"/> the index of each of the first <paramref name="count"/> quads, in plane order.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ByPlane(MeshQuad* quads, int count, Vector3Int size, Span<int> order)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(order.Length, count);
-        // Planes lie between cells, at -0.5 … size - 0.5 along their axis: size + 1 of them per axis.
-        var planes = size.X + size.Y + size.Z + 3;
+        var planes = MeshPlanes.Count(size);
         Span<int> starts = planes <= 1024 ? stackalloc int[planes + 1] : new int[planes + 1];
+        ByPlane(quads, count, size, order, starts);
+    }
+
+    /// <summary>
+    /// As <see cref="ByPlane(MeshQuad*, int, Vector3Int, Span{int})"/>, and leaves in <paramref name="starts"/>
+    /// (one more than <see cref="MeshPlanes.Count"/>) where each plane's quads begin in the order, numbered as
+    /// <see cref="MeshPlanes"/> numbers them, and the count at the end.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void ByPlane(MeshQuad* quads, int count, Vector3Int size, Span<int> order, Span<int> starts)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(order.Length, count);
+        var planes = MeshPlanes.Count(size);
+        ArgumentOutOfRangeException.ThrowIfLessThan(starts.Length, planes + 1);
+        starts = starts[..(planes + 1)];
         starts.Clear();
         for (var q = 0; q < count; q++)
         {
@@ -29,10 +41,18 @@ internal static unsafe class QuadOrder
             starts[p] += starts[p - 1];
         }
 
+        // Each plane's slot runs up to the next plane's start; stepping it back leaves the starts as they were.
         for (var q = 0; q < count; q++)
         {
             order[starts[Plane(quads[q], size)]++] = q;
         }
+
+        for (var p = planes; p > 0; p--)
+        {
+            starts[p] = starts[p - 1];
+        }
+
+        starts[0] = 0;
     }
 
     /// <summary>The quad's plane: its corners share the coordinate of the axis it faces along.</summary>
@@ -40,9 +60,9 @@ internal static unsafe class QuadOrder
     private static int Plane(in MeshQuad quad, Vector3Int size)
     {
         var (from, to) = (quad.bottomLeft, quad.topRight);
-        var (axis, at, first, last) = from.X == to.X ? (0, from.X, 0, size.X)
-            : from.Y == to.Y ? (size.X + 1, from.Y, 0, size.Y)
-            : (size.X + size.Y + 2, from.Z, 0, size.Z);
-        return axis + Math.Clamp((int)MathF.Floor(at + 0.5f), first, last);
+        var (axis, at, last) = from.X == to.X ? (0, from.X, size.X)
+            : from.Y == to.Y ? (1, from.Y, size.Y)
+            : (2, from.Z, size.Z);
+        return MeshPlanes.First(axis, size) + Math.Clamp((int)MathF.Floor(at + 0.5f), 0, last);
     }
 }

@@ -141,9 +141,8 @@ public abstract class VoxelMeshBuilder : IDisposable
     }
 
     /// <summary>
-    /// Starts a build: checks the grid, allocates the job's output (<see cref="AllocateOutput"/>), its plane masks
-    /// and the copy of the grid's cells (spread over the workers only for a <paramref name="parallel"/> build, so that
-    /// a single-worker build keeps to one thread at a time), then schedules the job (<see cref="Schedule"/>). Nothing
+    /// Starts a build: checks the grid, makes the copy of the grid's cells (<see cref="CopyGrid"/>), allocates the
+    /// job's output (<see cref="AllocateOutput"/>) and its plane masks, then schedules the job (<see cref="Schedule"/>). Nothing
     /// is allocated when the checks fail, and a failure after them frees whatever was allocated before it is passed on.
     /// </summary>
     protected void Start(VoxelData chunk, Allocator allocator, int maskSlots, bool parallel)
@@ -158,9 +157,9 @@ public abstract class VoxelMeshBuilder : IDisposable
         _cellCount = chunk.Blocks.Length;
         try
         {
+            _cells = CopyGrid(chunk, allocator, parallel);
             AllocateOutput(allocator);
             _masks = new PlaneMasks(chunk.Size, maskSlots, allocator);
-            _cells = GridCopy.Of(chunk, allocator, parallel);
             handle = Schedule(_cells, _masks);
         }
         catch
@@ -180,6 +179,20 @@ public abstract class VoxelMeshBuilder : IDisposable
             throw new MeshBudgetExceededException(
                 $"{ModelName}: its mesh of {quads} quads would need about {MeshMemory.Describe(needed)}, more than the build's memory budget of {MeshMemory.Describe(MemoryBudget)}; the build is refused.");
         }
+    }
+
+    /// <summary>
+    /// The copy of the grid's cells the job reads, made before this returns: by default a new one, spread over the
+    /// workers only for a <paramref name="parallel"/> build, so that a single-worker build keeps to one thread at a time.
+    /// </summary>
+    protected virtual GridCopy CopyGrid(VoxelData chunk, Allocator allocator, bool parallel) => GridCopy.Of(chunk, allocator, parallel);
+
+    /// <summary>Takes the cell copy over from the builder, which then no longer frees it; null when there is none.</summary>
+    protected GridCopy? DetachCells()
+    {
+        var cells = _cells;
+        _cells = null;
+        return cells;
     }
 
     /// <summary>Allocates the job's output buffers; called once by <see cref="Start"/>.</summary>
@@ -202,6 +215,9 @@ public abstract class VoxelMeshBuilder : IDisposable
 
     /// <summary>Frees the job's output buffers (never the cell copy); safe to call when some were never made.</summary>
     protected abstract void FreeOutput();
+
+    /// <summary>Frees the job's output and logs <paramref name="e"/> as a failed build does.</summary>
+    protected void Fail(Exception e) => Failed(e);
 
     private Mesh? Failed(Exception e)
     {

@@ -4,8 +4,9 @@ using Blockrush.Engine.Jobs;
 namespace Shardwork;
 
 /// <summary>
-/// Fast meshing: an indexed job over X + Y + Z + 3 indices, one plane each with its own mask. Index i &lt; X + 1
-/// is axis 0 at x = i - 1, i &lt; X + Y + 2 axis 1 at y = i - (X + 2), the rest axis 2 at z = i - (X + Y + 3).
+/// Fast meshing: an indexed job over X + Y + Z + 3 indices, one plane each with its own mask, numbered as
+/// <see cref="MeshPlanes"/> numbers them: index i &lt; X + 1 is axis 0 at x = i - 1, i &lt; X + Y + 2 axis 1 at
+/// y = i - (X + 2), the rest axis 2 at z = i - (X + Y + 3).
 /// Buffers, counter and checks as for <see cref="VoxelRenderJob"/>.
 /// </summary>
 public struct VoxelRenderJobParallel : IJobParallelFor
@@ -27,29 +28,29 @@ public struct VoxelRenderJobParallel : IJobParallelFor
     public PlaneMasks masks;
     public Vector3Int chunkSize;
 
-    /// <summary>The number of indices: one per plane of every axis.</summary>
-    public readonly int PlaneCount => chunkSize.X + chunkSize.Y + chunkSize.Z + 3;
+    /// <summary>
+    /// When set, index i meshes the plane numbered <c>planes[i]</c> instead of plane i: a rebuild of the planes a
+    /// change of the grid touched.
+    /// </summary>
+    public NativeArray<int>? planes;
+
+    /// <summary>The number of indices of a whole build: one per plane of every axis.</summary>
+    public readonly int PlaneCount => MeshPlanes.Count(chunkSize);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly unsafe void Execute(int index)
     {
         MeshJobChecks.CheckCells(nameof(VoxelRenderJobParallel), chunkSize, blocks, solid, solidByX, solidByY, masks);
-        MeshJobChecks.CheckIndex(nameof(VoxelRenderJobParallel), index, PlaneCount);
+        MeshJobChecks.CheckIndex(nameof(VoxelRenderJobParallel), index, planes?.Length ?? PlaneCount);
         MeshJobChecks.CheckQuads(nameof(VoxelRenderJobParallel), quads, quadIndex);
-        int axis, plane;
-        if (index < chunkSize.X + 1)
+        var number = index;
+        if (planes is not null)
         {
-            (axis, plane) = (0, index - 1);
-        }
-        else if (index < chunkSize.X + chunkSize.Y + 2)
-        {
-            (axis, plane) = (1, index - (chunkSize.X + 2));
-        }
-        else
-        {
-            (axis, plane) = (2, index - (chunkSize.X + chunkSize.Y + 3));
+            number = planes[index];
+            MeshJobChecks.CheckIndex(nameof(VoxelRenderJobParallel), number, PlaneCount);
         }
 
+        var (axis, plane) = MeshPlanes.Of(number, chunkSize);
         var mask = masks.Claim(out var slot);
         try
         {

@@ -5,7 +5,9 @@ namespace Shardwork;
 /// <summary>
 /// Mesh builds of the grid and their order: every build gets a number when it starts, and a build that ends after a
 /// newer one showed its mesh is out of date (a slow first build of a big model must not bring back the grid before
-/// a hit). Meshes take turns with two sets of arrays, so rebuilds allocate none once the model was built.
+/// a hit). Meshes take turns with two sets of arrays, so rebuilds allocate none once the model was built. The
+/// Normal and Fast builds of a model that expects rebuilds share a <see cref="MeshHistory"/>, so that a rebuild
+/// meshes only the planes a hit changed.
 /// </summary>
 internal sealed partial class VoxelModel
 {
@@ -14,6 +16,15 @@ internal sealed partial class VoxelModel
 
     /// <summary>The arrays the model's meshes take turns with, so that rebuilds allocate none.</summary>
     private readonly MeshStreamPool _meshStreams = new();
+
+    /// <summary>The last build's copy and quads, for a rebuild of the planes that changed since.</summary>
+    private readonly MeshHistory _history = new();
+
+    /// <summary>A build that readies the history after a Safe first build, so that the first rebuild after a load meshes only what changed.</summary>
+    private MeshBuilderParallel? _historySeed;
+
+    /// <summary>The request of the Safe build running, whose rebuilds the history is readied for.</summary>
+    private MeshBuildRequest? _seedAfter;
 
     /// <summary>Builds started so far, and the number of the one whose mesh shows.</summary>
     private int _buildsStarted;
@@ -41,14 +52,17 @@ internal sealed partial class VoxelModel
                 var safe = Budgeted(new MeshBuilderSafe(request.Log), request);
                 safe.StartMeshDrawing(data, request.Allocator);
                 build = safeBuilder = safe;
+                _seedAfter = request;
                 break;
             case MeshGeneration.Normal:
-                var normal = Budgeted(new MeshBuilder(request.Log), request);
+                FinishHistorySeed();
+                var normal = Budgeted(new MeshBuilder(request.Log) { History = HistoryFor(request) }, request);
                 normal.StartMeshDrawing(data, arrayLength, request.Allocator, request.ScheduleParallel);
                 build = builder = normal;
                 break;
             case MeshGeneration.Fast:
-                var fast = Budgeted(new MeshBuilderParallel(request.Log), request);
+                FinishHistorySeed();
+                var fast = Budgeted(new MeshBuilderParallel(request.Log) { History = HistoryFor(request) }, request);
                 fast.StartMeshDrawing(data, arrayLength, request.Allocator, request.ScheduleParallel);
                 build = parallelBuilder = fast;
                 break;
@@ -85,6 +99,8 @@ internal sealed partial class VoxelModel
         EndBuild(running);
         if (build.Number < _shownBuild)
         {
+            // Its copy is of a grid older than the one shown: the next build starts afresh.
+            ForgetMeshHistory();
             return BuildOutcome.OutOfDate;
         }
 
@@ -100,6 +116,17 @@ internal sealed partial class VoxelModel
         }
 
         _shownBuild = build.Number;
+        if (_meshStreams.SizeBothSets && !_history.IsHeld)
+        {
+            // A load's Safe build sizes the rebuilds' quad arrays as it sizes their mesh arrays.
+            _history.Reserve(built.VertexCount / 4, MeshPlanes.Count(length));
+        }
+
+        if (running is MeshBuilderSafe && _seedAfter is { } after)
+        {
+            SeedHistory(after);
+        }
+
         return BuildOutcome.Ready;
     }
 
@@ -112,9 +139,69 @@ internal sealed partial class VoxelModel
         }
 
         _buildsInFlight.Clear();
+        _historySeed?.Dispose();
+        _historySeed = null;
         builder = null;
         parallelBuilder = null;
         safeBuilder = null;
+    }
+
+    /// <summary>Frees the last build's copy and quads unless a build holds them: the next build is a whole one.</summary>
+    public void ForgetMeshHistory()
+    {
+        _historySeed?.Dispose();
+        _historySeed = null;
+        if (!_history.IsHeld)
+        {
+            _history.Forget();
+        }
+    }
+
+    /// <summary>
+    /// Starts a Fast build of the grid just shown whose only output is the history, when the rebuilds to come are
+    /// Normal or Fast ones that would otherwise start without it.
+    /// </summary>
+    private void SeedHistory(in MeshBuildRequest after)
+    {
+        _seedAfter = null;
+        if (after.RebuildGeneration is MeshGeneration.Safe || HistoryFor(after) is not { IsHeld: false, HasBuild: false } history)
+        {
+            return;
+        }
+
+        var seed = Budgeted(new MeshBuilderParallel(after.Log) { History = history }, after);
+        try
+        {
+            seed.StartMeshDrawing(data, arrayLength, after.Allocator, after.ScheduleParallel);
+            _historySeed = seed;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or OutOfMemoryException)
+        {
+            // The mesh shows; only the first rebuild is a whole one.
+            after.Log.Warning($"{after.ModelName}: the first rebuild will mesh the whole grid ({e.Message}).");
+        }
+    }
+
+    /// <summary>Waits for the seeding build, if one runs, and leaves its copy and quads in the history.</summary>
+    private void FinishHistorySeed()
+    {
+        if (_historySeed is { } seed)
+        {
+            _historySeed = null;
+            seed.KeepForRebuilds();
+            seed.Dispose();
+        }
+    }
+
+    private MeshHistory? HistoryFor(in MeshBuildRequest request)
+    {
+        if (!request.ExpectsRebuilds)
+        {
+            return null;
+        }
+
+        _history.Budget = request.MemoryBudget / 4;
+        return _history;
     }
 
     private static T Budgeted<T>(T build, in MeshBuildRequest request)

@@ -62,6 +62,7 @@ internal sealed partial class VoxelModel
         var v = unchecked(length.X * length.Y * length.Z);
         arrayLength = [unchecked(12 * v), unchecked(6 * v), unchecked(12 * v), unchecked(12 * v)];
         data = grid;
+        ForgetMeshHistory();
         if (keepCopy)
         {
             dataCopy = CopyOf(data);
@@ -88,6 +89,7 @@ internal sealed partial class VoxelModel
 
         data = dataCopy;
         dataCopy = CopyOf(data);
+        ForgetMeshHistory();
     }
 
     /// <summary>Number of active cells of the current grid; counts the grid, so call it now and then, not per voxel.</summary>

@@ -75,6 +75,7 @@ public sealed partial class VoxelObject
             Log)
         {
             ExpectsRebuilds = destructible,
+            RebuildGeneration = (MeshGeneration)generationType,
         };
     }
 
@@ -98,6 +99,7 @@ public sealed partial class VoxelObject
     {
         onFullyDestructed?.Invoke();
         ForceJobDispose();
+        Model.ForgetMeshHistory();
         // Pieces cut by the last hit still show, though no mesh follows them.
         Pieces.ShowWaiting();
         if (destroyWhenFullyDestroyed)

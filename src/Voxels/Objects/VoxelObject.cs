@@ -263,6 +263,7 @@ public sealed partial class VoxelObject : Component
         // The engine has stopped the routines of the hits in flight; none will count itself down.
         ForceJobDispose();
         FragmentTable.Cancel();
+        Model.ForgetMeshHistory();
         destructionCount = 0;
     }
 
@@ -270,6 +271,7 @@ public sealed partial class VoxelObject : Component
     {
         ForceJobDispose();
         FragmentTable.Cancel();
+        Model.ForgetMeshHistory();
     }
 
     /// <summary>
