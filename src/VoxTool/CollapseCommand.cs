@@ -8,9 +8,9 @@ using Shardwork;
 namespace VoxTool;
 
 /// <summary>
-/// <c>collapse FILE|--synthetic sphere:N|checker:N [--model I] [--repeat R] [--json]</c>: times the collapse search alone (the
-/// flag copy, the job and the wait for it) R times after a warm-up and reports the groups found. The searches share
-/// their buffers, as the searches of one voxel object do.
+/// <c>collapse FILE|--synthetic sphere:N|checker:N [--model I] [--repeat R] [--json]</c>: times the collapse search alone
+/// (the copy of the flags as one bit per cell, the job and the wait for it) R times after a warm-up and reports the
+/// groups found. The searches share their buffers, as the searches of one voxel object do.
 /// </summary>
 internal static class CollapseCommand
 {

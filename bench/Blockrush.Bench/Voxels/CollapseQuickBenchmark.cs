@@ -7,8 +7,9 @@ namespace Blockrush.Bench.Voxels;
 
 /// <summary>
 /// <c>voxel-collapse [--sizes 32,64,128,256] [--reps N]</c>: the collapse search of the solid sphere and of random
-/// grids of fill 0.1, 0.5 and 0.9 (fixed seed). First the job alone on this thread (the figure to set beside the C
-/// reference's labelling), then the whole search as the voxel object runs it (flag copy, job on a worker, wait).
+/// grids of fill 0.1, 0.5 and 0.9 (fixed seed). First the job alone on this thread with its cell bits made here
+/// (the figure to set beside the C reference's labelling), then the whole search as the voxel object runs it (cell
+/// bits, job on a worker, wait).
 /// Times are medians after a warm-up.
 /// </summary>
 public sealed class CollapseQuickBenchmark : IQuickBenchmark
@@ -63,10 +64,11 @@ public sealed class CollapseQuickBenchmark : IQuickBenchmark
     /// <summary>Runs the search job on this thread and returns the number of groups.</summary>
     private static int RunHere(int[] flags, int n)
     {
-        using var voxels = new NativeArray<int>(flags, Allocator.Persistent);
-        var left = flags.AsSpan().Count(1);
+        var size = new Vector3Int(n, n, n);
+        using var voxels = new NativeArray<ulong>(CollapseCellBits.Words(size), Allocator.Persistent);
+        var left = CollapseCellBits.Pack(flags, voxels.AsSpan(), size);
         using var sorted = new NativeList<int>(Allocator.Persistent, left + 64);
-        new CollapseJob { voxels = voxels, sortedVoxels = sorted, size = new Vector3Int(n, n, n), left = left }.Execute();
+        new CollapseJob { voxels = voxels, sortedVoxels = sorted, size = size, left = left }.Execute();
         return sorted.AsSpan().Count(-1);
     }
 

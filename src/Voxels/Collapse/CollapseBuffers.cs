@@ -3,14 +3,14 @@ using Blockrush.Engine.Jobs;
 namespace Shardwork;
 
 /// <summary>
-/// The flag copy and the result list of collapse searches, kept from one search to the next so that a repeated
+/// The cell bits and the result list of collapse searches, kept from one search to the next so that a repeated
 /// search writes warm memory instead of faulting in megabytes of fresh pages. Lent to one
 /// <see cref="CollapseBuilder"/> at a time, which gives them back when it is disposed; they grow to the largest grid
 /// seen and are freed by <see cref="Dispose"/>. Main thread only.
 /// </summary>
 public sealed class CollapseBuffers : IDisposable
 {
-    private NativeArray<int>? _flags;
+    private NativeArray<ulong>? _bits;
     private NativeList<int>? _groups;
 
     /// <summary>True while a search holds the buffers.</summary>
@@ -24,57 +24,54 @@ public sealed class CollapseBuffers : IDisposable
             throw new InvalidOperationException("The collapse buffers are still held by a search; dispose the search first.");
         }
 
-        _flags?.Dispose();
-        _flags = null;
+        _bits?.Dispose();
+        _bits = null;
         _groups?.Dispose();
         _groups = null;
     }
 
-    /// <summary>Lends a copy of <paramref name="v"/> and an empty result list with room for <paramref name="capacity"/> entries.</summary>
-    internal (NativeArray<int> Flags, NativeList<int> Groups) Lend(ReadOnlySpan<int> v, int capacity)
+    /// <summary>
+    /// Lends the bits of the cells of <paramref name="v"/> whose flag is 1 and an empty result list with room for
+    /// them, whose number is given in <paramref name="left"/>.
+    /// </summary>
+    internal (NativeArray<ulong> Bits, NativeList<int> Groups) Lend(ReadOnlySpan<int> v, Vector3Int size, out int left)
     {
-        var flags = Take(v.Length);
-        v.CopyTo(flags.AsSpan());
-        return (flags, Result(capacity));
+        var bits = Take(size);
+        left = CollapseCellBits.Pack(v, bits.AsSpan(), size);
+        return (bits, Result(left + CollapseBuilder.GroupRoom));
     }
 
     /// <summary>
-    /// Lends the active flags of <paramref name="blocks"/> (1 active, 0 empty) and an empty result list with room for
-    /// the active cells, whose number is given in <paramref name="left"/>.
+    /// Lends the bits of the active cells of <paramref name="blocks"/> and an empty result list with room for them,
+    /// whose number is given in <paramref name="left"/>.
     /// </summary>
-    internal (NativeArray<int> Flags, NativeList<int> Groups) Lend(ReadOnlySpan<Voxel> blocks, out int left)
+    internal (NativeArray<ulong> Bits, NativeList<int> Groups) Lend(ReadOnlySpan<Voxel> blocks, Vector3Int size, out int left)
     {
-        var flags = Take(blocks.Length).AsSpan();
-        left = 0;
-        for (var i = 0; i < blocks.Length; i++)
-        {
-            var active = blocks[i].active ? 1 : 0;
-            flags[i] = active;
-            left += active;
-        }
-
-        return (_flags!, Result(left + CollapseBuilder.GroupRoom));
+        var bits = Take(size);
+        left = CollapseCellBits.Pack(blocks, bits.AsSpan(), size);
+        return (bits, Result(left + CollapseBuilder.GroupRoom));
     }
 
     /// <summary>Takes the buffers back from a search that has finished.</summary>
     internal void Return() => IsLent = false;
 
-    /// <summary>Marks the buffers lent and gives the flag array, sized to <paramref name="cells"/>.</summary>
-    private NativeArray<int> Take(int cells)
+    /// <summary>Marks the buffers lent and gives the bit array, sized to a grid of <paramref name="size"/>.</summary>
+    private NativeArray<ulong> Take(Vector3Int size)
     {
         if (IsLent)
         {
             throw new InvalidOperationException("The collapse buffers are already held by a running search.");
         }
 
-        if (_flags is null || _flags.Length != cells)
+        var words = CollapseCellBits.Words(size);
+        if (_bits is null || _bits.Length != words)
         {
-            _flags?.Dispose();
-            _flags = new NativeArray<int>(cells, Allocator.Persistent, clear: false);
+            _bits?.Dispose();
+            _bits = new NativeArray<ulong>(words, Allocator.Persistent, clear: false);
         }
 
         IsLent = true;
-        return _flags;
+        return _bits;
     }
 
     /// <summary>The result list, emptied, with room for <paramref name="capacity"/> entries.</summary>

@@ -5,7 +5,7 @@ namespace Shardwork;
 
 /// <summary>
 /// One search for the voxel groups of a grid (<see cref="CollapseJob"/> on one worker). The builder owns the job's
-/// flag copy and result list, or borrows them from <see cref="CollapseBuffers"/> kept across searches; it reads them
+/// cell bits and result list, or borrows them from <see cref="CollapseBuffers"/> kept across searches; it reads them
 /// only after waiting for the job and frees or gives them back in <see cref="Dispose"/> (or, if never disposed, its
 /// own are freed in its finalizer). Main thread only; the job works on its private copy, so the grid may change
 /// while it runs.
@@ -18,7 +18,7 @@ public sealed class CollapseBuilder : IDisposable
     private readonly CollapseBuffers? _buffers;
     private bool _disposed;
 
-    /// <summary>Copies the flags and schedules the search.</summary>
+    /// <summary>Copies the flags as cell bits and schedules the search.</summary>
     /// <param name="v">One flag per cell in grid order: 1 active, 0 empty.</param>
     /// <param name="size">The grid size; whole numbers, truncated.</param>
     public CollapseBuilder(int[] v, Vector3 size)
@@ -26,7 +26,7 @@ public sealed class CollapseBuilder : IDisposable
     {
     }
 
-    /// <summary>Copies the flags into <paramref name="buffers"/> (when given) and schedules the search.</summary>
+    /// <summary>Copies the flags as cell bits into <paramref name="buffers"/> (when given) and schedules the search.</summary>
     /// <param name="v">One flag per cell in grid order: 1 active, 0 empty.</param>
     /// <param name="size">The grid size; whole numbers, truncated.</param>
     /// <param name="buffers">Buffers kept across searches, held until this builder is disposed; null for buffers of its own.</param>
@@ -39,19 +39,16 @@ public sealed class CollapseBuilder : IDisposable
             throw new ArgumentException($"A grid of size {grid} has {grid.Volume} cells, but {v.Length} flags were given.", nameof(v));
         }
 
-        var left = v.AsSpan().Count(1);
-        var capacity = left + GroupRoom;
-        var (voxels, sortedVoxels) = buffers is null
-            ? (new NativeArray<int>(v, Allocator.Persistent), new NativeList<int>(Allocator.Persistent, capacity))
-            : buffers.Lend(v, capacity);
+        int left;
+        var (voxels, sortedVoxels) = buffers is null ? OwnBuffers(v, grid, out left) : buffers.Lend(v, grid, out left);
         _buffers = buffers;
         collapseJob = new CollapseJob { voxels = voxels, sortedVoxels = sortedVoxels, size = grid, left = left };
         handle = collapseJob.Schedule();
     }
 
     /// <summary>
-    /// Writes the active flags of <paramref name="data"/> straight into <paramref name="buffers"/> (no flag array in
-    /// between) and schedules the search.
+    /// Writes the active cells of <paramref name="data"/> as cell bits straight into <paramref name="buffers"/> (no
+    /// flag array in between) and schedules the search.
     /// </summary>
     /// <param name="data">The grid; it may change once this returns.</param>
     /// <param name="buffers">Buffers kept across searches, held until this builder is disposed.</param>
@@ -65,7 +62,7 @@ public sealed class CollapseBuilder : IDisposable
             throw new ArgumentException($"A grid of size {grid} has {grid.Volume} cells, but {data.Blocks.Length} voxels were given.", nameof(data));
         }
 
-        var (voxels, sortedVoxels) = buffers.Lend(data.Blocks, out var left);
+        var (voxels, sortedVoxels) = buffers.Lend(data.Blocks, grid, out var left);
         _buffers = buffers;
         collapseJob = new CollapseJob { voxels = voxels, sortedVoxels = sortedVoxels, size = grid, left = left };
         handle = collapseJob.Schedule();
@@ -115,5 +112,13 @@ public sealed class CollapseBuilder : IDisposable
         }
 
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Cell bits of <paramref name="v"/> and a result list of the builder's own.</summary>
+    private static (NativeArray<ulong> Bits, NativeList<int> Groups) OwnBuffers(ReadOnlySpan<int> v, Vector3Int size, out int left)
+    {
+        var bits = new NativeArray<ulong>(CollapseCellBits.Words(size), Allocator.Persistent, clear: false);
+        left = CollapseCellBits.Pack(v, bits.AsSpan(), size);
+        return (bits, new NativeList<int>(Allocator.Persistent, left + GroupRoom));
     }
 }

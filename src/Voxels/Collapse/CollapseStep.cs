@@ -11,7 +11,7 @@ internal sealed class CollapseStep : IDisposable
 {
     private readonly VoxelObject _owner;
 
-    /// <summary>The flag copy and result list, kept from one search of this object to the next.</summary>
+    /// <summary>The cell bits and result list, kept from one search of this object to the next.</summary>
     private readonly CollapseBuffers _buffers = new();
 
     /// <summary>A finished search's groups are being dropped; its result lives in <see cref="_buffers"/> until then.</summary>

@@ -17,6 +17,14 @@ public sealed class CollapseSearchTests
     [InlineData(2, 2, 1, "1,0,0,1", "0,-1,3,-1")]
     // From 4 the walk goes -x to 3, which has the lower index but comes later.
     [InlineData(3, 2, 1, "0,1,0,1,1,0", "1,4,3,-1")]
+    // Cells next to each other in grid order but not in space: a row's end and the next row's start...
+    [InlineData(3, 2, 1, "0,0,1,1,0,0", "2,-1,3,-1")]
+    // ...a plane's last row and the next plane's first row...
+    [InlineData(1, 2, 2, "0,1,1,0", "1,-1,2,-1")]
+    // ...and the last plane and the first, one plane apart.
+    [InlineData(2, 1, 2, "0,1,1,0", "1,-1,2,-1")]
+    // Flags other than 1 are empty cells.
+    [InlineData(3, 1, 1, "1,2,1", "0,-1,2,-1")]
     public void The_result_lists_each_group_in_breadth_first_order_followed_by_minus_one(int x, int y, int z, string flags, string expected)
     {
         var v = flags.Split(',').Select(int.Parse).ToArray();
@@ -68,6 +76,15 @@ public sealed class CollapseSearchTests
     [InlineData(300, 2, 3, 0.6)]
     [InlineData(3, 257, 5, 0.55)]
     [InlineData(64, 64, 1, 0.6)]
+    // Rows and planes that do not fill whole 64-cell words, a plane of exactly one word, full grids.
+    [InlineData(65, 3, 2, 0.7)]
+    [InlineData(63, 65, 3, 0.6)]
+    [InlineData(8, 8, 9, 0.6)]
+    [InlineData(1, 64, 5, 0.7)]
+    [InlineData(129, 1, 2, 0.8)]
+    [InlineData(7, 9, 11, 1.0)]
+    [InlineData(1, 1, 1, 1.0)]
+    [InlineData(64, 1, 1, 1.0)]
     public void The_result_is_the_breadth_first_walk_of_every_group(int x, int y, int z, double fill)
     {
         var flags = Grids.Random(x, y, z, fill, 1, seed: x + y + z).GetVoxels();
@@ -77,8 +94,69 @@ public sealed class CollapseSearchTests
         Assert.Equal(PlainWalk(flags, x, y, z), search.GetResult());
     }
 
+    [Theory]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void Cells_that_touch_only_at_edges_or_corners_are_groups_of_their_own(int n)
+    {
+        var checkerboard = Grids.Checkerboard(n).GetVoxels();
+        var staircase = Grids.Filled(n, n, n, (x, y, z) => x == y && (y == z || y == z + 1) ? Grids.White : null).GetVoxels();
+
+        using (var search = new CollapseBuilder(checkerboard, new Vector3(n, n, n)))
+        {
+            var cells = Enumerable.Range(0, checkerboard.Length).Where(c => checkerboard[c] == 1);
+            Assert.Equal(cells.SelectMany(c => new[] { c, -1 }), search.GetResult());
+        }
+
+        using (var search = new CollapseBuilder(staircase, new Vector3(n, n, n)))
+        {
+            // Each step of the staircase shares a face with the one below it and only an edge with the next.
+            Assert.Equal(n, search.GetResult().Count(c => c == -1));
+            Assert.Equal(PlainWalk(staircase, n, n, n), search.GetResult());
+        }
+    }
+
+    [Fact]
+    public void A_long_snake_is_one_group_listed_from_its_tail_to_its_head()
+    {
+        // A path that winds through two planes 67 cells wide, crossing words at every row, joined by one cell in
+        // the plane between them: each of its cells has one neighbour not yet walked, the next one.
+        const int X = 67, Y = 9, Z = 3;
+        var path = Snake(X, Y, z: 0);
+        path.Add((X - 1, Y - 1, 1));
+        path.AddRange(Snake(X, Y, z: 2).AsEnumerable().Reverse());
+        var flags = new int[X * Y * Z];
+        var cells = path.Select(p => p.X + (X * (p.Y + (Y * p.Z)))).ToList();
+        cells.ForEach(c => flags[c] = 1);
+
+        using var search = new CollapseBuilder(flags, new Vector3(X, Y, Z));
+
+        Assert.Equal(cells.Append(-1), search.GetResult());
+    }
+
+    /// <summary>A path through plane <paramref name="z"/>: every even row whole, back and forth, joined at alternate ends.</summary>
+    private static List<(int X, int Y, int Z)> Snake(int sx, int sy, int z)
+    {
+        var path = new List<(int X, int Y, int Z)>();
+        for (var y = 0; y < sy; y += 2)
+        {
+            var forward = y % 4 == 0;
+            for (var i = 0; i < sx; i++)
+            {
+                path.Add((forward ? i : sx - 1 - i, y, z));
+            }
+
+            if (y + 1 < sy)
+            {
+                path.Add((forward ? sx - 1 : 0, y + 1, z));
+            }
+        }
+
+        return path;
+    }
+
     /// <summary>The search as the rule states it, with coordinates by division.</summary>
-    private static List<int> PlainWalk(int[] flags, int sx, int sy, int sz)
+    internal static List<int> PlainWalk(int[] flags, int sx, int sy, int sz)
     {
         var result = new List<int>();
         var seen = new bool[flags.Length];
