@@ -81,8 +81,15 @@ internal static class DestroyCommand
         var report = run.Land(hits, (hit, total) => progress.Report($"hit {hit}/{total}"));
         progress.Done();
         Console.WriteLine(json
-            ? string.Create(CultureInfo.InvariantCulture, $"{{\"voxelsBefore\":{report.VoxelsBefore},\"voxelsAfter\":{report.VoxelsAfter},\"pieces\":{report.Pieces},\"msPerHitMedian\":{report.MsPerHitMedian:F3},\"msPerHitMax\":{report.MsPerHitMax:F3},\"kbPerHitMedian\":{report.KbPerHitMedian:F1}}}")
-            : string.Create(CultureInfo.InvariantCulture, $"voxels {report.VoxelsBefore} -> {report.VoxelsAfter}, {report.Pieces} pieces, {report.MsPerHitMedian:F3} ms per hit (median), {report.MsPerHitMax:F3} ms at most, {report.KbPerHitMedian:F1} KB allocated per hit (median)"));
+            ? string.Create(CultureInfo.InvariantCulture, $"{{\"voxelsBefore\":{report.VoxelsBefore},\"voxelsAfter\":{report.VoxelsAfter},\"pieces\":{report.Pieces},\"msPerHitMedian\":{report.MsPerHitMedian:F3},\"msPerHitMax\":{report.MsPerHitMax:F3},\"kbPerHitMedian\":{report.KbPerHitMedian:F1},\"errors\":{report.Errors}}}")
+            : string.Create(CultureInfo.InvariantCulture, $"voxels {report.VoxelsBefore} -> {report.VoxelsAfter}, {report.Pieces} pieces, {report.MsPerHitMedian:F3} ms per hit (median), {report.MsPerHitMax:F3} ms at most, {report.KbPerHitMedian:F1} KB allocated per hit (median), {report.Errors} errors"));
+        if (report.Errors > 0)
+        {
+            // The figures stand, but a failed build means some hits did not do what they should have.
+            Console.Error.WriteLine($"{path ?? synthetic}: {report.Errors} errors were logged during the hits; the first: {report.FirstError!.Split('\n')[0].Trim()} {report.FirstError.Split('\n').ElementAtOrDefault(1)?.Trim()}");
+            return 1;
+        }
+
         return 0;
     }
 }

@@ -8,8 +8,12 @@ using Shardwork;
 
 namespace VoxTool;
 
-/// <summary>What a run of hits did and cost: a hit's time is the work of the frames it takes, its rebuild included; its kilobytes what the main thread allocated meanwhile.</summary>
-internal readonly record struct DestructionReport(int VoxelsBefore, int VoxelsAfter, int Pieces, double MsPerHitMedian, double MsPerHitMax, double KbPerHitMedian);
+/// <summary>
+/// What a run of hits did and cost: a hit's time is the work of the frames it takes, its rebuild included; its
+/// kilobytes what the main thread allocated meanwhile. <see cref="Errors"/> counts the errors the engine logged from
+/// the warm-up on (a build that failed leaves its hit's figures meaningless); <see cref="FirstError"/> is the first.
+/// </summary>
+internal readonly record struct DestructionReport(int VoxelsBefore, int VoxelsAfter, int Pieces, double MsPerHitMedian, double MsPerHitMax, double KbPerHitMedian, int Errors, string? FirstError);
 
 /// <summary>
 /// A voxel object in a headless engine, set up as a prop in a level (Fast rebuilds spread over the workers, a one
@@ -34,6 +38,8 @@ internal sealed class DestructionRun : IDisposable
     private readonly long _memoryBudget;
     private long _stepStart;
     private long _physicsTicks;
+    private int _errors;
+    private string? _firstError;
 
     /// <exception cref="InvalidOperationException">The model gives no mesh (refused by the memory budget, or failed), with the builder's reason.</exception>
     public DestructionRun(VoxelData data, VoxelObject.DestructionType type, bool collapse, int seed, bool collider, long memoryBudget)
@@ -41,6 +47,14 @@ internal sealed class DestructionRun : IDisposable
         _memoryBudget = memoryBudget;
         _random = new Random(seed);
         _engine = new GameEngine(new EngineOptions { Seed = seed, AssetsRoot = Path.GetTempPath() });
+        _engine.Log.LineAdded += line =>
+        {
+            if (line.Level == Blockrush.Engine.Diagnostics.LogLevel.Error)
+            {
+                _errors++;
+                _firstError ??= line.Message;
+            }
+        };
         _engine.Scenes.Register(new SceneDefinition("Destroy", _ => { }));
         _engine.Scenes.LoadNow(0);
         // The first and the last system of each physics step bracket the simulation.
@@ -91,7 +105,7 @@ internal sealed class DestructionRun : IDisposable
         }
 
         var worst = times.Max();
-        return new DestructionReport(before, ActiveVoxels(), Pieces(), Timings.Median(times), worst, Timings.Median(kilobytes));
+        return new DestructionReport(before, ActiveVoxels(), Pieces(), Timings.Median(times), worst, Timings.Median(kilobytes), _errors, _firstError);
     }
 
     public void Dispose() => _engine.Dispose();

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # VoxTool destroy counts the pieces of the measured prop alone: a cube of active removal is one voxel, so
 # its pieces are the voxels removed; pieces and fragments hold at least one voxel each; passive removal
-# makes none. The warm-up copy, hit before the measured run, leaves nothing in the figures.
+# makes none. The warm-up copy, hit before the measured run, leaves nothing in the figures, and no build fails.
 NAME=voxtool-destroy
 source "$(dirname "$0")/helpers.bash"
 
@@ -16,6 +16,7 @@ for type in passive active fragmentation precalculated; do
     removed=$(($(field voxelsBefore "$summary") - $(field voxelsAfter "$summary")))
     pieces=$(field pieces "$summary")
     [ "$removed" -gt 0 ] || fail "$type removed no voxel: $summary"
+    [ "$(field errors "$summary")" = 0 ] || fail "$type logged errors: $summary"
     case $type in
         passive) [ "$pieces" = 0 ] || fail "passive removal made $pieces pieces" ;;
         active) [ "$pieces" = "$removed" ] || fail "active removal: $pieces cubes for $removed voxels removed" ;;
