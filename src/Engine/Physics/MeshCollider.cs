@@ -142,7 +142,7 @@ public sealed class MeshCollider : Collider
         if (_scaled.Length < positions.Length)
         {
             // Room to spare: a mesh rebuilt after a change usually has a few more vertices each time.
-            _scaled = new JVector[positions.Length + (positions.Length / 4)];
+            _scaled = new JVector[positions.Length + (positions.Length / (ExpectMeshChanges ? 2 : 4))];
         }
 
         for (var i = 0; i < positions.Length; i++)

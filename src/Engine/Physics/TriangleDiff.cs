@@ -29,8 +29,9 @@ internal sealed class TriangleDiff
     // triangles in a row, as a run of the mesh moved elsewhere gives.
     private const int MissesBeforeLookingEverywhere = 24;
 
-    // Edges a mesh changed in a few places looks up: a crater's worth, both ways.
-    private const int ChangedEdgesToFit = 1024;
+    // Edges a mesh changed in a few places looks up, both ways: a hit that takes fragments off changes hundreds of
+    // triangles, and a table shrunk below that would grow again (a large-object allocation) at every such hit.
+    private const int ChangedEdgesToFit = 4096;
 
     private readonly List<TriangleCorners> _corners = [];
     private List<TriangleKey> _keys = [];

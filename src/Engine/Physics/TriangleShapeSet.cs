@@ -64,8 +64,9 @@ internal sealed class TriangleShapeSet
     public void PrepareForUpdates(ReadOnlySpan<JVector> positions, ReadOnlySpan<int> indices)
     {
         // Changed meshes often have more triangles than the first one (a crater has more sides than the flat it
-        // replaced); room for a quarter more keeps the lists from doubling during the first updates.
-        var triangles = _shapes.Count + (_shapes.Count / 4);
+        // replaced, and hit after hit they add up); room for half as many again keeps the lists from doubling,
+        // each doubling a large-object allocation that brings on a full collection in the middle of a hit.
+        var triangles = _shapes.Count + (_shapes.Count / 2);
         _diff.Reserve(triangles);
         _shapes.EnsureCapacity(triangles);
         _nextShapes.EnsureCapacity(triangles);

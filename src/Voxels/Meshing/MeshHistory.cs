@@ -6,7 +6,7 @@ namespace Shardwork;
 /// and its quads in plane order with each plane's start. A rebuild takes the copy, updates it, meshes the touched
 /// planes and merges their quads with the untouched planes' quads as they were: the mesh a whole build makes, quad
 /// for quad. One build at a time holds the history; a build that ends without a mesh of its grid leaves it empty,
-/// and the next build is a whole one. The quad arrays are reused and grow with a quarter to spare. Main thread only.
+/// and the next build is a whole one. The quad arrays are reused and grow with half to spare, as the mesh arrays of an object that is rebuilt do. Main thread only.
 /// </summary>
 public sealed class MeshHistory : IDisposable
 {
@@ -99,7 +99,7 @@ public sealed class MeshHistory : IDisposable
     /// </summary>
     internal void Reserve(int quads, int planes)
     {
-        var room = quads + (quads / 4);
+        var room = quads + (quads / 2);
         if (_spareQuads.Length < quads)
         {
             _spareQuads = GC.AllocateUninitializedArray<MeshQuad>(room);

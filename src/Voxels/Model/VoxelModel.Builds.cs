@@ -182,6 +182,21 @@ internal sealed partial class VoxelModel
         }
     }
 
+    /// <summary>True when the history holds a build for the next rebuild to follow, seeded or left by the last rebuild.</summary>
+    internal bool HasMeshHistory => _history.HasBuild;
+
+    /// <summary>
+    /// Leaves the seeding build's copy and quads in the history as soon as its job is done, a frame or two after the
+    /// load: a first hit then finds them ready instead of paying for their merge.
+    /// </summary>
+    public void PollHistorySeed()
+    {
+        if (_historySeed is { } seed && seed.IsCompleted())
+        {
+            FinishHistorySeed();
+        }
+    }
+
     /// <summary>Waits for the seeding build, if one runs, and leaves its copy and quads in the history.</summary>
     private void FinishHistorySeed()
     {

@@ -256,6 +256,7 @@ public sealed partial class VoxelObject : Component
     {
         FragmentTable.Poll();
         CollapseStep.Poll();
+        Model.PollHistorySeed();
     }
 
     protected override void OnDestroy()

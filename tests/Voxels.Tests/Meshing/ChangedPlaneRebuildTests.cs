@@ -189,6 +189,25 @@ public class ChangedPlaneRebuildTests
         Assert.Equal(planes, Collected(model, request with { ExpectsRebuilds = false }));
     }
 
+    [Fact]
+    public void The_seeding_build_leaves_its_history_once_its_job_is_done_without_waiting_for_a_rebuild()
+    {
+        var model = new VoxelModel();
+        Assert.True(model.TryLoad(GridModel.ToModel(Grids.Random(16, 12, 10, 0.7, 2, seed: 6)), keepCopy: false, out _));
+        var request = new MeshBuildRequest(MeshGeneration.Safe, Allocator.Persistent, true, MeshMemory.DefaultBudget, 0, "test", new Log(TextWriter.Null)) { ExpectsRebuilds = true, RebuildGeneration = MeshGeneration.Fast };
+        Assert.Equal(BuildOutcome.Ready, model.Collect(model.StartBuild(request), null, true, out _));
+        Assert.False(model.HasMeshHistory);
+
+        var polls = 0;
+        for (; !model.HasMeshHistory && polls < 2000; polls++)
+        {
+            model.PollHistorySeed();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(model.HasMeshHistory, $"no history after {polls} polls");
+    }
+
     [Theory]
     [InlineData(MeshGeneration.Fast, true, true)]
     [InlineData(MeshGeneration.Normal, true, true)]
