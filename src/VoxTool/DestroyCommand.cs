@@ -86,7 +86,8 @@ internal static class DestroyCommand
         if (report.Errors > 0)
         {
             // The figures stand, but a failed build means some hits did not do what they should have.
-            Console.Error.WriteLine($"{path ?? synthetic}: {report.Errors} errors were logged during the hits; the first: {report.FirstError!.Split('\n')[0].Trim()} {report.FirstError.Split('\n').ElementAtOrDefault(1)?.Trim()}");
+            var first = string.Join(' ', report.FirstError!.Split('\n', 3).Take(2).Select(line => line.Trim()));
+            Console.Error.WriteLine($"{path ?? synthetic}: {report.Errors} errors were logged during the hits; the first: {first}");
             return 1;
         }
 

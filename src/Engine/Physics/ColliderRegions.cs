@@ -25,7 +25,7 @@ internal sealed class ColliderRegions
     private readonly World _world;
     private readonly RigidBody _home;
     private readonly Collider _collider;
-    private readonly Dictionary<(int X, int Y, int Z), RigidBody> _bodyOfCell = [];
+    private readonly Dictionary<(int X, int Y, int Z), Region> _regionOfCell = [];
     private readonly Dictionary<RigidBody, Region> _regionOf = [];
     private readonly List<Region> _touched = [];
     private float _cellsPerUnit;
@@ -92,7 +92,7 @@ internal sealed class ColliderRegions
             region.Pending.Clear();
             if (region.Body != _home && region.Body.Shapes.Count == 0)
             {
-                _bodyOfCell.Remove(region.Cell);
+                _regionOfCell.Remove(region.Cell);
                 _regionOf.Remove(region.Body);
                 _world.Remove(region.Body);
             }
@@ -104,12 +104,12 @@ internal sealed class ColliderRegions
     /// <summary>Puts every body where the collider's own body is.</summary>
     public void FollowHome()
     {
-        foreach (var body in _bodyOfCell.Values)
+        foreach (var region in _regionOfCell.Values)
         {
-            if (body != _home)
+            if (region.Body != _home)
             {
-                body.Position = _home.Position;
-                body.Orientation = _home.Orientation;
+                region.Body.Position = _home.Position;
+                region.Body.Orientation = _home.Orientation;
             }
         }
     }
@@ -117,15 +117,15 @@ internal sealed class ColliderRegions
     /// <summary>Takes every body but the collider's own out of the world; their shapes must be gone first.</summary>
     public void DropBodies()
     {
-        foreach (var body in _bodyOfCell.Values)
+        foreach (var region in _regionOfCell.Values)
         {
-            if (body != _home)
+            if (region.Body != _home)
             {
-                _world.Remove(body);
+                _world.Remove(region.Body);
             }
         }
 
-        _bodyOfCell.Clear();
+        _regionOfCell.Clear();
         _regionOf.Clear();
     }
 
@@ -141,12 +141,13 @@ internal sealed class ColliderRegions
 
     private Region RegionOf((int X, int Y, int Z) cell)
     {
-        if (_bodyOfCell.TryGetValue(cell, out var body))
+        if (_regionOfCell.TryGetValue(cell, out var known))
         {
-            return _regionOf[body];
+            return known;
         }
 
         // The first cell takes the collider's own body, so that a mesh in one cell is one body as without the split.
+        RigidBody body;
         if (!_regionOf.ContainsKey(_home))
         {
             body = _home;
@@ -161,7 +162,7 @@ internal sealed class ColliderRegions
         }
 
         var region = new Region(cell, body);
-        _bodyOfCell[cell] = body;
+        _regionOfCell[cell] = region;
         _regionOf[body] = region;
         return region;
     }

@@ -152,6 +152,13 @@ public sealed partial class PhysicsWorld
     private static bool JoinsInThisActivation(PhysicsBody body) =>
         body.Enabled && !body.IsActiveAndEnabled && body.SceneObject.ActiveInHierarchy;
 
+    /// <summary>Takes the collider's region bodies but its own out of the world; its shapes must be gone from them first.</summary>
+    private static void ForgetRegions(Collider collider)
+    {
+        collider.Regions?.DropBodies();
+        collider.Regions = null;
+    }
+
     private void Attach(Collider collider, PhysicsBody owner)
     {
         collider.Owner = owner;
@@ -175,8 +182,7 @@ public sealed partial class PhysicsWorld
 
     private void DropOwnBody(Collider collider)
     {
-        collider.Regions?.DropBodies();
-        collider.Regions = null;
+        ForgetRegions(collider);
         _world.Remove(collider.OwnBody!);
         collider.OwnBody = null;
         _bodylessColliders.Remove(collider);
@@ -200,8 +206,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            collider.Regions?.DropBodies();
-            collider.Regions = null;
+            ForgetRegions(collider);
             body.AddShapes(collider.Shapes, KeepMass);
         }
 

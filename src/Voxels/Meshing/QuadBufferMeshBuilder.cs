@@ -201,7 +201,7 @@ public abstract class QuadBufferMeshBuilder : VoxelMeshBuilder
         }
         catch (Exception e)
         {
-            Fail(e);
+            Failed(e);
             return false;
         }
     }

@@ -216,10 +216,8 @@ public abstract class VoxelMeshBuilder : IDisposable
     /// <summary>Frees the job's output buffers (never the cell copy); safe to call when some were never made.</summary>
     protected abstract void FreeOutput();
 
-    /// <summary>Frees the job's output and logs <paramref name="e"/> as a failed build does.</summary>
-    protected void Fail(Exception e) => Failed(e);
-
-    private Mesh? Failed(Exception e)
+    /// <summary>Frees the job's output and logs <paramref name="e"/> as a failed build; the build has no mesh.</summary>
+    protected Mesh? Failed(Exception e)
     {
         FreeOutput();
         // A refusal is a property of the model, not a fault of the code: its message says all there is.

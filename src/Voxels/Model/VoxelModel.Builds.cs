@@ -139,8 +139,7 @@ internal sealed partial class VoxelModel
         }
 
         _buildsInFlight.Clear();
-        _historySeed?.Dispose();
-        _historySeed = null;
+        DropHistorySeed();
         builder = null;
         parallelBuilder = null;
         safeBuilder = null;
@@ -149,8 +148,7 @@ internal sealed partial class VoxelModel
     /// <summary>Frees the last build's copy and quads unless a build holds them: the next build is a whole one.</summary>
     public void ForgetMeshHistory()
     {
-        _historySeed?.Dispose();
-        _historySeed = null;
+        DropHistorySeed();
         if (!_history.IsHeld)
         {
             _history.Forget();
@@ -195,6 +193,13 @@ internal sealed partial class VoxelModel
         {
             FinishHistorySeed();
         }
+    }
+
+    /// <summary>Frees the seeding build, if one runs, without keeping what it made.</summary>
+    private void DropHistorySeed()
+    {
+        _historySeed?.Dispose();
+        _historySeed = null;
     }
 
     /// <summary>Waits for the seeding build, if one runs, and leaves its copy and quads in the history.</summary>

@@ -29,13 +29,8 @@ internal sealed partial class VoxelModel
         for (var radius = MathF.Min(FirstSearchRadius, reach); ; radius = MathF.Min(radius * 2f, reach))
         {
             var (best, bestSq) = NearestInBox(point, radius);
-            // A cell within the box's radius is nearer than any cell outside the box.
-            if (best != -1 && bestSq <= radius * radius)
-            {
-                return MathF.Sqrt(bestSq) > maxDistance ? -1 : best;
-            }
-
-            if (radius >= reach)
+            // A cell within the box's radius is nearer than any cell outside the box; the widest box is the last.
+            if ((best != -1 && bestSq <= radius * radius) || radius >= reach)
             {
                 return best == -1 || MathF.Sqrt(bestSq) > maxDistance ? -1 : best;
             }
