@@ -235,14 +235,14 @@ public sealed partial class PhysicsWorld
 
         if (collider.Regions is { } regions)
         {
-            regions.Remove(_removedShapes);
+            _brokenArbiters.WhileRemoving(_removedShapes, (regions, _removedShapes), static s => s.regions.Remove(s._removedShapes));
             regions.Add(_addedShapes);
         }
         else
         {
             if (_removedShapes.Count > 0)
             {
-                body.RemoveShapes(_removedShapes, KeepMass);
+                _brokenArbiters.WhileRemoving(_removedShapes, (body, _removedShapes), static s => s.body.RemoveShapes(s._removedShapes, KeepMass));
             }
 
             if (_addedShapes.Count > 0)

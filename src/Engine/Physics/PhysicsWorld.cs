@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBodyShape> _addedShapes = [];
     private readonly List<RigidBodyShape> _removedShapes = [];
     private readonly TriggerTracker _triggers;
+    private readonly BrokenArbiterBag _brokenArbiters;
     private readonly ContactDispatcher _contacts;
     private int _lastColliderId;
     private long _libraryStepTicks;
@@ -49,6 +50,7 @@ public sealed partial class PhysicsWorld
         _world.SolveMode = engine.Options.DeterministicPhysics ? SolveMode.Deterministic : SolveMode.Regular;
         _world.DynamicTree.Filter = MayTouch;
         _triggers = new TriggerTracker(this);
+        _brokenArbiters = new BrokenArbiterBag(_world);
         _contacts = new ContactDispatcher(this);
         _rayFilter = AcceptForQuery;
         engine.AddSystem(SystemPhase.FixedStep, SystemOrder.Physics, Step);

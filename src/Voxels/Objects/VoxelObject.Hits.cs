@@ -43,6 +43,17 @@ public sealed partial class VoxelObject
     {
         activeRb = true;
         var child = meshFiler!.SceneObject;
+        if (child.GetComponent<BoxSetCollider>() is { } boxes)
+        {
+            // A body that tumbles takes the hull of its mesh, as one shape, in place of thousands of boxes.
+            boxes.Enabled = false;
+            Engine.Destroy(boxes);
+            solidBoxes.Forget();
+            var hull = child.AddComponent<MeshCollider>();
+            hull.Convex = true;
+            hull.Mesh = meshFiler.Mesh;
+        }
+
         if (child.GetComponent<MeshCollider>() is { } collider)
         {
             collider.Convex = true;

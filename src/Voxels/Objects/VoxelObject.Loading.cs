@@ -263,7 +263,13 @@ public sealed partial class VoxelObject
 
         var child = meshFiler!.SceneObject;
         MeshCollider? collider = null;
-        if (createCollider || startWithPhysics)
+        if (UsesSolidBoxes && child.GetComponent<MeshCollider>() is null)
+        {
+            // Boxes over the solid cells: a hit changes the few chunks it touches, where the triangles of a rebuilt
+            // mesh change along whole rows of its faces, and a voxel object needs a fraction as many.
+            _ = child.GetComponent<BoxSetCollider>() ?? child.AddComponent<BoxSetCollider>();
+        }
+        else if (createCollider || startWithPhysics)
         {
             collider = child.GetComponent<MeshCollider>() ?? child.AddComponent<MeshCollider>();
             collider.Convex = useConvexCollider;

@@ -64,7 +64,7 @@ public sealed partial class VoxelObject
     private MeshBuildRequest BuildRequest(bool forceSafe)
     {
         var generation = forceSafe ? MeshGeneration.Safe : (MeshGeneration)generationType;
-        var triangleCollider = createCollider && !useConvexCollider && !activeRb;
+        var triangleCollider = createCollider && !useConvexCollider && !activeRb && !UsesSolidBoxes;
         return new MeshBuildRequest(
             generation,
             allocator,
@@ -79,6 +79,9 @@ public sealed partial class VoxelObject
         };
     }
 
+    /// <summary>Whether the collider is made of boxes over the solid cells: a static collider of a destructible object.</summary>
+    private bool UsesSolidBoxes => createCollider && destructible && !useConvexCollider && !startWithPhysics && !activeRb;
+
     private void ShowMesh(MeshRenderer filter, Mesh mesh)
     {
         mesh.ReverseWinding();
@@ -87,6 +90,10 @@ public sealed partial class VoxelObject
         if (createCollider && filter.GetComponent<MeshCollider>() is { } collider)
         {
             collider.Mesh = mesh;
+        }
+        else if (filter.GetComponent<BoxSetCollider>() is { } boxes)
+        {
+            solidBoxes.Update(Data, boxes, scheduleParallel);
         }
 
         if (debug)
@@ -113,6 +120,12 @@ public sealed partial class VoxelObject
         if (createCollider && filter.GetComponent<MeshCollider>() is { } collider)
         {
             collider.Mesh = null;
+        }
+        else if (filter.GetComponent<BoxSetCollider>() is { } boxes)
+        {
+            boxes.Clear();
+            boxes.ApplyChanges();
+            solidBoxes.Forget();
         }
     }
 

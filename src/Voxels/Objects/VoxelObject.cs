@@ -180,6 +180,10 @@ public sealed partial class VoxelObject : Component
     [NonSerialized]
     internal bool activeRb;
 
+    /// <summary>The boxes of a destructible object's collider, made of its solid cells.</summary>
+    [NonSerialized]
+    private readonly SolidBoxes solidBoxes = new();
+
     /// <summary>Destruction routines in flight.</summary>
     [NonSerialized]
     internal int destructionCount;

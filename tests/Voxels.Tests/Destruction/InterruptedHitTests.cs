@@ -46,7 +46,7 @@ public sealed class InterruptedHitTests
 
         Assert.InRange(Active(voxelObject), 1, left - 1);
         Assert.NotSame(afterFirst, renderer.Mesh);
-        Assert.Same(renderer.Mesh, voxelObject.MeshChild.GetComponent<Blockrush.Engine.Physics.MeshCollider>()!.Mesh);
+        Assert.True(CollidesAsItsCells(voxelObject));
     }
 
     [Fact]

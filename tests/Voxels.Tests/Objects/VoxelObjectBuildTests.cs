@@ -77,7 +77,7 @@ public sealed class VoxelObjectBuildTests
 
         Assert.NotNull(crater);
         Assert.Same(crater, renderer.Mesh);
-        Assert.Same(crater, voxelObject.MeshChild.GetComponent<MeshCollider>()!.Mesh);
+        Assert.True(Destructibles.CollidesAsItsCells(voxelObject));
     }
 
     [Theory]
@@ -95,7 +95,7 @@ public sealed class VoxelObjectBuildTests
         Assert.False(voxelObject.use32BitInt);
         Assert.Equal(65_560, renderer.Mesh!.VertexCount);
         Assert.Equal(IndexFormat.UInt32, renderer.Mesh.IndexFormat);
-        Assert.Same(renderer.Mesh, voxelObject.MeshChild.GetComponent<MeshCollider>()!.Mesh);
+        Assert.True(Destructibles.CollidesAsItsCells(voxelObject));
 
         // A rebuild with the chosen builder shows the changed grid too.
         voxelObject.Data.Blocks[0] = EmptyVoxel.Value;
@@ -276,7 +276,7 @@ public sealed class VoxelObjectBuildTests
         {
             Assert.False(voxelObject.destructible);
             Assert.Null(voxelObject.MeshChild!.GetComponent<MeshRenderer>()!.Mesh);
-            Assert.Null(voxelObject.MeshChild.GetComponent<MeshCollider>()!.Mesh);
+            Assert.Equal(0, voxelObject.MeshChild.GetComponent<BoxSetCollider>()!.BoxCount);
         }
     }
 

@@ -56,6 +56,38 @@ internal static class Destructibles
 
     public static int Active(VoxelObject voxelObject) => voxelObject.Data.Blocks.Count(b => b.active);
 
+    /// <summary>
+    /// Whether the object's box collider covers its active cells and nothing else: every active cell's centre in
+    /// exactly one box, and the boxes' volume the count of active cells.
+    /// </summary>
+    public static bool CollidesAsItsCells(VoxelObject voxelObject)
+    {
+        var boxes = new List<LocalBox>();
+        voxelObject.MeshChild!.GetComponent<BoxSetCollider>()!.GetBoxes(boxes);
+        var grid = voxelObject.Data;
+        var volume = boxes.Sum(b => (b.Max.X - b.Min.X) * (b.Max.Y - b.Min.Y) * (b.Max.Z - b.Min.Z));
+        if (MathF.Abs(volume - Active(voxelObject)) > 0.5f)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < grid.Blocks.Length; i++)
+        {
+            if (!grid.Blocks[i].active)
+            {
+                continue;
+            }
+
+            var centre = new Vector3(i % grid.Size.X, i / grid.Size.X % grid.Size.Y, i / (grid.Size.X * grid.Size.Y));
+            if (boxes.Count(b => Vector3.Clamp(centre, b.Min, b.Max) == centre) != 1)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>The live objects of the scene with the given name.</summary>
     public static List<SceneObject> Named(VoxelWorld world, string name) =>
         [.. world.Scene.AllObjects().Where(o => o.Name == name && !o.IsDestroyed)];

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Blockrush.Engine.Diagnostics;
+using Blockrush.Engine.Mathematics;
+using Jitter2.Collision.Shapes;
+
+namespace Blockrush.Engine.Physics;
+
+/// <summary>An axis-aligned box in a collider's own space, by its lowest and highest corners.</summary>
+public readonly record struct LocalBox(Vector3 Min, Vector3 Max);
+
+/// <summary>
+/// A collider made of axis-aligned boxes in its object's own space, kept in numbered groups (the chunks of a voxel
+/// grid, say). <see cref="SetGroup"/> gives a group its boxes and <see cref="ApplyChanges"/> puts them in the world:
+/// only the boxes that came or went get shapes made or dropped, and every box kept keeps its shape and its contacts,
+/// so a change costs what it changes. As a body of its own, many boxes are spread over a static body per region.
+/// Boxes take the object's scale, mirrored too; a box of no volume is left out.
+/// </summary>
+public sealed class BoxSetCollider : Collider
+{
+    /// <summary>Sizes are kept above this so that an object scaled to nothing still has valid shapes.</summary>
+    private const float MinimumScaledSize = 1e-4f;
+
+    private readonly Dictionary<int, Group> _groups = [];
+    private readonly List<Group> _changed = [];
+    private readonly Dictionary<LocalBox, int> _oldBoxAt = [];
+    private readonly List<RigidBodyShape> _nextShapes = [];
+    private Vector3 _shapeScale;
+    private Bounds _bounds;
+    private int _boxCount;
+
+    /// <summary>The boxes of every group, as last given (applied or not).</summary>
+    public int BoxCount => _boxCount;
+
+    internal override bool SplitsIntoRegions => true;
+
+    protected override Bounds LocalBounds => _bounds;
+
+    /// <summary>
+    /// Gives <paramref name="group"/> the boxes <paramref name="boxes"/> in place of those it had (none for a new
+    /// group; an empty span empties it). The world sees them at the next <see cref="ApplyChanges"/>.
+    /// </summary>
+    public void SetGroup(int group, ReadOnlySpan<LocalBox> boxes)
+    {
+        if (!_groups.TryGetValue(group, out var known))
+        {
+            known = new Group();
+            _groups[group] = known;
+        }
+
+        if (!known.Changed)
+        {
+            known.Changed = true;
+            _changed.Add(known);
+        }
+
+        _boxCount -= known.Boxes.Count;
+        known.Boxes.Clear();
+        foreach (var box in boxes)
+        {
+            if (box.Max.X > box.Min.X && box.Max.Y > box.Min.Y && box.Max.Z > box.Min.Z)
+            {
+                known.Boxes.Add(box);
+            }
+        }
+
+        _boxCount += known.Boxes.Count;
+    }
+
+    /// <summary>Adds every group's boxes, as last given, to <paramref name="boxes"/>.</summary>
+    public void GetBoxes(List<LocalBox> boxes)
+    {
+        ArgumentNullException.ThrowIfNull(boxes);
+        foreach (var group in _groups.Values)
+        {
+            boxes.AddRange(group.Boxes);
+        }
+    }
+
+    /// <summary>Empties every group.</summary>
+    public void Clear()
+    {
+        foreach (var id in _groups.Keys)
+        {
+            SetGroup(id, []);
+        }
+    }
+
+    /// <summary>Puts the groups changed since the last call in the world (and in <see cref="Collider.Bounds"/>).</summary>
+    public void ApplyChanges()
+    {
+        if (_changed.Count == 0)
+        {
+            return;
+        }
+
+        UpdateBounds();
+        // Out of the world, the shapes are made from the groups as they are when the collider joins it.
+        RebuildShapes();
+    }
+
+    internal override void BuildShapes(Vector3 scale, bool convex, List<RigidBodyShape> shapes, Log log)
+    {
+        _shapeScale = scale;
+        foreach (var group in _groups.Values)
+        {
+            group.Shapes.Clear();
+            group.ShapeBoxes.Clear();
+            foreach (var box in group.Boxes)
+            {
+                var shape = Shape(box, scale);
+                group.Shapes.Add(shape);
+                group.ShapeBoxes.Add(box);
+                shapes.Add(shape);
+            }
+
+            group.Changed = false;
+        }
+
+        _changed.Clear();
+    }
+
+    internal override bool UpdateShapes(Vector3 scale, bool convex, List<RigidBodyShape> shapes, List<RigidBodyShape> added, List<RigidBodyShape> removed)
+    {
+        // A body that moves by physics works its mass out from all its shapes, and a new scale changes every box:
+        // both are built anew.
+        if (convex || scale != _shapeScale)
+        {
+            return false;
+        }
+
+        foreach (var group in _changed)
+        {
+            Swap(group, scale, added, removed);
+        }
+
+        _changed.Clear();
+        shapes.Clear();
+        foreach (var group in _groups.Values)
+        {
+            shapes.AddRange(group.Shapes);
+        }
+
+        return true;
+    }
+
+    /// <summary>Gives a group the shapes of its new boxes, keeping the shape of each box it had before.</summary>
+    private void Swap(Group group, Vector3 scale, List<RigidBodyShape> added, List<RigidBodyShape> removed)
+    {
+        _oldBoxAt.Clear();
+        for (var i = 0; i < group.ShapeBoxes.Count; i++)
+        {
+            _oldBoxAt.TryAdd(group.ShapeBoxes[i], i);
+        }
+
+        _nextShapes.Clear();
+        foreach (var box in group.Boxes)
+        {
+            if (_oldBoxAt.Remove(box, out var old))
+            {
+                _nextShapes.Add(group.Shapes[old]);
+            }
+            else
+            {
+                var shape = Shape(box, scale);
+                _nextShapes.Add(shape);
+                added.Add(shape);
+            }
+        }
+
+        foreach (var (_, old) in _oldBoxAt)
+        {
+            removed.Add(group.Shapes[old]);
+        }
+
+        group.Shapes.Clear();
+        group.Shapes.AddRange(_nextShapes);
+        group.ShapeBoxes.Clear();
+        group.ShapeBoxes.AddRange(group.Boxes);
+        group.Changed = false;
+    }
+
+    private void UpdateBounds()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var group in _groups.Values)
+        {
+            foreach (var box in group.Boxes)
+            {
+                min = Vector3.Min(min, box.Min);
+                max = Vector3.Max(max, box.Max);
+            }
+        }
+
+        _bounds = min.X <= max.X ? new Bounds((min + max) * 0.5f, max - min) : default;
+    }
+
+    private static TransformedShape Shape(LocalBox box, Vector3 scale)
+    {
+        var a = box.Min * scale;
+        var b = box.Max * scale;
+        var size = Vector3.Max(Vector3.Abs(b - a), new Vector3(MinimumScaledSize));
+        return new TransformedShape(new BoxShape(size), (a + b) * 0.5f);
+    }
+
+    /// <summary>A group's boxes as last given, and the boxes its shapes in the world were made for.</summary>
+    private sealed class Group
+    {
+        public List<LocalBox> Boxes { get; } = [];
+
+        public List<LocalBox> ShapeBoxes { get; } = [];
+
+        public List<RigidBodyShape> Shapes { get; } = [];
+
+        public bool Changed { get; set; }
+    }
+}
