@@ -122,8 +122,9 @@ public sealed class BoxSetCollider : Collider
     internal override bool UpdateShapes(Vector3 scale, bool convex, List<RigidBodyShape> shapes, List<RigidBodyShape> added, List<RigidBodyShape> removed)
     {
         // A body that moves by physics works its mass out from all its shapes, and a new scale changes every box:
-        // both are built anew.
-        if (convex || scale != _shapeScale)
+        // both are built anew. So is a collider that had no shapes, so that its first boxes are spread by region as
+        // they would have been had it had them when it joined the world.
+        if (convex || scale != _shapeScale || shapes.Count == 0)
         {
             return false;
         }
@@ -149,7 +150,11 @@ public sealed class BoxSetCollider : Collider
         _oldBoxAt.Clear();
         for (var i = 0; i < group.ShapeBoxes.Count; i++)
         {
-            _oldBoxAt.TryAdd(group.ShapeBoxes[i], i);
+            // A box given twice had two shapes: the second one goes, or nothing would ever take it out of the world.
+            if (!_oldBoxAt.TryAdd(group.ShapeBoxes[i], i))
+            {
+                removed.Add(group.Shapes[i]);
+            }
         }
 
         _nextShapes.Clear();
