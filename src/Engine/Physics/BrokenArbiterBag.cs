@@ -35,20 +35,26 @@ internal sealed class BrokenArbiterBag
         }
     }
 
+    /// <summary>Whether the list was found in this build of the physics library.</summary>
+    internal bool CanSetAside => _bag is not null;
+
+    /// <summary>Contacts that broke in the last step and are still to be taken out of the world (0 when the list was not found).</summary>
+    internal int Count => _bag is null ? 0 : (int)CountField!.GetValue(_bag)!;
+
     /// <summary>
     /// Runs <paramref name="remove"/>, which takes <paramref name="leaving"/> off their bodies (and may take bodies out
     /// of the world with them), with the broken contacts of every other shape set aside.
     /// </summary>
     public void WhileRemoving<TState>(List<RigidBodyShape> leaving, TState state, Action<TState> remove)
     {
-        if (_bag is null || leaving.Count == 0 || (int)CountField!.GetValue(_bag)! < WorthSettingAside)
+        var count = Count;
+        if (leaving.Count == 0 || count < WorthSettingAside)
         {
             remove(state);
             return;
         }
 
         var items = (JHandle<ContactData>[])ItemsField!.GetValue(_bag)!;
-        var count = (int)CountField.GetValue(_bag)!;
         _leaving.Clear();
         foreach (var shape in leaving)
         {
@@ -67,7 +73,7 @@ internal sealed class BrokenArbiterBag
             }
         }
 
-        CountField.SetValue(_bag, 0);
+        CountField!.SetValue(_bag, 0);
 
         try
         {
