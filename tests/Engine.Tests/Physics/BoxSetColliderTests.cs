@@ -229,13 +229,15 @@ public sealed class BoxSetColliderTests
     {
         using var engine = TestEngines.WithEmptyScene();
         var floor = Floor(engine, cells);
-        var crate = engine.Box("crate", new Vector3(3, 0.4f, 3.5f), new Vector3(1.5f, 0.8f, 0.8f));
+        // Across the middle of row 3, where the floor of 48 rows is cut between two region bodies.
+        var crate = engine.Box("crate", new Vector3(cells / 2f, 0.4f, 3.5f), new Vector3(1.5f, 0.8f, 0.8f));
         var body = crate.WithBody();
         var recorder = crate.Record();
         engine.RunSeconds(1f);
-        var under = body.Rigid!.Contacts.Select(a => a.Body1 == body.Rigid ? a.Body2 : a.Body1).ToHashSet();
+        var touching = Touching(body);
+        Assert.Equal(cells > 16 ? 2 : 1, body.Rigid!.Contacts.Select(a => a.Body1 == body.Rigid ? a.Body2 : a.Body1).Distinct().Count());
 
-        // Row 3 holds the crate; the rows beside it and one far off lose and get back cells, a step at a time.
+        // The rows beside the crate's and one far off lose and get back cells, a step at a time.
         for (var step = 0; step < 40; step++)
         {
             foreach (var z in new[] { 2, 4, cells - 1 })
@@ -250,9 +252,12 @@ public sealed class BoxSetColliderTests
         Assert.InRange(crate.Transform.Position.Y, 0.38f, 0.41f);
         Assert.Equal(1, recorder.Count("CollisionEnter", "floor"));
         Assert.Equal(0, recorder.Count("CollisionExit", "floor"));
-        Assert.NotEmpty(body.Rigid.Contacts);
-        Assert.Equal(under, body.Rigid.Contacts.Select(a => a.Body1 == body.Rigid ? a.Body2 : a.Body1).ToHashSet());
+        Assert.Equal(touching, Touching(body));
     }
+
+    /// <summary>The pairs of shapes the body is in contact with.</summary>
+    private static HashSet<(ulong, ulong)> Touching(PhysicsBody body) =>
+        [.. body.Rigid!.Contacts.Select(a => (a.Handle.Data.Key.Key1, a.Handle.Data.Key.Key2))];
 
     /// <summary>
     /// As a body of its own, thousands of boxes are spread over static bodies by region, whether the collider had
