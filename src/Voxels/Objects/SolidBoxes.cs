@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Blockrush.Engine.Jobs;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Physics;
@@ -27,6 +28,9 @@ internal sealed class SolidBoxes
     private Vector3Int _size;
     private Vector3Int _chunks;
 
+    /// <summary>The chunks the last update gave new boxes.</summary>
+    public int ChunksChanged { get; private set; }
+
     /// <summary>Gives every chunk whose cells changed since the last update its new boxes, and applies them.</summary>
     public void Update(VoxelData grid, BoxSetCollider collider, bool parallel)
     {
@@ -39,6 +43,7 @@ internal sealed class SolidBoxes
         new ChunkCompareJob { Voxels = grid.Blocks, Size = _size, Chunks = _chunks, Layers = _layers, NextLayers = _nextLayers, Changed = _changed }
             .Run(count, ChunksPerBatch, parallel && count > ChunksPerBatch);
         Span<ulong> layers = stackalloc ulong[ChunkSide];
+        ChunksChanged = 0;
         for (var chunk = 0; chunk < count; chunk++)
         {
             if (_changed[chunk] == 0)
@@ -47,13 +52,14 @@ internal sealed class SolidBoxes
             }
 
             var next = _nextLayers.AsSpan(chunk * ChunkSide, ChunkSide);
+            ChunksChanged++;
             next.CopyTo(_layers.AsSpan(chunk * ChunkSide, ChunkSide));
             next.CopyTo(layers);
             _boxes.Clear();
             var (rest, x) = Math.DivRem(chunk, _chunks.X);
             var (z, y) = Math.DivRem(rest, _chunks.Y);
             AddBoxes(layers, new Vector3(x, y, z) * ChunkSide - new Vector3(0.5f), _boxes);
-            collider.SetGroup(chunk, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_boxes));
+            collider.SetGroup(chunk, CollectionsMarshal.AsSpan(_boxes));
         }
 
         collider.ApplyChanges();
