@@ -24,8 +24,14 @@ public sealed class BoxSetCollider : Collider
     private readonly List<Group> _changed = [];
     private readonly Dictionary<LocalBox, int> _oldBoxAt = [];
     private readonly List<RigidBodyShape> _nextShapes = [];
+    // Runtime state, as the groups are: a copy of the collider starts empty.
+    [NonSerialized]
     private Vector3 _shapeScale;
+
+    [NonSerialized]
     private Bounds _bounds;
+
+    [NonSerialized]
     private int _boxCount;
 
     /// <summary>The boxes of every group, as last given (applied or not).</summary>

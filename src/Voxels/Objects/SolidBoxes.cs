@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Blockrush.Engine.Jobs;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Physics;
@@ -9,8 +10,8 @@ namespace Shardwork;
 /// <summary>
 /// A voxel object's collider as boxes over its solid cells, in the mesh child's space (cell (x, y, z) spans x ± 0.5,
 /// y ± 0.5, z ± 0.5): the grid in chunks of 8³ cells, each chunk a group of the collider made of boxes that merge
-/// runs, rectangles and blocks of solid cells. Each update finds the chunks whose cells changed since the last
-/// one (a compare spread over the workers) and gives new boxes to those alone. A sphere 64 cells across takes about
+/// runs, rectangles and blocks of solid cells. A compare that runs on the workers while a build's mesh is made
+/// finds the chunks whose cells changed since the last update, which gives new boxes to those alone. A sphere 64 cells across takes about
 /// 3,000 boxes where its mesh has about 17,000 triangles, and a hit changes the few chunks it touches. Main thread only.
 /// </summary>
 internal sealed class SolidBoxes
@@ -26,19 +27,54 @@ internal sealed class SolidBoxes
     private byte[] _changed = [];
     private Vector3Int _size;
     private Vector3Int _chunks;
+    private JobHandle _compare;
+    private bool _comparing;
+    private bool _restarted;
 
-    /// <summary>Gives every chunk whose cells changed since the last update its new boxes, and applies them.</summary>
-    public void Update(VoxelData grid, BoxSetCollider collider, bool parallel)
+    /// <summary>The chunks the last update gave new boxes.</summary>
+    public int ChunksChanged { get; private set; }
+
+    /// <summary>
+    /// Starts comparing the grid as it is now (a build of it has just started) with the cells the boxes were made
+    /// for, on the workers while the mesh is built. A hit that lands meanwhile may be seen in part: the update after
+    /// the next build finds what this one missed.
+    /// </summary>
+    public void StartCompare(VoxelData grid, bool parallel)
     {
+        _compare.Wait();
         if (grid.Size != _size)
         {
-            Restart(grid.Size, collider);
+            Restart(grid.Size);
         }
 
         var count = _chunks.X * _chunks.Y * _chunks.Z;
-        new ChunkCompareJob { Voxels = grid.Blocks, Size = _size, Chunks = _chunks, Layers = _layers, NextLayers = _nextLayers, Changed = _changed }
-            .Run(count, ChunksPerBatch, parallel && count > ChunksPerBatch);
+        var job = new ChunkCompareJob { Voxels = grid.Blocks, Size = _size, Chunks = _chunks, Layers = _layers, NextLayers = _nextLayers, Changed = _changed };
+        _compare = parallel && count > ChunksPerBatch ? job.ScheduleParallel(count, ChunksPerBatch) : job.Schedule(count);
+        _comparing = true;
+    }
+
+    /// <summary>
+    /// Gives every chunk that the compare found changed its new boxes, and applies them; without a compare started
+    /// since the last update, compares <paramref name="grid"/> first.
+    /// </summary>
+    public void Update(VoxelData grid, BoxSetCollider collider, bool parallel)
+    {
+        if (!_comparing)
+        {
+            StartCompare(grid, parallel);
+        }
+
+        _compare.Complete();
+        _comparing = false;
+        if (_restarted)
+        {
+            collider.Clear();
+            _restarted = false;
+        }
+
+        var count = _chunks.X * _chunks.Y * _chunks.Z;
         Span<ulong> layers = stackalloc ulong[ChunkSide];
+        ChunksChanged = 0;
         for (var chunk = 0; chunk < count; chunk++)
         {
             if (_changed[chunk] == 0)
@@ -46,21 +82,27 @@ internal sealed class SolidBoxes
                 continue;
             }
 
+            ChunksChanged++;
             var next = _nextLayers.AsSpan(chunk * ChunkSide, ChunkSide);
             next.CopyTo(_layers.AsSpan(chunk * ChunkSide, ChunkSide));
             next.CopyTo(layers);
             _boxes.Clear();
             var (rest, x) = Math.DivRem(chunk, _chunks.X);
             var (z, y) = Math.DivRem(rest, _chunks.Y);
-            AddBoxes(layers, new Vector3(x, y, z) * ChunkSide - new Vector3(0.5f), _boxes);
-            collider.SetGroup(chunk, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_boxes));
+            AddBoxes(layers, (new Vector3(x, y, z) * ChunkSide) - new Vector3(0.5f), _boxes);
+            collider.SetGroup(chunk, CollectionsMarshal.AsSpan(_boxes));
         }
 
         collider.ApplyChanges();
     }
 
     /// <summary>Forgets the boxes made so far: the next update makes every chunk's anew.</summary>
-    public void Forget() => _size = default;
+    public void Forget()
+    {
+        _compare.Wait();
+        _comparing = false;
+        _size = default;
+    }
 
     /// <summary>
     /// Covers the solid cells of one chunk, <paramref name="layers"/> (bit x + 8y of layer z), with boxes: from the
@@ -103,9 +145,9 @@ internal sealed class SolidBoxes
         }
     }
 
-    private void Restart(Vector3Int size, BoxSetCollider collider)
+    private void Restart(Vector3Int size)
     {
-        collider.Clear();
+        _restarted = true;
         _size = size;
         _chunks = new Vector3Int(Chunks(size.X), Chunks(size.Y), Chunks(size.Z));
         var count = _chunks.X * _chunks.Y * _chunks.Z;

@@ -25,6 +25,11 @@ public sealed partial class VoxelObject
         var build = Model.StartBuild(BuildRequest(forceSafe));
         if (build.Builder is not null)
         {
+            if (filter.GetComponent<BoxSetCollider>() is not null)
+            {
+                solidBoxes.StartCompare(Data, scheduleParallel);
+            }
+
             for (var i = 0; i < loadingTime && !build.IsCompleted; i++)
             {
                 yield return Wait.Frame;

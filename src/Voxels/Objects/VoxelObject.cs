@@ -182,7 +182,7 @@ public sealed partial class VoxelObject : Component
 
     /// <summary>The boxes of a destructible object's collider, made of its solid cells.</summary>
     [NonSerialized]
-    private readonly SolidBoxes solidBoxes = new();
+    internal readonly SolidBoxes solidBoxes = new();
 
     /// <summary>Destruction routines in flight.</summary>
     [NonSerialized]

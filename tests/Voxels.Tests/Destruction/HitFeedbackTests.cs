@@ -3,6 +3,7 @@ using Blockrush.Engine.Audio;
 using Blockrush.Engine.Mathematics;
 using Blockrush.Engine.Particles;
 using Blockrush.Engine.Physics;
+using Blockrush.Engine.Rendering;
 using Shardwork.Tests.Support;
 using static Shardwork.Tests.Support.Destructibles;
 
@@ -72,6 +73,9 @@ public sealed class HitFeedbackTests
         Assert.Single(voxelObject.MeshChild!.Components.OfType<PhysicsBody>());
         Assert.Equal(voxelObject.totalMass, voxelObject.MeshChild.GetComponent<PhysicsBody>()!.Mass);
         Assert.True(voxelObject.MeshChild.GetComponent<MeshCollider>()!.Convex);
+        // The boxes it stood on as a static object are gone: the hull alone is the body's shape.
+        Assert.Null(voxelObject.MeshChild.GetComponent<BoxSetCollider>());
+        Assert.Same(voxelObject.MeshChild.GetComponent<MeshRenderer>()!.Mesh, voxelObject.MeshChild.GetComponent<MeshCollider>()!.Mesh);
     }
 
     private sealed class Vector3Comparer : IEqualityComparer<Vector3>

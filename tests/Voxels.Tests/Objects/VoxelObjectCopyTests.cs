@@ -33,6 +33,7 @@ public sealed class VoxelObjectCopyTests
         Assert.NotSame(copies[0].Data.Blocks, copies[1].Data.Blocks);
         Assert.True(Destructibles.Active(copies[0]) < 64);
         Assert.Equal(64, Destructibles.Active(copies[1]));
+        Assert.All(copies, c => Assert.True(Destructibles.CollidesAsItsCells(c)));
         Assert.False(template.Model.IsLoaded);
     }
 }
