@@ -43,7 +43,8 @@ public sealed class BoxSetColliderTests
         return new LocalBox(box.Min, box.Max);
     }
 
-    private static List<RigidBody> BodiesOf(Collider collider) => [.. collider.Shapes.Select(s => s.RigidBody).Distinct()];
+    /// <summary>The bodies that hold the collider's shapes: its own, its regions' or its owner's.</summary>
+    internal static List<RigidBody> BodiesOf(Collider collider) => [.. collider.Shapes.Select(s => s.RigidBody).Distinct()];
 
     /// <summary>Whether a ray straight down onto (x, z) hits the collider, and where.</summary>
     private static bool HitsFromAbove(GameEngine engine, Collider collider, float x, float z, out float y)

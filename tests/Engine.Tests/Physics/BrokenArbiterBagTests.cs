@@ -3,6 +3,7 @@ using Blockrush.Engine.Physics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using static Blockrush.Engine.Tests.Physics.BoxSetColliderTests;
 using static Blockrush.Engine.Tests.Physics.MeshColliderRebuildTests;
 
 namespace Blockrush.Engine.Tests.Physics;
@@ -74,8 +75,6 @@ public sealed class BrokenArbiterBagTests
     }
 
     private static LocalBox Cell(int x, int z, float top) => new(new Vector3(x, top - 1, z), new Vector3(x + 1, top, z + 1));
-
-    private static List<RigidBody> BodiesOf(Collider collider) => [.. collider.Shapes.Select(s => s.RigidBody).Distinct()];
 
     /// <summary>
     /// Crates rest on raised cells of a floor; lifted, their contacts break; the floor then loses the cells under a
