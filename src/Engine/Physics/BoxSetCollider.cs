@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blockrush.Engine.Diagnostics;
 using Blockrush.Engine.Mathematics;
+using Blockrush.Engine.Paths;
 using Jitter2.Collision.Shapes;
 
 namespace Blockrush.Engine.Physics;
@@ -43,10 +44,20 @@ public sealed class BoxSetCollider : Collider
 
     /// <summary>
     /// Gives <paramref name="group"/> the boxes <paramref name="boxes"/> in place of those it had (none for a new
-    /// group; an empty span empties it). The world sees them at the next <see cref="ApplyChanges"/>.
+    /// group; an empty span empties it). The world sees them at the next <see cref="ApplyChanges"/>. A box with a
+    /// corner that is not a finite number is refused with an <see cref="ArgumentException"/>, the group unchanged.
     /// </summary>
     public void SetGroup(int group, ReadOnlySpan<LocalBox> boxes)
     {
+        // Checked before anything changes: a bad box leaves the group as it was, and the world never sees it.
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            if (!PathShape.IsFinite(boxes[i].Min) || !PathShape.IsFinite(boxes[i].Max))
+            {
+                throw new ArgumentException($"Box {i} for group {group} has a corner that is not a finite number: {boxes[i]}.", nameof(boxes));
+            }
+        }
+
         if (!_groups.TryGetValue(group, out var known))
         {
             known = new Group();

@@ -158,6 +158,30 @@ public sealed class BoxSetColliderTests
         Assert.Empty(body.Shapes);
     }
 
+    [Theory]
+    [InlineData(float.NegativeInfinity, 1f)]
+    [InlineData(0f, float.PositiveInfinity)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(0f, float.NaN)]
+    public void A_box_with_a_corner_that_is_not_a_finite_number_is_refused_and_its_group_stays_as_it_was(float lowX, float highY)
+    {
+        using var engine = TestEngines.WithEmptyScene();
+        var collider = engine.CreateObject("boxes").AddComponent<BoxSetCollider>();
+        collider.SetGroup(0, [Cube(0, 0, 0)]);
+        collider.ApplyChanges();
+        var shapes = collider.Shapes.ToList();
+
+        var error = Assert.Throws<ArgumentException>(() => collider.SetGroup(0, [Cube(3, 0, 0), new(new Vector3(lowX, 0, 0), new Vector3(1, highY, 1))]));
+        Assert.Contains("Box 1 for group 0", error.Message, StringComparison.Ordinal);
+        collider.ApplyChanges();
+        engine.RunSteps(1);
+
+        Assert.Equal(1, collider.BoxCount);
+        Assert.Equal(shapes, collider.Shapes);
+        Assert.True(HitsFromAbove(engine, collider, 0.5f, 0.5f, out _));
+        Assert.False(HitsFromAbove(engine, collider, 3.5f, 0.5f, out _));
+    }
+
     [Fact]
     public void A_collider_set_up_before_it_joins_the_world_gets_every_box_and_cleared_it_has_none()
     {
