@@ -8,11 +8,9 @@ using static Blockrush.Engine.Tests.Physics.MeshColliderRebuildTests;
 
 namespace Blockrush.Engine.Tests.Physics;
 
-/// <summary>Shapes that leave while many contacts broke in the last step leave every other broken contact to that step's end.</summary>
+/// <summary>Shapes that leave while many contacts of the last step are broken leave the other broken contacts for the next step to take out.</summary>
 public sealed class BrokenArbiterBagTests
 {
-    private const int Cells = 32;
-
     [Fact]
     public void The_list_of_broken_contacts_is_found_and_read_in_this_build_of_the_physics_library()
     {
@@ -43,8 +41,8 @@ public sealed class BrokenArbiterBagTests
         Assert.Empty(crate.Contacts);
     }
 
-    /// <summary>A floor of 32 × 32 unit cells, the raised ones standing 1 higher: triangles spread by region, or boxes on one body.</summary>
-    private static Collider MakeFloor(GameEngine engine, bool triangles, HashSet<(int X, int Z)> raised)
+    /// <summary>A floor of unit cells, <paramref name="cells"/> across, the raised ones standing 1 higher: triangles or boxes.</summary>
+    private static Collider MakeFloor(GameEngine engine, bool triangles, int cells, HashSet<(int X, int Z)> raised)
     {
         var sceneObject = engine.CreateObject("floor");
         Collider floor = triangles ? sceneObject.AddComponent<MeshCollider>() : sceneObject.AddComponent<BoxSetCollider>();
@@ -53,22 +51,24 @@ public sealed class BrokenArbiterBagTests
             mesh.ExpectMeshChanges = true;
         }
 
-        Reshape(floor, raised);
+        Reshape(floor, cells, raised, gone: []);
         return floor;
     }
 
-    private static void Reshape(Collider floor, HashSet<(int X, int Z)> raised)
+    /// <summary>Gives the floor new raised cells; a floor of boxes can also lose cells (<paramref name="gone"/>), one of triangles not.</summary>
+    private static void Reshape(Collider floor, int cells, HashSet<(int X, int Z)> raised, HashSet<(int X, int Z)> gone)
     {
         if (floor is MeshCollider mesh)
         {
-            mesh.Mesh = Floor(Cells, [.. raised]);
+            Assert.Empty(gone);
+            mesh.Mesh = Floor(cells, [.. raised]);
             return;
         }
 
         var boxes = (BoxSetCollider)floor;
-        for (var z = 0; z < Cells; z++)
+        for (var z = 0; z < cells; z++)
         {
-            boxes.SetGroup(z, [.. Enumerable.Range(0, Cells).Select(x => Cell(x, z, raised.Contains((x, z)) ? 1 : 0))]);
+            boxes.SetGroup(z, [.. Enumerable.Range(0, cells).Where(x => !gone.Contains((x, z))).Select(x => Cell(x, z, raised.Contains((x, z)) ? 1 : 0))]);
         }
 
         boxes.ApplyChanges();
@@ -79,22 +79,26 @@ public sealed class BrokenArbiterBagTests
     /// <summary>
     /// Crates rest on raised cells of a floor; lifted, their contacts break; the floor then loses the cells under a
     /// third of them and gains some elsewhere. The crates' contacts with cells that stay must still leave the world
-    /// at the next step, as those of the cells that went left with them, and the crates land on the new floor.
+    /// at the next step, as those of the cells that went left with them, and the crates land on the new floor. The
+    /// floors: triangles spread by region, boxes on one body, and boxes spread by region that lose a region's worth
+    /// of cells beyond the crates (its body leaves the world while the contacts are set aside).
     /// </summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Contacts_broken_before_the_floor_changes_leave_with_the_next_step_and_crates_land_on_the_new_floor(bool triangles)
+    [InlineData(true, 32)]
+    [InlineData(false, 32)]
+    [InlineData(false, 48)]
+    public void Contacts_broken_before_the_floor_changes_leave_with_the_next_step_and_crates_land_on_the_new_floor(bool triangles, int cells)
     {
         using var engine = TestEngines.WithEmptyScene();
         var bag = new BrokenArbiterBag(engine.Physics.JitterWorld);
-        var spots = (from i in Enumerable.Range(0, 12) from j in Enumerable.Range(0, 12) select (X: 2 + (2 * i), Z: 2 + (2 * j))).ToList();
+        var spots = (from i in Enumerable.Range(0, 11) from j in Enumerable.Range(0, 11) select (X: 2 + (2 * i), Z: 2 + (2 * j))).ToList();
         var raised = spots.ToHashSet();
-        var floor = MakeFloor(engine, triangles, raised);
+        var floor = MakeFloor(engine, triangles, cells, raised);
         var crates = spots.Select(s => engine.Box($"crate {s}", new Vector3(s.X + 0.5f, 1.3f, s.Z + 0.5f), new Vector3(0.5f)).WithBody()).ToList();
         engine.RunSeconds(2f);
         Assert.All(crates, c => Assert.InRange(c.Transform.Position.Y, 1.23f, 1.26f));
-        Assert.Equal(triangles, BodiesOf(floor).Count > 1);
+        var floorBodies = BodiesOf(floor).Count;
+        Assert.Equal(triangles || cells > 32, floorBodies > 1);
 
         foreach (var crate in crates)
         {
@@ -106,8 +110,11 @@ public sealed class BrokenArbiterBagTests
 
         var lowered = spots.Where((_, i) => i % 3 == 0).ToHashSet();
         raised.ExceptWith(lowered);
-        raised.UnionWith([(30, 30), (30, 0), (0, 30), (15, 31)]);
-        Reshape(floor, raised);
+        raised.UnionWith([(30, 0), (0, 30), (15, cells - 1), (cells - 1, 15)]);
+        // Past the middle of the wide floor, where its last region begins.
+        HashSet<(int X, int Z)> gone = cells > 32 ? [.. from x in Enumerable.Range(24, cells - 24) from z in Enumerable.Range(24, cells - 24) select (x, z)] : [];
+        Reshape(floor, cells, raised, gone);
+        Assert.Equal(gone.Count > 0, BodiesOf(floor).Count < floorBodies);
         engine.RunSteps(1);
 
         Assert.All(crates, c => Assert.Empty(c.Rigid!.Contacts));
