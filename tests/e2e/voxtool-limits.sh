@@ -34,7 +34,7 @@ refused collapse --synthetic sphere:8 --repeat 2147483647 -- "--repeat 214748364
 refused mesh --synthetic sphere:512 -- "sphere:512" "1 to 256"
 refused mesh --synthetic sphere:8 --memory-budget 0 -- "--memory-budget 0"
 refused mesh --synthetic checker:128 --repeat 1 -- "checker:128" "6291456 quads" "MiB" "memory budget of 1024.0 MiB"
-refused destroy --synthetic checker:64 --hits 1 -- "checker:64" "786432 quads" "MiB" "refused"
+refused destroy --synthetic checker:64 --hits 1 --memory-budget 256 -- "checker:64" "786432 quads" "MiB" "memory budget of 256.0 MiB" "refused"
 
 # Models within the budget are built, the largest sphere a file can hold too.
 out=$("$TOOL" mesh --synthetic checker:32 --repeat 1 --json)
