@@ -25,6 +25,7 @@ public sealed class BoxSetCollider : Collider
     private readonly List<Group> _changed = [];
     private readonly Dictionary<LocalBox, int> _oldBoxAt = [];
     private readonly List<RigidBodyShape> _nextShapes = [];
+
     // Runtime state, as the groups are: a copy of the collider starts empty.
     [NonSerialized]
     private Vector3 _shapeScale;
