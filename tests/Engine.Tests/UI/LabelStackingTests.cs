@@ -73,14 +73,22 @@ public sealed class LabelStackingTests
         var order = new int[8];
         var hidden = new bool[8];
         LabelStacking.Stack(boxes, depths, order, hidden, Gap);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        // The fewest bytes of three rounds: an allocation of the call shows in every round, while one the runtime
+        // makes once on this thread (seen once in a run of the whole suite, 152 bytes) shows in one round only.
+        var fewest = long.MaxValue;
+        for (var round = 0; round < 3; round++)
         {
-            Array.Fill(boxes, new UiRect(0, 0, 10, 10));
-            LabelStacking.Stack(boxes, depths, order, hidden, Gap);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                Array.Fill(boxes, new UiRect(0, 0, 10, 10));
+                LabelStacking.Stack(boxes, depths, order, hidden, Gap);
+            }
+
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
     }
 
     private static bool Overlap(UiRect a, UiRect b) =>
