@@ -110,4 +110,44 @@ public sealed class SolidBoxesTests
             }
         }
     }
+
+    [Fact]
+    public void A_crate_sliding_across_the_seams_of_chunks_neither_bumps_nor_turns_aside_as_on_triangles()
+    {
+        // A flat top 40 cells long, crossed at 16 m/s over four seams between chunks; the same on a triangle collider.
+        var (boxes, triangles) = (Slide(destructible: true), Slide(destructible: false));
+
+        Assert.True(boxes.Travelled > 20f, $"travelled {boxes.Travelled}");
+        Assert.Equal(triangles.Travelled, boxes.Travelled, 1);
+        Assert.InRange(boxes.MostUpward, 0f, 0.01f);
+        Assert.InRange(boxes.MostRise, 0f, 0.01f);
+        Assert.InRange(boxes.MostAside, 0f, 0.02f);
+    }
+
+    private static (float Travelled, float MostUpward, float MostRise, float MostAside) Slide(bool destructible)
+    {
+        using var world = new VoxelWorld();
+        var voxelObject = Build(world, Grids.Filled(40, 40, 4, (_, _, _) => Grids.White), v => v.destructible = destructible);
+        var start = Cell(voxelObject, 2, 20, 3) + new Vector3(0, 0.8f, 0);
+        var crate = world.Scene.Create("Crate");
+        crate.Transform.Position = start;
+        crate.AddComponent<BoxCollider>().Size = new Vector3(0.6f);
+        var body = crate.AddComponent<PhysicsBody>();
+        world.RunFrames(20);
+        start = crate.Transform.Position;
+        var along = Cell(voxelObject, 30, 20, 3) - Cell(voxelObject, 2, 20, 3);
+        along = Vector3.Normalize(along with { Y = 0 });
+        body.Velocity = along * 16f;
+        float upward = 0, rise = 0, aside = 0;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            world.RunFrames(1);
+            var moved = crate.Transform.Position - start;
+            upward = MathF.Max(upward, MathF.Abs(body.Velocity.Y));
+            rise = MathF.Max(rise, MathF.Abs(moved.Y));
+            aside = MathF.Max(aside, (moved - (Vector3.Dot(moved, along) * along)).Length());
+        }
+
+        return (Vector3.Dot(crate.Transform.Position - start, along), upward, rise, aside);
+    }
 }
