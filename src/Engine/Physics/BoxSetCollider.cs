@@ -26,6 +26,9 @@ public sealed class BoxSetCollider : Collider
     private readonly Dictionary<LocalBox, int> _oldBoxAt = [];
     private readonly List<RigidBodyShape> _nextShapes = [];
 
+    // Where each shape built here stands in the collider's list of shapes.
+    private readonly Dictionary<RigidBodyShape, int> _indexOf = new(ReferenceEqualityComparer.Instance);
+
     // Runtime state, as the groups are: a copy of the collider starts empty.
     [NonSerialized]
     private Vector3 _shapeScale;
@@ -73,11 +76,15 @@ public sealed class BoxSetCollider : Collider
 
         _boxCount -= known.Boxes.Count;
         known.Boxes.Clear();
+        known.Min = new Vector3(float.MaxValue);
+        known.Max = new Vector3(float.MinValue);
         foreach (var box in boxes)
         {
             if (box.Max.X > box.Min.X && box.Max.Y > box.Min.Y && box.Max.Z > box.Min.Z)
             {
                 known.Boxes.Add(box);
+                known.Min = Vector3.Min(known.Min, box.Min);
+                known.Max = Vector3.Max(known.Max, box.Max);
             }
         }
 
@@ -119,6 +126,7 @@ public sealed class BoxSetCollider : Collider
     internal override void BuildShapes(Vector3 scale, bool convex, List<RigidBodyShape> shapes, Log log)
     {
         _shapeScale = scale;
+        _indexOf.Clear();
         foreach (var group in _groups.Values)
         {
             group.Shapes.Clear();
@@ -128,6 +136,7 @@ public sealed class BoxSetCollider : Collider
                 var shape = Shape(box, scale);
                 group.Shapes.Add(shape);
                 group.ShapeBoxes.Add(box);
+                _indexOf[shape] = shapes.Count;
                 shapes.Add(shape);
             }
 
@@ -142,7 +151,8 @@ public sealed class BoxSetCollider : Collider
         // A body that moves by physics works its mass out from all its shapes, and a new scale changes every box:
         // both are built anew. So is a collider that had no shapes, so that its first boxes are spread by region as
         // they would have been had it had them when it joined the world.
-        if (convex || scale != _shapeScale || shapes.Count == 0)
+        // A list of shapes that is not the one built here is built anew too.
+        if (convex || scale != _shapeScale || shapes.Count == 0 || shapes.Count != _indexOf.Count)
         {
             return false;
         }
@@ -153,10 +163,26 @@ public sealed class BoxSetCollider : Collider
         }
 
         _changed.Clear();
-        shapes.Clear();
-        foreach (var group in _groups.Values)
+        // The list changes in the places of the shapes that went, each filled by the last one: a change costs what it
+        // changes, not the thousands of boxes kept.
+        foreach (var shape in removed)
         {
-            shapes.AddRange(group.Shapes);
+            if (_indexOf.Remove(shape, out var place))
+            {
+                var last = shapes[^1];
+                shapes.RemoveAt(shapes.Count - 1);
+                if (last != shape)
+                {
+                    shapes[place] = last;
+                    _indexOf[last] = place;
+                }
+            }
+        }
+
+        foreach (var shape in added)
+        {
+            _indexOf[shape] = shapes.Count;
+            shapes.Add(shape);
         }
 
         return true;
@@ -208,10 +234,10 @@ public sealed class BoxSetCollider : Collider
         var max = new Vector3(float.MinValue);
         foreach (var group in _groups.Values)
         {
-            foreach (var box in group.Boxes)
+            if (group.Boxes.Count > 0)
             {
-                min = Vector3.Min(min, box.Min);
-                max = Vector3.Max(max, box.Max);
+                min = Vector3.Min(min, group.Min);
+                max = Vector3.Max(max, group.Max);
             }
         }
 
@@ -234,6 +260,11 @@ public sealed class BoxSetCollider : Collider
         public List<LocalBox> ShapeBoxes { get; } = [];
 
         public List<RigidBodyShape> Shapes { get; } = [];
+
+        /// <summary>The lowest and highest corners of the boxes, while there are any.</summary>
+        public Vector3 Min { get; set; }
+
+        public Vector3 Max { get; set; }
 
         public bool Changed { get; set; }
     }

@@ -54,6 +54,49 @@ public sealed class BoxSetColliderTests
         return hit;
     }
 
+    [Theory]
+    [InlineData(40, 1)]
+    [InlineData(3000, 2)]
+    public void After_many_random_changes_the_shapes_are_those_of_the_boxes_and_all_are_in_the_world(int boxes, int seed)
+    {
+        using var engine = TestEngines.WithEmptyScene();
+        var collider = engine.CreateObject("boxes").AddComponent<BoxSetCollider>();
+        var random = new Random(seed);
+        var groups = new Dictionary<int, List<LocalBox>>();
+        LocalBox[] RandomBoxes(int count) =>
+            [.. Enumerable.Range(0, count).Select(_ => Cube(random.Next(200), random.Next(4), random.Next(200)))];
+
+        for (var g = 0; g < 50; g++)
+        {
+            groups[g] = [.. RandomBoxes(boxes / 50)];
+            collider.SetGroup(g, groups[g].ToArray());
+        }
+
+        collider.ApplyChanges();
+        for (var round = 0; round < 40; round++)
+        {
+            // A few groups at a time: some boxes kept, some dropped, some new, now and then a group emptied.
+            for (var change = 0; change < 3; change++)
+            {
+                var g = random.Next(50);
+                var kept = groups[g].Where(_ => random.Next(3) > 0);
+                groups[g] = random.Next(10) == 0 ? [] : [.. kept, .. RandomBoxes(random.Next(1, 6))];
+                collider.SetGroup(g, groups[g].ToArray());
+            }
+
+            collider.ApplyChanges();
+            engine.RunSteps(1);
+
+            var expected = groups.Values.SelectMany(b => b).Select(b => b).OrderBy(b => (b.Min.X, b.Min.Y, b.Min.Z)).ToList();
+            var shapes = collider.Shapes.Select(BoxOf).OrderBy(b => (b.Min.X, b.Min.Y, b.Min.Z)).ToList();
+            Assert.Equal(expected.Count, collider.Shapes.Count);
+            Assert.Equal(expected.Count, collider.Shapes.Distinct().Count());
+            Assert.Equal(expected, shapes);
+            Assert.All(collider.Shapes, shape => Assert.NotNull(shape.RigidBody));
+            Assert.Equal(expected.Count, BodiesOf(collider).Sum(b => b.Shapes.Count(s => collider.Shapes.Contains(s))));
+        }
+    }
+
     public static TheoryData<Vector3, Vector3, Vector3?, Vector3> Rays => new()
     {
         // Onto each face of the first box that the object's turn and mirror put in a new place.
