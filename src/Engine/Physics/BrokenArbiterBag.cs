@@ -9,7 +9,7 @@ namespace Blockrush.Engine.Physics;
 /// <summary>
 /// Sets aside, while shapes leave their bodies, the world's list of contacts that broke in the last step. Jitter
 /// takes each contact of a shape that leaves out of that list by walking it, and debris that settles or slides on a
-/// voxel object breaks thousands of contacts a step, so taking a crater's few hundred triangles off costs the product
+/// voxel object breaks thousands of contacts a step, so taking a crater's few hundred shapes off costs the product
 /// of the two. Set aside, the list holds none of them; put back, it holds every one that is still in the world, in
 /// its order, and the next step handles them as it would have. Where the list cannot be reached (another build of
 /// the physics library), shapes leave as Jitter has them leave. Main thread only, outside the step.

@@ -10,9 +10,10 @@ namespace Shardwork;
 /// <summary>
 /// A voxel object's collider as boxes over its solid cells, in the mesh child's space (cell (x, y, z) spans x ± 0.5,
 /// y ± 0.5, z ± 0.5): the grid in chunks of 8³ cells, each chunk a group of the collider made of boxes that merge
-/// runs, rectangles and blocks of solid cells. A compare that runs on the workers while a build's mesh is made
-/// finds the chunks whose cells changed since the last update, which gives new boxes to those alone. A sphere 64 cells across takes about
-/// 3,000 boxes where its mesh has about 17,000 triangles, and a hit changes the few chunks it touches. Main thread only.
+/// runs, rectangles and blocks of solid cells. A compare that runs on the workers while a build's mesh is made finds
+/// the chunks whose cells changed since the last update, which gives new boxes to those alone. A sphere 64 cells
+/// across takes about 3,000 boxes where its mesh has about 17,000 triangles, and a hit changes the few chunks it
+/// touches. Main thread only.
 /// </summary>
 internal sealed class SolidBoxes
 {
