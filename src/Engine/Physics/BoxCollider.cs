@@ -42,11 +42,15 @@ public sealed class BoxCollider : Collider
 
     protected override Bounds LocalBounds => new(_center, _size);
 
-    internal override void BuildShapes(Vector3 scale, bool convex, List<RigidBodyShape> shapes, Log log)
+    internal override void BuildShapes(Vector3 scale, bool convex, List<RigidBodyShape> shapes, Log log) =>
+        shapes.Add(ScaledBox(_center, _size, scale));
+
+    /// <summary>The shape of a box of <paramref name="center"/> and full <paramref name="size"/> in an object's own space, scaled.</summary>
+    internal static RigidBodyShape ScaledBox(Vector3 center, Vector3 size, Vector3 scale)
     {
         // A mirrored box is the same box: only the centre's offset takes the scale's signs.
-        var box = new BoxShape(Vector3.Max(Vector3.Abs(_size * scale), new Vector3(MinimumScaledSize)));
-        var offset = _center * scale;
-        shapes.Add(offset == Vector3.Zero ? box : new TransformedShape(box, offset));
+        var box = new BoxShape(Vector3.Max(Vector3.Abs(size * scale), new Vector3(MinimumScaledSize)));
+        var offset = center * scale;
+        return offset == Vector3.Zero ? box : new TransformedShape(box, offset);
     }
 }

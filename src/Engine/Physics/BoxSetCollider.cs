@@ -18,9 +18,6 @@ public readonly record struct LocalBox(Vector3 Min, Vector3 Max);
 /// </summary>
 public sealed class BoxSetCollider : Collider
 {
-    /// <summary>Sizes are kept above this so that an object scaled to nothing still has valid shapes.</summary>
-    private const float MinimumScaledSize = 1e-4f;
-
     private readonly Dictionary<int, Group> _groups = [];
     private readonly List<Group> _changed = [];
     private readonly Dictionary<LocalBox, int> _oldBoxAt = [];
@@ -241,16 +238,11 @@ public sealed class BoxSetCollider : Collider
             }
         }
 
-        _bounds = min.X <= max.X ? new Bounds((min + max) * 0.5f, max - min) : default;
+        _bounds = min.X <= max.X ? Bounds.FromMinMax(min, max) : default;
     }
 
-    private static TransformedShape Shape(LocalBox box, Vector3 scale)
-    {
-        var a = box.Min * scale;
-        var b = box.Max * scale;
-        var size = Vector3.Max(Vector3.Abs(b - a), new Vector3(MinimumScaledSize));
-        return new TransformedShape(new BoxShape(size), (a + b) * 0.5f);
-    }
+    private static RigidBodyShape Shape(LocalBox box, Vector3 scale) =>
+        BoxCollider.ScaledBox((box.Min + box.Max) * 0.5f, box.Max - box.Min, scale);
 
     /// <summary>A group's boxes as last given, and the boxes its shapes in the world were made for.</summary>
     private sealed class Group

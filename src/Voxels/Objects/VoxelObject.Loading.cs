@@ -263,7 +263,9 @@ public sealed partial class VoxelObject
 
         var child = meshFiler!.SceneObject;
         MeshCollider? collider = null;
-        if (UsesSolidBoxes && child.GetComponent<MeshCollider>() is null)
+        // A static collider of a destructible object is boxes over the solid cells.
+        var boxesOfCells = createCollider && destructible && !useConvexCollider && !startWithPhysics && !activeRb;
+        if (boxesOfCells && child.GetComponent<MeshCollider>() is null)
         {
             // Boxes over the solid cells: a hit changes the few chunks it touches, where the triangles of a rebuilt
             // mesh change along whole rows of its faces, and a voxel object needs a fraction as many.
@@ -273,8 +275,8 @@ public sealed partial class VoxelObject
         {
             collider = child.GetComponent<MeshCollider>() ?? child.AddComponent<MeshCollider>();
             collider.Convex = useConvexCollider;
-            // Every hit sets a rebuilt mesh on it.
-            collider.ExpectMeshChanges = true;
+            // Every hit of a destructible object sets a rebuilt mesh on it; one that is not is built once.
+            collider.ExpectMeshChanges = destructible;
         }
 
         if (addVoxelCollider)

@@ -69,7 +69,7 @@ public sealed partial class VoxelObject
     private MeshBuildRequest BuildRequest(bool forceSafe)
     {
         var generation = forceSafe ? MeshGeneration.Safe : (MeshGeneration)generationType;
-        var triangleCollider = createCollider && !useConvexCollider && !activeRb && !UsesSolidBoxes;
+        var triangleCollider = createCollider && meshFiler!.GetComponent<MeshCollider>() is { Convex: false };
         return new MeshBuildRequest(
             generation,
             allocator,
@@ -83,9 +83,6 @@ public sealed partial class VoxelObject
             RebuildGeneration = (MeshGeneration)generationType,
         };
     }
-
-    /// <summary>Whether the collider is made of boxes over the solid cells: a static collider of a destructible object.</summary>
-    private bool UsesSolidBoxes => createCollider && destructible && !useConvexCollider && !startWithPhysics && !activeRb;
 
     private void ShowMesh(MeshRenderer filter, Mesh mesh)
     {
